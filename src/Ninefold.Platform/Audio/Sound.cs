@@ -1,0 +1,39 @@
+namespace Ninefold.Platform;
+
+/// <summary>A named sound clip; the host synthesizes its samples from the name.</summary>
+public sealed class SoundClip
+{
+    public SoundClip(string name) => Name = name;
+    public string Name { get; }
+    public override string ToString() => Name;
+}
+
+/// <summary>The global pause of all sound.</summary>
+public static class AudioListener
+{
+    /// <summary>When true no clip is heard; operations still "play" their clips.</summary>
+    public static bool Pause { get; set; }
+}
+
+/// <summary>A sound player on a scene object: plays clips once, without looping.</summary>
+public sealed class SoundPlayer : Component
+{
+    /// <summary>Every clip played on this player, heard or not (tests read it).</summary>
+    public int PlayCount { get; private set; }
+
+    public void PlayOneShot(SoundClip? clip)
+    {
+        if (clip == null) return;
+        PlayCount++;
+        SoundEvents.Record(clip, !AudioListener.Pause);
+        if (!AudioListener.Pause) Services.Sound.Play(clip);
+    }
+}
+
+/// <summary>An optional recorder of played clips, installed by tests.</summary>
+public static class SoundEvents
+{
+    public static List<(string clip, bool heard)>? Recorder { get; set; }
+
+    internal static void Record(SoundClip clip, bool heard) => Recorder?.Add((clip.Name, heard));
+}

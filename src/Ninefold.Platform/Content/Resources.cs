@@ -1,0 +1,111 @@
+namespace Ninefold.Platform;
+
+/// <summary>
+/// Resources by path ("Block", "LevelsSetting/Level_0", "Language/LocalizationText"): files under one or more
+/// resource roots, addressed without their extension. A folder comes whole from the first root (latest
+/// added first) that has it, so a test can put its own "LevelsSetting" in front of the shipped one.
+/// The resources of a folder are listed in ordinal order of their file names.
+/// </summary>
+public static class Resources
+{
+    private static readonly List<string> Roots = new();
+    private static readonly Dictionary<string, Template> TemplateCache = new(StringComparer.Ordinal);
+
+    static Resources() => ResetRoots();
+
+    /// <summary>The shipped resources next to the program.</summary>
+    public static string DefaultRoot => System.IO.Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    /// <summary>Back to the shipped resources only.</summary>
+    public static void ResetRoots()
+    {
+        Roots.Clear();
+        Roots.Add(DefaultRoot);
+        TemplateCache.Clear();
+    }
+
+    /// <summary>Puts a root in front of the others.</summary>
+    public static void AddRoot(string folder)
+    {
+        Roots.Insert(0, folder);
+        TemplateCache.Clear();
+    }
+
+    private static string? FolderPath(string folder)
+    {
+        foreach (var root in Roots)
+        {
+            var dir = System.IO.Path.Combine(root, folder);
+            if (Directory.Exists(dir)) return dir;
+        }
+        return null;
+    }
+
+    private static string? FilePath(string path)
+    {
+        var slash = path.LastIndexOf('/');
+        var folder = slash < 0 ? "" : path[..slash];
+        var name = slash < 0 ? path : path[(slash + 1)..];
+        if (name.Length == 0 || name.Contains("..") || System.IO.Path.IsPathRooted(path)) return null;
+        var dir = FolderPath(folder);
+        if (dir == null) return null;
+        foreach (var file in ListFiles(dir))
+            if (System.IO.Path.GetFileNameWithoutExtension(file) == name) return file;
+        return null;
+    }
+
+    private static string[] ListFiles(string dir)
+    {
+        var files = Directory.GetFiles(dir);
+        Array.Sort(files, StringComparer.Ordinal);
+        return files;
+    }
+
+    public static bool Exists(string path) => FilePath(path) != null;
+
+    /// <summary>The text of a resource, or none when it does not exist or cannot be read.</summary>
+    public static string? LoadText(string path)
+    {
+        var file = FilePath(path);
+        if (file == null) return null;
+        try { return File.ReadAllText(file); }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>Number of resources in a folder (0 when it does not exist).</summary>
+    public static int Count(string folder)
+    {
+        var dir = FolderPath(folder);
+        return dir == null ? 0 : Directory.GetFiles(dir).Length;
+    }
+
+    /// <summary>Resource names (without extension) of a folder, in ordinal order of file names.</summary>
+    public static string[] Names(string folder)
+    {
+        var dir = FolderPath(folder);
+        if (dir == null) return Array.Empty<string>();
+        return ListFiles(dir).Select(f => System.IO.Path.GetFileNameWithoutExtension(f)).ToArray();
+    }
+
+    /// <summary>A template by path, read once and kept; none when missing.</summary>
+    public static Template? LoadTemplate(string path)
+    {
+        if (TemplateCache.TryGetValue(path, out var cached)) return cached;
+        var text = LoadText(path);
+        if (text == null) return null;
+        var t = Template.Parse(path, text);
+        TemplateCache[path] = t;
+        return t;
+    }
+
+    /// <summary>Every template of a folder, in ordinal order of file names.</summary>
+    public static Template[] LoadAllTemplates(string folder)
+    {
+        var names = Names(folder);
+        var result = new Template[names.Length];
+        for (int i = 0; i < names.Length; i++)
+            result[i] = LoadTemplate(folder + "/" + names[i]) ?? throw new FileNotFoundException(folder + "/" + names[i]);
+        return result;
+    }
+}

@@ -1,0 +1,17 @@
+using Ninefold.Platform;
+
+namespace Ninefold;
+
+/// <summary>
+/// The single list of the game's class-wide state. <see cref="ResetAll"/> puts every class-wide field back to
+/// its program-start value; tests call it (through their fresh-world helper) before each case.
+/// </summary>
+public static class ClassWide
+{
+    public static void ResetAll(int seed = 1)
+    {
+        Services.Reset(seed);
+        Resources.ResetRoots();
+        SoundEvents.Recorder = null;
+    }
+}
