@@ -11,6 +11,16 @@ public struct PointerState
     public System.Numerics.Vector2 Position;
 }
 
+/// <summary>Keys the game reacts to, as pressed this frame.</summary>
+[Flags]
+public enum GameKeys
+{
+    None = 0,
+    Escape = 1,
+    Enter = 2,
+    Backspace = 4,
+}
+
 /// <summary>
 /// Runs scenes frame by frame. The host (the desktop window or a test) fills <see cref="Pointer"/> and the
 /// screen size, then calls <see cref="Step"/> once per frame; rendering afterwards only reads the scene.
@@ -31,6 +41,9 @@ public sealed class Engine
     public Scene? Current { get; private set; }
 
     public PointerState Pointer;
+
+    /// <summary>Keys pressed this frame.</summary>
+    public GameKeys KeysPressed { get; set; }
 
     /// <summary>Characters typed this frame (for the focused text input field).</summary>
     public string TypedText { get; set; } = "";
@@ -117,5 +130,6 @@ public sealed class Engine
         Pointer.WentUp = false;
         TypedText = "";
         Backspaces = 0;
+        KeysPressed = GameKeys.None;
     }
 }
