@@ -16,3 +16,4 @@ public sealed class Localization : Component
     public static bool StoreLanguage(string code) => true;
 }
 public static class LocalizationText { public static string GetText(string key) => key; }
+public static class TextKeys { public const string text_level_broken = "text_level_broken"; }

@@ -1,0 +1,50 @@
+using Ninefold.Platform;
+
+namespace Ninefold;
+
+/// <summary>The level screen's ad pacing: the shared countdown "showAds" and the unit requests.</summary>
+public sealed partial class ElementsUI
+{
+    /// <summary>One ad check: steps the countdown at once; with <paramref name="loadAds"/> requests an interstitial, then the rewarded video once.</summary>
+    public IEnumerator<Wait> ChecAds(bool loadAds)
+    {
+        adsShow = AdPacing.CountdownStep();
+        yield return Wait.Seconds(1f);
+        if (!loadAds) yield break;
+        if (MobileAdsScr.Exists) MobileAdsScr.AdsBuild!.RequestInterstitial();
+        yield return Wait.Seconds(3f);
+        if (MobileAdsScr.Exists && !loadReward)
+        {
+            MobileAdsScr.AdsBuild!.RequestRewardBasedVideo();
+            loadReward = true;
+        }
+    }
+
+    /// <summary>An ad check that shows an interstitial when one is due.</summary>
+    public void CheckShowAds()
+    {
+        StartRoutine(ChecAds(false));
+        if (adsShow)
+        {
+            MobileAdsScr.AdsBuild?.ShowInterstitial();
+            StartRoutine(ChecAds(true));
+        }
+    }
+}
+
+/// <summary>The ad countdown shared by the menu and the level screen.</summary>
+public static class AdPacing
+{
+    /// <summary>Steps "showAds": at 0 or below it is reset to 5 and an interstitial is due (true).</summary>
+    public static bool CountdownStep()
+    {
+        int v = PlayerPrefsSafe.GetInt("showAds");
+        if (v <= 0)
+        {
+            PlayerPrefsSafe.SetInt("showAds", 5);
+            return true;
+        }
+        PlayerPrefsSafe.SetInt("showAds", v - 1);
+        return false;
+    }
+}

@@ -1,0 +1,78 @@
+using Ninefold.Platform;
+
+namespace Ninefold;
+
+/// <summary>
+/// The level screen: its panels, buttons, slider, star images, texts and sound clips, all linked by the
+/// scene. Applies the sound setting, opens and closes the pause panel, leaves for the menu, and paces ads.
+/// </summary>
+public sealed partial class ElementsUI : Component, IFrameStep
+{
+    public SceneObject PanelPaused = null!;
+    public SceneObject PanelWinGame = null!;
+    public SceneObject starWinParent = null!;
+    public SceneObject ButtonRefreshGameOver = null!;
+    public SceneObject ButtonRefreshWin = null!;
+    public SceneObject ButtonToMapWin = null!;
+    public Button buttonRotationBlock = null!;
+    public Button buttonCreateBlock = null!;
+    public Button ButtonChangeBlock = null!;
+    public Slider sliderProgress = null!;
+    public Image[] starsProgres = Array.Empty<Image>();
+    public Text TextWin = null!;
+    public Text TextCurrentLevel = null!;
+    public Text textLevel = null!;
+    public Text textPaused = null!;
+    public Text TextScore = null!;
+    public Text TextMoney = null!;
+    public bool adsShow;
+    public bool loadReward;
+    public SoundClip? sndAddMoney;
+    public SoundClip? sndBomb;
+    public SoundClip? sndDelLine;
+    public SoundClip? sndGameOver;
+    public SoundClip? sndInstalBlock;
+    public SoundClip? sndOneStar;
+    public SoundClip? sndOpenPanel;
+    public SoundPlayer myAudio = null!;
+
+    /// <summary>Level screen creation: the sound player, the saved sound setting, the first ad check.</summary>
+    public override void OnCreate()
+    {
+        myAudio = Owner.GetComponent<SoundPlayer>() ?? throw new InvalidOperationException("ElementsUI needs a sound player on its object");
+        if (PlayerPrefsSafe.GetInt("snd") == 1) AudioListener.Pause = true;
+        StartRoutine(ChecAds(true));
+    }
+
+    /// <summary>Esc does what the pause button does.</summary>
+    public void OnFrame()
+    {
+        if ((Engine.KeysPressed & GameKeys.Escape) != 0) ButtonPaused(0);
+    }
+
+    /// <summary>0 toggles the pause panel, 1 leaves the level for the menu; any other value only clicks.</summary>
+    public void ButtonPaused(int idButton)
+    {
+        myAudio.PlayOneShot(sndOpenPanel);
+        if (idButton == 0)
+        {
+            bool shown = !PanelPaused.ActiveSelf;
+            PanelPaused.SetActive(shown);
+            if (shown)
+            {
+                StartRoutine(ChecAds(false));
+            }
+            else if (adsShow)
+            {
+                MobileAdsScr.AdsBuild?.ShowInterstitial();
+                StartRoutine(ChecAds(true));
+            }
+        }
+        else if (idButton == 1)
+        {
+            Services.Store.SetInt("backInGame", 1);
+            Engine.LoadScene("Menu");
+            if (adsShow) MobileAdsScr.AdsBuild?.ShowInterstitial();
+        }
+    }
+}

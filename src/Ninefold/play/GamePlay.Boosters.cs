@@ -1,0 +1,118 @@
+using System.Numerics;
+using Ninefold.Platform;
+
+namespace Ninefold;
+
+/// <summary>Boosters in play (hammer, bomb, skip) and the rewarded-video offer after a loss.</summary>
+public sealed partial class GamePlay
+{
+    /// <summary>Takes a booster from its button: the skip acts at once, the hammer and bomb start a drag.</summary>
+    public void TakeHelper(string nameHelper)
+    {
+        if (nameHelper == "SkipBlock")
+        {
+            if (!SceneObject.Alive(currentBlock)) return;
+            Scene.Remove(currentBlock);
+            SpawnBlock();
+            helperSkipBlock.CheckNumber(helperSkipBlock.nameBlock, true);
+            SpendMove();
+            myAudio.PlayOneShot(elementsUI.sndDelLine);
+            return;
+        }
+        var template = Resources.LoadTemplate("Helpers/" + nameHelper);
+        if (template == null)
+        {
+            Services.Log.Write($"booster template 'Helpers/{nameHelper}' is missing");
+            return;
+        }
+        if (SceneObject.Alive(takeHelper)) Scene.Remove(takeHelper);
+        takeHelper = Scene.Instantiate(template, OffScreen);
+        takeHelper.Name = nameHelper;
+    }
+
+    /// <summary>Where a new booster waits until the drag first moves it under the pointer.</summary>
+    private static readonly Vector3 OffScreen = new(-100, -100, 0);
+
+    /// <summary>
+    /// Applies a booster let go over the board to the squares under its children. Children off the board
+    /// (a bomb centred on an edge square) hit nothing; the booster is spent only when some square was hit.
+    /// </summary>
+    public void AcceptHelper(SceneObject childHelper)
+    {
+        var children = childHelper.Children;
+        bool hit = false;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var at = children[i].Position;
+            int x = Mathx.RoundToInt(at.X), y = Mathx.RoundToInt(at.Y);
+            if (x < 0 || y < 0 || x >= width || y >= height) continue;
+            var o = Occupant(x, y);
+            if (o != null)
+            {
+                var trap = o.GetComponent<Trap>();
+                bool stays = false;
+                if (trap != null)
+                {
+                    if (trap.typeTrap != TypeTrap.NoDestTrap) trap.strengthBlock--;
+                    if (trap.strengthBlock >= 1)
+                    {
+                        trap.ChangeTexture();
+                        Effect(o.Position, 2f);
+                        stays = true;
+                    }
+                }
+                if (!stays)
+                {
+                    Effect(o.Position, 2f);
+                    Scene.Remove(o);
+                    grid[x, y] = null;
+                }
+                hit = true;
+            }
+            for (int m = 0; m < instDestCellIcon.Count;)
+            {
+                var mark = instDestCellIcon[m];
+                if (Mathx.SamePosition(mark.Position, at))
+                {
+                    Effect(mark.Position, 2f);
+                    Scene.Remove(mark);
+                    instDestCellIcon.RemoveAt(m);
+                    hit = true;
+                }
+                else m++;
+            }
+            for (int j = 0; j < lockIce.Count;)
+            {
+                if (Mathx.SamePosition(lockIce[j], new Vector2(at.X, at.Y)))
+                {
+                    Effect(instIceIcon[j].Position, 2f);
+                    Scene.Remove(instIceIcon[j]);
+                    instIceIcon.RemoveAt(j);
+                    lockIce.RemoveAt(j);
+                    hit = true;
+                }
+                else j++;
+            }
+        }
+        if (!hit) return;
+        SpendMove();
+        if (childHelper.Name == helperBomb.nameBlock)
+        {
+            myAudio.PlayOneShot(elementsUI.sndBomb);
+            helperBomb.CheckNumber(helperBomb.nameBlock, true);
+        }
+        if (childHelper.Name == helperHammer.nameBlock)
+        {
+            myAudio.PlayOneShot(elementsUI.sndDelLine);
+            helperHammer.CheckNumber(helperHammer.nameBlock, true);
+        }
+    }
+
+    /// <summary>After a loss: shows a rewarded video whose reward opens the piece-choice panel.</summary>
+    public void ShowRewardedAds()
+    {
+        MobileAdsScr.AdsBuild?.ShowRewardBasedVideo();
+        elementsUI.ButtonRefreshGameOver.SetActive(true);
+        elementsUI.ButtonChangeBlock.Owner.SetActive(false);
+    }
+}

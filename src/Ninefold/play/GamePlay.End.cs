@@ -1,0 +1,157 @@
+using System.Globalization;
+using System.Numerics;
+using Ninefold.Platform;
+
+namespace Ninefold;
+
+/// <summary>Moves and stars, the game-end test, and the loss and win sequences.</summary>
+public sealed partial class GamePlay
+{
+    /// <summary>Moves spent by this game's own rules since the level was loaded; the tamper guard's ledger.</summary>
+    private int _movesSpent;
+
+    /// <summary>Spends one move (a placed piece or a booster that took effect).</summary>
+    private void SpendMove()
+    {
+        _movesSpent++;
+        countMoves = new SafeInt(countMoves - 1);
+    }
+
+    /// <summary>
+    /// Every frame: follows the move counter, moves the slider and takes stars away as moves run out.
+    /// A counter that differs from the level's limit minus the moves this game spent was changed from
+    /// outside; it is then set to 0.
+    /// </summary>
+    public void CheckMoveStar()
+    {
+        var ui = elementsUI;
+        int moves = countMoves;
+        if (countMovesTemp == moves) return;
+        if (ui.sliderProgress.maxValue == 0)
+        {
+            ui.sliderProgress.maxValue = countMovesConst;
+            starsGame = new SafeInt(3);
+        }
+        else if (moves != countMovesConst - _movesSpent)
+        {
+            Services.Log.Write("move counter changed from outside the game; moves set to 0");
+            countMoves = new SafeInt(0);
+            countMovesTemp = new SafeInt(0);
+            _movesSpent = countMovesConst;
+            return;
+        }
+        countMovesTemp = new SafeInt(moves);
+        if (ui.sliderProgress.maxValue != 0)
+        {
+            int limit = countMovesConst;
+            int left = countMovesTemp;
+            var third = ui.starsProgres[0].Owner;
+            if (third.ActiveSelf && limit - left >= limit / 3)
+            {
+                third.SetActive(false);
+                starsGame = new SafeInt(2);
+            }
+            var second = ui.starsProgres[1].Owner;
+            if (second.ActiveSelf && left <= 0)
+            {
+                second.SetActive(false);
+                starsGame = new SafeInt(1);
+            }
+        }
+        ui.sliderProgress.value = (int)countMovesTemp;
+    }
+
+    /// <summary>True when the piece, in its current turn, fits on no square of the board. Leaves it at the spawn point.</summary>
+    public bool CheckGameEnd(SceneObject newBlock)
+    {
+        bool fitsNowhere = true;
+        for (int row = 0; row < height; row++)
+        {
+            for (int col = 0; col < width; col++)
+            {
+                newBlock.Position = new Vector3(col, row, 0);
+                if (ValidMove(newBlock)) fitsNowhere = false;
+            }
+        }
+        newBlock.Position = PointSpawn.Position;
+        return fitsNowhere;
+    }
+
+    /// <summary>The second half of a loss: after 3 s the unfitting piece goes and a restart or a rewarded video is offered.</summary>
+    public IEnumerator<Wait> GameOver()
+    {
+        yield return Wait.Seconds(3f);
+        var ui = elementsUI;
+        if (endGame && SceneObject.Alive(currentBlock)) Scene.Remove(currentBlock);
+        ui.TextWin.Owner.SetActive(false);
+        if (!endGame) yield break;
+        if (changeBlock)
+        {
+            ui.ButtonRefreshGameOver.SetActive(true);
+            yield break;
+        }
+        if (PlayerPrefsSafe.GetInt("internet") == 1) ui.ButtonChangeBlock.Owner.SetActive(true);
+        else ui.ButtonRefreshGameOver.SetActive(true);
+    }
+
+    /// <summary>The win sequence: the board clears, the message and the win panel show, stars appear, results are stored.</summary>
+    public IEnumerator<Wait> EndGame()
+    {
+        var ui = elementsUI;
+        endGame = true;
+        ui.TextMoney.text = "";
+        ui.TextScore.text = "";
+        yield return Wait.Seconds(1.1f);
+
+        if (!endGame) yield break;
+        RemoveChildren(FieldFameBlockParent);
+        foreach (var o in instDestCellIcon) Scene.Remove(o);
+        foreach (var o in instIceIcon) Scene.Remove(o);
+        ui.TextWin.Owner.SetActive(true);
+        ui.TextWin.color = Color.Green;
+        ui.TextWin.text = Localization.text_game_end[0];
+        yield return Wait.Seconds(2f);
+
+        if (!endGame) yield break;
+        ui.TextWin.Owner.SetActive(false);
+        // The earned stars of an earlier win of this scene visit would still show: start from none.
+        for (int i = 3; i < 6 && i < ui.starWinParent.ChildCount; i++) ui.starWinParent.GetChild(i).SetActive(false);
+        ui.PanelWinGame.SetActive(true);
+        for (int i = 0; i < starsGame; i++)
+        {
+            yield return Wait.Seconds(0.5f);
+            // A restart during the stars must not store this win with the new level's counters.
+            if (!endGame) yield break;
+            if (i + 3 < ui.starWinParent.ChildCount) ui.starWinParent.GetChild(i + 3).SetActive(true);
+            myAudio.PlayOneShot(ui.sndOneStar);
+        }
+
+        string id = PlayerPrefsSafe.GetInt("idLevel").ToString(CultureInfo.InvariantCulture);
+        int s = PlayerPrefsSafe.GetInt("starsLvl" + id);
+        int stars = starsGame;
+        int coins = countMoves / (s + 4) + (5 - s) * stars;
+        PlayerPrefsSafe.SetInt("moneyPl", PlayerPrefsSafe.GetInt("moneyPl") + coins);
+        if (s < stars) PlayerPrefsSafe.SetInt("starsLvl" + id, stars);
+        if (countMoves < 0)
+        {
+            countMoves = new SafeInt(0);
+            _movesSpent = countMovesConst;
+        }
+        int score = countMoves + 10 * stars;
+        int best = PlayerPrefsSafe.GetInt("scoreLevel" + id);
+        if (best < score)
+        {
+            ui.TextScore.text = "+" + (score - best).ToString(CultureInfo.InvariantCulture);
+            PlayerPrefsSafe.SetInt("scoreLevel" + id, score);
+        }
+        else
+        {
+            ui.TextScore.text = "+0";
+        }
+        ui.TextMoney.text = "+" + coins.ToString(CultureInfo.InvariantCulture);
+        yield return Wait.Seconds(0.6f);
+
+        ui.ButtonRefreshWin.SetActive(true);
+        ui.ButtonToMapWin.SetActive(true);
+    }
+}

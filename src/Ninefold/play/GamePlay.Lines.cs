@@ -1,0 +1,150 @@
+using System.Numerics;
+using Ninefold.Platform;
+
+namespace Ninefold;
+
+/// <summary>
+/// The line-clearing pass after each placed piece. No grid entry is emptied and no removed cell disappears
+/// before the pass ends, so every test sees the board as it was when the pass began.
+/// </summary>
+public sealed partial class GamePlay
+{
+    /// <summary>Clears every full row and column (row n before column n, from 8 down to 0), then empties their squares.</summary>
+    public void CheckForLines()
+    {
+        for (int n = height - 1; n >= 0; n--)
+        {
+            if (HasLineWidth(n)) DeleteLineWidth(n);
+            if (HasLineHeight(n)) DeleteLineHeight(n);
+        }
+        CheckArr();
+    }
+
+    /// <summary>Row i is full: every square occupied, none by a lock that keeps a row from being full.</summary>
+    public static bool HasLineWidth(int i)
+    {
+        for (int x = 0; x < width; x++)
+        {
+            var c = Occupant(x, i);
+            if (c == null) return false;
+            var trap = c.GetComponent<Trap>();
+            if (trap != null && (trap.typeTrap == TypeTrap.VerticalTrap || trap.typeTrap == TypeTrap.NoDestTrap)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Column i is full: every square occupied, none by a lock that keeps a column from being full.</summary>
+    public static bool HasLineHeight(int i)
+    {
+        for (int y = 0; y < height; y++)
+        {
+            var c = Occupant(i, y);
+            if (c == null) return false;
+            var trap = c.GetComponent<Trap>();
+            if (trap != null && (trap.typeTrap == TypeTrap.HorizontalTrap || trap.typeTrap == TypeTrap.NoDestTrap)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Clears row i: locks lose strength, ice marks under it go, cells are removed; a lock-free row advances the keys.</summary>
+    public void DeleteLineWidth(int i)
+    {
+        myAudio.PlayOneShot(elementsUI.sndDelLine);
+        bool lineHadLock = false;
+        for (int x = 0; x < width; x++)
+        {
+            if (ClearSquare(x, i, rowClear: true)) lineHadLock = true;
+        }
+        if (!lineHadLock) CheckPerformance(i, 99);
+    }
+
+    /// <summary>Clears column i like a row, with effects on the ice marks and shorter-lived cell effects.</summary>
+    public void DeleteLineHeight(int i)
+    {
+        myAudio.PlayOneShot(elementsUI.sndDelLine);
+        bool lineHadLock = false;
+        for (int y = 0; y < height; y++)
+        {
+            if (ClearSquare(i, y, rowClear: false)) lineHadLock = true;
+        }
+        if (!lineHadLock) CheckPerformance(99, i);
+    }
+
+    /// <summary>One square of a cleared line; true when it held a lock.</summary>
+    private bool ClearSquare(int x, int y, bool rowClear)
+    {
+        var c = grid[x, y];
+        if (c == null) return false;
+        bool remove = true;
+        bool hadLock = false;
+        var trap = c.GetComponent<Trap>();
+        if (trap != null)
+        {
+            trap.strengthBlock--;
+            if (trap.strengthBlock >= 1)
+            {
+                trap.ChangeTexture();
+                remove = false;
+            }
+            hadLock = true;
+        }
+        var square = new Vector2(x, y);
+        for (int j = 0; j < lockIce.Count;)
+        {
+            if (Mathx.SamePosition(lockIce[j], square))
+            {
+                if (!rowClear) Effect(instIceIcon[j].Position, 2f);
+                Scene.Remove(instIceIcon[j]);
+                instIceIcon.RemoveAt(j);
+                lockIce.RemoveAt(j);
+            }
+            else j++;
+        }
+        if (remove)
+        {
+            Effect(new Vector3(x, y, 0), rowClear ? 2f : 1.5f);
+            Scene.Remove(c);
+            tempX.Add(x);
+            tempY.Add(y);
+        }
+        return hadLock;
+    }
+
+    /// <summary>Empties the squares whose cells the pass removed; the last step of the pass.</summary>
+    public void CheckArr()
+    {
+        for (int k = 0; k < tempX.Count; k++) grid[tempX[k], tempY[k]] = null;
+        if (tempX.Count > 0)
+        {
+            tempX.Clear();
+            tempY.Clear();
+        }
+    }
+
+    /// <summary>Collects at most one row key of row posHor and one column key of column posVer (99 = none); the last key starts the win.</summary>
+    public void CheckPerformance(int posHor, int posVer)
+    {
+        if (posHor != 99) CollectKey(pointKeyHor, objsKeyHor, posHor);
+        if (posVer != 99) CollectKey(pointKeyVer, objsKeyVer, posVer);
+        if (AllCollected(pointKeyHor) && AllCollected(pointKeyVer) && !endGame)
+            StartRoutine(EndGame());
+    }
+
+    private void CollectKey(List<int> keys, SceneObject?[] markers, int line)
+    {
+        int j = keys.IndexOf(line);
+        if (j < 0) return;
+        keys[j] = 99;
+        if (j < markers.Length && SceneObject.Alive(markers[j]))
+        {
+            markers[j]!.GetComponent<Animator>()?.Play("move");
+            Scene.Remove(markers[j], 1.1f);
+        }
+    }
+
+    private static bool AllCollected(List<int> keys)
+    {
+        for (int i = 0; i < keys.Count; i++) if (keys[i] != 99) return false;
+        return true;
+    }
+}

@@ -1,0 +1,113 @@
+using Ninefold.Platform;
+
+namespace Ninefold;
+
+/// <summary>The piece supply: the piece at the spawn point, the next-piece preview and the piece-choice panel.</summary>
+public sealed partial class GamePlay
+{
+    /// <summary>
+    /// Brings the next piece to the spawn point (with the game-end test after the first spawn of the level)
+    /// and makes a new preview; a piece that fits nowhere loses the level instead.
+    /// </summary>
+    public void SpawnBlock()
+    {
+        int count = allBlocks.Length;
+        if (firstBlock)
+        {
+            currentBlock = MakePiece(IdNextBlock, PointSpawn.Position, idRotNext, 0.8f);
+            bool lost = false;
+            if (CheckGameEnd(currentBlock) && !endGame)
+            {
+                lost = true;
+                endGame = true;
+                IdNextBlock = 0;
+                idRotNext = 0;
+                pikUpBlock = null;
+                var ui = elementsUI;
+                ui.TextWin.Owner.SetActive(true);
+                ChangeBlock(0);
+                ui.TextWin.color = Color.Red;
+                ui.TextWin.text = Localization.text_game_end[1];
+                myAudio.PlayOneShot(ui.sndGameOver);
+                StartRoutine(GameOver());
+            }
+            if (SceneObject.Alive(nextBlock)) Scene.Remove(nextBlock);
+            if (lost)
+            {
+                CheckIce();
+                return;
+            }
+        }
+        else
+        {
+            int a0 = Services.Random.Range(0, count);
+            int b0 = Services.Random.Range(0, 4);
+            currentBlock = MakePiece(a0, PointSpawn.Position, b0, 0.7f);
+            firstBlock = true;
+        }
+
+        int a = Services.Random.Range(0, count);
+        int b = Services.Random.Range(0, 4);
+        // NOTE: with a single template the preview could never differ; the redraw then stops.
+        while (a == IdNextBlock && count > 1) a = Services.Random.Range(0, count);
+        nextBlock = MakePiece(a, pointSpawnNextBlock.Position, b, 0.5f);
+        var cells = nextBlock.Children;
+        for (int i = 0; i < cells.Count; i++) Scene.Remove(cells[i].GetComponent<BoxCollider2D>());
+        IdNextBlock = a;
+        idRotNext = b;
+        CheckIce();
+    }
+
+    /// <summary>Chooses panel entry <paramref name="idBlock"/> as the next piece and marks it green.</summary>
+    public void ChangeBlock(int idBlock)
+    {
+        myAudio.PlayOneShot(elementsUI.sndOpenPanel);
+        var entries = ChangeBlockParent.Children;
+        for (int i = 0; i < entries.Count; i++) PaintEntry(entries[i], Color.White);
+        if (idBlock >= 0 && idBlock < entries.Count) PaintEntry(entries[idBlock], Color.Green);
+        IdNextBlock = idBlock;
+    }
+
+    private static void PaintEntry(SceneObject entry, Color color)
+    {
+        var images = entry.Children;
+        for (int i = 0; i < images.Count; i++)
+        {
+            var img = images[i].GetComponent<Image>();
+            if (img != null) img.color = color;
+        }
+    }
+
+    /// <summary>Turns the chosen panel entry a quarter turn.</summary>
+    public void ButtonRotationBlock()
+    {
+        myAudio.PlayOneShot(elementsUI.sndOpenPanel);
+        idRotNext++;
+        if (idRotNext > 3) idRotNext = 0;
+        if (IdNextBlock >= 0 && IdNextBlock < ChangeBlockParent.ChildCount)
+            ChangeBlockParent.GetChild(IdNextBlock).Rotation = idRotNext * 90f;
+    }
+
+    /// <summary>Closes the panel and brings the chosen piece, in the chosen turn, to the spawn point.</summary>
+    public void ButtonCreateBlock()
+    {
+        myAudio.PlayOneShot(elementsUI.sndOpenPanel);
+        elementsUI.TextWin.Owner.SetActive(false);
+        PanelChangeBlock.SetActive(false);
+        SpawnBlock();
+    }
+
+    /// <summary>Opens the piece-choice panel after a rewarded video; play can go on once a piece is chosen.</summary>
+    public void OpenPanelChangeBlock()
+    {
+        elementsUI.ButtonRefreshGameOver.SetActive(false);
+        idRotNext = 0;
+        var entries = ChangeBlockParent.Children;
+        for (int i = 0; i < entries.Count; i++) entries[i].Rotation = 0f;
+        myAudio.PlayOneShot(elementsUI.sndOpenPanel);
+        changeBlock = true;
+        PanelChangeBlock.SetActive(true);
+        elementsUI.ButtonChangeBlock.Owner.SetActive(false);
+        endGame = false;
+    }
+}

@@ -1,0 +1,32 @@
+using System.Globalization;
+using Ninefold.Platform;
+
+namespace Ninefold;
+
+/// <summary>A booster button of the level screen: shows the owned count and hands the booster to the level.</summary>
+public sealed class HelperBlock : Component, IPointerDownHandler
+{
+    public Text textHelperTotal = null!;
+    public string nameBlock = "";
+
+    /// <summary>Creation hook: the button shows its stored count.</summary>
+    public override void OnCreate() => CheckNumber(nameBlock, false);
+
+    /// <summary>Pointer down on the button: with one or more owned, the level takes the booster.</summary>
+    public void OnPointerDown()
+    {
+        if (PlayerPrefsSafe.GetInt(nameBlock) >= 1) GamePlay.gamePlay?.TakeHelper(nameBlock);
+    }
+
+    /// <summary>Shows the stored count of <paramref name="nameHelper"/>, first taking one away when it was used.</summary>
+    public void CheckNumber(string nameHelper, bool usedHelper)
+    {
+        int n = PlayerPrefsSafe.GetInt(nameHelper);
+        if (usedHelper)
+        {
+            n--;
+            PlayerPrefsSafe.SetInt(nameHelper, n);
+        }
+        textHelperTotal.text = n.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,23 @@
+using Ninefold.Platform;
+
+namespace Ninefold;
+
+/// <summary>The game's colour scheme, shared by the scene builders.</summary>
+public static class Palette
+{
+    public static readonly Color Background = Color.FromHex("#141A2A");
+    public static readonly Color BoardFrame = Color.FromHex("#1F2840");
+    public static readonly Color Slot = Color.FromHex("#2A3452");
+    public static readonly Color Pad = Color.FromHex("#1B2338");
+    public static readonly Color Panel = Color.FromHex("#232C47");
+    public static readonly Color PanelEdge = Color.FromHex("#33406A");
+    public static readonly Color Overlay = Color.FromHex("#0A0E18C0");
+    public static readonly Color Primary = Color.FromHex("#4C8DF6");
+    public static readonly Color Secondary = Color.FromHex("#3A4663");
+    public static readonly Color Accent = Color.FromHex("#F5C451");
+    public static readonly Color Good = Color.FromHex("#5BD08A");
+    public static readonly Color TextMain = Color.FromHex("#F2F5FF");
+    public static readonly Color TextMuted = Color.FromHex("#9AA5C4");
+    public static readonly Color Highlight = Color.FromHex("#FFF2B0");
+    public static readonly Color ChoiceCell = Color.FromHex("#D9DEEA");
+}
