@@ -13,5 +13,7 @@ public static class ClassWide
         Services.Reset(seed);
         Resources.ResetRoots();
         SoundEvents.Recorder = null;
+        LocalizationText.ResetForTests();
+        Localization.ResetForTests();
     }
 }

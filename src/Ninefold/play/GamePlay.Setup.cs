@@ -34,7 +34,7 @@ public sealed partial class GamePlay
             var msg = elementsUI.TextWin;
             msg.Owner.SetActive(true);
             msg.color = Color.White;
-            msg.text = LocalizationText.GetText(TextKeys.text_level_broken);
+            msg.text = LocalizationText.GetText(TextKeys.LevelBroken);
             countMovesConst = countMoves = new SafeInt(0);
             return false;
         }

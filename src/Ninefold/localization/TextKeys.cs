@@ -1,0 +1,73 @@
+using System.Reflection;
+
+namespace Ninefold;
+
+/// <summary>
+/// Every key of the text table, so that screens and scene builders name them without typos. Each key has an
+/// English and a Russian text in Resources/Language/LocalizationText.xml.
+/// </summary>
+public static class TextKeys
+{
+    // Menu settings panel, slot by slot (Localization.text_setting).
+    public const string Setting = "text_setting";
+    public const string PlayerProfile = "text_player_profile";
+    public const string NamePlayer = "text_name_player";
+    // NOTE: the doubled "s" is part of the key.
+    public const string BesstScore = "text_besst_score";
+    public const string Language = "text_language";
+    public const string Sounds = "text_sounds";
+    public const string Leaderboard = "text_leaderboard";
+    public const string ChangeName = "text_change_name";
+    public const string EnterName = "text_enter_name";
+    public const string YourName = "text_your_name";
+    public const string StatusBar = "text_status_bar";
+
+    // Privacy-consent buttons (Localization.text_privacy_policy) and the rate-us prompt.
+    public const string ButtonPrivacyPolicy = "text_button_privacy_policy";
+    public const string ButtonPrivacyYes = "text_button_privacy_yes";
+    public const string ButtonPrivacyNo = "text_button_privacy_no";
+    public const string RateUs = "text_rate_us";
+
+    // Level screen (Localization.text_level, text_game_end, text_paused).
+    public const string Level = "text_level";
+    public const string GameWin = "text_game_win";
+    public const string GameOver = "text_game_over";
+    public const string Paused = "text_paused";
+
+    // The rest of the screens; the scene builders set these texts directly.
+    public const string Resume = "text_resume";
+    public const string Restart = "text_restart";
+    public const string ToMenu = "text_to_menu";
+    public const string ToMap = "text_to_map";
+    public const string Play = "text_play";
+    public const string WatchVideo = "text_watch_video";
+    public const string ChoosePiece = "text_choose_piece";
+    public const string Rotate = "text_rotate";
+    public const string Confirm = "text_confirm";
+    public const string Score = "text_score";
+    public const string Coins = "text_coins";
+    public const string Moves = "text_moves";
+    public const string Hammer = "text_hammer";
+    public const string Bomb = "text_bomb";
+    public const string Skip = "text_skip";
+    public const string LevelComplete = "text_level_complete";
+    public const string LevelBroken = "text_level_broken";
+    public const string Shop = "text_shop";
+    public const string Buy = "text_buy";
+    public const string Levels = "text_levels";
+    public const string Ok = "text_ok";
+    public const string Cancel = "text_cancel";
+    public const string RateYes = "text_rate_yes";
+    public const string RateLater = "text_rate_later";
+    public const string PrivacyTitle = "text_privacy_title";
+    public const string AdsConsent = "text_ads_consent";
+    public const string PolicyConsent = "text_policy_consent";
+    public const string HintDrag = "text_hint_drag";
+
+    /// <summary>Every key above.</summary>
+    public static IReadOnlyList<string> All { get; } = typeof(TextKeys)
+        .GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Where(f => f.IsLiteral && f.FieldType == typeof(string))
+        .Select(f => (string)f.GetRawConstantValue()!)
+        .ToArray();
+}
