@@ -18,17 +18,26 @@ public sealed record GameOptions
 /// <summary>Wires the game into an engine: component types for templates, the scenes, the first scene.</summary>
 public static class GameSetup
 {
+    public static readonly string[] BoosterNames = { "Hammer", "Bomb", "SkipBlock" };
+
     /// <summary>Registers template component types and every scene with the engine.</summary>
     public static void Register(Engine engine)
     {
+        GameTemplates.RegisterAll();
+        engine.RegisterScene(GameScene.Name, GameScene.Build);
+        engine.RegisterScene(MenuScene.Name, MenuScene.Build);
     }
 
-    /// <summary>Applies the options to the saved settings and loads the first scene.</summary>
+    /// <summary>Applies the options to the saved settings and loads the first scene (the level scene).</summary>
     public static Scene Start(Engine engine, GameOptions options)
     {
         Register(engine);
-        if (!engine.HasScene("Game"))
-            engine.RegisterScene("Game", _ => { });
-        return engine.LoadSceneNow("Game");
+        if (options.Level is { } level) PlayerPrefsSafe.SetInt("idLevel", level);
+        if (options.Language is { } lang && !Localization.StoreLanguage(lang))
+            Services.Log.Write($"unknown language '{lang}'; the saved language is kept");
+        if (options.GrantBoosters is { } n)
+            foreach (var name in BoosterNames) PlayerPrefsSafe.SetInt(name, n);
+        Services.Store.Flush();
+        return engine.LoadSceneNow(GameScene.Name);
     }
 }

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Ninefold.Platform;
+
+namespace Ninefold;
+
+/// <summary>
+/// Builds the level scene "Game" for the 720 × 1280 reference screen: the camera object with the level's
+/// components, the board, the spawn and preview points, the containers, and the level screen's UI.
+/// </summary>
+public static partial class GameScene
+{
+    public const string Name = "Game";
+
+    /// <summary>The camera frames the board with the row keys at its left and the column keys above it.</summary>
+    public static readonly Vector3 CameraPosition = new(3.5f, 2.3f, -10f);
+    public const float CameraSize = 9.6f;
+    public static readonly Vector3 SpawnPoint = new(3.3f, -2.85f, 0f);
+    public static readonly Vector3 PreviewPoint = new(7.45f, -2.85f, 0f);
+
+    public static readonly SoundClip SndAddMoney = new("sndAddMoney");
+    public static readonly SoundClip SndBomb = new("sndBomb");
+    public static readonly SoundClip SndDelLine = new("sndDelLine");
+    public static readonly SoundClip SndGameOver = new("sndGameOver");
+    public static readonly SoundClip SndInstalBlock = new("sndInstalBlock");
+    public static readonly SoundClip SndOneStar = new("sndOneStar");
+    public static readonly SoundClip SndOpenPanel = new("sndOpenPanel");
+
+    public static void Build(Scene scene)
+    {
+        // The language component is made first so that its creation step runs before every other one.
+        scene.CreateObject("Localization").AddComponent<Localization>().menu = false;
+
+        var camObj = scene.CreateObject("Main Camera");
+        camObj.LocalPosition = CameraPosition;
+        var cam = camObj.AddComponent<Camera>();
+        cam.Orthographic = true;
+        cam.OrthographicSize = CameraSize;
+        cam.Background = Palette.Background;
+        scene.MainCamera = cam;
+        camObj.AddComponent<CameraConstantWidth>();
+        camObj.AddComponent<SoundPlayer>();
+        var ads = scene.CreateObject("Ads").AddComponent<MobileAdsScr>();
+        _ = ads;
+
+        var play = camObj.AddComponent<GamePlay>();
+        var ui = camObj.AddComponent<ElementsUI>();
+        ui.sndAddMoney = SndAddMoney;
+        ui.sndBomb = SndBomb;
+        ui.sndDelLine = SndDelLine;
+        ui.sndGameOver = SndGameOver;
+        ui.sndInstalBlock = SndInstalBlock;
+        ui.sndOneStar = SndOneStar;
+        ui.sndOpenPanel = SndOpenPanel;
+
+        BuildBoard(scene, camObj);
+        play.PointSpawn = scene.CreateObject("PointSpawn");
+        play.PointSpawn.LocalPosition = SpawnPoint;
+        play.pointSpawnNextBlock = scene.CreateObject("pointSpawnNextBlock");
+        play.pointSpawnNextBlock.LocalPosition = PreviewPoint;
+        play.KeyAndLockParent = scene.CreateObject("KeyAndLockParent");
+        play.FieldFameBlockParent = scene.CreateObject("FieldFameBlockParent");
+        play.PointSpawnDestCell = scene.CreateObject("PointSpawnDestCell");
+        play.prefTriangleEffect = Resources.LoadTemplate("Effects/TriangleEffect")
+            ?? throw new InvalidOperationException("the effect template Effects/TriangleEffect is missing");
+
+        var canvas = Ui.Canvas(scene, "Canvas");
+        BuildTopBar(canvas, play, ui);
+        BuildBoosterBar(canvas, play);
+        BuildMessageAndLossButtons(canvas, play, ui);
+        BuildChoicePanel(canvas, play, ui);
+        BuildPausePanel(canvas, play, ui);
+        BuildWinPanel(canvas, play, ui);
+    }
+
+    private static void BuildBoard(Scene scene, SceneObject camObj)
+    {
+        var board = scene.CreateObject("Board");
+        var frame = scene.CreateObject("frame", board);
+        frame.LocalPosition = new Vector3(4, 4, 0);
+        frame.LocalScale = 9.5f;
+        AddSprite(frame, "board", Palette.BoardFrame, -10);
+        var glows = new SceneObject[81];
+        for (int x = 0; x < 9; x++)
+        {
+            for (int y = 0; y < 9; y++)
+            {
+                var slot = scene.CreateObject("slot", board);
+                slot.LocalPosition = new Vector3(x, y, 0);
+                AddSprite(slot, "slot", Palette.Slot, -5);
+                var glow = scene.CreateObject("glow", board);
+                glow.LocalPosition = new Vector3(x, y, 0);
+                AddSprite(glow, "highlight", Palette.Highlight, 3);
+                glow.SetActive(false);
+                glows[x * 9 + y] = glow;
+            }
+        }
+        camObj.AddComponent<LinePreview>().glows = glows;
+
+        var pad = scene.CreateObject("spawnPad", board);
+        pad.LocalPosition = SpawnPoint;
+        pad.LocalScale = 3.6f;
+        AddSprite(pad, "board", Palette.Pad, -10);
+        var previewPad = scene.CreateObject("previewPad", board);
+        previewPad.LocalPosition = PreviewPoint;
+        previewPad.LocalScale = 2.5f;
+        AddSprite(previewPad, "board", Palette.Pad, -10);
+    }
+
+    private static void AddSprite(SceneObject o, string shape, Color color, int order)
+    {
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = new Sprite(shape, color);
+        r.SortingOrder = order;
+    }
+
+    private static void BuildTopBar(SceneObject canvas, GamePlay play, ElementsUI ui)
+    {
+        var bar = Ui.Rect(canvas, "TopBar", Ui.Top, new Vector2(0, 80), new Vector2(720, 160));
+        Ui.Button(bar, "ButtonPause", new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(96, 96), Palette.Secondary,
+            "pause", null, () => ui.ButtonPaused(0));
+
+        ui.textLevel = Ui.Label(bar, "textLevel", Ui.Center, new Vector2(-95, -30), new Vector2(220, 40), "", 28, Palette.TextMuted);
+        ui.TextCurrentLevel = Ui.Label(bar, "TextCurrentLevel", Ui.Center, new Vector2(-95, 20), new Vector2(200, 64), "", 60,
+            Palette.TextMain, bold: true);
+
+        var moves = Ui.Rect(bar, "Moves", new Vector2(1, 0.5f), new Vector2(-175, 0), new Vector2(280, 130));
+        Ui.LocalizedLabel(moves, "movesCaption", Ui.Center, new Vector2(-30, -38), new Vector2(200, 36), TextKeys.Moves, 26,
+            Palette.TextMuted, TextAlign.Left);
+        var count = Ui.Label(moves, "movesLeft", Ui.Center, new Vector2(95, -38), new Vector2(80, 40), "", 34, Palette.TextMain,
+            TextAlign.Right, bold: true);
+        moves.AddComponent<MovesCounter>().label = count;
+
+        var sliderObj = Ui.Rect(moves, "sliderProgress", Ui.Center, new Vector2(0, 14), new Vector2(250, 22));
+        ui.sliderProgress = sliderObj.AddComponent<Slider>();
+        sliderObj.AddComponent<Image>().color = Palette.Accent;
+        // Star 0 stands for the third star (lost once a third of the moves is used), star 1 for the second (lost at 0).
+        var third = Ui.Image(sliderObj, "star3", Ui.Center, new Vector2(250 * (2f / 3f - 0.5f), 24), new Vector2(46, 46),
+            Palette.Accent, new Sprite("star", Color.White));
+        var second = Ui.Image(sliderObj, "star2", Ui.Center, new Vector2(-250 * 0.5f + 8, 24), new Vector2(46, 46),
+            Palette.Accent, new Sprite("star", Color.White));
+        ui.starsProgres = new[] { third, second };
+    }
+
+    private static void BuildBoosterBar(SceneObject canvas, GamePlay play)
+    {
+        var bar = Ui.Rect(canvas, "BoosterBar", Ui.Bottom, new Vector2(0, -85), new Vector2(720, 170));
+        play.helperHammer = BoosterButton(bar, "Hammer", "hammer", TextKeys.Hammer, -230);
+        play.helperBomb = BoosterButton(bar, "Bomb", "bomb", TextKeys.Bomb, 0);
+        play.helperSkipBlock = BoosterButton(bar, "SkipBlock", "skip", TextKeys.Skip, 230);
+    }
+
+    private static HelperBlock BoosterButton(SceneObject bar, string name, string icon, string captionKey, float x)
+    {
+        var body = Ui.Image(bar, "Helper" + name, Ui.Center, new Vector2(x, 0), new Vector2(180, 140), Palette.Secondary,
+            new Sprite("button", Color.White));
+        body.Owner.GetComponent<UiRect>()!.RaycastTarget = true;
+        Ui.Icon(body.Owner, icon, new Vector2(0, -16), 64, Palette.TextMain);
+        Ui.LocalizedLabel(body.Owner, "caption", Ui.Center, new Vector2(0, 44), new Vector2(170, 34), captionKey, 26, Palette.TextMuted);
+        var badge = Ui.Image(body.Owner, "badge", Ui.Center, new Vector2(66, -50), new Vector2(50, 50), Palette.Accent,
+            new Sprite("circle", Color.White));
+        var helper = body.Owner.AddComponent<HelperBlock>();
+        helper.nameBlock = name;
+        helper.textHelperTotal = Ui.Label(badge.Owner, "textHelperTotal", Ui.Center, Vector2.Zero, new Vector2(48, 48), "0", 28,
+            Palette.Background, bold: true);
+        return helper;
+    }
+}
