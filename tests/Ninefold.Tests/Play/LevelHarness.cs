@@ -1,0 +1,154 @@
+using System.Numerics;
+using Ninefold.Platform;
+
+namespace Ninefold.Tests.Play;
+
+/// <summary>Random draws taken from a script first, then the lowest value of each range.</summary>
+public sealed class ScriptedRandom : IRandomSource
+{
+    private readonly Queue<int> _next = new();
+
+    public void Push(params int[] values)
+    {
+        foreach (var v in values) _next.Enqueue(v);
+    }
+
+    public int Range(int min, int max)
+    {
+        if (_next.Count == 0) return min;
+        int v = _next.Dequeue();
+        if (v < min || v >= max) throw new InvalidOperationException($"scripted draw {v} is outside [{min}, {max})");
+        return v;
+    }
+}
+
+/// <summary>
+/// The real Game scene, headless, with level files written by the test and a scripted pointer and random
+/// source. Fixture piece templates: 0 single cell, 1 a horizontal line of three (root in the middle),
+/// 2 a 2 × 2 square (root at its lower left), 3 a horizontal line of two (root at the left).
+/// </summary>
+public sealed class LevelHarness : IDisposable
+{
+    public const float Dt = 1f / 60f;
+    private readonly string _root;
+
+    public Engine Engine { get; }
+    public ScriptedRandom Random { get; } = new();
+    public MemoryLog Log { get; }
+    public List<(string clip, bool heard)> Sounds { get; } = new();
+
+    public LevelHarness(int seed = 1)
+    {
+        Log = World.Fresh(seed);
+        Services.Random = Random;
+        SoundEvents.Recorder = Sounds;
+        _root = Path.Combine(Path.GetTempPath(), "ninefold-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(_root, "LevelsSetting"));
+        Directory.CreateDirectory(Path.Combine(_root, "Block"));
+        WriteBlock("00_Single", (0, 0));
+        WriteBlock("01_Line3", (-1, 0), (0, 0), (1, 0));
+        WriteBlock("02_Square", (0, 0), (1, 0), (0, 1), (1, 1));
+        WriteBlock("03_Line2", (0, 0), (1, 0));
+        Resources.AddRoot(_root);
+        Engine = new Engine(720, 1280);
+        GameSetup.Register(Engine);
+    }
+
+    public GamePlay Play => GamePlay.gamePlay ?? throw new InvalidOperationException("no level in play");
+    public ElementsUI UI => Play.elementsUI;
+    public Scene Scene => Engine.Current!;
+
+    private void WriteBlock(string name, params (int x, int y)[] cells)
+    {
+        var parts = cells.Select(c =>
+            $"{{\"name\":\"cell\",\"position\":[{c.x},{c.y}],\"layer\":8,\"sprite\":{{\"shape\":\"cell\",\"color\":\"#88AAEE\",\"order\":4}},\"collider\":{{\"size\":[1,1]}},\"animator\":{{}}}}");
+        File.WriteAllText(Path.Combine(_root, "Block", name + ".json"), $"{{\"name\":\"{name}\",\"children\":[{string.Join(",", parts)}]}}");
+    }
+
+    /// <summary>Writes Level_id.json with the given text as it stands.</summary>
+    public void WriteLevelText(int id, string text) =>
+        File.WriteAllText(Path.Combine(_root, "LevelsSetting", $"Level_{id}.json"), text);
+
+    /// <summary>Writes a level in the editor's form from (name, x, y) entries.</summary>
+    public void WriteLevel(int id, int moves, params (string name, float x, float y)[] entries)
+    {
+        var d = new DataSave { countMoves = moves };
+        foreach (var (n, x, y) in entries) d.Add(n, x, y);
+        WriteLevelText(id, d.ToJson());
+    }
+
+    /// <summary>Opens the level scene on level <paramref name="id"/>, with the first spawn's draws scripted, and runs its creation.</summary>
+    public void Open(int id = 0, int first = 0, int firstTurn = 0, int preview = 1, int previewTurn = 0)
+    {
+        PlayerPrefsSafe.SetInt("idLevel", id);
+        Random.Push(first, firstTurn, preview, previewTurn);
+        Engine.LoadSceneNow(GameScene.Name);
+        Step();
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Engine.Step(Dt);
+    }
+
+    /// <summary>Steps whole frames until at least <paramref name="seconds"/> of game time have passed.</summary>
+    public void Wait(float seconds) => Step((int)MathF.Ceiling(seconds / Dt) + 1);
+
+    public Vector2 ScreenOf(Vector3 world) => Scene.MainCamera!.WorldToScreenPoint(world);
+
+    public void PointerAt(Vector2 screen) => Engine.Pointer.Position = screen;
+
+    public void Down(Vector2 screen)
+    {
+        Engine.Pointer.Position = screen;
+        Engine.Pointer.WentDown = true;
+        Engine.Pointer.IsDown = true;
+    }
+
+    public void Up(Vector2 screen)
+    {
+        Engine.Pointer.Position = screen;
+        Engine.Pointer.WentUp = true;
+        Engine.Pointer.IsDown = false;
+    }
+
+    /// <summary>The screen point whose lifted point (150 px above) falls on the world square (x, y).</summary>
+    public Vector2 PointerFor(float x, float y) => ScreenOf(new Vector3(x, y, 0)) - new Vector2(0, 150);
+
+    /// <summary>Drags the piece at the spawn point so that its root lands on square (x, y), and lets go.</summary>
+    public void Place(int x, int y)
+    {
+        var piece = Play.currentBlock ?? throw new InvalidOperationException("no piece at the spawn point");
+        Down(ScreenOf(piece.GetChild(0).Position));
+        Step();
+        PointerAt(PointerFor(x, y));
+        Step();
+        Up(PointerFor(x, y));
+        Step();
+    }
+
+    /// <summary>Plans the next spawns: the piece that arrives is the current preview; then the new preview's draws.</summary>
+    public void NextPreview(int template, int turn = 0) => Random.Push(template, turn);
+
+    public static bool Occupied(int x, int y) => GamePlay.Occupied(x, y);
+
+    /// <summary>Fills squares with placed cells directly, as if pieces had been placed earlier.</summary>
+    public void Fill(params (int x, int y)[] squares)
+    {
+        var single = Play.allBlocks[0];
+        foreach (var (x, y) in squares)
+        {
+            var piece = Scene.Instantiate(single, new Vector3(x, y, 0));
+            Play.AddToGrid(piece);
+        }
+    }
+
+    public int Count(string clip) => Sounds.Count(s => s.clip == clip);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
+        SoundEvents.Recorder = null;
+        Resources.ResetRoots();
+    }
+}
