@@ -64,6 +64,8 @@ public static class PlayerPrefsSafe
     /// <summary>The entry name of <paramref name="x"/>: SHA-256 of its UTF-8 bytes as 64 upper-case hex digits.</summary>
     public static string StringHash(string x) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(x)));
 
+    // NOTE: with sign-propagating shifts x and ~x get the same check value (the first step clears the top bit),
+    // so IntHash(-1) is 0 as well and a value of -1 whose companion is missing also reads as intact.
     /// <summary>The check value of <paramref name="x"/>: a fixed 32-bit mixing function, with IntHash(0) = 0.</summary>
     public static int IntHash(int x)
     {
