@@ -51,8 +51,11 @@ public sealed class FileStore : MemoryStore
         if (TryRead(_path, out var problem)) return;
         if (problem != null)
         {
-            var aside = _path + ".broken-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
-            try { File.Move(_path, aside, overwrite: true); }
+            var stamp = _path + ".broken-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
+            var aside = stamp;
+            // A file broken earlier in the same second is kept too.
+            for (int n = 2; File.Exists(aside); n++) aside = stamp + "-" + n;
+            try { File.Move(_path, aside, overwrite: false); }
             catch (IOException) { aside = _path; }
             Services.Log.Write($"settings file '{_path}' is unreadable ({problem}); set aside as '{aside}'");
         }

@@ -1,0 +1,59 @@
+using System.Diagnostics;
+using Ninefold.Platform;
+
+namespace Ninefold.Tests.Platform;
+
+/// <summary>Kills a process that flushes the file store in a loop and checks that the disk holds one whole round.</summary>
+public sealed class FileStoreKillTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("ninefold-kill-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public async Task A_writer_killed_at_any_moment_leaves_one_consistent_round()
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "StoreKiller.dll");
+        Assert.True(File.Exists(dll), "StoreKiller.dll is missing next to the tests");
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        int lastRound = 0;
+        for (int run = 0; run < 15; run++)
+        {
+            var info = new ProcessStartInfo(host)
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            info.ArgumentList.Add(dll);
+            info.ArgumentList.Add(_dir);
+            using var writer = Process.Start(info)!;
+            int firstRound;
+            try
+            {
+                string? started;
+                try { started = await writer.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)); }
+                catch (TimeoutException) { started = null; }
+                Assert.True(started != null, "StoreKiller did not start: " + (writer.HasExited ? await writer.StandardError.ReadToEndAsync() : "no output"));
+                firstRound = int.Parse(started);
+                await Task.Delay(Random.Shared.Next(50, 401));
+            }
+            finally
+            {
+                writer.Kill(entireProcessTree: true);
+                await writer.WaitForExitAsync();
+            }
+
+            var log = World.Fresh();
+            var store = new FileStore(_dir);
+            int round = store.GetInt("a");
+            for (char key = 'b'; key <= 'j'; key++) Assert.Equal(round, store.GetInt(key.ToString()));
+            Assert.Equal("n" + round, store.GetString("round"));
+            Assert.InRange(round, Math.Max(firstRound, lastRound), int.MaxValue);
+            Assert.Equal(lastRound + 1, firstRound);
+            Assert.Empty(log.Lines);
+            Assert.Empty(Directory.GetFiles(_dir, FileStore.FileName + ".broken-*"));
+            lastRound = round;
+        }
+    }
+}
