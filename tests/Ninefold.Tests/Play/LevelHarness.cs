@@ -3,10 +3,11 @@ using Ninefold.Platform;
 
 namespace Ninefold.Tests.Play;
 
-/// <summary>Random draws taken from a script first, then the lowest value of each range.</summary>
+/// <summary>Random draws taken from a script first, then from a seeded generator.</summary>
 public sealed class ScriptedRandom : IRandomSource
 {
     private readonly Queue<int> _next = new();
+    private readonly Random _fallback = new(7);
 
     public void Push(params int[] values)
     {
@@ -15,7 +16,7 @@ public sealed class ScriptedRandom : IRandomSource
 
     public int Range(int min, int max)
     {
-        if (_next.Count == 0) return min;
+        if (_next.Count == 0) return _fallback.Next(min, max);
         int v = _next.Dequeue();
         if (v < min || v >= max) throw new InvalidOperationException($"scripted draw {v} is outside [{min}, {max})");
         return v;
