@@ -17,6 +17,9 @@ public sealed class FileStore : MemoryStore
     public const string FileName = "settings.json";
     private readonly string _path;
     private long _retryAfterTicks;
+
+    /// <summary>The file on disk is one this store read or wrote; only such a file becomes the last good copy.</summary>
+    private bool _mainIsGood;
     private bool _failureLogged;
 
     public FileStore(string folder)
@@ -48,7 +51,11 @@ public sealed class FileStore : MemoryStore
 
     private void Load()
     {
-        if (TryRead(_path, out var problem)) return;
+        if (TryRead(_path, out var problem))
+        {
+            _mainIsGood = true;
+            return;
+        }
         if (problem != null)
         {
             var stamp = _path + ".broken-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
@@ -56,7 +63,7 @@ public sealed class FileStore : MemoryStore
             // A file broken earlier in the same second is kept too.
             for (int n = 2; File.Exists(aside); n++) aside = stamp + "-" + n;
             try { File.Move(_path, aside, overwrite: false); }
-            catch (IOException) { aside = _path; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = _path; }
             Services.Log.Write($"settings file '{_path}' is unreadable ({problem}); set aside as '{aside}'");
         }
         var backup = _path + ".bak";
@@ -159,7 +166,8 @@ public sealed class FileStore : MemoryStore
             }
             fs.Flush(flushToDisk: true);
         }
-        if (File.Exists(_path)) File.Copy(_path, _path + ".bak", overwrite: true);
+        if (_mainIsGood && File.Exists(_path)) File.Copy(_path, _path + ".bak", overwrite: true);
         File.Move(tmp, _path, overwrite: true);
+        _mainIsGood = true;
     }
 }

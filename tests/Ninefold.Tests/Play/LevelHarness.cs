@@ -3,7 +3,10 @@ using Ninefold.Platform;
 
 namespace Ninefold.Tests.Play;
 
-/// <summary>Random draws taken from a script first, then from a seeded generator.</summary>
+/// <summary>
+/// Piece draws (small ranges) taken from a script first, then from a seeded generator; mask draws of the
+/// protected values (huge ranges) always come from the generator.
+/// </summary>
 public sealed class ScriptedRandom : IRandomSource
 {
     private readonly Queue<int> _next = new();
@@ -16,7 +19,7 @@ public sealed class ScriptedRandom : IRandomSource
 
     public int Range(int min, int max)
     {
-        if (_next.Count == 0) return _fallback.Next(min, max);
+        if (_next.Count == 0 || (long)max - min > 1000) return _fallback.Next(min, max);
         int v = _next.Dequeue();
         if (v < min || v >= max) throw new InvalidOperationException($"scripted draw {v} is outside [{min}, {max})");
         return v;
