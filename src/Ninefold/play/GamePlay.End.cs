@@ -11,7 +11,7 @@ public sealed partial class GamePlay
     private int _movesSpent;
 
     /// <summary>Spends one move (a placed piece or a booster that took effect).</summary>
-    private void SpendMove()
+    internal void SpendMove()
     {
         _movesSpent++;
         countMoves = new SafeInt(countMoves - 1);
