@@ -55,6 +55,7 @@ public sealed class DesktopApp
             }
             windowOpen = true;
             text = new TextPainter(FontFace.Load(bold: false), FontFace.Load(bold: true));
+            SoftCorners.Load();
             _renderer = new SceneRenderer(text);
             sound = SynthSound.Open();
             Services.Sound = sound.Ready ? sound : new SilentSound();
@@ -85,6 +86,7 @@ public sealed class DesktopApp
             try { Services.Store.Flush(); }
             catch (Exception e) { Console.Error.WriteLine("ninefold: could not save settings: " + e.Message); }
             text?.Dispose();
+            SoftCorners.Unload();
             sound?.Dispose();
             Services.Sound = new SilentSound();
             if (windowOpen) GameWindow.Close();

@@ -36,7 +36,7 @@ public static class LooksSheet
 
         var canvasObj = scene.CreateObject("Canvas");
         canvasObj.AddComponent<Canvas>();
-        Label(canvasObj, "Ninefold — looks", 360, 36, 34, Color.White, bold: true, width: 600);
+        Label(canvasObj, "Ninefold — looks", 360, 30, 32, Color.White, bold: true, width: 600);
 
         MiniBoard(scene, canvasObj);
         Animated(scene, canvasObj, replay);
@@ -46,8 +46,8 @@ public static class LooksSheet
 
     private static void MiniBoard(Scene scene, SceneObject canvas)
     {
-        Label(canvas, "a small board: slots, cells, lock, ice, destroy, keys, highlight", 210, 80, 15, Grey, width: 400);
-        const float cx = 210, cy = 262;
+        Label(canvas, "a small board: slots, cells, lock, ice, destroy, keys, highlight", 210, 62, 15, Grey, width: 400);
+        const float cx = 210, cy = 272;
         var board = Sprite(scene, "board", Color.White, "", "", cx, cy);
         board.LocalScale = 4;
         Span<Color> colours = [Coral, Teal, Violet, Amber];
@@ -69,13 +69,13 @@ public static class LooksSheet
 
     private static void Animated(Scene scene, SceneObject canvas, Replay replay)
     {
-        Label(canvas, "animation states (replayed)", 560, 86, 15, Grey, width: 300);
+        Label(canvas, "animation states (replayed)", 560, 62, 15, Grey, width: 300);
         var pop = Sprite(scene, "cell", Teal, "", "", 450, 170);
         replay.Add(pop.AddComponent<Animator>(), "animBlock");
         Label(canvas, "animBlock", 450, 214, 15, Grey);
-        var key = Sprite(scene, "key", Color.White, "", "row", 520, 290);
+        var key = Sprite(scene, "key", Color.White, "", "row", 470, 300);
         replay.Add(key.AddComponent<Animator>(), "move");
-        Label(canvas, "move", 520, 334, 15, Grey);
+        Label(canvas, "move", 470, 344, 15, Grey);
         var burst = Sprite(scene, "burst", Coral, "", "", 640, 170);
         replay.Add(burst.AddComponent<Animator>(), "burst");
         Label(canvas, "burst", 640, 214, 15, Grey);
@@ -83,7 +83,7 @@ public static class LooksSheet
 
     private static void WorldGrid(Scene scene, SceneObject canvas)
     {
-        Label(canvas, "world shapes", 360, 396, 18, Grey, bold: true, width: 400);
+        Label(canvas, "world shapes", 360, 432, 18, Grey, bold: true, width: 400);
         (string shape, Color c, string glyph, string pattern, string label)[] items =
         [
             ("cell", Coral, "", "", "cell"), ("cell", Teal, "", "", "cell"), ("cell", Violet, "", "", "cell"),
@@ -100,7 +100,7 @@ public static class LooksSheet
         for (int i = 0; i < items.Length; i++)
         {
             var (shape, c, glyph, pattern, label) = items[i];
-            float x = 60 + (i % 7) * 100, y = 452 + (i / 7) * 100;
+            float x = 60 + (i % 7) * 100, y = 488 + (i / 7) * 100;
             if (shape is "highlight" or "target") Sprite(scene, "slot", Color.White, "", "", x, y);
             Sprite(scene, shape, c, glyph, pattern, x, y, 1);
             Label(canvas, label, x, y + 42, 15, Grey);
@@ -109,8 +109,8 @@ public static class LooksSheet
 
     private static void UiGrid(SceneObject canvas)
     {
-        Label(canvas, "UI shapes and icons", 360, 736, 18, Grey, bold: true, width: 400);
-        float y = 800;
+        Label(canvas, "UI shapes and icons", 360, 770, 18, Grey, bold: true, width: 400);
+        float y = 822;
         Ui(canvas, null, Sky, 60, y, 70, 56, "no sprite");
         Ui(canvas, new Sprite("panel", Color.White), PanelBlue, 160, y, 80, 64, "panel");
         var button = Ui(canvas, new Sprite("button", Color.White), Teal, 260, y, 90, 52, "button");
@@ -125,12 +125,12 @@ public static class LooksSheet
                           "sound_off", "coin", "hammer", "bomb", "skip", "lock", "close", "flag_en", "flag_ru"];
         for (int i = 0; i < icons.Length; i++)
         {
-            float x = 56 + (i % 9) * 76, iy = 905 + (i / 9) * 100;
+            float x = 56 + (i % 9) * 76, iy = 928 + (i / 9) * 100;
             var colour = icons[i] == "coin" ? Amber : icons[i].StartsWith("flag", StringComparison.Ordinal) ? Color.White : Color.FromHex("#E8EDF7");
             Ui(canvas, new Sprite("icon", Color.White, icons[i]), colour, x, iy, 52, 52, icons[i]);
         }
 
-        y = 1150;
+        y = 1165;
         var slider = Ui(canvas, null, Amber, 110, y, 180, 24, "slider 0.65");
         var s = slider.AddComponent<Slider>();
         s.maxValue = 20;

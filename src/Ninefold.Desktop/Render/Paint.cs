@@ -91,7 +91,8 @@ public static class Paint
     /// </summary>
     public static void SoftRect(float x, float y, float w, float h, float r, float blur, Color c)
     {
-        if (c.A == 0) return;
+        if (c.A == 0 || w <= 0 || h <= 0) return;
+        if (SoftCorners.Ready && blur > 0) { SoftCorners.Draw(x, y, w, h, r, blur, c); return; }
         float half = blur * 0.5f;
         float ix = x + half, iy = y + half, iw = w - blur, ih = h - blur;
         if (iw < 0.001f) { ix = x + w * 0.5f; iw = 0.001f; }

@@ -206,7 +206,7 @@ public sealed class WorldShapes
     private static void Highlight(Color tint)
     {
         var c = Tint.Lighter(tint, 0.45f);
-        Paint.SoftRect(-0.54f, -0.54f, 1.08f, 1.08f, 0.26f, 0.26f, Tint.Alpha(c, 0.34f));
+        Paint.SoftRect(-0.54f, -0.54f, 1.08f, 1.08f, 0.26f, 0.26f, Tint.Alpha(c, 0.3f));
         Paint.RoundRectLine(-0.44f, -0.44f, 0.88f, 0.88f, 0.16f, 0.03f, Tint.Alpha(Tint.Lighter(c, 0.5f), 0.35f));
     }
 }
