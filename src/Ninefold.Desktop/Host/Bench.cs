@@ -66,10 +66,8 @@ public sealed class Bench
             _app.StepEngine();
             Raylib.BeginDrawing();
             _app.Renderer.Render(_app.Engine);
-            double cpu = sw.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
             times[i] = sw.Elapsed.TotalMilliseconds;
-            if (Environment.GetEnvironmentVariable("NF_DEBUG") != null && i % 50 == 0) Console.WriteLine($"cpu {cpu:0.00} total {times[i]:0.00}");
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         return (Median(times), bytes / (double)Measured);

@@ -47,7 +47,7 @@ public sealed class DesktopApp
             Services.Store = new FileStore(_dataFolder);
             Services.Opener = new SystemOpener();
 
-            if (!GameWindow.Open(_options.Width, _options.Height, vsync: !_options.Bench))
+            if (!GameWindow.Open(_options.Width, _options.Height, vsync: !_options.Bench, _dataFolder))
             {
                 Console.Error.WriteLine("ninefold: the window did not open" +
                     (OperatingSystem.IsLinux() ? " (Linux needs an X display; run under Xvfb when headless)" : ""));
@@ -99,8 +99,7 @@ public sealed class DesktopApp
     {
         while (!Raylib.WindowShouldClose())
         {
-            bool capture = Raylib.IsKeyPressed(KeyboardKey.F12);
-            Frame(capture ? _dataFolder : null);
+            Frame(_dataFolder);
         }
         Services.Log.Write("ninefold: window closed");
     }
@@ -130,13 +129,13 @@ public sealed class DesktopApp
         }
     }
 
-    /// <summary>One frame: input, engine step, drawing; with a folder, also the F12 screenshot into it.</summary>
+    /// <summary>One frame: input, engine step, drawing; with a folder, F12 saves a screenshot into it.</summary>
     public void Frame(string? screenshotFolder)
     {
         StepEngine();
         Raylib.BeginDrawing();
         _renderer.Render(_engine);
-        if (screenshotFolder != null) ScreenCapture.SaveToFolder(screenshotFolder);
+        if (screenshotFolder != null && _input.ScreenshotKey) ScreenCapture.SaveToFolder(screenshotFolder);
         Raylib.EndDrawing();
         NoteFirstFrame();
     }

@@ -14,20 +14,29 @@ public static class GameWindow
     /// Opens the window. Without an explicit size it takes about 85% of the monitor's height at 9:16.
     /// Returns false (with a log line) when no window could be made, e.g. without a display.
     /// </summary>
-    public static bool Open(int? width, int? height, bool vsync)
+    public static bool Open(int? width, int? height, bool vsync, string dataFolder)
     {
+        if (!DisplayProbe.CanOpen(out var why))
+        {
+            Services.Log.Write("window: cannot open a window: " + why);
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         bool explicitSize = width.HasValue && height.HasValue;
         if (!explicitSize) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width ?? 450, height ?? 800, Title);
+        // NOTE: Raylib saves its own F12 screenshot into the working directory it saw when the window
+        // opened; opening the window from the data folder keeps that copy beside ours, not wherever the
+        // game was started from.
+        var cwd = Directory.GetCurrentDirectory();
+        Directory.SetCurrentDirectory(dataFolder);
+        try { Raylib.InitWindow(width ?? 450, height ?? 800, Title); }
+        finally { Directory.SetCurrentDirectory(cwd); }
         if (!Raylib.IsWindowReady())
         {
-            var display = Environment.GetEnvironmentVariable("DISPLAY");
-            Services.Log.Write("window: could not open a window" +
-                (OperatingSystem.IsLinux() && string.IsNullOrEmpty(display) ? " (no X display: DISPLAY is not set; use Xvfb when headless)" : ""));
+            Services.Log.Write("window: could not open a window");
             return false;
         }
         Raylib.SetWindowMinSize(MinWidth, MinHeight);

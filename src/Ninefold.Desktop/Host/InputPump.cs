@@ -9,10 +9,18 @@ namespace Ninefold.Desktop;
 /// Copies this frame's window input into the engine: the left mouse button (or the first touch) as the
 /// pointer in screen pixels with the origin at the bottom left, typed characters, Backspace, Esc and Enter.
 /// </summary>
+/// <remarks>
+/// NOTE: Raylib keeps only the button state of the latest poll, so a press and release that both land
+/// between two frames (a scripted click) are not seen at all. Keys come from Raylib's key queue, which keeps
+/// every press, so a quick F12, Esc or Enter is never lost.
+/// </remarks>
 public sealed class InputPump
 {
     private readonly StringBuilder _typed = new();
     private bool _touchWasDown;
+
+    /// <summary>F12 was pressed this frame.</summary>
+    public bool ScreenshotKey { get; private set; }
 
     /// <summary>Fills the engine's input for the frame about to be stepped.</summary>
     public void Fill(Engine engine)
@@ -48,14 +56,21 @@ public sealed class InputPump
         engine.TypedText = _typed.Length == 0 ? "" : _typed.ToString();
 
         int backspaces = 0;
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace)) backspaces++;
-        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) backspaces++;
-        engine.Backspaces = backspaces;
-
         var keys = GameKeys.None;
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) keys |= GameKeys.Escape;
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) keys |= GameKeys.Enter;
+        ScreenshotKey = false;
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            switch (k)
+            {
+                case KeyboardKey.Backspace: backspaces++; break;
+                case KeyboardKey.Escape: keys |= GameKeys.Escape; break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter: keys |= GameKeys.Enter; break;
+                case KeyboardKey.F12: ScreenshotKey = true; break;
+            }
+        }
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) backspaces++;
         if (backspaces > 0) keys |= GameKeys.Backspace;
+        engine.Backspaces = backspaces;
         engine.KeysPressed = keys;
     }
 }
