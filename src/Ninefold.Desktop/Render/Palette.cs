@@ -11,7 +11,7 @@ public static class Palette
     public static readonly Color BoardTop = Tint.Hex(0x34405E);
     public static readonly Color BoardBottom = Tint.Hex(0x28314A);
     public static readonly Color BoardWell = Tint.Hex(0x202840);
-    public static readonly Color Slot = Tint.Hex(0x182036);
+    public static readonly Color Slot = Tint.Hex(0x1C2540);
 
     public static readonly Color SteelTop = Tint.Hex(0xC3CCD8);
     public static readonly Color SteelBottom = Tint.Hex(0x8491A3);
