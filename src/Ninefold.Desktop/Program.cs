@@ -2,5 +2,22 @@ namespace Ninefold.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    /// <summary>Exit codes: 0 fine, 1 failure, 2 wrong command line, 3 a blank screenshot.</summary>
+    public static int Main(string[] args)
+    {
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine("ninefold: " + error);
+            Console.Error.WriteLine("Try 'ninefold --help' for the options.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Out.Write(DesktopOptions.Usage);
+            Console.Out.WriteLine();
+            return 0;
+        }
+        return new DesktopApp(options).Run();
+    }
 }

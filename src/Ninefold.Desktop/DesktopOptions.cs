@@ -1,0 +1,173 @@
+using System.Globalization;
+
+namespace Ninefold.Desktop;
+
+/// <summary>What the command line asked for. Paths are absolute once parsed.</summary>
+public sealed class DesktopOptions
+{
+    public const int DefaultFrames = 120;
+
+    public bool Help { get; private set; }
+    public string? DataDir { get; private set; }
+    public string? Screenshot { get; private set; }
+    public int Frames { get; private set; } = DefaultFrames;
+    public int? Level { get; private set; }
+    public string? Language { get; private set; }
+    public int? GrantBoosters { get; private set; }
+    public int? Width { get; private set; }
+    public int? Height { get; private set; }
+    public bool Bench { get; private set; }
+    public bool Looks { get; private set; }
+
+    public const string Usage =
+        """
+        Usage: ninefold [options]
+
+        Ninefold, a calm block puzzle on a 9 x 9 board.
+
+        Options:
+          --help                 show this text and exit
+          --data-dir DIR         keep saves and the log in DIR
+                                 (default: $NINEFOLD_DATA_DIR, else $XDG_DATA_HOME/ninefold,
+                                 else ~/.local/share/ninefold)
+          --level N              open level N directly (0 is the first level)
+          --lang EN|RU           play in English or Russian (saved as the language)
+          --grant-boosters N     give N of each booster (0..999)
+          --size WxH             window size in pixels, e.g. 540x960
+          --screenshot FILE      render some frames, save them to FILE as PNG and exit
+          --frames N             frames to render before the screenshot (default 120)
+          --looks                show the sheet of every shape the game can draw
+          --bench                measure frame times, allocations and start-up, then exit
+
+        Keys: F12 saves a screenshot into the data folder.
+        """;
+
+    /// <summary>Parses the arguments; returns null and sets <paramref name="error"/> to one line when they are wrong.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new DesktopOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        bool framesGiven = false;
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+            if (!IsKnown(name))
+            {
+                error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
+                return null;
+            }
+            if (!seen.Add(name))
+            {
+                error = $"option '{name}' is given twice";
+                return null;
+            }
+            if (IsFlag(name))
+            {
+                if (inline != null) { error = $"option '{name}' takes no value"; return null; }
+                switch (name)
+                {
+                    case "--help": o.Help = true; break;
+                    case "--bench": o.Bench = true; break;
+                    case "--looks": o.Looks = true; break;
+                }
+                continue;
+            }
+            string? value = inline;
+            if (value == null)
+            {
+                if (i + 1 >= args.Count) { error = $"option '{name}' needs a value"; return null; }
+                value = args[++i];
+            }
+            if (!Apply(o, name, value, out error)) return null;
+            if (name == "--frames") framesGiven = true;
+        }
+        if (o.Help) return o;
+        if (framesGiven && o.Screenshot == null) { error = "--frames needs --screenshot"; return null; }
+        if (o.Bench && o.Screenshot != null) { error = "--bench and --screenshot cannot be used together"; return null; }
+        return o;
+    }
+
+    private static readonly string[] Flags = ["--help", "--bench", "--looks"];
+    private static readonly string[] Valued = ["--data-dir", "--screenshot", "--frames", "--level", "--lang", "--grant-boosters", "--size"];
+
+    private static bool IsFlag(string name) => Array.IndexOf(Flags, name) >= 0;
+    private static bool IsKnown(string name) => IsFlag(name) || Array.IndexOf(Valued, name) >= 0;
+
+    private static bool Apply(DesktopOptions o, string name, string value, out string? error)
+    {
+        error = null;
+        switch (name)
+        {
+            case "--data-dir":
+                if (!TryPath(value, out var dir)) { error = $"--data-dir: '{value}' is not a usable folder path"; return false; }
+                o.DataDir = dir;
+                return true;
+            case "--screenshot":
+                if (!TryPath(value, out var file) || Directory.Exists(file))
+                { error = $"--screenshot: '{value}' is not a usable file path"; return false; }
+                o.Screenshot = file;
+                return true;
+            case "--frames":
+                if (!TryInt(value, 1, 100_000, out var frames)) { error = $"--frames: '{value}' is not a whole number from 1 to 100000"; return false; }
+                o.Frames = frames;
+                return true;
+            case "--level":
+                if (!TryInt(value, 0, 9_999, out var level)) { error = $"--level: '{value}' is not a whole number from 0 to 9999"; return false; }
+                o.Level = level;
+                return true;
+            case "--lang":
+                var lang = value.ToUpperInvariant();
+                if (lang != "EN" && lang != "RU") { error = $"--lang: '{value}' is not EN or RU"; return false; }
+                o.Language = lang;
+                return true;
+            case "--grant-boosters":
+                if (!TryInt(value, 0, 999, out var boosters)) { error = $"--grant-boosters: '{value}' is not a whole number from 0 to 999"; return false; }
+                o.GrantBoosters = boosters;
+                return true;
+            case "--size":
+                if (!TrySize(value, out var w, out var h))
+                { error = $"--size: '{value}' is not WIDTHxHEIGHT with each side from {GameWindow.MinWidth}x{GameWindow.MinHeight} to 8192"; return false; }
+                o.Width = w;
+                o.Height = h;
+                return true;
+        }
+        error = $"unknown option '{name}'";
+        return false;
+    }
+
+    private static bool TryInt(string s, int min, int max, out int v)
+        => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v) && v >= min && v <= max;
+
+    private static bool TrySize(string s, out int w, out int h)
+    {
+        w = h = 0;
+        var parts = s.ToLowerInvariant().Split('x');
+        return parts.Length == 2
+            && TryInt(parts[0], GameWindow.MinWidth, 8192, out w)
+            && TryInt(parts[1], GameWindow.MinHeight, 8192, out h);
+    }
+
+    private static bool TryPath(string s, out string full)
+    {
+        full = "";
+        if (string.IsNullOrWhiteSpace(s) || s.IndexOf('\0') >= 0) return false;
+        try
+        {
+            full = Path.GetFullPath(s);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,159 @@
+using System.Diagnostics;
+using Ninefold.Platform;
+using Raylib_cs;
+
+namespace Ninefold.Desktop;
+
+/// <summary>
+/// The running program: services, window, font, sound, the engine with the game's scenes, and the frame
+/// loop in the mode the command line chose (play, screenshot or bench). Exit codes: 0 fine, 1 failure
+/// (no window, no data folder, an error in the game), 3 a screenshot of one flat colour.
+/// </summary>
+public sealed class DesktopApp
+{
+    private readonly DesktopOptions _options;
+    private readonly InputPump _input = new();
+    private Engine _engine = null!;
+    private SceneRenderer _renderer = null!;
+    private string _dataFolder = "";
+    private bool _firstFrameShown;
+
+    public DesktopApp(DesktopOptions options) => _options = options;
+
+    /// <summary>Time from process start to the first frame on screen, once it was shown.</summary>
+    public TimeSpan? StartupTime { get; private set; }
+
+    public Engine Engine => _engine;
+    public SceneRenderer Renderer => _renderer;
+
+    public int Run()
+    {
+        FileLog? log = null;
+        SynthSound? sound = null;
+        TextPainter? text = null;
+        bool windowOpen = false;
+        try
+        {
+            _dataFolder = FileStore.ResolveFolder(_options.DataDir);
+            try { Directory.CreateDirectory(_dataFolder); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"ninefold: cannot use the data folder '{_dataFolder}': {e.Message}");
+                return 1;
+            }
+            log = new FileLog(_dataFolder);
+            Services.Log = log;
+            Services.Log.Write($"ninefold: data folder '{_dataFolder}'");
+            Services.Store = new FileStore(_dataFolder);
+            Services.Opener = new SystemOpener();
+
+            if (!GameWindow.Open(_options.Width, _options.Height, vsync: !_options.Bench, _dataFolder))
+            {
+                Console.Error.WriteLine("ninefold: the window did not open" +
+                    (OperatingSystem.IsLinux() ? " (Linux needs an X display; run under Xvfb when headless)" : ""));
+                return 1;
+            }
+            windowOpen = true;
+            text = new TextPainter(FontFace.Load(bold: false), FontFace.Load(bold: true));
+            SoftCorners.Load();
+            _renderer = new SceneRenderer(text);
+            sound = SynthSound.Open();
+            Services.Sound = sound.Ready ? sound : new SilentSound();
+
+            _engine = new Engine(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            LooksSheet.Register(_engine);
+            if (_options.Looks) _engine.LoadSceneNow(LooksSheet.SceneName);
+            else GameSetup.Start(_engine, new GameOptions
+            {
+                Level = _options.Level,
+                Language = _options.Language,
+                GrantBoosters = _options.GrantBoosters,
+            });
+
+            if (_options.Bench) return new Bench(this).Run();
+            if (_options.Screenshot != null) return Screenshot(_options.Screenshot, _options.Frames);
+            Play();
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Services.Log.Write("ninefold: stopped by an error: " + e);
+            Console.Error.WriteLine("ninefold: stopped by an error: " + e.Message);
+            return 1;
+        }
+        finally
+        {
+            try { Services.Store.Flush(); }
+            catch (Exception e) { Console.Error.WriteLine("ninefold: could not save settings: " + e.Message); }
+            text?.Dispose();
+            SoftCorners.Unload();
+            sound?.Dispose();
+            Services.Sound = new SilentSound();
+            if (windowOpen) GameWindow.Close();
+            log?.Dispose();
+            Services.Log = new ConsoleLog();
+        }
+    }
+
+    private void Play()
+    {
+        while (!Raylib.WindowShouldClose())
+        {
+            Frame(_dataFolder);
+        }
+        Services.Log.Write("ninefold: window closed");
+    }
+
+    /// <summary>Renders <paramref name="frames"/> frames, saves the last one and checks it is not blank.</summary>
+    private int Screenshot(string path, int frames)
+    {
+        for (int i = 0; i < frames - 1 && !Raylib.WindowShouldClose(); i++) Frame(null);
+        StepEngine();
+        Raylib.BeginDrawing();
+        _renderer.Render(_engine);
+        var result = ScreenCapture.Save(path, out var detail);
+        Raylib.EndDrawing();
+        NoteFirstFrame();
+        switch (result)
+        {
+            case ScreenCapture.Result.Saved:
+                Services.Log.Write($"screenshot: saved '{path}' after {frames} frames ({detail})");
+                return 0;
+            case ScreenCapture.Result.Flat:
+                Services.Log.Write($"screenshot: error: '{path}' is one flat colour ({detail}); nothing was drawn");
+                Console.Error.WriteLine($"ninefold: the screenshot '{path}' is one flat colour; nothing was drawn");
+                return 3;
+            default:
+                Console.Error.WriteLine($"ninefold: the screenshot could not be saved: {detail}");
+                return 1;
+        }
+    }
+
+    /// <summary>One frame: input, engine step, drawing; with a folder, F12 saves a screenshot into it.</summary>
+    public void Frame(string? screenshotFolder)
+    {
+        StepEngine();
+        Raylib.BeginDrawing();
+        _renderer.Render(_engine);
+        if (screenshotFolder != null && _input.ScreenshotKey) ScreenCapture.SaveToFolder(screenshotFolder);
+        Raylib.EndDrawing();
+        NoteFirstFrame();
+    }
+
+    /// <summary>Fills the engine's screen size and input and steps it by the frame time (at most 0.1 s).</summary>
+    public void StepEngine()
+    {
+        _engine.ScreenWidth = Math.Max(1, Raylib.GetRenderWidth());
+        _engine.ScreenHeight = Math.Max(1, Raylib.GetRenderHeight());
+        _input.Fill(_engine);
+        _engine.Step(MathF.Min(Raylib.GetFrameTime(), 0.1f));
+    }
+
+    public void NoteFirstFrame()
+    {
+        if (_firstFrameShown) return;
+        _firstFrameShown = true;
+        StartupTime = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Services.Log.Write($"ninefold: first frame shown {StartupTime.Value.TotalMilliseconds:0} ms after start");
+    }
+}

@@ -1,0 +1,78 @@
+using Ninefold.Platform;
+using Raylib_cs;
+
+namespace Ninefold.Desktop;
+
+/// <summary>The game's window: portrait 9:16, resizable, multisampled; sized to the monitor unless told.</summary>
+public static class GameWindow
+{
+    public const int MinWidth = 270;
+    public const int MinHeight = 480;
+    public const string Title = "Ninefold";
+
+    /// <summary>
+    /// Opens the window. Without an explicit size it takes about 85% of the monitor's height at 9:16.
+    /// Returns false (with a log line) when no window could be made, e.g. without a display.
+    /// </summary>
+    public static bool Open(int? width, int? height, bool vsync, string dataFolder)
+    {
+        if (!DisplayProbe.CanOpen(out var why))
+        {
+            Services.Log.Write("window: cannot open a window: " + why);
+            return false;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        bool explicitSize = width.HasValue && height.HasValue;
+        if (!explicitSize) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        // NOTE: Raylib saves its own F12 screenshot into the working directory it saw when the window
+        // opened; opening the window from the data folder keeps that copy beside ours, not wherever the
+        // game was started from.
+        var cwd = Directory.GetCurrentDirectory();
+        Directory.SetCurrentDirectory(dataFolder);
+        try { Raylib.InitWindow(width ?? 450, height ?? 800, Title); }
+        finally { Directory.SetCurrentDirectory(cwd); }
+        if (!Raylib.IsWindowReady())
+        {
+            Services.Log.Write("window: could not open a window");
+            return false;
+        }
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (!explicitSize)
+        {
+            FitToMonitor();
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        // The whole picture is 2D: triangles of either winding must show.
+        Rlgl.DisableBackfaceCulling();
+        Services.Log.Write($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(vsync ? ", vsync" : "")}");
+        return true;
+    }
+
+    private static void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        int h = (int)(mh * 0.85f);
+        int w = h * 9 / 16;
+        if (w > mw * 0.95f)
+        {
+            w = (int)(mw * 0.95f);
+            h = w * 16 / 9;
+        }
+        w = Math.Max(w, MinWidth);
+        h = Math.Max(h, MinHeight);
+        Raylib.SetWindowSize(w, h);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+    }
+
+    public static void Close()
+    {
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,93 @@
+using Raylib_cs;
+
+namespace Ninefold.Desktop;
+
+/// <summary>
+/// Small baked textures of a blurred rounded corner, one per ratio of corner radius to blur width. A soft
+/// rectangle (shadow or glow) is then nine textured quads instead of hundreds of feathered triangles.
+/// </summary>
+public static unsafe class SoftCorners
+{
+    /// <summary>Texels of the corner patch; the texture is two patches and a two-texel middle strip.</summary>
+    public const int K = 32;
+    public const int Size = 2 * K + 2;
+    private static readonly float[] Ratios = [0.4f, 1.2f, 3f];
+    private static readonly Texture2D[] Textures = new Texture2D[Ratios.Length];
+
+    public static bool Ready { get; private set; }
+
+    /// <summary>Bakes the textures; call once after the window (and its GL context) exists.</summary>
+    public static void Load()
+    {
+        for (int i = 0; i < Ratios.Length; i++)
+        {
+            var image = Raylib.GenImageColor(Size, Size, new Color(255, 255, 255, 0));
+            var pixels = (Color*)image.Data;
+            // Corner patch: blur band bt and radius rt with bt + rt = K.
+            float bt = K / (1 + Ratios[i]), rt = K - bt;
+            float inset = bt * 0.5f + rt;
+            for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+            {
+                float px = Fold(x + 0.5f), py = Fold(y + 0.5f);
+                // Signed distance to the rounded edge whose corner centre sits at (inset, inset).
+                float qx = inset - px, qy = inset - py;
+                float d = qx > 0 && qy > 0 ? MathF.Sqrt(qx * qx + qy * qy) - rt : MathF.Max(qx, qy) - rt;
+                float t = Math.Clamp((d + bt * 0.5f) / bt, 0f, 1f);
+                float alpha = 1 - t * t * (3 - 2 * t);
+                pixels[y * Size + x] = new Color(255, 255, 255, (int)(alpha * 255 + 0.5f));
+            }
+            Textures[i] = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            Raylib.SetTextureFilter(Textures[i], TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(Textures[i], TextureWrap.Clamp);
+        }
+        Ready = Textures[0].Id != 0;
+    }
+
+    /// <summary>Distance from the nearest texture border, in texels, so that every corner is the same.</summary>
+    private static float Fold(float v) => v <= Size * 0.5f ? v : Size - v;
+
+    public static void Unload()
+    {
+        if (!Ready) return;
+        foreach (var t in Textures) Raylib.UnloadTexture(t);
+        Ready = false;
+    }
+
+    /// <summary>
+    /// Draws the soft rectangle (x, y, w, h) with corner radius r whose edge fades over <paramref name="blur"/>,
+    /// as nine quads of the baked texture with the nearest ratio.
+    /// </summary>
+    public static void Draw(float x, float y, float w, float h, float r, float blur, Color c)
+    {
+        float ratio = r / MathF.Max(1e-4f, blur);
+        int best = 0;
+        for (int i = 1; i < Ratios.Length; i++)
+            if (MathF.Abs(MathF.Log(Ratios[i] / ratio)) < MathF.Abs(MathF.Log(Ratios[best] / ratio))) best = i;
+        var tex = Textures[best];
+        float ox = x - blur * 0.5f, oy = y - blur * 0.5f, ow = w + blur, oh = h + blur;
+        float p = blur + r;
+        float px = MathF.Min(p, ow * 0.5f), py = MathF.Min(p, oh * 0.5f);
+        Span<float> xs = [ox, ox + px, ox + ow - px, ox + ow];
+        Span<float> ys = [oy, oy + py, oy + oh - py, oy + oh];
+        // A corner squeezed by a small rectangle keeps its whole profile, only smaller.
+        const float corner = K / (float)Size;
+        Span<float> us = [0, corner, 1 - corner, 1];
+        Span<float> vs = [0, corner, 1 - corner, 1];
+        Rlgl.CheckRenderBatchLimit(36);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int j = 0; j < 3; j++)
+        for (int i = 0; i < 3; i++)
+        {
+            Rlgl.TexCoord2f(us[i], vs[j]); Rlgl.Vertex2f(xs[i], ys[j]);
+            Rlgl.TexCoord2f(us[i], vs[j + 1]); Rlgl.Vertex2f(xs[i], ys[j + 1]);
+            Rlgl.TexCoord2f(us[i + 1], vs[j + 1]); Rlgl.Vertex2f(xs[i + 1], ys[j + 1]);
+            Rlgl.TexCoord2f(us[i + 1], vs[j]); Rlgl.Vertex2f(xs[i + 1], ys[j]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+}

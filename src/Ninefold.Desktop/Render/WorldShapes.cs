@@ -1,0 +1,212 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Ninefold.Desktop;
+
+/// <summary>
+/// The world looks, each drawn in its object's unit square: centre at the origin, one unit per board square,
+/// y pointing down. The look's colour is the colour of a `cell` and tints every other shape's native colours
+/// (white keeps them). Unknown shapes are plain rounded squares in their colour.
+/// </summary>
+public sealed class WorldShapes
+{
+    private readonly LockShapes _locks;
+
+    public WorldShapes(TextPainter text) => _locks = new LockShapes(text);
+
+    public void Draw(in Look look)
+    {
+        var c = look.Tint;
+        switch (look.Sprite.Shape)
+        {
+            case "cell": Cell(c, look.Glow); break;
+            case "slot": Slot(c); break;
+            case "board": Board(c, look.Scale); break;
+            case "lock": _locks.Lock(c, look.Sprite.Glyph, look.Sprite.Pattern, look.Glow); break;
+            case "ice": Ice(c, look.Now, look.Serial); break;
+            case "destroy": Destroy(c, look.Now); break;
+            case "key": Key(c, look.Sprite.Pattern == "column", look.Glow); break;
+            case "burst": Burst(c, look.AnimTime, look.Serial); break;
+            case "target": Target(c, look.Now); break;
+            case "highlight": Highlight(c); break;
+            case "hammer": Tools.Hammer(c); break;
+            case "bomb": Tools.Bomb(c, look.Now); break;
+            default: Paint.RoundBox(0, 0, 0.92f, 0.92f, 0.16f, c); break;
+        }
+    }
+
+    /// <summary>A piece cell: rounded square with a soft shadow, a light top bevel and a darker lower lip.</summary>
+    public static void Cell(Color c, float glow)
+    {
+        const float s = 0.92f, h = s / 2, r = 0.18f;
+        float a = c.A / 255f;
+        Paint.SoftRect(-h, -h + 0.06f, s, s, r, 0.18f, Tint.Alpha(Palette.Shadow, 0.42f * a));
+        Paint.RoundRect(-h, -h, s, s, r, Tint.Darker(c, 0.25f), Tint.Darker(c, 0.45f));
+        Paint.RoundRect(-h, -h, s, s - 0.08f, r, Tint.Lighter(c, 0.2f), Tint.Darker(c, 0.02f));
+        Paint.RoundRect(-h + 0.07f, -h + 0.045f, s - 0.14f, s * 0.42f, r * 0.75f,
+                        Tint.WithAlpha(Palette.White, (byte)(95 * a)), Tint.WithAlpha(Palette.White, 0));
+        Paint.Disc(-h + 0.17f, -h + 0.15f, 0.045f, Tint.WithAlpha(Palette.White, (byte)(120 * a)));
+        if (glow > 0) Paint.RoundRect(-h, -h, s, s, r, Tint.WithAlpha(Palette.White, (byte)(255 * glow * a)));
+    }
+
+    /// <summary>An empty board square, sunk into the board: darker at the top edge, a faint light lip below.</summary>
+    private static void Slot(Color tint)
+    {
+        const float s = 0.92f, h = s / 2, r = 0.16f;
+        var c = Tint.Times(Palette.Slot, tint);
+        float a = tint.A / 255f;
+        Paint.RoundRect(-h, -h, s, s, r, Tint.Alpha(Tint.Lighter(c, 0.07f), 1), Tint.Alpha(Tint.Lighter(c, 0.1f), 1));
+        Paint.RoundRect(-h, -h, s, s - 0.035f, r, Tint.Darker(c, 0.35f), c);
+        Paint.RoundRect(-h + 0.02f, -h + 0.02f, s - 0.04f, s * 0.35f, r * 0.8f,
+                        Tint.Alpha(Palette.Shadow, 0.35f * a), Tint.Alpha(Palette.Shadow, 0));
+    }
+
+    /// <summary>The board's frame; its object's scale is the board's size in squares.</summary>
+    private static void Board(Color tint, float squares)
+    {
+        float k = 1f / MathF.Max(0.5f, squares);
+        float pad = 0.22f * k, half = 0.5f + pad, r = 0.32f * k;
+        float s = 2 * half;
+        var top = Tint.Times(Palette.BoardTop, tint);
+        var bottom = Tint.Times(Palette.BoardBottom, tint);
+        float a = tint.A / 255f;
+        Paint.SoftRect(-half, -half + 0.16f * k, s, s, r, 0.7f * k, Tint.Alpha(Palette.Shadow, 0.55f * a));
+        Paint.RoundRect(-half, -half, s, s, r, Tint.Lighter(top, 0.12f), Tint.Darker(bottom, 0.25f));
+        Paint.RoundRect(-half, -half, s, s - 0.05f * k, r, top, bottom);
+        Paint.RoundRectLine(-half, -half, s, s - 0.05f * k, r, 0.025f * k, Tint.WithAlpha(Palette.White, (byte)(26 * a)));
+        float w = 0.5f + 0.07f * k;
+        Paint.RoundRect(-w, -w, 2 * w, 2 * w, r * 0.6f, Tint.Times(Palette.BoardWell, tint), Tint.Times(Tint.Lighter(Palette.BoardWell, 0.04f), tint));
+    }
+
+    /// <summary>An ice mark: translucent frost over the square, a sheen, a small snowflake and frost lines.</summary>
+    private static void Ice(Color tint, float now, long serial)
+    {
+        const float s = 0.9f, h = s / 2, r = 0.16f;
+        float a = tint.A / 255f;
+        Paint.RoundRect(-h, -h, s, s, r, Tint.Times(Palette.IceTop, tint), Tint.Times(Palette.IceBottom, tint));
+        Paint.RoundRectLine(-h, -h, s, s, r, 0.035f, Tint.WithAlpha(Palette.White, (byte)(150 * a)));
+        var frost = Tint.WithAlpha(Palette.White, (byte)(150 * a));
+        var faint = Tint.WithAlpha(Palette.White, (byte)(70 * a));
+        Span<Vector2> sheen = [new(-h + 0.1f, h - 0.08f), new(-h + 0.34f, h - 0.08f), new(h - 0.08f, -h + 0.34f), new(h - 0.08f, -h + 0.1f)];
+        Paint.Fan(sheen, faint, faint);
+        for (int i = 0; i < 3; i++)
+        {
+            float ang = i * MathF.PI / 3;
+            var d = new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * 0.2f;
+            Paint.Line(-d, d, 0.035f, frost);
+            var n = new Vector2(-d.Y, d.X) * 0.35f;
+            Paint.Line(d * 0.55f, d * 0.85f + n, 0.025f, frost);
+            Paint.Line(d * 0.55f, d * 0.85f - n, 0.025f, frost);
+            Paint.Line(-d * 0.55f, -d * 0.85f + n, 0.025f, frost);
+            Paint.Line(-d * 0.55f, -d * 0.85f - n, 0.025f, frost);
+        }
+        float tw = 0.5f + 0.5f * MathF.Sin(now * 2.2f + serial * 1.7f);
+        Paint.Disc(h - 0.18f, -h + 0.17f, 0.03f + 0.015f * tw, Tint.WithAlpha(Palette.White, (byte)((120 + 100 * tw) * a)));
+        Paint.Line(-h + 0.12f, -h + 0.28f, -h + 0.28f, -h + 0.12f, 0.02f, faint);
+    }
+
+    /// <summary>A destroy-cell mark: a slowly turning red dashed ring around a cross.</summary>
+    private static void Destroy(Color tint, float now)
+    {
+        var red = Tint.Times(Palette.Danger, tint);
+        float a = tint.A / 255f;
+        Paint.SoftDisc(0, 0, 0.36f, 0.16f, Tint.Alpha(red, 0.22f));
+        const int dashes = 10;
+        float turn = now * 24f % 360f;
+        for (int i = 0; i < dashes; i++)
+        {
+            float from = turn + i * 360f / dashes;
+            Paint.Ring(0, 0, 0.3f, 0.38f, from, from + 360f / dashes * 0.58f, red);
+        }
+        var deep = Tint.Darker(red, 0.25f);
+        Paint.Line(-0.14f, -0.14f, 0.14f, 0.14f, 0.085f, Tint.Alpha(Palette.Shadow, 0.35f * a));
+        Paint.Line(-0.14f, -0.12f, 0.14f, 0.16f, 0.085f, deep);
+        Paint.Line(0.14f, -0.12f, -0.14f, 0.16f, 0.085f, deep);
+        Paint.Line(-0.14f, -0.15f, 0.14f, 0.13f, 0.07f, red);
+        Paint.Line(0.14f, -0.15f, -0.14f, 0.13f, 0.07f, red);
+    }
+
+    /// <summary>A key marker: a golden key on a round badge, an arrow pointing into its row or column.</summary>
+    private static void Key(Color tint, bool column, float glow)
+    {
+        float a = tint.A / 255f;
+        var top = Tint.Times(Palette.GoldTop, tint);
+        var bottom = Tint.Times(Palette.GoldBottom, tint);
+        var rim = Tint.Times(Palette.GoldRim, tint);
+        var arrow = column ? new Vector2(0, 1) : new Vector2(1, 0);
+        var side = new Vector2(-arrow.Y, arrow.X);
+        // The arrow sits on the badge's edge facing the line.
+        var tip = arrow * 0.49f;
+        var b0 = arrow * 0.3f + side * 0.14f;
+        var b1 = arrow * 0.3f - side * 0.14f;
+        Paint.SoftDisc(0, 0.05f, 0.36f, 0.16f, Tint.Alpha(Palette.Shadow, 0.45f * a));
+        Paint.Triangle(tip + new Vector2(0, 0.03f), b0 + new Vector2(0, 0.03f), b1 + new Vector2(0, 0.03f), Tint.Alpha(Palette.Shadow, 0.3f * a));
+        Paint.Triangle(tip, b0, b1, rim);
+        Paint.Triangle(tip - arrow * 0.035f, b0 + (arrow - side) * 0.02f, b1 + (arrow + side) * 0.02f, bottom);
+        Paint.Disc(0, 0, 0.34f, rim);
+        Paint.Disc(0, -0.01f, 0.31f, top, bottom);
+        Paint.Ring(0, 0, 0.245f, 0.262f, 0, 360, Tint.Alpha(rim, 0.55f));
+        Paint.RoundBox(0, -0.16f, 0.3f, 0.1f, 0.05f, Tint.WithAlpha(Palette.White, (byte)(70 * a)), Tint.WithAlpha(Palette.White, 0));
+        // The key: bow, shaft and two bits, laid along the arrow.
+        var brown = Tint.Times(Palette.KeyBrown, tint);
+        var bow = -arrow * 0.1f;
+        Paint.Ring(bow.X, bow.Y, 0.04f, 0.085f, 0, 360, brown);
+        var shaftFrom = bow + arrow * 0.08f;
+        var shaftTo = arrow * 0.17f;
+        Paint.Line(shaftFrom, shaftTo, 0.05f, brown);
+        Paint.Line(shaftTo - arrow * 0.02f, shaftTo - arrow * 0.02f + side * 0.075f, 0.04f, brown);
+        Paint.Line(shaftTo - arrow * 0.09f, shaftTo - arrow * 0.09f + side * 0.06f, 0.04f, brown);
+        if (glow > 0) Paint.SoftDisc(0, 0, 0.36f, 0.2f, Tint.WithAlpha(Palette.White, (byte)(200 * glow * a)));
+    }
+
+    /// <summary>The clearing effect: a flash and small triangles flying out, fading over 0.6 s.</summary>
+    private static void Burst(Color tint, float t, long serial)
+    {
+        if (t < 0 || t >= Timing.Burst) return;
+        float u = t / Timing.Burst;
+        var c = Tint.IsWhite(tint) ? Tint.Hex(0xFFF3D6, tint.A) : Tint.Lighter(tint, 0.15f);
+        float a = tint.A / 255f;
+        if (u < 0.5f)
+        {
+            float f = u / 0.5f;
+            Paint.Ring(0, 0, 0.15f + 0.5f * Ease.OutCubic(f) - 0.06f * (1 - f), 0.15f + 0.5f * Ease.OutCubic(f), 0, 360,
+                       Tint.WithAlpha(Palette.White, (byte)(200 * (1 - f) * a)));
+            Paint.SoftDisc(0, 0, 0.3f * (1 - f), 0.2f, Tint.WithAlpha(Palette.White, (byte)(150 * (1 - f) * a)));
+        }
+        uint h = (uint)(serial * 2654435761L);
+        const int pieces = 9;
+        for (int i = 0; i < pieces; i++)
+        {
+            h = h * 1664525u + 1013904223u;
+            float jitter = (h >> 8) / (float)(1 << 24);
+            float ang = (i + jitter * 0.7f) * MathF.Tau / pieces;
+            float dist = 0.12f + (0.75f + 0.4f * jitter) * Ease.OutCubic(u);
+            float size = 0.16f * (1 - 0.65f * u) * (0.7f + 0.6f * jitter);
+            float spin = ang + u * (4f + 3f * jitter) * (i % 2 == 0 ? 1 : -1);
+            var centre = new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * dist + new Vector2(0, 0.35f * u * u);
+            var p0 = centre + new Vector2(MathF.Cos(spin), MathF.Sin(spin)) * size;
+            var p1 = centre + new Vector2(MathF.Cos(spin + 2.1f), MathF.Sin(spin + 2.1f)) * size;
+            var p2 = centre + new Vector2(MathF.Cos(spin + 4.2f), MathF.Sin(spin + 4.2f)) * size;
+            Paint.Triangle(p0, p1, p2, Tint.Alpha(i % 3 == 0 ? Tint.Lighter(c, 0.5f) : c, 1 - u * u));
+        }
+    }
+
+    /// <summary>A booster's hit square: a softly pulsing golden outline.</summary>
+    private static void Target(Color tint, float now)
+    {
+        float pulse = 0.5f + 0.5f * MathF.Sin(now * 5f);
+        var g = Tint.Times(Palette.Glow, tint);
+        Paint.SoftRect(-0.53f, -0.53f, 1.06f, 1.06f, 0.22f, 0.24f, Tint.Alpha(g, 0.3f + 0.25f * pulse));
+        Paint.SoftRect(-0.4f, -0.4f, 0.8f, 0.8f, 0.12f, 0.2f, Tint.Alpha(Tint.Lighter(g, 0.6f), 0.12f + 0.08f * pulse));
+        Paint.RoundRectLine(-0.46f, -0.46f, 0.92f, 0.92f, 0.17f, 0.065f, Tint.Lighter(g, 0.2f + 0.3f * pulse));
+        Paint.RoundRectLine(-0.395f, -0.395f, 0.79f, 0.79f, 0.11f, 0.02f, Tint.Alpha(Tint.Lighter(g, 0.5f), 0.5f));
+    }
+
+    /// <summary>A soft glow over a square (where a line would clear).</summary>
+    private static void Highlight(Color tint)
+    {
+        var c = Tint.Lighter(tint, 0.45f);
+        Paint.SoftRect(-0.54f, -0.54f, 1.08f, 1.08f, 0.26f, 0.26f, Tint.Alpha(c, 0.3f));
+        Paint.RoundRectLine(-0.44f, -0.44f, 0.88f, 0.88f, 0.16f, 0.03f, Tint.Alpha(Tint.Lighter(c, 0.5f), 0.35f));
+    }
+}
