@@ -12,10 +12,10 @@ public static partial class GameScene
     public const string Name = "Game";
 
     /// <summary>The camera frames the board with the row keys at its left and the column keys above it.</summary>
-    public static readonly Vector3 CameraPosition = new(3.5f, 2.3f, -10f);
-    public const float CameraSize = 9.6f;
-    public static readonly Vector3 SpawnPoint = new(3.3f, -2.85f, 0f);
-    public static readonly Vector3 PreviewPoint = new(7.45f, -2.85f, 0f);
+    public static readonly Vector3 CameraPosition = new(4f, 2.4f, -10f);
+    public const float CameraSize = 10.2f;
+    public static readonly Vector3 SpawnPoint = new(3.6f, -3.0f, 0f);
+    public static readonly Vector3 PreviewPoint = new(7.9f, -3.0f, 0f);
 
     public static readonly SoundClip SndAddMoney = new("sndAddMoney");
     public static readonly SoundClip SndBomb = new("sndBomb");

@@ -2,13 +2,13 @@ using Ninefold.Platform;
 
 namespace Ninefold;
 
-/// <summary>The game's colour scheme, shared by the scene builders.</summary>
+/// <summary>The game's colour scheme, shared by the scene builders. World looks that the host shades itself take white.</summary>
 public static class Palette
 {
     public static readonly Color Background = Color.FromHex("#141A2A");
-    public static readonly Color BoardFrame = Color.FromHex("#1F2840");
-    public static readonly Color Slot = Color.FromHex("#2A3452");
-    public static readonly Color Pad = Color.FromHex("#1B2338");
+    public static readonly Color BoardFrame = Color.White;
+    public static readonly Color Slot = Color.White;
+    public static readonly Color Pad = new(1f, 1f, 1f, 0.4f);
     public static readonly Color Panel = Color.FromHex("#232C47");
     public static readonly Color PanelEdge = Color.FromHex("#33406A");
     public static readonly Color Overlay = Color.FromHex("#0A0E18C0");
