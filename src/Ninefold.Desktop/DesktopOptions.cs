@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ninefold;
 
 namespace Ninefold.Desktop;
 
@@ -18,6 +19,7 @@ public sealed class DesktopOptions
     public int? Height { get; private set; }
     public bool Bench { get; private set; }
     public bool Looks { get; private set; }
+    public string? Show { get; private set; }
 
     public const string Usage =
         """
@@ -37,6 +39,8 @@ public sealed class DesktopOptions
           --screenshot FILE      render some frames, save them to FILE as PNG and exit
           --frames N             frames to render before the screenshot (default 120)
           --looks                show the sheet of every shape the game can draw
+          --show STATE           open a level screen state once the level is set up
+                                 (pause, win, choice or lose), for screenshots
           --bench                measure frame times, allocations and start-up, then exit
 
         Keys: F12 saves a screenshot into the data folder.
@@ -97,7 +101,7 @@ public sealed class DesktopOptions
     }
 
     private static readonly string[] Flags = ["--help", "--bench", "--looks"];
-    private static readonly string[] Valued = ["--data-dir", "--screenshot", "--frames", "--level", "--lang", "--grant-boosters", "--size"];
+    private static readonly string[] Valued = ["--data-dir", "--screenshot", "--frames", "--level", "--lang", "--grant-boosters", "--size", "--show"];
 
     private static bool IsFlag(string name) => Array.IndexOf(Flags, name) >= 0;
     private static bool IsKnown(string name) => IsFlag(name) || Array.IndexOf(Valued, name) >= 0;
@@ -132,6 +136,11 @@ public sealed class DesktopOptions
             case "--grant-boosters":
                 if (!TryInt(value, 0, 999, out var boosters)) { error = $"--grant-boosters: '{value}' is not a whole number from 0 to 999"; return false; }
                 o.GrantBoosters = boosters;
+                return true;
+            case "--show":
+                if (Array.IndexOf(ShowPanel.Names, value) < 0)
+                { error = $"--show: '{value}' is not one of {string.Join(", ", ShowPanel.Names)}"; return false; }
+                o.Show = value;
                 return true;
             case "--size":
                 if (!TrySize(value, out var w, out var h))

@@ -13,6 +13,9 @@ public sealed record GameOptions
 
     /// <summary>Store this many of each booster.</summary>
     public int? GrantBoosters { get; init; }
+
+    /// <summary>Open one of the level screen's states once the level is set up (see <see cref="ShowPanel"/>).</summary>
+    public string? Show { get; init; }
 }
 
 /// <summary>Wires the game into an engine: component types for templates, the scenes, the first scene.</summary>
@@ -38,6 +41,8 @@ public static class GameSetup
         if (options.GrantBoosters is { } n)
             foreach (var name in BoosterNames) PlayerPrefsSafe.SetInt(name, n);
         Services.Store.Flush();
-        return engine.LoadSceneNow(GameScene.Name);
+        var scene = engine.LoadSceneNow(GameScene.Name);
+        if (!string.IsNullOrEmpty(options.Show)) scene.CreateObject("ShowPanel").AddComponent<ShowPanel>().panel = options.Show;
+        return scene;
     }
 }

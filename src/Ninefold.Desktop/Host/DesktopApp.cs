@@ -68,6 +68,7 @@ public sealed class DesktopApp
                 Level = _options.Level,
                 Language = _options.Language,
                 GrantBoosters = _options.GrantBoosters,
+                Show = _options.Show,
             });
 
             if (_options.Bench) return new Bench(this).Run();

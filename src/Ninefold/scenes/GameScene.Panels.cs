@@ -29,7 +29,7 @@ public static partial class GameScene
         int n = play.allBlocks.Length > 0 ? play.allBlocks.Length : Resources.Count("Block");
         int columns = 4;
         int rows = (n + columns - 1) / columns;
-        const float cellPx = 24f, entryPx = 140f;
+        const float cellPx = 27f, entryPx = 140f;
         float gridH = rows * entryPx;
         var panel = Ui.Panel(root, "panel", new Vector2(0, -20), new Vector2(660, gridH + 300));
         Ui.LocalizedLabel(panel, "caption", Ui.Top, new Vector2(0, 60), new Vector2(600, 60), TextKeys.ChoosePiece, 40,
@@ -46,10 +46,14 @@ public static partial class GameScene
             var entry = Ui.Rect(entries, "entry" + i, Ui.Center, at, new Vector2(entryPx - 12, entryPx - 12));
             entry.GetComponent<UiRect>()!.RaycastTarget = true;
             entry.AddComponent<ChangeBlock>().idBlock = i;
-            foreach (var p in templates[i].ChildPositions)
+            // The shape is centred in its tile and turns about that centre.
+            var cells = templates[i].ChildPositions.ToArray();
+            float midX = (cells.Min(c => c.X) + cells.Max(c => c.X)) / 2f;
+            float midY = (cells.Min(c => c.Y) + cells.Max(c => c.Y)) / 2f;
+            foreach (var p in cells)
             {
-                Ui.Image(entry, "cell", Ui.Center, new Vector2(p.X * cellPx, -p.Y * cellPx), new Vector2(cellPx, cellPx),
-                    Color.White, new Sprite("cell", Palette.ChoiceCell));
+                Ui.Image(entry, "cell", Ui.Center, new Vector2((p.X - midX) * cellPx, -(p.Y - midY) * cellPx),
+                    new Vector2(cellPx - 2, cellPx - 2), Color.White, new Sprite("cell", Palette.ChoiceCell));
             }
         }
         play.ChangeBlockParent = entries;

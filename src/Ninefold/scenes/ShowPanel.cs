@@ -1,0 +1,47 @@
+using Ninefold.Platform;
+
+namespace Ninefold;
+
+/// <summary>
+/// For screenshots and look checks: once the level is set up, opens one of the level screen's states
+/// ("pause", "win", "choice", "lose") as a player would reach it.
+/// </summary>
+public sealed class ShowPanel : Component, IFrameStep
+{
+    public static readonly string[] Names = { "pause", "win", "choice", "lose" };
+
+    public string panel = "";
+    private bool _done;
+
+    public void OnFrame()
+    {
+        var level = GamePlay.gamePlay;
+        if (_done || level == null || !SceneObject.Alive(level.currentBlock)) return;
+        _done = true;
+        switch (panel)
+        {
+            case "pause":
+                level.elementsUI.ButtonPaused(0);
+                break;
+            case "win":
+                level.pointKeyHor.Clear();
+                level.pointKeyVer.Clear();
+                level.CheckPerformance(99, 99);
+                break;
+            case "choice":
+                level.endGame = true;
+                level.OpenPanelChangeBlock();
+                level.ChangeBlock(2);
+                level.ButtonRotationBlock();
+                break;
+            case "lose":
+                PlayerPrefsSafe.SetInt("internet", 1);
+                level.elementsUI.TextWin.Owner.SetActive(true);
+                level.elementsUI.TextWin.color = Color.Red;
+                level.elementsUI.TextWin.text = Localization.text_game_end[1];
+                level.endGame = true;
+                level.StartRoutine(level.GameOver());
+                break;
+        }
+    }
+}
