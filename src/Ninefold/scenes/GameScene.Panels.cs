@@ -22,11 +22,9 @@ public static partial class GameScene
 
     private static void BuildChoicePanel(SceneObject canvas, GamePlay play, ElementsUI ui)
     {
-        var root = Ui.Rect(canvas, "PanelChangeBlock", Ui.Center, Vector2.Zero, new Vector2(720, 1280));
-        root.GetComponent<UiRect>()!.Stretch = true;
-        root.GetComponent<UiRect>()!.Size = Vector2.Zero;
-        Ui.Fill(root, "overlay", Palette.Overlay);
-        int n = play.allBlocks.Length > 0 ? play.allBlocks.Length : Resources.Count("Block");
+        var root = Ui.Modal(canvas, "PanelChangeBlock");
+        var templates = Resources.LoadAllTemplates("Block");
+        int n = templates.Length;
         int columns = 4;
         int rows = (n + columns - 1) / columns;
         const float cellPx = 27f, entryPx = 140f;
@@ -37,7 +35,6 @@ public static partial class GameScene
 
         var tiles = Ui.Rect(panel, "tiles", Ui.Top, new Vector2(0, 120 + gridH / 2), new Vector2(columns * entryPx, gridH));
         var entries = Ui.Rect(panel, "ChangeBlockParent", Ui.Top, new Vector2(0, 120 + gridH / 2), new Vector2(columns * entryPx, gridH));
-        var templates = Resources.LoadAllTemplates("Block");
         for (int i = 0; i < templates.Length; i++)
         {
             int col = i % columns, row = i / columns;
@@ -68,9 +65,7 @@ public static partial class GameScene
 
     private static void BuildPausePanel(SceneObject canvas, GamePlay play, ElementsUI ui)
     {
-        var root = Ui.Rect(canvas, "PanelPaused", Ui.Center, Vector2.Zero, Vector2.Zero);
-        root.GetComponent<UiRect>()!.Stretch = true;
-        Ui.Fill(root, "overlay", Palette.Overlay);
+        var root = Ui.Modal(canvas, "PanelPaused");
         var panel = Ui.Panel(root, "panel", Vector2.Zero, new Vector2(540, 600));
         ui.textPaused = Ui.Label(panel, "textPaused", Ui.Top, new Vector2(0, 80), new Vector2(480, 70), "", 54, Palette.TextMain, bold: true);
         Ui.Button(panel, "ButtonResume", Ui.Top, new Vector2(0, 220), new Vector2(400, 96), Palette.Good, "play", TextKeys.Resume,
@@ -85,9 +80,7 @@ public static partial class GameScene
 
     private static void BuildWinPanel(SceneObject canvas, GamePlay play, ElementsUI ui)
     {
-        var root = Ui.Rect(canvas, "PanelWinGame", Ui.Center, Vector2.Zero, Vector2.Zero);
-        root.GetComponent<UiRect>()!.Stretch = true;
-        Ui.Fill(root, "overlay", Palette.Overlay);
+        var root = Ui.Modal(canvas, "PanelWinGame");
         var panel = Ui.Panel(root, "panel", Vector2.Zero, new Vector2(600, 760));
         Ui.LocalizedLabel(panel, "title", Ui.Top, new Vector2(0, 80), new Vector2(540, 70), TextKeys.LevelComplete, 50,
             Palette.TextMain, bold: true);

@@ -103,6 +103,15 @@ public static class Ui
         return b;
     }
 
+    /// <summary>A full-screen layer with a dimming overlay that blocks the pointer; panels go inside it.</summary>
+    public static SceneObject Modal(SceneObject canvas, string name)
+    {
+        var root = Rect(canvas, name, Center, Vector2.Zero, Vector2.Zero);
+        root.GetComponent<UiRect>()!.Stretch = true;
+        Fill(root, "overlay", Palette.Overlay);
+        return root;
+    }
+
     /// <summary>A centred rounded panel with a soft shadow.</summary>
     public static SceneObject Panel(SceneObject parent, string name, Vector2 offset, Vector2 size) =>
         Image(parent, name, Center, offset, size, Palette.Panel, new Sprite("panel", Color.White)).Owner;
