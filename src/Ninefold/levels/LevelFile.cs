@@ -102,7 +102,7 @@ public static class LevelFile
             foreach (var (member, list) in new[] { ("nameBlock", names), ("posX", xs), ("posY", ys) })
             {
                 int length = list.GetArrayLength();
-                if (length < total) return $"totalBlock is {total} but {member} has only {length} entries";
+                if (length < total) return $"totalBlock is {total} but {member} holds only {length}";
             }
 
             var result = new DataSave { countMoves = moves };

@@ -39,13 +39,13 @@ public sealed class Trap : Component
         var trap = owner.AddComponent<Trap>();
         if (data.TryGetProperty("strengthBlock", out var s))
         {
-            if (!s.TryGetInt32(out int strength) || strength < 1)
+            if (s.ValueKind != JsonValueKind.Number || !s.TryGetInt32(out int strength) || strength < 1)
                 throw new FormatException($"Trap on '{owner.Name}': strengthBlock must be a whole number of at least 1");
             trap.strengthBlock = strength;
         }
         if (data.TryGetProperty("typeTrap", out var k))
         {
-            if (!k.TryGetInt32(out int kind) || !Enum.IsDefined((TypeTrap)kind))
+            if (k.ValueKind != JsonValueKind.Number || !k.TryGetInt32(out int kind) || !Enum.IsDefined((TypeTrap)kind))
                 throw new FormatException($"Trap on '{owner.Name}': typeTrap must be 0..4");
             trap.typeTrap = (TypeTrap)kind;
         }

@@ -1,0 +1,104 @@
+using Ninefold.Platform;
+
+namespace Ninefold.Tests.Content;
+
+public class ShippedLevelsTests
+{
+    private static readonly HashSet<string> Locks = new() { "trapLockX", "trapLockHor", "trapLockVer", "trapTwoLock", "trapLockNoDest" };
+
+    private static List<(int id, string text, DataSave level)> Levels()
+    {
+        World.Fresh();
+        var result = new List<(int, string, DataSave)>();
+        int count = Resources.Count(LevelFile.Folder);
+        for (int id = 0; id < count; id++)
+        {
+            var text = Resources.LoadText(LevelFile.ResourcePath(id));
+            Assert.True(text != null, $"level ids must run without gaps: {LevelFile.ResourcePath(id)} is missing");
+            Assert.True(LevelFile.Parse(text, LevelFile.FileName(id), out var level, out var error), error);
+            result.Add((id, text, level!));
+        }
+        return result;
+    }
+
+    private static IEnumerable<(string name, int x, int y)> Entries(DataSave d) =>
+        Enumerable.Range(0, d.totalBlock).Select(i => (d.nameBlock[i], Mathx.RoundToInt(d.posX[i]), Mathx.RoundToInt(d.posY[i])));
+
+    [Fact]
+    public void Every_level_is_a_well_formed_editor_file()
+    {
+        var levels = Levels();
+        Assert.True(levels.Count >= 15, $"only {levels.Count} levels");
+        Assert.Equal(levels.Count, Resources.Names(LevelFile.Folder).Length);
+        foreach (var (id, text, level) in levels)
+        {
+            Assert.Equal(text, level.ToJson());
+            Assert.All(level.posX.Concat(level.posY), v => Assert.True(Headless.IsWhole(v), $"level {id}: position {v}"));
+            Assert.All(level.nameBlock, n => Assert.True(LevelFile.IsKnownElement(n), $"level {id}: unknown element {n}"));
+            Assert.True(level.countMoves >= 3, $"level {id}: move limit {level.countMoves}");
+
+            bool isKey(string n) => n is LevelFile.KeyHorizontal or LevelFile.KeyVertikal;
+            Assert.Contains(level.nameBlock, isKey);
+            int firstObstacle = level.nameBlock.FindIndex(n => !isKey(n));
+            Assert.True(firstObstacle < 0 || level.nameBlock.Skip(firstObstacle).All(n => !isKey(n)), $"level {id}: keys come first");
+            foreach (var (name, x, y) in Entries(level))
+            {
+                if (name == LevelFile.KeyHorizontal) Assert.Equal(0, x);
+                if (name == LevelFile.KeyVertikal) Assert.Equal(0, y);
+            }
+        }
+    }
+
+    [Fact]
+    public void No_two_obstacles_share_a_square()
+    {
+        foreach (var (id, _, level) in Levels())
+        {
+            var squares = Entries(level).Where(e => !e.name.StartsWith("Key")).Select(e => (e.x, e.y)).ToList();
+            Assert.True(squares.Count == squares.Distinct().Count(), $"level {id}: two obstacles on one square");
+        }
+    }
+
+    [Fact]
+    public void Every_key_can_be_collected()
+    {
+        foreach (var (id, _, level) in Levels())
+        {
+            var locks = Entries(level).Where(e => Locks.Contains(e.name)).ToDictionary(e => (e.x, e.y), e => e.name);
+            // Clear every line that no lock blocks, as often as it takes, until nothing more breaks.
+            bool changed = true;
+            while (changed)
+            {
+                changed = false;
+                for (int i = 0; i < 9; i++)
+                {
+                    foreach (bool row in new[] { true, false })
+                    {
+                        var on = locks.Keys.Where(s => (row ? s.y : s.x) == i).ToList();
+                        if (on.Any(s => Blocks(locks[s], row))) continue;
+                        foreach (var s in on)
+                        {
+                            if (locks[s] == "trapLockNoDest") continue;
+                            locks.Remove(s);
+                            changed = true;
+                        }
+                    }
+                }
+            }
+            foreach (var (name, x, y) in Entries(level).Where(e => e.name.StartsWith("Key")))
+            {
+                bool row = name == LevelFile.KeyHorizontal;
+                var left = locks.Keys.Where(s => row ? s.y == y : s.x == x).ToList();
+                Assert.True(left.Count == 0, $"level {id}: the {(row ? "row" : "column")} key on line {(row ? y : x)} is held for good by locks at {string.Join(", ", left)}");
+            }
+        }
+    }
+
+    private static bool Blocks(string lockName, bool row) => lockName switch
+    {
+        "trapLockNoDest" => true,
+        "trapLockVer" => row,
+        "trapLockHor" => !row,
+        _ => false,
+    };
+}

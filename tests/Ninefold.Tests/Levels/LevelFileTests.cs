@@ -1,0 +1,117 @@
+namespace Ninefold.Tests.Levels;
+
+public class LevelFileTests
+{
+    private static string Level(string total = "1", string moves = "10", string names = "[\"trapLockX\"]",
+        string xs = "[4]", string ys = "[4]") =>
+        $"{{\"totalBlock\":{total},\"countMoves\":{moves},\"nameBlock\":{names},\"posX\":{xs},\"posY\":{ys}}}";
+
+    public static TheoryData<string, string> Broken => new()
+    {
+        { "not json at all", "not valid JSON" },
+        { "", "not valid JSON" },
+        { "{\"totalBlock\":1,", "not valid JSON" },
+        { "[1,2,3]", "must be a JSON object, found an array" },
+        { "\"Level\"", "must be a JSON object, found a string" },
+        { "{\"countMoves\":1,\"nameBlock\":[],\"posX\":[],\"posY\":[]}", "\"totalBlock\" is missing" },
+        { "{\"totalBlock\":0,\"countMoves\":1,\"nameBlock\":[],\"posX\":[]}", "\"posY\" is missing" },
+        { Level(total: "\"1\""), "\"totalBlock\" must be a whole number, found a string" },
+        { Level(total: "1.5"), "\"totalBlock\" must be a whole number, found the number 1.5" },
+        { Level(moves: "null"), "\"countMoves\" must be a whole number, found null" },
+        { Level(moves: "99999999999"), "\"countMoves\" must be a whole number" },
+        { Level(names: "{}"), "\"nameBlock\" must be an array, found an object" },
+        { Level(xs: "4"), "\"posX\" must be an array" },
+        { Level(names: "[7]"), "nameBlock[0] must be a string, found a number" },
+        { Level(xs: "[\"4\"]"), "posX[0] must be a number, found a string" },
+        { Level(ys: "[true]"), "posY[0] must be a number, found a boolean" },
+        { Level(total: "-1"), "totalBlock is -1, it must not be negative" },
+        { Level(total: "2"), "totalBlock is 2 but nameBlock holds only 1" },
+        { Level(total: "2", names: "[\"a\",\"b\"]", ys: "[1,2]"), "totalBlock is 2 but posX holds only 1" },
+        { Level(moves: "-3"), "countMoves is -3, it must not be negative" },
+        { Level(xs: "[9]"), "posX[0] of \"trapLockX\" is 9, outside the board" },
+        { Level(ys: "[8.6]"), "posY[0] of \"trapLockX\" is 8.6, outside the board" },
+        { Level(xs: "[-0.6]"), "posX[0] of \"trapLockX\" is -0.6, outside the board" },
+        { Level(names: "[\"KeyHorizontal\"]", ys: "[12]"), "posY[0] of \"KeyHorizontal\" is 12" },
+        { Level(names: "[\"KeyVertikal\"]", xs: "[-1]"), "posX[0] of \"KeyVertikal\" is -1" },
+        { Level(xs: "[1e400]"), "posX[0] is 1e400, too large" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void A_broken_file_gives_one_message_naming_the_file_and_the_fault(string text, string fault)
+    {
+        Assert.False(LevelFile.Parse(text, "Level_7.json", out var data, out var error));
+        Assert.Null(data);
+        Assert.NotNull(error);
+        Assert.StartsWith("Level_7.json: ", error);
+        Assert.Contains(fault, error);
+        Assert.DoesNotContain('\n', error);
+    }
+
+    public static TheoryData<string, string> Accepted => new()
+    {
+        { "halves round to even onto the board", Level(xs: "[8.5]", ys: "[-0.5]") },
+        { "a row key's column is not used", Level(names: "[\"KeyHorizontal\"]", xs: "[42]", ys: "[3]") },
+        { "a column key's row is not used", Level(names: "[\"KeyVertikal\"]", xs: "[3]", ys: "[-7]") },
+        { "an unknown element's square is not used", Level(names: "[\"trapLava\"]", xs: "[99]", ys: "[99]") },
+        { "names are case-sensitive, so this one is unknown", Level(names: "[\"TRAPLOCKX\"]", xs: "[20]") },
+        { "entries beyond totalBlock are not read", Level(names: "[\"trapIce\",5]", xs: "[1,\"x\"]", ys: "[1,null,3]") },
+        { "any JSON number form", Level(xs: "[4e0]", ys: "[0.4E1]") },
+        { "other members are ignored", "{\"version\":2," + Level()[1..] },
+        { "an empty level", Level(total: "0", names: "[]", xs: "[]", ys: "[]") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accepted))]
+    public void Accepts_what_the_loader_can_use(string why, string text)
+    {
+        Assert.True(LevelFile.Parse(text, "Level_1.json", out var data, out var error), why + ": " + error);
+        Assert.Null(error);
+        Assert.Equal(data!.totalBlock, data.nameBlock.Count);
+        Assert.Equal(data.totalBlock, data.posX.Count);
+        Assert.Equal(data.totalBlock, data.posY.Count);
+    }
+
+    [Fact]
+    public void Positions_are_kept_as_written_for_the_loader_to_round()
+    {
+        Assert.True(LevelFile.Parse(Level(total: "2", names: "[\"trapIce\",\"trapIce\"]", xs: "[2.5,3.5]", ys: "[3.5,2.5]"),
+            "Level_1.json", out var data, out _));
+        Assert.Equal(new[] { 2.5f, 3.5f }, data!.posX);
+        Assert.Equal(new[] { 3.5f, 2.5f }, data.posY);
+        Assert.Equal(new[] { 2, 4 }, data.posX.Select(Ninefold.Platform.Mathx.RoundToInt));
+    }
+
+    [Fact]
+    public void Loading_a_level_that_is_not_there_reports_its_path()
+    {
+        World.Fresh();
+        Assert.Equal("LevelsSetting/Level_12", LevelFile.ResourcePath(12));
+        Assert.False(LevelFile.TryLoad(9999, out var data, out var error));
+        Assert.Null(data);
+        Assert.Equal("LevelsSetting/Level_9999: the level file is missing", error);
+    }
+
+    [Fact]
+    public void Loading_a_level_reads_it_from_the_resources()
+    {
+        World.Fresh();
+        var root = Path.Combine(Path.GetTempPath(), "ninefold-levels-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "LevelsSetting"));
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "LevelsSetting", "Level_0.json"), Level(moves: "13"));
+            File.WriteAllText(Path.Combine(root, "LevelsSetting", "Level_1.json"), Level(xs: "[11]"));
+            Ninefold.Platform.Resources.AddRoot(root);
+
+            Assert.True(LevelFile.TryLoad(0, out var data, out _));
+            Assert.Equal(13, data!.countMoves);
+            Assert.False(LevelFile.TryLoad(1, out _, out var error));
+            Assert.StartsWith("Level_1.json: posX[0]", error);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+}
