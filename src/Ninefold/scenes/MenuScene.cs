@@ -4,8 +4,8 @@ using Ninefold.Platform;
 namespace Ninefold;
 
 /// <summary>
-/// The menu scene "Menu" in its first, simple form: the game's title and one button that starts the
-/// level stored in "idLevel" again.
+/// The menu scene "Menu" in its first, simple form: the game's title and one Play button that goes on
+/// with the first level not yet won (a level opens once the one before it has a star).
 /// </summary>
 public static class MenuScene
 {
@@ -36,7 +36,17 @@ public static class MenuScene
             () =>
             {
                 sound.PlayOneShot(GameScene.SndOpenPanel);
+                PlayerPrefsSafe.SetInt("idLevel", NextLevel());
                 scene.Engine.LoadScene(GameScene.Name);
             }, 40);
+    }
+
+    /// <summary>The first level without a star, or the last level when every one has been won.</summary>
+    public static int NextLevel()
+    {
+        int count = Resources.Count(LevelFile.Folder);
+        int id = 0;
+        while (id + 1 < count && PlayerPrefsSafe.GetInt("starsLvl" + id.ToString(System.Globalization.CultureInfo.InvariantCulture)) != 0) id++;
+        return id;
     }
 }
