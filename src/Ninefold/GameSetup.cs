@@ -31,11 +31,12 @@ public static class GameSetup
         engine.RegisterScene(MenuScene.Name, MenuScene.Build);
     }
 
-    /// <summary>Applies the options to the saved settings and loads the first scene (the level scene).</summary>
+    /// <summary>Applies the options to the saved settings and loads the first scene: the chosen level, else the first level not yet won.</summary>
     public static Scene Start(Engine engine, GameOptions options)
     {
         Register(engine);
-        if (options.Level is { } level) PlayerPrefsSafe.SetInt("idLevel", level);
+        // Without a chosen level the game goes on where the player left off.
+        PlayerPrefsSafe.SetInt("idLevel", options.Level ?? MenuScene.NextLevel());
         if (options.Language is { } lang && !Localization.StoreLanguage(lang))
             Services.Log.Write($"unknown language '{lang}'; the saved language is kept");
         if (options.GrantBoosters is { } n)
