@@ -117,7 +117,10 @@ public sealed class DesktopApp
         switch (result)
         {
             case ScreenCapture.Result.Saved:
-                Services.Log.Write($"screenshot: saved '{path}' after {frames} frames ({detail})");
+                Services.Log.Write($"screenshot: saved '{path}' after {frames} frames ({detail}; " +
+                                   $"{_renderer.LastSprites} sprites and {_renderer.LastUiElements} UI elements drawn)");
+                if (_renderer.LastSprites + _renderer.LastUiElements == 0)
+                    Services.Log.Write($"screenshot: note: scene '{_engine.Current?.Name}' drew nothing but its background");
                 return 0;
             case ScreenCapture.Result.Flat:
                 Services.Log.Write($"screenshot: error: '{path}' is one flat colour ({detail}); nothing was drawn");

@@ -23,8 +23,12 @@ public sealed class UiRenderer
         _shapes = new UiShapes(world);
     }
 
+    /// <summary>Elements drawn by the last <see cref="Draw"/>.</summary>
+    public int Drawn { get; private set; }
+
     public void Draw(Scene scene, Engine engine, int w, int h)
     {
+        Drawn = 0;
         _canvases.Clear();
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
@@ -66,6 +70,7 @@ public sealed class UiRenderer
         var box = boxOrNone.Value;
         if (box.Size.X <= 0 || box.Size.Y <= 0) return;
         float scale = UiLayout.ScaleOf(o);
+        Drawn++;
         var button = o.GetComponent<Button>();
         bool pressed = button != null && ReferenceEquals(engine.PressedUi, o) && engine.Pointer.IsDown;
         bool disabled = button != null && !button.Interactable;

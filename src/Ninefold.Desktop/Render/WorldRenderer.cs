@@ -27,10 +27,11 @@ public sealed class WorldRenderer
     }
 
     /// <summary>Draws every visible sprite of the scene; does nothing without a main camera.</summary>
-    public void Draw(Scene scene, int screenW, int screenH)
+    /// <returns>How many sprites were drawn.</returns>
+    public int Draw(Scene scene, int screenW, int screenH)
     {
         var cam = scene.MainCamera;
-        if (!Component.Alive(cam)) return;
+        if (!Component.Alive(cam)) return 0;
         _visible.Clear();
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
@@ -46,6 +47,7 @@ public sealed class WorldRenderer
         var camPos = cam!.Owner.Position;
         foreach (var sr in _visible) DrawOne(sr, cam, camPos, screenH, now);
         ForgetGone(scene);
+        return _visible.Count;
     }
 
     private void DrawOne(SpriteRenderer sr, Camera cam, Vector3 camPos, int screenH, float now)
