@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Ninefold.Platform;
 using Raylib_cs;
 
@@ -97,11 +98,13 @@ public sealed class DesktopApp
 
     private void Play()
     {
-        while (!Raylib.WindowShouldClose())
-        {
-            Frame(_dataFolder);
-        }
-        Services.Log.Write("ninefold: window closed");
+        // Ctrl+C or a termination request ends the loop, so the game still closes as it does from its window.
+        bool stop = false;
+        void Request(PosixSignalContext c) { c.Cancel = true; stop = true; }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Request);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Request);
+        while (!stop && !Raylib.WindowShouldClose()) Frame(_dataFolder);
+        Services.Log.Write(stop ? "ninefold: asked to stop" : "ninefold: window closed");
     }
 
     /// <summary>Renders <paramref name="frames"/> frames, saves the last one and checks it is not blank.</summary>
