@@ -18,6 +18,7 @@ public sealed class DesktopApp
     private SceneRenderer _renderer = null!;
     private string _dataFolder = "";
     private bool _firstFrameShown;
+    private volatile bool _stopRequested;
 
     public DesktopApp(DesktopOptions options) => _options = options;
 
@@ -99,12 +100,17 @@ public sealed class DesktopApp
     private void Play()
     {
         // Ctrl+C or a termination request ends the loop, so the game still closes as it does from its window.
-        bool stop = false;
-        void Request(PosixSignalContext c) { c.Cancel = true; stop = true; }
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Request);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Request);
-        while (!stop && !Raylib.WindowShouldClose()) Frame(_dataFolder);
-        Services.Log.Write(stop ? "ninefold: asked to stop" : "ninefold: window closed");
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestStop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestStop);
+        while (!_stopRequested && !Raylib.WindowShouldClose()) Frame(_dataFolder);
+        Services.Log.Write(_stopRequested ? "ninefold: asked to stop" : "ninefold: window closed");
+    }
+
+    /// <summary>Runs on a signal thread: only marks the request; the frame loop ends at its next turn.</summary>
+    private void RequestStop(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _stopRequested = true;
     }
 
     /// <summary>Renders <paramref name="frames"/> frames, saves the last one and checks it is not blank.</summary>

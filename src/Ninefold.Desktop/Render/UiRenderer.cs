@@ -94,7 +94,7 @@ public sealed class UiRenderer
             else Filled(image, c, box, scale, pressed, engine.Time);
         }
         if (input != null) Input(input, engine, bw, bh, image == null);
-        if (text != null && text.text.Length > 0)
+        if (text != null && text.text is { Length: > 0 })
         {
             var tc = Tint.From(text.color);
             if (disabled) tc = Tint.Alpha(tc, 0.6f);
@@ -147,8 +147,8 @@ public sealed class UiRenderer
         }
         float size = bh * 0.46f;
         float pad = bh * 0.3f;
-        bool empty = input.text.Length == 0;
-        var s = empty ? input.Placeholder : input.text;
+        bool empty = string.IsNullOrEmpty(input.text);
+        var s = (empty ? input.Placeholder : input.text) ?? "";
         var colour = empty ? new Color(120, 128, 145, 200) : Tint.Hex(0x1E2535);
         float avail = bw - 2 * pad;
         float width = s.Length == 0 ? 0 : _text.Measure(s, 0, s.Length, size, false);

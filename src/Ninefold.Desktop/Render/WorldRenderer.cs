@@ -115,7 +115,7 @@ public sealed class WorldRenderer
     /// <summary>The direction a key points into its line: right for a row key, down for a column key.</summary>
     private static Vector2 KeyDirection(Sprite sprite, SceneObject animated)
     {
-        var pattern = sprite.Pattern;
+        var pattern = sprite.Pattern ?? "";
         if (sprite.Shape != "key")
         {
             var sr = animated.GetComponentInChildren<SpriteRenderer>();

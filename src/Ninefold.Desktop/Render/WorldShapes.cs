@@ -17,15 +17,18 @@ public sealed class WorldShapes
     public void Draw(in Look look)
     {
         var c = look.Tint;
+        // Sprites read from templates may lack a glyph or pattern.
+        var glyph = look.Sprite.Glyph ?? "";
+        var pattern = look.Sprite.Pattern ?? "";
         switch (look.Sprite.Shape)
         {
             case "cell": Cell(c, look.Glow); break;
             case "slot": Slot(c); break;
             case "board": Board(c, look.Scale); break;
-            case "lock": _locks.Lock(c, look.Sprite.Glyph, look.Sprite.Pattern, look.Glow); break;
+            case "lock": _locks.Lock(c, glyph, pattern, look.Glow); break;
             case "ice": Ice(c, look.Now, look.Serial); break;
             case "destroy": Destroy(c, look.Now); break;
-            case "key": Key(c, look.Sprite.Pattern == "column", look.Glow); break;
+            case "key": Key(c, pattern == "column", look.Glow); break;
             case "burst": Burst(c, look.AnimTime, look.Serial); break;
             case "target": Target(c, look.Now); break;
             case "highlight": Highlight(c); break;
