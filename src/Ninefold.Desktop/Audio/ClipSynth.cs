@@ -9,13 +9,23 @@ public static class ClipSynth
     public const int SampleRate = 44100;
     private const float Peak = 0.8f;
 
-    /// <summary>The clip names that have a sound of their own; any other name gets <see cref="Click"/>.</summary>
+    /// <summary>The clip names that have a sound of their own; any other name gets a neutral click.</summary>
     public static readonly string[] Known =
         ["sndOpenPanel", "sndInstalBlock", "sndDelLine", "sndBomb", "sndGameOver", "sndOneStar", "sndAddMoney", "sndBuy", "sndNoMoney"];
 
     /// <summary>Samples of the named clip, in -1..1.</summary>
     public static float[] Render(string name)
     {
+        // Peak levels that make the clips sound about equally loud: buzzes and tones carry more energy
+        // than chimes, and panel clicks should stay in the background.
+        float level = name switch
+        {
+            "sndNoMoney" => 0.55f,
+            "sndGameOver" => 0.7f,
+            "sndAddMoney" => 0.65f,
+            "sndOpenPanel" => 0.75f,
+            _ => 1f,
+        };
         var s = name switch
         {
             "sndOpenPanel" => OpenPanel(),
@@ -29,12 +39,12 @@ public static class ClipSynth
             "sndNoMoney" => NoMoney(),
             _ => Click(),
         };
-        Finish(s);
+        Finish(s, level);
         return s;
     }
 
     /// <summary>The neutral click for clips without a sound of their own.</summary>
-    public static float[] Click()
+    private static float[] Click()
     {
         var s = Buffer(0.05f);
         var noise = new Noise(7);
@@ -97,8 +107,8 @@ public static class ClipSynth
                 v += Bell(notes[n], u, 0.22f) * (n == notes.Length - 1 ? 0.8f : 0.6f);
             }
             // A soft rising whoosh under the chime.
-            band.Coefficient = 0.04f + 0.5f * MathF.Min(1, t / 0.25f);
-            float whoosh = band.Next(noise.Next()) * Envelope(t, 0.02f, 0.28f) * 0.35f;
+            band.Coefficient = 0.02f + 0.16f * MathF.Min(1, t / 0.25f);
+            float whoosh = band.Next(noise.Next()) * Envelope(t, 0.06f, 0.4f) * 0.5f;
             s[i] = v + whoosh;
         }
         return s;
@@ -237,12 +247,12 @@ public static class ClipSynth
         return 0.5f * (1 + MathF.Cos(MathF.PI * rel * rel));
     }
 
-    /// <summary>Scales the clip to <see cref="Peak"/> and fades its first and last few milliseconds.</summary>
-    private static void Finish(float[] s)
+    /// <summary>Scales the clip to <paramref name="level"/> × <see cref="Peak"/> and fades its first and last few milliseconds.</summary>
+    private static void Finish(float[] s, float level)
     {
         float max = 0;
         foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));
-        float gain = max > 0 ? Peak / max : 0;
+        float gain = max > 0 ? Peak * level / max : 0;
         int fade = Math.Min(s.Length / 4, SampleRate * 4 / 1000);
         for (int i = 0; i < s.Length; i++)
         {

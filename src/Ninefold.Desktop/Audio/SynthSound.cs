@@ -25,7 +25,7 @@ public sealed unsafe class SynthSound : ISoundOutput, IDisposable
         Ready = ready;
         if (!ready) return;
         foreach (var name in ClipSynth.Known) _clips[name] = Load(ClipSynth.Render(name));
-        _click = Load(ClipSynth.Click());
+        _click = Load(ClipSynth.Render(""));
     }
 
     /// <summary>True when an audio device opened and the clips are loaded.</summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Ninefold.Platform;
 using Raylib_cs;
 
@@ -17,6 +18,7 @@ public sealed class DesktopApp
     private SceneRenderer _renderer = null!;
     private string _dataFolder = "";
     private bool _firstFrameShown;
+    private volatile bool _stopRequested;
 
     public DesktopApp(DesktopOptions options) => _options = options;
 
@@ -98,11 +100,18 @@ public sealed class DesktopApp
 
     private void Play()
     {
-        while (!Raylib.WindowShouldClose())
-        {
-            Frame(_dataFolder);
-        }
-        Services.Log.Write("ninefold: window closed");
+        // Ctrl+C or a termination request ends the loop, so the game still closes as it does from its window.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestStop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestStop);
+        while (!_stopRequested && !Raylib.WindowShouldClose()) Frame(_dataFolder);
+        Services.Log.Write(_stopRequested ? "ninefold: asked to stop" : "ninefold: window closed");
+    }
+
+    /// <summary>Runs on a signal thread: only marks the request; the frame loop ends at its next turn.</summary>
+    private void RequestStop(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _stopRequested = true;
     }
 
     /// <summary>Renders <paramref name="frames"/> frames, saves the last one and checks it is not blank.</summary>
@@ -118,7 +127,10 @@ public sealed class DesktopApp
         switch (result)
         {
             case ScreenCapture.Result.Saved:
-                Services.Log.Write($"screenshot: saved '{path}' after {frames} frames ({detail})");
+                Services.Log.Write($"screenshot: saved '{path}' after {frames} frames ({detail}; " +
+                                   $"{_renderer.LastSprites} sprites and {_renderer.LastUiElements} UI elements drawn)");
+                if (_renderer.LastSprites + _renderer.LastUiElements == 0)
+                    Services.Log.Write($"screenshot: note: scene '{_engine.Current?.Name}' drew nothing but its background");
                 return 0;
             case ScreenCapture.Result.Flat:
                 Services.Log.Write($"screenshot: error: '{path}' is one flat colour ({detail}); nothing was drawn");

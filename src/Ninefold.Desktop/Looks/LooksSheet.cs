@@ -113,8 +113,8 @@ public static class LooksSheet
         float y = 822;
         Ui(canvas, null, Sky, 60, y, 70, 56, "no sprite");
         Ui(canvas, new Sprite("panel", Color.White), PanelBlue, 160, y, 80, 64, "panel");
-        var button = Ui(canvas, new Sprite("button", Color.White), Teal, 260, y, 90, 52, "button");
-        button.AddComponent<Button>();
+        var button = Ui(canvas, new Sprite("button", Color.White), Teal, 260, y, 90, 52, "button: sounds");
+        AddSoundButton(button);
         Label(button, "OK", 0, 0, 24, Color.White, bold: true, anchored: true);
         Ui(canvas, new Sprite("star", Color.White), Amber, 360, y, 60, 60, "star");
         Ui(canvas, new Sprite("star_empty", Color.White), Amber, 460, y, 60, 60, "star_empty");
@@ -143,6 +143,22 @@ public static class LooksSheet
         Label(canvas, "input field", 430, y + 44, 15, Grey);
         Label(canvas, "Text: Привет, Ninefold ★", 620, y - 8, 20, Color.White, bold: true, width: 180);
         Label(canvas, "shrinks to fit\nand wraps on \\n", 620, y + 26, 15, Grey, width: 180, height: 40);
+    }
+
+    /// <summary>Each click plays the next clip of the game, so that the sounds can be heard one by one.</summary>
+    private static void AddSoundButton(SceneObject button)
+    {
+        var player = button.AddComponent<SoundPlayer>();
+        string[] clips = ["sndOpenPanel", "sndInstalBlock", "sndDelLine", "sndBomb", "sndGameOver", "sndOneStar",
+                          "sndAddMoney", "sndBuy", "sndNoMoney"];
+        int next = 0;
+        button.AddComponent<Button>().AddListener(() =>
+        {
+            var clip = new SoundClip(clips[next]);
+            next = (next + 1) % clips.Length;
+            Services.Log.Write("looks: playing " + clip.Name);
+            player.PlayOneShot(clip);
+        });
     }
 
     private static SceneObject Sprite(Scene scene, string shape, Color c, string glyph, string pattern, float rx, float ry, int order = 0)

@@ -112,6 +112,23 @@ public static class Paint
         }
     }
 
+    /// <summary>
+    /// A glowing outline: the rounded rectangle's edge at full colour, fading to nothing over
+    /// <paramref name="blur"/> both outward and inward, so the inside stays clear.
+    /// </summary>
+    public static void GlowLine(float x, float y, float w, float h, float r, float blur, Color c)
+    {
+        if (c.A == 0 || blur <= 0) return;
+        int seg = CornerSegments(r + blur);
+        var clear = Tint.WithAlpha(c, 0);
+        int n = Perimeter(Inner, x, y, w, h, r, seg);
+        Perimeter(Outer, x - blur, y - blur, w + 2 * blur, h + 2 * blur, r + blur, seg);
+        Strip(Inner, Outer, n, c, clear, true);
+        float d = MathF.Min(blur, MathF.Min(w, h) * 0.5f - 0.001f);
+        Perimeter(Outer, x + d, y + d, w - 2 * d, h - 2 * d, MathF.Max(0, r - d), seg);
+        Strip(Inner, Outer, n, c, clear, true);
+    }
+
     /// <summary>An outline band of thickness <paramref name="t"/> just inside the rounded rectangle.</summary>
     public static void RoundRectLine(float x, float y, float w, float h, float r, float t, Color c)
     {

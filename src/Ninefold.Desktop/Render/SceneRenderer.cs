@@ -24,6 +24,10 @@ public sealed class SceneRenderer
 
     public TextPainter Text { get; }
 
+    /// <summary>World sprites and UI elements drawn in the last frame.</summary>
+    public int LastSprites { get; private set; }
+    public int LastUiElements { get; private set; }
+
     /// <summary>Draws the current scene; call between BeginDrawing and EndDrawing.</summary>
     public void Render(Engine engine)
     {
@@ -40,9 +44,11 @@ public sealed class SceneRenderer
         Raylib.ClearBackground(bg);
         Paint.Detail = 1;
         Paint.RoundRect(0, 0, w, h, 0, Tint.Lighter(bg, 0.05f), Tint.Darker(bg, 0.12f));
+        LastSprites = LastUiElements = 0;
         if (scene == null) return;
-        _world.Draw(scene, w, h);
+        LastSprites = _world.Draw(scene, w, h);
         Paint.Detail = 1;
         _ui.Draw(scene, engine, w, h);
+        LastUiElements = _ui.Drawn;
     }
 }

@@ -23,8 +23,12 @@ public sealed class UiRenderer
         _shapes = new UiShapes(world);
     }
 
+    /// <summary>Elements drawn by the last <see cref="Draw"/>.</summary>
+    public int Drawn { get; private set; }
+
     public void Draw(Scene scene, Engine engine, int w, int h)
     {
+        Drawn = 0;
         _canvases.Clear();
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
@@ -66,6 +70,7 @@ public sealed class UiRenderer
         var box = boxOrNone.Value;
         if (box.Size.X <= 0 || box.Size.Y <= 0) return;
         float scale = UiLayout.ScaleOf(o);
+        Drawn++;
         var button = o.GetComponent<Button>();
         bool pressed = button != null && ReferenceEquals(engine.PressedUi, o) && engine.Pointer.IsDown;
         bool disabled = button != null && !button.Interactable;
@@ -89,7 +94,7 @@ public sealed class UiRenderer
             else Filled(image, c, box, scale, pressed, engine.Time);
         }
         if (input != null) Input(input, engine, bw, bh, image == null);
-        if (text != null && text.text.Length > 0)
+        if (text != null && text.text is { Length: > 0 })
         {
             var tc = Tint.From(text.color);
             if (disabled) tc = Tint.Alpha(tc, 0.6f);
@@ -142,8 +147,8 @@ public sealed class UiRenderer
         }
         float size = bh * 0.46f;
         float pad = bh * 0.3f;
-        bool empty = input.text.Length == 0;
-        var s = empty ? input.Placeholder : input.text;
+        bool empty = string.IsNullOrEmpty(input.text);
+        var s = (empty ? input.Placeholder : input.text) ?? "";
         var colour = empty ? new Color(120, 128, 145, 200) : Tint.Hex(0x1E2535);
         float avail = bw - 2 * pad;
         float width = s.Length == 0 ? 0 : _text.Measure(s, 0, s.Length, size, false);

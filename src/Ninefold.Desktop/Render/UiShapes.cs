@@ -31,7 +31,7 @@ public sealed class UiShapes
             case "star": Star(c, m); break;
             case "star_empty": StarEmpty(c, m); break;
             case "circle": Circle(c, m, scale); break;
-            case "icon": Icon(sprite.Glyph, c, m); break;
+            case "icon": Icon(sprite.Glyph ?? "", c, m); break;
             default: WorldLook(sprite, c, m, time); break;
         }
     }

@@ -27,10 +27,11 @@ public sealed class WorldRenderer
     }
 
     /// <summary>Draws every visible sprite of the scene; does nothing without a main camera.</summary>
-    public void Draw(Scene scene, int screenW, int screenH)
+    /// <returns>How many sprites were drawn.</returns>
+    public int Draw(Scene scene, int screenW, int screenH)
     {
         var cam = scene.MainCamera;
-        if (!Component.Alive(cam)) return;
+        if (!Component.Alive(cam)) return 0;
         _visible.Clear();
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
@@ -46,6 +47,7 @@ public sealed class WorldRenderer
         var camPos = cam!.Owner.Position;
         foreach (var sr in _visible) DrawOne(sr, cam, camPos, screenH, now);
         ForgetGone(scene);
+        return _visible.Count;
     }
 
     private void DrawOne(SpriteRenderer sr, Camera cam, Vector3 camPos, int screenH, float now)
@@ -113,7 +115,7 @@ public sealed class WorldRenderer
     /// <summary>The direction a key points into its line: right for a row key, down for a column key.</summary>
     private static Vector2 KeyDirection(Sprite sprite, SceneObject animated)
     {
-        var pattern = sprite.Pattern;
+        var pattern = sprite.Pattern ?? "";
         if (sprite.Shape != "key")
         {
             var sr = animated.GetComponentInChildren<SpriteRenderer>();
@@ -150,36 +152,4 @@ public sealed class WorldRenderer
 
     /// <summary>Called when a new scene is shown: creation times of the old scene's objects mean nothing now.</summary>
     public void Reset() => _firstSeen.Clear();
-}
-
-/// <summary>What one sprite is drawn with, in its own unit square (1 unit = one board square, y down).</summary>
-public struct Look
-{
-    public Sprite Sprite;
-    public Color Tint;
-    public float Now;
-    public long Serial;
-    /// <summary>The object's world scale (the board's size in squares).</summary>
-    public float Scale;
-    public string AnimState;
-    /// <summary>Seconds since the animation state started; negative when there is none.</summary>
-    public float AnimTime;
-    /// <summary>Extra brightness in 0..1 from an animation.</summary>
-    public float Glow;
-}
-
-/// <summary>Durations of the drawn animation states.</summary>
-public static class Timing
-{
-    public const float Pop = 0.25f;
-    public const float KeyFly = 1.1f;
-    public const float Burst = 0.6f;
-}
-
-public static class Ease
-{
-    public static float OutCubic(float t) { t = 1 - t; return 1 - t * t * t; }
-    public static float InCubic(float t) => t * t * t;
-    public static float InOutCubic(float t) => t < 0.5f ? 4 * t * t * t : 1 - MathF.Pow(-2 * t + 2, 3) / 2;
-    public static float OutBack(float t) { const float c = 1.4f; t -= 1; return 1 + (c + 1) * t * t * t + c * t * t; }
 }

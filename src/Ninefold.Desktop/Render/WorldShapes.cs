@@ -17,15 +17,18 @@ public sealed class WorldShapes
     public void Draw(in Look look)
     {
         var c = look.Tint;
+        // Sprites read from templates may lack a glyph or pattern.
+        var glyph = look.Sprite.Glyph ?? "";
+        var pattern = look.Sprite.Pattern ?? "";
         switch (look.Sprite.Shape)
         {
             case "cell": Cell(c, look.Glow); break;
             case "slot": Slot(c); break;
             case "board": Board(c, look.Scale); break;
-            case "lock": _locks.Lock(c, look.Sprite.Glyph, look.Sprite.Pattern, look.Glow); break;
+            case "lock": _locks.Lock(c, glyph, pattern, look.Glow); break;
             case "ice": Ice(c, look.Now, look.Serial); break;
             case "destroy": Destroy(c, look.Now); break;
-            case "key": Key(c, look.Sprite.Pattern == "column", look.Glow); break;
+            case "key": Key(c, pattern == "column", look.Glow); break;
             case "burst": Burst(c, look.AnimTime, look.Serial); break;
             case "target": Target(c, look.Now); break;
             case "highlight": Highlight(c); break;
@@ -196,10 +199,9 @@ public sealed class WorldShapes
     {
         float pulse = 0.5f + 0.5f * MathF.Sin(now * 5f);
         var g = Tint.Times(Palette.Glow, tint);
-        Paint.SoftRect(-0.53f, -0.53f, 1.06f, 1.06f, 0.22f, 0.24f, Tint.Alpha(g, 0.3f + 0.25f * pulse));
-        Paint.SoftRect(-0.4f, -0.4f, 0.8f, 0.8f, 0.12f, 0.2f, Tint.Alpha(Tint.Lighter(g, 0.6f), 0.12f + 0.08f * pulse));
-        Paint.RoundRectLine(-0.46f, -0.46f, 0.92f, 0.92f, 0.17f, 0.065f, Tint.Lighter(g, 0.2f + 0.3f * pulse));
-        Paint.RoundRectLine(-0.395f, -0.395f, 0.79f, 0.79f, 0.11f, 0.02f, Tint.Alpha(Tint.Lighter(g, 0.5f), 0.5f));
+        Paint.GlowLine(-0.46f, -0.46f, 0.92f, 0.92f, 0.17f, 0.16f, Tint.Alpha(g, 0.45f + 0.3f * pulse));
+        Paint.RoundRectLine(-0.46f, -0.46f, 0.92f, 0.92f, 0.17f, 0.06f, Tint.Lighter(g, 0.2f + 0.3f * pulse));
+        Paint.RoundRectLine(-0.395f, -0.395f, 0.79f, 0.79f, 0.11f, 0.018f, Tint.Alpha(Tint.Lighter(g, 0.5f), 0.45f));
     }
 
     /// <summary>A soft glow over a square (where a line would clear).</summary>
