@@ -40,7 +40,7 @@ public sealed class DesktopOptions
           --frames N             frames to render before the screenshot (default 120)
           --looks                show the sheet of every shape the game can draw
           --show STATE           open a level screen state once the level is set up
-                                 (pause, win, choice or lose), for screenshots
+                                 (pause, win, choice, lose or menu), for screenshots
           --bench                measure frame times, allocations and start-up, then exit
 
         Keys: F12 saves a screenshot into the data folder.

@@ -4,11 +4,11 @@ namespace Ninefold;
 
 /// <summary>
 /// For screenshots and look checks: once the level is set up, opens one of the level screen's states
-/// ("pause", "win", "choice", "lose") as a player would reach it.
+/// ("pause", "win", "choice", "lose", "menu") as a player would reach it.
 /// </summary>
 public sealed class ShowPanel : Component, IFrameStep
 {
-    public static readonly string[] Names = { "pause", "win", "choice", "lose" };
+    public static readonly string[] Names = { "pause", "win", "choice", "lose", "menu" };
 
     public string panel = "";
     private bool _done;
@@ -33,6 +33,9 @@ public sealed class ShowPanel : Component, IFrameStep
                 level.OpenPanelChangeBlock();
                 level.ChangeBlock(2);
                 level.ButtonRotationBlock();
+                break;
+            case "menu":
+                level.elementsUI.ButtonPaused(1);
                 break;
             case "lose":
                 PlayerPrefsSafe.SetInt("internet", 1);
