@@ -37,8 +37,17 @@ public class FrameBenchmarks
         OpenLevel();
         _path = DragPath(_level);
         _level.PickUp();
-        for (int i = 0; i < 2 * PathPoints; i++) Drag();
-        if (_level.Play.pikUpBlock == null) throw new InvalidOperationException("the piece was dropped during the warm-up lap");
+        int snapped = 0, lit = 0;
+        for (int i = 0; i < 2 * PathPoints; i++)
+        {
+            Drag();
+            if (_level.Play.instalBlock) snapped++;
+            if (_level.Scene.Find("glow")?.Parent?.Children.Any(g => g.Name == "glow" && g.ActiveSelf) == true) lit++;
+        }
+        if (_level.Play.pikUpBlock == null) throw new InvalidOperationException("the piece was dropped during the warm-up laps");
+        if (snapped == 0 || snapped == 2 * PathPoints || lit == 0)
+            throw new InvalidOperationException($"the drag path should cross valid and invalid positions and light a line ({snapped} snapped, {lit} lit)");
+        Console.WriteLine($"// drag path: {snapped / 2} of {PathPoints} frames per lap on a valid position, {lit / 2} with a line lit");
     }
 
     [GlobalSetup(Target = nameof(IdleFrame))]

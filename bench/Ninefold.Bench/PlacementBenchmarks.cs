@@ -11,14 +11,20 @@ namespace Ninefold.Bench;
 /// Each iteration is one placement on a freshly set board, so the iteration set-up (not measured, and its
 /// allocations not counted) restarts the level, fills the half-full board, picks the piece up and drags it
 /// onto x = 3..5 of row 0. With <see cref="ClearsRow"/> the piece completes row 0, which is then cleared
-/// (nine removals, nine effects). The arriving 3 × 3 piece fits only in the empty top-right corner.
+/// (nine removals, nine effects). The arriving 3 × 3 piece fits only in the empty top-right corner. The
+/// global set-up plays 3000 placements first, so that what is measured is the optimized code (see
+/// <see cref="TierUpDuringWarmUpAttribute"/>).
 /// </remarks>
 [MemoryDiagnoser]
+[TierUpDuringWarmUp]
 [InvocationCount(1)]
 [WarmupCount(10)]
 [IterationCount(100)]
 public class PlacementBenchmarks
 {
+    /// <summary>Placements played in the global set-up, enough for the runtime to finish optimizing their code.</summary>
+    public const int WarmUpPlacements = 3000;
+
     private BenchLevel _level = null!;
 
     /// <summary>The level the benchmark plays (for the allocation probe).</summary>
@@ -36,6 +42,13 @@ public class PlacementBenchmarks
         // A dry run checks that the set-up really reaches the state described above.
         SetBoard();
         ReleaseAndNextFrame();
+        Check();
+        // Single-placement iterations are too few and too short for the runtime's tier-up: play on first.
+        for (int i = 0; i < WarmUpPlacements; i++)
+        {
+            SetBoard();
+            ReleaseAndNextFrame();
+        }
         Check();
     }
 
