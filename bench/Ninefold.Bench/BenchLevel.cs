@@ -1,0 +1,104 @@
+using System.Numerics;
+using Ninefold.Platform;
+
+namespace Ninefold.Bench;
+
+/// <summary>
+/// The real level scene without a window: a fresh world, a 720 × 1280 engine with the game registered, a
+/// level file of our own in a temporary resource root (the shipped piece templates stay in use), a planned
+/// random source and a scripted pointer.
+/// </summary>
+public sealed class BenchLevel : IDisposable
+{
+    public const float Dt = 1f / 60f;
+    private const float PointerLift = 150f;
+
+    // Shipped piece templates by file order (Resources/Block).
+    public const int Single = 0;
+    public const int Line3 = 2;
+    public const int Line5 = 4;
+    public const int Square2 = 5;
+    public const int Square3 = 6;
+
+    private readonly string _root;
+
+    public Engine Engine { get; }
+    public BenchRandom Random { get; } = new();
+
+    public BenchLevel()
+    {
+        ClassWide.ResetAll(1);
+        Services.Log = new MemoryLog();
+        Services.Random = Random;
+        _root = Path.Combine(Path.GetTempPath(), "ninefold-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(_root, "LevelsSetting"));
+        // One row key on the top row: clearing lower rows never wins the level.
+        File.WriteAllText(Path.Combine(_root, "LevelsSetting", "Level_0.json"),
+            "{\"totalBlock\":1,\"countMoves\":20,\"nameBlock\":[\"KeyHorizontal\"],\"posX\":[0.0],\"posY\":[8.0]}");
+        Resources.AddRoot(_root);
+        Engine = new Engine(720, 1280);
+        GameSetup.Register(Engine);
+    }
+
+    public GamePlay Play => GamePlay.gamePlay ?? throw new InvalidOperationException("no level in play");
+    public Scene Scene => Engine.Current ?? throw new InvalidOperationException("no scene loaded");
+
+    /// <summary>
+    /// Opens level 0 with the first piece and the preview planned, and runs the creation frame. The preview
+    /// must not be the single (template 0): a preview equal to the last one (none yet: 0) is drawn again.
+    /// </summary>
+    public void Open(int piece, int preview)
+    {
+        PlayerPrefsSafe.SetInt("idLevel", 0);
+        Random.Plan(piece, 0, preview, 0);
+        Engine.LoadSceneNow(GameScene.Name);
+        Engine.Step(Dt);
+        if (Play.currentBlock == null || Play.IdNextBlock != preview || Random.Pending != 0)
+            throw new InvalidOperationException("the level did not open with the planned pieces");
+    }
+
+    /// <summary>Fills squares with placed cells, as if pieces had been placed earlier.</summary>
+    public void Fill(IEnumerable<(int x, int y)> squares)
+    {
+        var single = Play.allBlocks[Single];
+        foreach (var (x, y) in squares)
+            Play.AddToGrid(Scene.Instantiate(single, new Vector3(x, y, 0)));
+    }
+
+    public Vector2 ScreenOf(Vector3 world) => Scene.MainCamera!.WorldToScreenPoint(world);
+
+    /// <summary>The pointer position whose lifted point falls on world point (x, y).</summary>
+    public Vector2 PointerFor(float x, float y) => ScreenOf(new Vector3(x, y, 0)) - new Vector2(0, PointerLift);
+
+    /// <summary>Presses the pointer on the piece at the spawn point and runs that frame (the pick-up).</summary>
+    public void PickUp()
+    {
+        var piece = Play.currentBlock ?? throw new InvalidOperationException("no piece at the spawn point");
+        Engine.Pointer.Position = ScreenOf(piece.GetChild(0).Position);
+        Engine.Pointer.WentDown = true;
+        Engine.Pointer.IsDown = true;
+        Engine.Step(Dt);
+        if (Play.pikUpBlock == null) throw new InvalidOperationException("the press did not pick the piece up");
+    }
+
+    /// <summary>Moves the held pointer and runs one frame.</summary>
+    public void DragTo(Vector2 screen)
+    {
+        Engine.Pointer.Position = screen;
+        Engine.Step(Dt);
+    }
+
+    /// <summary>Lets go of the pointer where it is and runs that frame.</summary>
+    public void Release()
+    {
+        Engine.Pointer.WentUp = true;
+        Engine.Pointer.IsDown = false;
+        Engine.Step(Dt);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
+        Resources.ResetRoots();
+    }
+}
