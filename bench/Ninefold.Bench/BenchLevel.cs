@@ -5,20 +5,29 @@ namespace Ninefold.Bench;
 
 /// <summary>
 /// The real level scene without a window: a fresh world, a 720 × 1280 engine with the game registered, a
-/// level file of our own in a temporary resource root (the shipped piece templates stay in use), a planned
-/// random source and a scripted pointer.
+/// level file and piece templates of our own in a temporary resource root (so that the figures do not move
+/// when the shipped pieces change), a planned random source and a scripted pointer.
 /// </summary>
 public sealed class BenchLevel : IDisposable
 {
     public const float Dt = 1f / 60f;
     private const float PointerLift = 150f;
 
-    // Shipped piece templates by file order (Resources/Block).
+    // The bench's own piece templates, by file order.
     public const int Single = 0;
-    public const int Line3 = 2;
-    public const int Line5 = 4;
-    public const int Square2 = 5;
-    public const int Square3 = 6;
+    public const int Line3 = 1;
+    public const int Line5 = 2;
+    public const int Square2 = 3;
+    public const int Square3 = 4;
+
+    private static readonly (string name, (int x, int y)[] cells)[] Pieces =
+    {
+        ("0_Single", new[] { (0, 0) }),
+        ("1_Line3", new[] { (-1, 0), (0, 0), (1, 0) }),
+        ("2_Line5", new[] { (-2, 0), (-1, 0), (0, 0), (1, 0), (2, 0) }),
+        ("3_Square2", new[] { (0, 0), (1, 0), (0, 1), (1, 1) }),
+        ("4_Square3", new[] { (-1, 1), (0, 1), (1, 1), (-1, 0), (0, 0), (1, 0), (-1, -1), (0, -1), (1, -1) }),
+    };
 
     private readonly string _root;
 
@@ -35,6 +44,13 @@ public sealed class BenchLevel : IDisposable
         // One row key on the top row: clearing lower rows never wins the level.
         File.WriteAllText(Path.Combine(_root, "LevelsSetting", "Level_0.json"),
             "{\"totalBlock\":1,\"countMoves\":20,\"nameBlock\":[\"KeyHorizontal\"],\"posX\":[0.0],\"posY\":[8.0]}");
+        Directory.CreateDirectory(Path.Combine(_root, "Block"));
+        foreach (var (name, cells) in Pieces)
+        {
+            var parts = cells.Select(c => $"{{\"name\":\"cell\",\"position\":[{c.x},{c.y}],\"layer\":8," +
+                "\"sprite\":{\"shape\":\"cell\",\"color\":\"#94A6E8\",\"order\":4},\"collider\":{\"size\":[1,1]},\"animator\":{}}");
+            File.WriteAllText(Path.Combine(_root, "Block", name + ".json"), $"{{\"name\":\"{name}\",\"children\":[{string.Join(",", parts)}]}}");
+        }
         Resources.AddRoot(_root);
         Engine = new Engine(720, 1280);
         GameSetup.Register(Engine);

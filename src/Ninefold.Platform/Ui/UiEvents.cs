@@ -55,8 +55,10 @@ internal sealed class UiEvents
     {
         SceneObject? hit = null;
         int bestOrder = int.MinValue;
-        foreach (var root in scene.Roots)
+        var roots = scene.Roots;
+        for (int r = 0; r < roots.Count; r++)
         {
+            var root = roots[r];
             var canvas = root.GetComponent<Canvas>();
             if (canvas == null || !root.ActiveSelf) continue;
             if (canvas.SortOrder < bestOrder && hit != null) continue;
@@ -93,8 +95,9 @@ internal sealed class UiEvents
     private static bool TakesPointer(SceneObject o, UiRect rect)
     {
         if (rect.RaycastTarget) return true;
-        foreach (var c in o.Components)
-            if (c is Button or InputField or IPointerDownHandler) return true;
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Button or InputField or IPointerDownHandler) return true;
         return false;
     }
 }

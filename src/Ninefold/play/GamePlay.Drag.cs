@@ -135,10 +135,8 @@ public sealed partial class GamePlay
             cell.GetComponent<Animator>()?.Play("animBlock");
             placed[count++] = i;
         }
-        // Reparenting changes the child list, so collect first and move afterwards.
-        var moved = new SceneObject[count];
-        for (int k = 0; k < count; k++) moved[k] = cells[placed[k]];
-        foreach (var cell in moved) cell.SetParent(FieldFameBlockParent, keepWorldPosition: true);
+        // Each move takes a cell out of the piece's child list, so the later noted indexes shift down by one.
+        for (int k = 0; k < count; k++) cells[placed[k] - k].SetParent(FieldFameBlockParent, keepWorldPosition: true);
         Scene.Remove(blockChild);
         CheckIce();
         CheckDelCell();
