@@ -34,32 +34,34 @@ public sealed class LockShapes
         if (stone) Stone(tint, a);
         else if (digit >= 0) Rims(a);
 
-        var engrave = Tint.Alpha(Palette.Engrave, 0.75f * a);
-        var shine = Tint.WithAlpha(Palette.White, (byte)(110 * a));
-        bool across = glyph is "X" or "H" || digit >= 0;
-        bool down = glyph is "X" or "V" || digit >= 0;
-        if (across) Arrow(new Vector2(1, 0), engrave, shine);
-        if (down) Arrow(new Vector2(0, 1), engrave, shine);
-
         if (pattern == "cracked") Cracks(a, stone);
         Padlock(tint, a, stone, digit);
+
+        // Bold arrows at the plate's edges point along the lines that can clear the lock.
+        var outline = Tint.Alpha(Palette.Engrave, 0.9f * a);
+        var bright = Tint.WithAlpha(Palette.White, (byte)(235 * a));
+        bool across = glyph is "X" or "H" || digit >= 0;
+        bool down = glyph is "X" or "V" || digit >= 0;
+        if (across) Arrow(new Vector2(1, 0), outline, bright);
+        if (down) Arrow(new Vector2(0, 1), outline, bright);
         if (glow > 0) Paint.RoundRect(-h, -h, s, s, r, Tint.WithAlpha(Palette.White, (byte)(255 * glow * a)));
     }
 
-    /// <summary>A double arrow engraved across the plate along <paramref name="d"/>.</summary>
-    private static void Arrow(Vector2 d, Color groove, Color shine)
+    /// <summary>Two arrows pointing outward from the padlock along <paramref name="d"/>, outlined for contrast.</summary>
+    private static void Arrow(Vector2 d, Color outline, Color fill)
     {
         var n = new Vector2(-d.Y, d.X);
-        var light = new Vector2(0, 0.018f);
         for (int pass = 0; pass < 2; pass++)
         {
-            var c = pass == 0 ? shine : groove;
-            var o = pass == 0 ? light : Vector2.Zero;
-            Paint.Line(-d * 0.3f + o, d * 0.3f + o, 0.045f, c);
+            var c = pass == 0 ? outline : fill;
+            float grow = pass == 0 ? 0.025f : 0f;
             for (int sgn = -1; sgn <= 1; sgn += 2)
             {
-                var tip = d * (0.36f * sgn) + o;
-                Paint.Triangle(tip, tip - d * (0.11f * sgn) + n * 0.075f, tip - d * (0.11f * sgn) - n * 0.075f, c);
+                var tip = d * ((0.43f + grow) * sgn);
+                var baseMid = d * (0.29f * sgn);
+                Paint.Line(d * ((0.2f - grow) * sgn), baseMid, 0.07f + 2 * grow, c);
+                float half = 0.1f + grow;
+                Paint.Triangle(tip, baseMid - d * (grow * sgn) + n * half, baseMid - d * (grow * sgn) - n * half, c);
             }
         }
     }
