@@ -65,7 +65,7 @@ public sealed class Bench
             sw.Restart();
             _app.StepEngine();
             Raylib.BeginDrawing();
-            _app.Renderer.Render(_app.Engine);
+            _app.Draw();
             Raylib.EndDrawing();
             times[i] = sw.Elapsed.TotalMilliseconds;
         }

@@ -18,6 +18,12 @@ public sealed class DesktopApp
     private SceneRenderer _renderer = null!;
     private string _dataFolder = "";
     private bool _firstFrameShown;
+
+    /// <summary>Left edge of the game's 9:16 column when the window is wider than that; 0 otherwise.</summary>
+    private int _columnLeft;
+
+    /// <summary>The colour beside the game's column in a wide window.</summary>
+    private static readonly Raylib_cs.Color Sides = new(11, 14, 23, 255);
     private volatile bool _stopRequested;
 
     public DesktopApp(DesktopOptions options) => _options = options;
@@ -120,7 +126,7 @@ public sealed class DesktopApp
         for (int i = 0; i < frames - 1 && !Raylib.WindowShouldClose(); i++) Frame(null);
         StepEngine();
         Raylib.BeginDrawing();
-        _renderer.Render(_engine);
+        Draw();
         var result = ScreenCapture.Save(path, out var detail);
         Raylib.EndDrawing();
         NoteFirstFrame();
@@ -147,19 +153,43 @@ public sealed class DesktopApp
     {
         StepEngine();
         Raylib.BeginDrawing();
-        _renderer.Render(_engine);
+        Draw();
         if (screenshotFolder != null && _input.ScreenshotKey) ScreenCapture.SaveToFolder(screenshotFolder);
         Raylib.EndDrawing();
         NoteFirstFrame();
     }
 
-    /// <summary>Fills the engine's screen size and input and steps it by the frame time (at most 0.1 s).</summary>
+    /// <summary>
+    /// Fills the engine's screen size and input and steps it by the frame time (at most 0.1 s). A window
+    /// wider than 9:16 shows the game in a centred 9:16 column, so the board, the top bar and the boosters
+    /// always fit; narrower windows use their whole width and see more above and below the board.
+    /// </summary>
     public void StepEngine()
     {
-        _engine.ScreenWidth = Math.Max(1, Raylib.GetRenderWidth());
-        _engine.ScreenHeight = Math.Max(1, Raylib.GetRenderHeight());
-        _input.Fill(_engine);
+        int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
+        int column = Math.Min(w, Math.Max(1, (int)MathF.Round(h * 9f / 16f)));
+        _columnLeft = (w - column) / 2;
+        _engine.ScreenWidth = column;
+        _engine.ScreenHeight = h;
+        _input.Fill(_engine, _columnLeft);
         _engine.Step(MathF.Min(Raylib.GetFrameTime(), 0.1f));
+    }
+
+    /// <summary>Draws the scene into the game's column; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw()
+    {
+        if (_columnLeft == 0)
+        {
+            _renderer.Render(_engine);
+            return;
+        }
+        Raylib.ClearBackground(Sides);
+        Raylib.BeginScissorMode(_columnLeft, 0, _engine.ScreenWidth, _engine.ScreenHeight);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(_columnLeft, 0, 0);
+        _renderer.Render(_engine);
+        Rlgl.PopMatrix();
+        Raylib.EndScissorMode();
     }
 
     public void NoteFirstFrame()

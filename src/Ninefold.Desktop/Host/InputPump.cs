@@ -22,8 +22,8 @@ public sealed class InputPump
     /// <summary>F12 was pressed this frame.</summary>
     public bool ScreenshotKey { get; private set; }
 
-    /// <summary>Fills the engine's input for the frame about to be stepped.</summary>
-    public void Fill(Engine engine)
+    /// <summary>Fills the engine's input for the frame about to be stepped; the game's column starts at <paramref name="columnLeft"/>.</summary>
+    public void Fill(Engine engine, int columnLeft)
     {
         int h = engine.ScreenHeight;
         bool touching = Raylib.GetTouchPointCount() > 0;
@@ -31,7 +31,7 @@ public sealed class InputPump
         ref var p = ref engine.Pointer;
         if (touching || _touchWasDown)
         {
-            pos = touching ? Raylib.GetTouchPosition(0) : new Vector2(p.Position.X, h - p.Position.Y);
+            pos = touching ? Raylib.GetTouchPosition(0) : new Vector2(p.Position.X + columnLeft, h - p.Position.Y);
             p.WentDown = touching && !_touchWasDown;
             p.WentUp = !touching && _touchWasDown;
             p.IsDown = touching;
@@ -44,7 +44,7 @@ public sealed class InputPump
             p.WentUp = Raylib.IsMouseButtonReleased(MouseButton.Left);
             p.IsDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
-        p.Position = new Vector2(pos.X, h - pos.Y);
+        p.Position = new Vector2(pos.X - columnLeft, h - pos.Y);
 
         _typed.Clear();
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
