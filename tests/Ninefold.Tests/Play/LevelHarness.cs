@@ -119,14 +119,21 @@ public sealed class LevelHarness : IDisposable
     /// <summary>The screen point whose lifted point (150 px above) falls on the world square (x, y).</summary>
     public Vector2 PointerFor(float x, float y) => ScreenOf(new Vector3(x, y, 0)) - new Vector2(0, 150);
 
-    /// <summary>Drags the piece at the spawn point so that its root lands on square (x, y), and lets go.</summary>
-    public void Place(int x, int y)
+    /// <summary>Picks up the piece at the spawn point and holds it with its root over world point (x, y).</summary>
+    public SceneObject Hover(float x, float y)
     {
         var piece = Play.currentBlock ?? throw new InvalidOperationException("no piece at the spawn point");
         Down(ScreenOf(piece.GetChild(0).Position));
         Step();
         PointerAt(PointerFor(x, y));
         Step();
+        return piece;
+    }
+
+    /// <summary>Drags the piece at the spawn point so that its root lands on square (x, y), and lets go.</summary>
+    public void Place(int x, int y)
+    {
+        Hover(x, y);
         Up(PointerFor(x, y));
         Step();
     }

@@ -12,11 +12,7 @@ public class LinePreviewTests
         h.Fill(Enumerable.Range(0, 9).Where(x => x != 4).Select(x => (x, 3)).ToArray());       // row 3 waits for (4, 3)
         h.Fill(Enumerable.Range(1, 8).Where(x => x != 4).Select(x => (x, 5)).ToArray());       // row 5 holds a column-only lock
         var glows = h.Play.Owner.GetComponent<LinePreview>()!.glows;
-        var piece = h.Play.currentBlock!;
-        h.Down(h.ScreenOf(piece.GetChild(0).Position));
-        h.Step();
-        h.PointerAt(h.PointerFor(4, 3));
-        h.Step();
+        h.Hover(4, 3);
         h.Step();
         for (int x = 0; x < 9; x++)
             for (int y = 0; y < 9; y++)

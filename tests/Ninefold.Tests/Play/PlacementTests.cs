@@ -109,11 +109,7 @@ public class PlacementTests
     public void A_pointer_within_the_snap_radius_of_the_last_square_leaves_the_piece_where_it_is()
     {
         using var h = OpenLevel();
-        var piece = h.Play.currentBlock!;
-        h.Down(h.ScreenOf(piece.GetChild(0).Position));
-        h.Step();
-        h.PointerAt(h.PointerFor(3, 3));
-        h.Step();
+        var piece = h.Hover(3, 3);
         Assert.Equal(new Vector3(3, 3, 0), piece.Position);
         h.PointerAt(h.PointerFor(3.2f, 3.1f));
         h.Step();
@@ -125,11 +121,7 @@ public class PlacementTests
     public void A_restart_while_dragging_forgets_the_dragged_piece_without_spending_a_move()
     {
         using var h = OpenLevel();
-        var piece = h.Play.currentBlock!;
-        h.Down(h.ScreenOf(piece.GetChild(0).Position));
-        h.Step();
-        h.PointerAt(h.PointerFor(3, 3));
-        h.Step();
+        h.Hover(3, 3);
         h.Play.ButtonReloadLoad();
         h.Step();
         h.Up(h.PointerFor(3, 3));
