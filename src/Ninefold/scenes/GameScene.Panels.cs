@@ -11,6 +11,11 @@ public static partial class GameScene
             Palette.TextMain, bold: true);
         ui.TextWin.Owner.SetActive(false);
 
+        var hint = Ui.LocalizedLabel(canvas, "hint", Ui.Center, new Vector2(0, -40), new Vector2(600, 60), TextKeys.HintDrag, 34,
+            Palette.TextMuted);
+        hint.Owner.SetActive(false);
+        canvas.AddComponent<DragHint>().label = hint.Owner;
+
         ui.ButtonRefreshGameOver = Ui.Button(canvas, "ButtonRefreshGameOver", Ui.Bottom, new Vector2(0, -330), new Vector2(380, 100),
             Palette.Primary, "restart", TextKeys.Restart, play.ButtonReloadLoad).Owner;
         ui.ButtonRefreshGameOver.SetActive(false);

@@ -25,3 +25,24 @@ public class LinePreviewTests
         Assert.Equal(20, (int)h.Play.countMoves);
     }
 }
+
+public class DragHintTests
+{
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void The_first_level_shows_the_drag_hint_until_the_first_placement(int id, bool shownAtStart)
+    {
+        using var h = new LevelHarness();
+        h.WriteLevel(id, 20, ("KeyHorizontal", 0, 8));
+        h.Open(id);
+        h.Step();
+        var hint = h.Scene.Find("hint")!;
+        Assert.Equal(shownAtStart, hint.ActiveSelf);
+        h.Hover(4, 4);
+        Assert.False(hint.ActiveSelf);
+        h.Up(h.PointerFor(4, 4));
+        h.Step(2);
+        Assert.False(hint.ActiveSelf);
+    }
+}
