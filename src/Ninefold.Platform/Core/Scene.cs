@@ -140,6 +140,7 @@ public sealed class Scene
 
     internal void RunFrameSteps()
     {
+        // NOTE: frame steps run whether or not their object is shown; only removal stops them.
         int n = _frameSteps.Count;
         for (int i = 0; i < n; i++)
         {
