@@ -39,8 +39,7 @@ public static partial class GameScene
         scene.MainCamera = cam;
         camObj.AddComponent<CameraConstantWidth>();
         camObj.AddComponent<SoundPlayer>();
-        var ads = scene.CreateObject("Ads").AddComponent<MobileAdsScr>();
-        _ = ads;
+        scene.CreateObject("Ads").AddComponent<MobileAdsScr>();
 
         var play = camObj.AddComponent<GamePlay>();
         var ui = camObj.AddComponent<ElementsUI>();
@@ -64,7 +63,7 @@ public static partial class GameScene
             ?? throw new InvalidOperationException("the effect template Effects/TriangleEffect is missing");
 
         var canvas = Ui.Canvas(scene, "Canvas");
-        BuildTopBar(canvas, play, ui);
+        BuildTopBar(canvas, ui);
         BuildBoosterBar(canvas, play);
         BuildMessageAndLossButtons(canvas, play, ui);
         BuildChoicePanel(canvas, play, ui);
@@ -113,7 +112,7 @@ public static partial class GameScene
         r.SortingOrder = order;
     }
 
-    private static void BuildTopBar(SceneObject canvas, GamePlay play, ElementsUI ui)
+    private static void BuildTopBar(SceneObject canvas, ElementsUI ui)
     {
         var bar = Ui.Rect(canvas, "TopBar", Ui.Top, new Vector2(0, 80), new Vector2(720, 160));
         Ui.Button(bar, "ButtonPause", new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(96, 96), Palette.Secondary,
