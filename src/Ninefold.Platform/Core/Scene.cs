@@ -109,6 +109,12 @@ public sealed class Scene
     public Routine StartRoutine(Component owner, IEnumerator<Wait> steps)
     {
         var r = new Routine(owner, steps);
+        if (Unloaded)
+        {
+            // A scene that is gone runs nothing (a finally block of a stopped routine may still try).
+            r.Stop();
+            return r;
+        }
         _routines.Add(r);
         r.Advance(Engine);
         return r;
@@ -188,15 +194,16 @@ public sealed class Scene
         _objects.RemoveAll(static o => !o.Exists);
         _components.RemoveAll(static c => c.Removed);
         _frameSteps.RemoveAll(static f => ((Component)f).Removed);
-        foreach (var r in _routines)
-            if (!Component.Alive(r.Owner)) r.Stop();
+        // By index: stopping a routine runs its finally blocks, which may start another one.
+        for (int i = 0; i < _routines.Count; i++)
+            if (!Component.Alive(_routines[i].Owner)) _routines[i].Stop();
         _routines.RemoveAll(static r => r.Finished);
     }
 
     internal void Unload()
     {
         Unloaded = true;
-        foreach (var r in _routines) r.Stop();
+        for (int i = 0; i < _routines.Count; i++) _routines[i].Stop();
         _routines.Clear();
         foreach (var root in _roots.ToArray()) root.Destroy(detachFromParent: false);
         _roots.Clear();

@@ -167,4 +167,28 @@ public class RoutineTests
     {
         public bool IsDone { get; set; }
     }
+
+    [Fact]
+    public void A_routine_whose_finally_starts_another_is_stopped_cleanly_on_removal_and_on_unload()
+    {
+        World.Fresh();
+        Probe owner = null!, other = null!;
+        var stage = new Stage(s =>
+        {
+            owner = s.CreateObject("o").AddComponent<Probe>();
+            other = s.CreateObject("p").AddComponent<Probe>();
+        });
+        var frames = new List<long>();
+        int restarted = 0;
+        owner.StartRoutine(Steps(frames, stage.Engine, 1f, 5, () => { restarted++; other.StartRoutine(Steps(frames, stage.Engine, 1f, 5)); }));
+        stage.Scene.Remove(owner.Owner);
+        stage.Frames(1);
+        Assert.Equal(1, restarted);
+
+        other.StartRoutine(Steps(frames, stage.Engine, 1f, 5, () => other.StartRoutine(Steps(frames, stage.Engine, 1f, 5))));
+        stage.Engine.RegisterScene("next", _ => { });
+        stage.Engine.LoadScene("next");
+        stage.Frames(1);
+        Assert.Equal("next", stage.Engine.Current!.Name);
+    }
 }
