@@ -81,18 +81,7 @@ public sealed partial class GamePlay
                 }
                 else m++;
             }
-            for (int j = 0; j < lockIce.Count;)
-            {
-                if (Mathx.SamePosition(lockIce[j], new Vector2(at.X, at.Y)))
-                {
-                    Effect(instIceIcon[j].Position, 2f);
-                    Scene.Remove(instIceIcon[j]);
-                    instIceIcon.RemoveAt(j);
-                    lockIce.RemoveAt(j);
-                    hit = true;
-                }
-                else j++;
-            }
+            if (RemoveIce(new Vector2(at.X, at.Y), withEffect: true)) hit = true;
         }
         if (!hit) return;
         SpendMove();

@@ -104,9 +104,7 @@ public sealed partial class GamePlay
         yield return Wait.Seconds(1.1f);
 
         if (!endGame) yield break;
-        RemoveChildren(FieldFameBlockParent);
-        foreach (var o in instDestCellIcon) Scene.Remove(o);
-        foreach (var o in instIceIcon) Scene.Remove(o);
+        RemoveBoardObjects();
         ui.TextWin.Owner.SetActive(true);
         ui.TextWin.color = Color.Green;
         ui.TextWin.text = Localization.text_game_end[0];

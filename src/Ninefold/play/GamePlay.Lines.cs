@@ -88,18 +88,8 @@ public sealed partial class GamePlay
             }
             hadLock = true;
         }
-        var square = new Vector2(x, y);
-        for (int j = 0; j < lockIce.Count;)
-        {
-            if (Mathx.SamePosition(lockIce[j], square))
-            {
-                if (!rowClear) Effect(instIceIcon[j].Position, 2f);
-                Scene.Remove(instIceIcon[j]);
-                instIceIcon.RemoveAt(j);
-                lockIce.RemoveAt(j);
-            }
-            else j++;
-        }
+        // A row clear takes the ice mark without an effect, a column clear with one.
+        RemoveIce(new Vector2(x, y), withEffect: !rowClear);
         if (remove)
         {
             Effect(new Vector3(x, y, 0), rowClear ? 2f : 1.5f);

@@ -39,6 +39,25 @@ public sealed partial class GamePlay
         return false;
     }
 
+    /// <summary>
+    /// Removes every ice mark on <paramref name="square"/> from the board and from both parallel lists,
+    /// optionally with an effect at each; true when there was one.
+    /// </summary>
+    private bool RemoveIce(Vector2 square, bool withEffect)
+    {
+        bool removed = false;
+        for (int j = 0; j < lockIce.Count;)
+        {
+            if (!Mathx.SamePosition(lockIce[j], square)) { j++; continue; }
+            if (withEffect) Effect(instIceIcon[j].Position, 2f);
+            Scene.Remove(instIceIcon[j]);
+            instIceIcon.RemoveAt(j);
+            lockIce.RemoveAt(j);
+            removed = true;
+        }
+        return removed;
+    }
+
     /// <summary>A destroy-cell mark removes the first cell standing on its square, and goes with it.</summary>
     public void CheckDelCell()
     {

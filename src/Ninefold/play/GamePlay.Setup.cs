@@ -22,7 +22,7 @@ public sealed partial class GamePlay
         string path = LevelFile.ResourcePath(id);
         string? text = Resources.LoadText(path);
         elementsUI.TextCurrentLevel.text = (PlayerPrefsSafe.GetInt("idLevel") + 1).ToString(CultureInfo.InvariantCulture);
-        string fileName = "Level_" + id.ToString(CultureInfo.InvariantCulture) + ".json";
+        string fileName = LevelFile.FileName(id);
         DataSave? data = null;
         string? error;
         if (text == null) error = $"level file '{fileName}' is missing";
@@ -49,15 +49,15 @@ public sealed partial class GamePlay
             var square = new Vector2(x, y);
             switch (name)
             {
-                case "KeyHorizontal": pointKeyHor.Add(y); break;
-                case "KeyVertikal": pointKeyVer.Add(x); break;
-                case "trapLockX": lockX.Add(square); break;
-                case "trapLockHor": lockHor.Add(square); break;
-                case "trapLockVer": lockVer.Add(square); break;
-                case "trapDestCell": lockDestCell.Add(square); break;
-                case "trapTwoLock": lockTwoX.Add(square); break;
-                case "trapLockNoDest": lockNoDest.Add(square); break;
-                case "trapIce": lockIce.Add(square); break;
+                case LevelFile.KeyHorizontal: pointKeyHor.Add(y); break;
+                case LevelFile.KeyVertikal: pointKeyVer.Add(x); break;
+                case LevelFile.TrapLockX: lockX.Add(square); break;
+                case LevelFile.TrapLockHor: lockHor.Add(square); break;
+                case LevelFile.TrapLockVer: lockVer.Add(square); break;
+                case LevelFile.TrapDestCell: lockDestCell.Add(square); break;
+                case LevelFile.TrapTwoLock: lockTwoX.Add(square); break;
+                case LevelFile.TrapLockNoDest: lockNoDest.Add(square); break;
+                case LevelFile.TrapIce: lockIce.Add(square); break;
             }
         }
         return true;
@@ -70,7 +70,10 @@ public sealed partial class GamePlay
     };
 
     private static readonly string[] SetupTemplates =
-        { "trapLockX", "trapLockHor", "trapLockVer", "trapTwoLock", "trapLockNoDest", "trapDestCell", "trapIce" };
+    {
+        LevelFile.TrapLockX, LevelFile.TrapLockHor, LevelFile.TrapLockVer, LevelFile.TrapTwoLock,
+        LevelFile.TrapLockNoDest, LevelFile.TrapDestCell, LevelFile.TrapIce,
+    };
 
     /// <summary>The set-up routine: one obstacle per step, 0.05 s apart, then the level's first piece.</summary>
     public IEnumerator<Wait> InstallTrap()
@@ -115,8 +118,8 @@ public sealed partial class GamePlay
     {
         objsKeyHor = new SceneObject?[pointKeyHor.Count];
         objsKeyVer = new SceneObject?[pointKeyVer.Count];
-        var hor = Resources.LoadTemplate("TrapAndKey/KeyHorizontal");
-        var ver = Resources.LoadTemplate("TrapAndKey/KeyVertikal");
+        var hor = Resources.LoadTemplate("TrapAndKey/" + LevelFile.KeyHorizontal);
+        var ver = Resources.LoadTemplate("TrapAndKey/" + LevelFile.KeyVertikal);
         for (int i = 0; i < pointKeyHor.Count; i++)
         {
             if (hor == null) break;

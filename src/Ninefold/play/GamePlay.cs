@@ -150,9 +150,7 @@ public sealed partial class GamePlay : Component, IFrameStep
         if (SceneObject.Alive(currentBlock)) Scene.Remove(currentBlock);
         if (SceneObject.Alive(nextBlock)) Scene.Remove(nextBlock);
         RemoveChildren(KeyAndLockParent);
-        RemoveChildren(FieldFameBlockParent);
-        foreach (var o in instDestCellIcon) Scene.Remove(o);
-        foreach (var o in instIceIcon) Scene.Remove(o);
+        RemoveBoardObjects();
         pointKeyHor = new();
         pointKeyVer = new();
         lockX = new();
@@ -172,6 +170,14 @@ public sealed partial class GamePlay : Component, IFrameStep
     {
         elementsUI.textLevel.text = Localization.text_level;
         elementsUI.textPaused.text = Localization.text_paused;
+    }
+
+    /// <summary>Removes the placed cells, the lock cells and the destroy and ice marks; the lists stay as they are.</summary>
+    private void RemoveBoardObjects()
+    {
+        RemoveChildren(FieldFameBlockParent);
+        foreach (var o in instDestCellIcon) Scene.Remove(o);
+        foreach (var o in instIceIcon) Scene.Remove(o);
     }
 
     private void RemoveChildren(SceneObject parent)
