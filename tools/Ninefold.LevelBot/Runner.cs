@@ -78,6 +78,8 @@ public sealed class LevelStats
     public int MovesLeftSum { get; set; }
     public int Unfinished { get; set; }
     public double Seconds { get; set; }
+    /// <summary>Moves used in each won game, in game order.</summary>
+    public List<int> WinMoves { get; set; } = new();
 
     public double WinRate => Games == 0 ? 0 : (double)Wins / Games;
     /// <summary>Average stars over all games, a loss counting 0.</summary>
@@ -88,6 +90,29 @@ public sealed class LevelStats
     [System.Text.Json.Serialization.JsonIgnore]
     public double MovesLeftPerWin => Wins == 0 ? double.NaN : (double)MovesLeftSum / Wins;
 
+    /// <summary>
+    /// The move limit that would give three stars in about <paramref name="share"/> of all games: the third
+    /// star stays while fewer than a third of the limit (rounded down) is used.
+    /// </summary>
+    public int LimitForThreeStars(double share)
+    {
+        if (WinMoves.Count == 0) return Limit;
+        int best = Limit;
+        double bestGap = double.MaxValue;
+        for (int limit = 3; limit <= 300; limit++)
+        {
+            int threshold = limit / 3;
+            double rate = (double)WinMoves.Count(m => m < threshold) / Games;
+            double gap = Math.Abs(rate - share);
+            if (gap < bestGap - 1e-9)
+            {
+                bestGap = gap;
+                best = limit;
+            }
+        }
+        return best;
+    }
+
     public void Add(GameResult r)
     {
         Games++;
@@ -97,6 +122,7 @@ public sealed class LevelStats
         StarsSum += r.Stars;
         if (r.Stars == 3) ThreeStars++;
         MovesUsedSum += r.MovesUsed;
+        WinMoves.Add(r.MovesUsed);
         MovesLeftSum += r.MovesLeft;
     }
 

@@ -63,7 +63,8 @@ public static class Worker
                         }
                         results[i] = JsonSerializer.Deserialize<LevelStats>(reply);
                         int d = Interlocked.Increment(ref done);
-                        if (progress) Console.Error.Write($"\r{d}/{items.Count} batches");
+                        if (progress && (!Console.IsErrorRedirected || d % 10 == 0 || d == items.Count))
+                            Console.Error.Write(Console.IsErrorRedirected ? $"{d}/{items.Count} batches\n" : $"\r{d}/{items.Count} batches");
                     }
                 }
                 finally
@@ -76,7 +77,7 @@ public static class Worker
             threads.Add(t);
         }
         foreach (var t in threads) t.Join();
-        if (progress) Console.Error.WriteLine();
+        if (progress && !Console.IsErrorRedirected) Console.Error.WriteLine();
         if (failure != null) throw new BotMismatchException(failure);
         return results.Select(r => r!).ToList();
     }
