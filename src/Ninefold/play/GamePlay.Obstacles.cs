@@ -8,9 +8,13 @@ public sealed partial class GamePlay
 {
     private static readonly (int dx, int dy)[] IceNeighbours = { (0, 1), (1, 0), (0, -1), (-1, 0) };
 
-    /// <summary>One slide step for every ice square: its cell moves to the first free neighbour that is not ice.</summary>
-    public void CheckIce()
+    /// <summary>
+    /// One slide step for every ice square: its cell moves to the first free neighbour that is not ice.
+    /// True when some cell moved.
+    /// </summary>
+    public bool CheckIce()
     {
+        bool moved = false;
         for (int k = 0; k < lockIce.Count; k++)
         {
             int x = (int)lockIce[k].X, y = (int)lockIce[k].Y;
@@ -26,9 +30,11 @@ public sealed partial class GamePlay
                 occupant.LocalPosition = new Vector3(nx, ny, 0);
                 grid[nx, ny] = occupant;
                 grid[x, y] = null;
+                moved = true;
                 break;
             }
         }
+        return moved;
     }
 
     private bool IsIce(int x, int y)

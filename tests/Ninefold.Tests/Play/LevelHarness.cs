@@ -62,7 +62,8 @@ public sealed class LevelHarness : IDisposable
     public ElementsUI UI => Play.elementsUI;
     public Scene Scene => Engine.Current!;
 
-    private void WriteBlock(string name, params (int x, int y)[] cells)
+    /// <summary>Writes a piece template of the given cell offsets; call before <see cref="Open"/>.</summary>
+    public void WriteBlock(string name, params (int x, int y)[] cells)
     {
         var parts = cells.Select(c =>
             $"{{\"name\":\"cell\",\"position\":[{c.x},{c.y}],\"layer\":8,\"sprite\":{{\"shape\":\"cell\",\"color\":\"#88AAEE\",\"order\":4}},\"collider\":{{\"size\":[1,1]}},\"animator\":{{}}}}");
