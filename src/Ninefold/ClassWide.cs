@@ -18,5 +18,6 @@ public static class ClassWide
         MobileAdsScr.AdsBuild = null;
         LocalizationText.ResetForTests();
         Localization.ResetForTests();
+        LevelEstimation.Installed = null;
     }
 }

@@ -142,6 +142,18 @@ public sealed class LevelHarness : IDisposable
     /// <summary>Plans the next spawns: the piece that arrives is the current preview; then the new preview's draws.</summary>
     public void NextPreview(int template, int turn = 0) => Random.Push(template, turn);
 
+    /// <summary>Presses a booster button and lets the booster go over world point (x, y).</summary>
+    public void UseBooster(HelperBlock button, float x, float y)
+    {
+        var box = UiLayout.BoxOf(button.Owner, 720, 1280)!.Value;
+        Down(new Vector2(box.Center.X, 1280 - box.Center.Y));
+        Step();
+        PointerAt(PointerFor(x, y));
+        Step();
+        Up(PointerFor(x, y));
+        Step();
+    }
+
     public static bool Occupied(int x, int y) => GamePlay.Occupied(x, y);
 
     /// <summary>Fills squares with placed cells directly, as if pieces had been placed earlier.</summary>
