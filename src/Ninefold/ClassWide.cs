@@ -18,5 +18,6 @@ public static class ClassWide
         LocalizationText.ResetForTests();
         Localization.ResetForTests();
         LevelFile.ResetForTests();
+        LevelEstimation.Installed = null;
     }
 }
