@@ -11,11 +11,11 @@ public class ShippedLevelsTests
     {
         World.Fresh();
         var result = new List<(int, string, DataSave)>();
-        int count = Resources.Count(LevelFile.Folder);
+        int count = LevelFile.Count();
         for (int id = 0; id < count; id++)
         {
-            var text = Resources.LoadText(LevelFile.ResourcePath(id));
-            Assert.True(text != null, $"level ids must run without gaps: {LevelFile.ResourcePath(id)} is missing");
+            var text = Resources.LoadFileText(LevelFile.Folder, LevelFile.FileName(id));
+            Assert.True(text != null, $"{LevelFile.FileName(id)} cannot be read");
             Assert.True(LevelFile.Parse(text, LevelFile.FileName(id), out var level, out var error), error);
             result.Add((id, text, level!));
         }
