@@ -18,5 +18,7 @@ public static class ClassWide
         MobileAdsScr.AdsBuild = null;
         LocalizationText.ResetForTests();
         Localization.ResetForTests();
+        LevelFile.ResetForTests();
+        clientPHP.OnlineGame = false;
     }
 }

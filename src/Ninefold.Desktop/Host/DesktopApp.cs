@@ -178,6 +178,7 @@ public sealed class DesktopApp
     /// <summary>Draws the scene into the game's column; call between BeginDrawing and EndDrawing.</summary>
     public void Draw()
     {
+        _renderer.ScreenLeft = _columnLeft;
         if (_columnLeft == 0)
         {
             _renderer.Render(_engine);

@@ -71,6 +71,7 @@ public sealed class InputPump
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) backspaces++;
         if (backspaces > 0) keys |= GameKeys.Backspace;
         engine.Backspaces = backspaces;
+        engine.ScrollWheel = Raylib.GetMouseWheelMove();
         engine.KeysPressed = keys;
     }
 }

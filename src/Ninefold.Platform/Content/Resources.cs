@@ -88,6 +88,14 @@ public static class Resources
         return ListFiles(dir).Select(f => System.IO.Path.GetFileNameWithoutExtension(f)).ToArray();
     }
 
+    /// <summary>File names (with their extensions) of a folder, in ordinal order.</summary>
+    public static string[] FileNames(string folder)
+    {
+        var dir = FolderPath(folder);
+        if (dir == null) return Array.Empty<string>();
+        return ListFiles(dir).Select(f => System.IO.Path.GetFileName(f)).ToArray();
+    }
+
     /// <summary>A template by path, read once and kept; none when missing.</summary>
     public static Template? LoadTemplate(string path)
     {

@@ -51,6 +51,9 @@ public sealed class Engine
     /// <summary>Backspace presses this frame.</summary>
     public int Backspaces { get; set; }
 
+    /// <summary>Mouse wheel movement this frame, in notches; positive when the wheel turns away from the player (scroll up).</summary>
+    public float ScrollWheel { get; set; }
+
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
 
@@ -68,6 +71,20 @@ public sealed class Engine
     public SceneObject? PressedUi => _ui.Pressed;
 
     public InputField? FocusedInput => _ui.Focused;
+
+    /// <summary>
+    /// Forgets the control that took the current pointer-down, so letting go clicks nothing (a scroll view
+    /// calls it once the pointer starts dragging its content).
+    /// </summary>
+    public void CancelPress() => _ui.CancelPress();
+
+    /// <summary>The topmost shown UI element that takes the pointer at <paramref name="pointerPosition"/> (pointer coordinates, y up), or none.</summary>
+    public SceneObject? UiAt(System.Numerics.Vector2 pointerPosition)
+    {
+        if (Current == null) return null;
+        var screen = new System.Numerics.Vector2(pointerPosition.X, ScreenHeight - pointerPosition.Y);
+        return UiEvents.HitTest(Current, screen, ScreenWidth, ScreenHeight);
+    }
 
     public void RegisterScene(string name, Action<Scene> build) => _builders[name] = build;
 
@@ -130,6 +147,7 @@ public sealed class Engine
         Pointer.WentUp = false;
         TypedText = "";
         Backspaces = 0;
+        ScrollWheel = 0;
         KeysPressed = GameKeys.None;
     }
 }

@@ -38,6 +38,38 @@ public static class LevelFile
 
     public static bool IsKnownElement(string name) => ElementNames.Contains(name);
 
+    private static readonly HashSet<string> ReportedStrays = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The number of levels: the consecutive level files Level_0.json, Level_1.json, ... of the level folder.
+    /// Any other file there (a draft, a temporary file, a level after a gap) adds no level; each is logged
+    /// once per run.
+    /// </summary>
+    public static int Count()
+    {
+        var files = Resources.FileNames(Folder);
+        var present = new HashSet<string>(files, StringComparer.Ordinal);
+        int n = 0;
+        while (present.Contains(FileName(n))) n++;
+        foreach (var file in files)
+        {
+            if (IsLevelFileBelow(file, n) || !ReportedStrays.Add(file)) continue;
+            Services.Log.Write($"{Folder}: '{file}' is not one of the level files {FileName(0)} to {FileName(Math.Max(0, n - 1))} that follow on without a gap; it adds no level");
+        }
+        return n;
+    }
+
+    private static bool IsLevelFileBelow(string file, int n)
+    {
+        if (!file.StartsWith(NamePrefix, StringComparison.Ordinal) || !file.EndsWith(".json", StringComparison.Ordinal)) return false;
+        var digits = file.AsSpan(NamePrefix.Length, file.Length - NamePrefix.Length - 5);
+        return int.TryParse(digits, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id)
+            && id < n && FileName(id) == file;
+    }
+
+    /// <summary>Forgets which stray files were logged (a fresh run).</summary>
+    internal static void ResetForTests() => ReportedStrays.Clear();
+
     /// <summary>
     /// Reads the level file of level <paramref name="id"/> from the resources and checks it as
     /// <see cref="Parse"/> does; a missing file is an error too. Never throws for bad content.
