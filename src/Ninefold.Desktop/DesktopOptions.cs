@@ -42,7 +42,8 @@ public sealed class DesktopOptions
           --looks                show the sheet of every shape the game can draw
           --show STATE           open a screen state, for screenshots: in a level
                                  (pause, win, choice, lose or menu) or in the menu
-                                 (map, shop or settings)
+                                 (map, shop or settings); plays on a scratch copy
+                                 of the save: nothing is stored
           --bench                measure frame times, allocations and start-up, then exit
 
         Keys: F12 saves a screenshot into the data folder.

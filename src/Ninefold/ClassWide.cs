@@ -12,7 +12,6 @@ public static class ClassWide
     {
         Services.Reset(seed);
         Resources.ResetRoots();
-        SoundEvents.Recorder = null;
         GamePlay.gamePlay = null;
         Array.Clear(GamePlay.grid);
         MobileAdsScr.AdsBuild = null;
@@ -20,5 +19,6 @@ public static class ClassWide
         Localization.ResetForTests();
         LevelFile.ResetForTests();
         clientPHP.OnlineGame = false;
+        LevelEstimation.Installed = null;
     }
 }

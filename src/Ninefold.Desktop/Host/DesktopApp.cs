@@ -65,10 +65,14 @@ public sealed class DesktopApp
             text = new TextPainter(FontFace.Load(bold: false), FontFace.Load(bold: true));
             SoftCorners.Load();
             _renderer = new SceneRenderer(text);
+            Services.TextMetrics = text;
             sound = SynthSound.Open();
             Services.Sound = sound.Ready ? sound : new SilentSound();
 
             _engine = new Engine(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            // The level editor's estimate plays the level with the level bot in a child process.
+            LevelEstimation.Installed = BotEstimator.Find();
+            if (LevelEstimation.Installed == null) Services.Log.Write("level bot not found next to the program; the editor offers no estimate");
             LooksSheet.Register(_engine);
             if (_options.Looks) _engine.LoadSceneNow(LooksSheet.SceneName);
             else GameSetup.Start(_engine, new GameOptions
@@ -94,6 +98,7 @@ public sealed class DesktopApp
         {
             try { Services.Store.Flush(); }
             catch (Exception e) { Console.Error.WriteLine("ninefold: could not save settings: " + e.Message); }
+            Services.TextMetrics = new FixedWidthMetrics();
             text?.Dispose();
             SoftCorners.Unload();
             sound?.Dispose();

@@ -151,17 +151,17 @@ public class LevelMapTests
     }
 
     [Fact]
-    public void Only_consecutive_level_files_make_levels_and_each_stray_file_is_logged_once()
+    public void Only_consecutive_level_files_make_levels_and_the_strays_are_named_once()
     {
         using var h = new MenuHarness(levels: 3);
-        foreach (var stray in new[] { "Level_4.json", "Level_03.json", "Level_1.json.tmp", "Level_2.bak", "draft.json" }) h.WriteFile(stray);
+        var strays = new[] { "Level_4.json", "Level_03.json", "Level_1.json.tmp", "Level_2.bak", "draft.json" };
+        foreach (var stray in strays) h.WriteFile(stray);
         var menu = h.Open();
         Assert.Equal(4, menu.LevelsList.ChildCount);
         h.Open();
-        foreach (var stray in new[] { "Level_4.json", "Level_03.json", "Level_1.json.tmp", "Level_2.bak", "draft.json" })
-            Assert.Single(h.Log.Lines, l => l.Contains("'" + stray + "'"));
-        Assert.DoesNotContain(h.Log.Lines, l => l.Contains("'Level_1.json'"));
-        Assert.Equal(3, LevelFile.Count());
+        var note = Assert.Single(h.Log.Lines, l => l.Contains("not counted"));
+        Assert.All(strays, stray => Assert.Contains("'" + stray + "'", note));
+        Assert.DoesNotContain("'Level_1.json'", note);
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace Ninefold.Tests.Menu;
 
 /// <summary>
 /// The real Menu scene, headless, over a level folder written by the test (level files are minimal but
-/// valid), with a scripted pointer, recorded sounds and an in-memory store.
+/// valid), with a scripted pointer, the heard sounds recorded and an in-memory store.
 /// </summary>
 public sealed class MenuHarness : IDisposable
 {
@@ -14,12 +14,15 @@ public sealed class MenuHarness : IDisposable
 
     public Engine Engine { get; }
     public MemoryLog Log { get; }
-    public List<(string clip, bool heard)> Sounds { get; } = new();
+    private readonly RecordingSound _sound = new();
+
+    /// <summary>The clips heard, in order.</summary>
+    public List<string> Sounds => _sound.Played;
 
     public MenuHarness(int levels = 12, int width = 720, int height = 1280)
     {
         Log = World.Fresh();
-        SoundEvents.Recorder = Sounds;
+        Services.Sound = _sound;
         _root = Path.Combine(Path.GetTempPath(), "ninefold-menu-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(LevelFolder);
         for (int i = 0; i < levels; i++) WriteFile($"Level_{i}.json");
@@ -89,12 +92,11 @@ public sealed class MenuHarness : IDisposable
         Up(at);
     }
 
-    public int Count(string clip) => Sounds.Count(s => s.clip == clip);
+    public int Count(string clip) => Sounds.Count(s => s == clip);
 
     public void Dispose()
     {
         try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
-        SoundEvents.Recorder = null;
         Resources.ResetRoots();
     }
 }
