@@ -55,6 +55,12 @@ public sealed partial class Menu : Component, IFrameStep
 
     private int _shownMoney = int.MinValue;
 
+    /// <summary>
+    /// The balance the last menu of this run settled on (none before the first menu), so that coins won in a
+    /// level count up when the menu comes back.
+    /// </summary>
+    public static int? lastBalance;
+
     /// <summary>Menu creation, after the language component's: links, coin counter, texts, sound, the level map, the ad check.</summary>
     public override void OnCreate()
     {
@@ -66,8 +72,9 @@ public sealed partial class Menu : Component, IFrameStep
         textBestScoreSetting.text = textBestScoreMenu.text;
 
         tempMonPl = GetMoney();
-        MonPlfill = tempMonPl;
-        ShowMoney(tempMonPl);
+        MonPlfill = lastBalance is int before && before < tempMonPl ? before : tempMonPl;
+        lastBalance = tempMonPl;
+        ShowMoney((int)MonPlfill);
 
         ChangeLanguage(false);
         OnOffSnd(PlayerPrefsSafe.GetInt("snd"));
