@@ -50,6 +50,9 @@ public sealed partial class Menu : Component, IFrameStep
     /// <summary>The level map's scroll view (it brings the level to play next into sight when the map opens).</summary>
     public ScrollRect? levelsScroll;
 
+    /// <summary>Stars earned over all levels, out of three per level (settings).</summary>
+    public Text? textStarsTotal;
+
     /// <summary>The language button's caption (the language's own name).</summary>
     public Text? textLanguageName;
 
