@@ -36,6 +36,9 @@ public static class Services
     public static IRandomSource Random { get; set; } = new SharedRandom();
     public static ILog Log { get; set; } = new ConsoleLog();
     public static IUrlOpener Opener { get; set; } = new LoggingOpener();
+
+    /// <summary>The ad network, which outlives scenes; none when ads are turned off.</summary>
+    public static IAdNetwork? Ads { get; set; } = new SimulatedAdNetwork(AdNetworkSettings.ForTests);
     public static TextWriter StandardOutput { get; set; } = Console.Out;
 
     /// <summary>The local date; replaceable so that tests can choose the day.</summary>
@@ -49,6 +52,7 @@ public static class Services
         Random = new SharedRandom(seed);
         Log = new ConsoleLog();
         Opener = new LoggingOpener();
+        Ads = new SimulatedAdNetwork(AdNetworkSettings.ForTests);
         StandardOutput = Console.Out;
         Now = () => DateTime.Now;
         AudioListener.Pause = false;
