@@ -14,7 +14,10 @@ public sealed record GameOptions
     /// <summary>Store this many of each booster.</summary>
     public int? GrantBoosters { get; init; }
 
-    /// <summary>Open one of the level screen's states once the level is set up (see <see cref="ShowPanel"/>).</summary>
+    /// <summary>
+    /// Open one of the level screen's states once the level is set up (see <see cref="ShowPanel"/>). The whole
+    /// run then plays on a scratch copy of the save: it reads the player's progress and stores nothing.
+    /// </summary>
     public string? Show { get; init; }
 }
 
@@ -31,9 +34,18 @@ public static class GameSetup
         engine.RegisterScene(MenuScene.Name, MenuScene.Build);
     }
 
-    /// <summary>Applies the options to the saved settings and loads the first scene: the chosen level, else the first level not yet won.</summary>
+    /// <summary>
+    /// Applies the options to the saved settings and loads the first scene: the chosen level, else the first
+    /// level not yet won. With <see cref="GameOptions.Show"/> the store is swapped for a <see cref="ScratchStore"/>
+    /// first, so neither the options nor the state shown change the player's save.
+    /// </summary>
     public static Scene Start(Engine engine, GameOptions options)
     {
+        if (!string.IsNullOrEmpty(options.Show) && Services.Store is not ScratchStore)
+        {
+            Services.Store = new ScratchStore(Services.Store);
+            Services.Log.Write($"--show {options.Show}: playing on a scratch copy of the save; nothing will be stored");
+        }
         Register(engine);
         // Without a chosen level the game goes on where the player left off.
         PlayerPrefsSafe.SetInt("idLevel", options.Level ?? MenuScene.NextLevel());
