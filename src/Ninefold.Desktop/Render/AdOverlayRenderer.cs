@@ -48,7 +48,7 @@ public sealed class AdOverlayRenderer
         float tagW = (ad.TestUnit ? 118 : 60) * s;
         Paint.RoundBox(36 * s + tagW * 0.5f, 72 * s, tagW, 40 * s, 20 * s, Tint.Hex(0xF5C451));
         _text.DrawInBox(tag, true, 36 * s + tagW * 0.5f, 72 * s, tagW, 40 * s, 24 * s, TextAlign.Center, Tint.Hex(0x1B2233), false);
-        _text.DrawInBox("Advertisement", true, w * 0.5f, 72 * s, w - 340 * s, 50 * s, 34 * s, TextAlign.Center, Muted, false);
+        _text.DrawInBox(ad.Format == AdFormat.RewardedVideo ? "Rewarded video" : "Advertisement", true, w * 0.5f, 72 * s, w - 340 * s, 50 * s, 34 * s, TextAlign.Center, Muted, false);
 
         Card(ad, w, h, s, Ease.OutBack(Math.Clamp(t / 0.35f, 0, 1)));
         if (ad.Format == AdFormat.RewardedVideo) Progress(ad, w, h, s);
@@ -86,7 +86,7 @@ public sealed class AdOverlayRenderer
             float side = tile * land * pulse;
             float tx = grid.X + (col - 1) * (tile + gap);
             float ty = grid.Y + (row - 1) * (tile + gap) - (1 - land) * 40 * s;
-            var colour = Tiles[(i * 5 + row) % Tiles.Length];
+            var colour = Tiles[(col + row * 3 + row / 2) % Tiles.Length];
             Paint.SoftRect(tx - side * 0.5f, ty - side * 0.5f + 4 * s, side, side, side * 0.22f, 10 * s, Tint.WithAlpha(Palette.Shadow, (byte)(a * 0.4f)));
             Paint.RoundBox(tx, ty, side, side, side * 0.22f, Tint.WithAlpha(Tint.Lighter(colour, 0.15f), a), Tint.WithAlpha(Tint.Darker(colour, 0.1f), a));
         }
@@ -94,7 +94,7 @@ public sealed class AdOverlayRenderer
         float textTop = y + 14 * s + bandH;
         _text.DrawInBox("Tidy Blocks Deluxe", true, c.X, textTop + 70 * s, cw - 60 * s, 60 * s, 46 * s, TextAlign.Center,
             Tint.WithAlpha(TextMain, a), true);
-        _text.DrawInBox("Nine squares. Endless calm.\nA sample ad from the test network.", false, c.X, textTop + 150 * s, cw - 80 * s,
+        _text.DrawInBox(ad.TestUnit ? "Nine squares. Endless calm.\nA sample ad from the test network." : "Nine squares. Endless calm.\nFree on every desktop.", false, c.X, textTop + 150 * s, cw - 80 * s,
             80 * s, 28 * s, TextAlign.Center, Tint.WithAlpha(Muted, a), false);
 
         float bw = MathF.Min(cw - 120 * s, 360 * s), bh = 84 * s;
@@ -112,7 +112,7 @@ public sealed class AdOverlayRenderer
         float cy = h - 150 * s;
         var (_, card) = AdOverlayLayout.Card(w, h);
         cy = MathF.Min(cy, h * 0.5f + card.Y * 0.5f + 70 * s);
-        Paint.RoundBox(w * 0.5f, cy, bw, bh, bh * 0.5f, new Color(6, 9, 22, 200), new Color(20, 26, 44, 200));
+        Paint.RoundBox(w * 0.5f, cy, bw, bh, bh * 0.5f, new Color(255, 255, 255, 22), new Color(255, 255, 255, 34));
         float fill = ad.Progress;
         if (fill > 0)
         {

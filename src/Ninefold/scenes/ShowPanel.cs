@@ -4,11 +4,12 @@ namespace Ninefold;
 
 /// <summary>
 /// For screenshots and look checks: once the level is set up, opens one of the level screen's states
-/// ("pause", "win", "choice", "lose", "menu") as a player would reach it.
+/// ("pause", "win", "choice", "lose", "menu") as a player would reach it, or an ad as it covers the level
+/// ("interstitial", "rewarded": the video offered after a loss, pressed as soon as it has loaded).
 /// </summary>
 public sealed class ShowPanel : Component, IFrameStep
 {
-    public static readonly string[] Names = { "pause", "win", "choice", "lose", "menu" };
+    public static readonly string[] Names = { "pause", "win", "choice", "lose", "menu", "interstitial", "rewarded" };
 
     public string panel = "";
     private bool _done;
@@ -37,14 +38,27 @@ public sealed class ShowPanel : Component, IFrameStep
             case "menu":
                 level.elementsUI.ButtonPaused(1);
                 break;
+            case "interstitial":
+                StartRoutine(AdShowStates.Interstitial());
+                break;
+            case "rewarded":
+                Lose(level);
+                StartRoutine(AdShowStates.RewardedAfterLoss(level));
+                break;
             case "lose":
-                PlayerPrefsSafe.SetInt("internet", 1);
-                level.elementsUI.TextWin.Owner.SetActive(true);
-                level.elementsUI.TextWin.color = Color.Red;
-                level.elementsUI.TextWin.text = Localization.text_game_end[1];
-                level.endGame = true;
-                level.StartRoutine(level.GameOver());
+                Lose(level);
                 break;
         }
+    }
+
+    /// <summary>The loss as the game shows it, with the leaderboard service online (so the video is offered).</summary>
+    private static void Lose(GamePlay level)
+    {
+        PlayerPrefsSafe.SetInt("internet", 1);
+        level.elementsUI.TextWin.Owner.SetActive(true);
+        level.elementsUI.TextWin.color = Color.Red;
+        level.elementsUI.TextWin.text = Localization.text_game_end[1];
+        level.endGame = true;
+        level.StartRoutine(level.GameOver());
     }
 }
