@@ -43,7 +43,8 @@ public sealed class DesktopOptions
           --frames N             frames to render before the screenshot (default 120)
           --looks                show the sheet of every shape the game can draw
           --show STATE           open a level screen state once the level is set up
-                                 (pause, win, choice, lose or menu), for screenshots;
+                                 (pause, win, choice, lose or menu) or an ad
+                                 (interstitial, rewarded), for screenshots;
                                  plays on a scratch copy of the save: nothing is stored
           --bench                measure frame times, allocations and start-up, then exit
           --ads-fill F           share of ad loads that get an ad, 0..1 (default 1)
