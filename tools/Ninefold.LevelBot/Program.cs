@@ -101,13 +101,8 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The shipped levels: ids from 0 up to the first missing file.</summary>
-    internal static int ShippedLevels()
-    {
-        int n = 0;
-        while (Resources.Exists(LevelFile.ResourcePath(n))) n++;
-        return n;
-    }
+    /// <summary>The shipped levels, counted as the menu counts them.</summary>
+    internal static int ShippedLevels() => LevelFile.Count();
 
     /// <summary>The repository's root: the nearest folder above the working folder that holds Ninefold.slnx.</summary>
     private static string RepositoryRoot()

@@ -76,6 +76,9 @@ public sealed class DesktopApp
             Services.Sound = sound.Ready ? sound : new SilentSound();
 
             _engine = new Engine(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            // The level editor's estimate plays the level with the level bot in a child process.
+            LevelEstimation.Installed = BotEstimator.Find();
+            if (LevelEstimation.Installed == null) Services.Log.Write("level bot not found next to the program; the editor offers no estimate");
             LooksSheet.Register(_engine);
             if (_options.Looks) _engine.LoadSceneNow(LooksSheet.SceneName);
             else GameSetup.Start(_engine, new GameOptions
@@ -186,6 +189,7 @@ public sealed class DesktopApp
     /// <summary>Draws the scene into the game's column; call between BeginDrawing and EndDrawing.</summary>
     public void Draw()
     {
+        _renderer.ScreenLeft = _columnLeft;
         if (_columnLeft == 0)
         {
             _renderer.Render(_engine);
