@@ -52,8 +52,14 @@ public sealed class DesktopApp
             log = new FileLog(_dataFolder);
             Services.Log = log;
             Services.Log.Write($"ninefold: data folder '{_dataFolder}'");
-            Services.Store = new FileStore(_dataFolder);
+            Services.Store = new FileStore(_dataFolder, background: true);
             Services.Opener = new SystemOpener();
+            Services.Ads = _options.NoAds ? null : new SimulatedAdNetwork(new AdNetworkSettings
+            {
+                Fill = _options.AdsFill,
+                LoadDelay = _options.AdsDelay,
+                Seed = Environment.TickCount,
+            });
 
             if (!GameWindow.Open(_options.Width, _options.Height, vsync: !_options.Bench, _dataFolder))
             {
@@ -96,7 +102,7 @@ public sealed class DesktopApp
         }
         finally
         {
-            try { Services.Store.Flush(); }
+            try { Services.Store.FlushAndWait(); }
             catch (Exception e) { Console.Error.WriteLine("ninefold: could not save settings: " + e.Message); }
             Services.TextMetrics = new FixedWidthMetrics();
             text?.Dispose();
