@@ -28,6 +28,7 @@ public sealed partial class GamePlay
         if (SceneObject.Alive(takeHelper)) Scene.Remove(takeHelper);
         takeHelper = Scene.Instantiate(template, OffScreen);
         takeHelper.Name = nameHelper;
+        NoteHelperTaken();
     }
 
     /// <summary>Where a new booster waits until the drag first moves it under the pointer.</summary>

@@ -95,6 +95,18 @@ public static partial class GameScene
         }
         camObj.AddComponent<LinePreview>().glows = glows;
 
+        var ghosts = new SceneObject[9];
+        for (int i = 0; i < ghosts.Length; i++)
+        {
+            var ghost = scene.CreateObject("landingGhost", board);
+            var r = ghost.AddComponent<SpriteRenderer>();
+            r.Sprite = new Sprite("cell", Color.White);
+            r.SortingOrder = 1;
+            ghost.SetActive(false);
+            ghosts[i] = ghost;
+        }
+        camObj.AddComponent<LandingGhost>().cells = ghosts;
+
         var pad = scene.CreateObject("spawnPad", board);
         pad.LocalPosition = SpawnPoint;
         pad.LocalScale = 3.6f;
