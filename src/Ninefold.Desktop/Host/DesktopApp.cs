@@ -65,6 +65,7 @@ public sealed class DesktopApp
             text = new TextPainter(FontFace.Load(bold: false), FontFace.Load(bold: true));
             SoftCorners.Load();
             _renderer = new SceneRenderer(text);
+            Services.TextMetrics = text;
             sound = SynthSound.Open();
             Services.Sound = sound.Ready ? sound : new SilentSound();
 
@@ -94,6 +95,7 @@ public sealed class DesktopApp
         {
             try { Services.Store.Flush(); }
             catch (Exception e) { Console.Error.WriteLine("ninefold: could not save settings: " + e.Message); }
+            Services.TextMetrics = new FixedWidthMetrics();
             text?.Dispose();
             SoftCorners.Unload();
             sound?.Dispose();

@@ -145,18 +145,18 @@ public sealed class UiRenderer
             Paint.RoundRectLine(-bw / 2, -bh / 2, bw, bh, bh * 0.22f, focused ? 2.5f : 1.2f,
                                 focused ? Tint.Hex(0x4F8DF7) : new Color(150, 160, 180, 160));
         }
-        float size = bh * 0.46f;
-        float pad = bh * 0.3f;
-        bool empty = string.IsNullOrEmpty(input.text);
-        var s = (empty ? input.Placeholder : input.text) ?? "";
+        var value = input.text ?? "";
+        bool empty = value.Length == 0;
+        var s = empty ? input.Placeholder ?? "" : value;
+        var (size, pad) = InputFieldLayout.Fit(s, bw, bh, Services.TextMetrics);
         var colour = empty ? new Color(120, 128, 145, 200) : Tint.Hex(0x1E2535);
-        float avail = bw - 2 * pad;
-        float width = s.Length == 0 ? 0 : _text.Measure(s, 0, s.Length, size, false);
-        if (width > avail && width > 0) { size *= avail / width; width = avail; }
         if (s.Length > 0) _text.DrawRun(_text.Regular, s, 0, s.Length, -bw / 2 + pad, -size * 0.5f, size, colour);
-        if (focused && (engine.Time * 1.6f) % 1f < 0.6f)
+        // The caret stays lit for a moment after each edit, then blinks.
+        bool lit = engine.Time - input.LastCaretMove < 0.5f || ((engine.Time - input.LastCaretMove) * 1.6f) % 1f < 0.6f;
+        if (focused && lit)
         {
-            float x = -bw / 2 + pad + (empty ? 0 : width) + 2;
+            int caret = Math.Clamp(input.Caret, 0, value.Length);
+            float x = -bw / 2 + pad + (empty ? 0 : _text.Measure(value, 0, caret, size, false)) + 1;
             Paint.RoundBox(x, 0, 2.2f, bh * 0.52f, 1f, Tint.Hex(0x4F8DF7));
         }
     }

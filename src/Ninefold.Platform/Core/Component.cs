@@ -16,6 +16,8 @@ public abstract class Component
 
     internal bool Created { get; set; }
 
+    internal bool IsAttached => _owner != null;
+
     internal void Attach(SceneObject owner)
     {
         if (_owner != null) throw new InvalidOperationException("component already attached");

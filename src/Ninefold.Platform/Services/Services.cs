@@ -38,6 +38,9 @@ public static class Services
     public static IUrlOpener Opener { get; set; } = new LoggingOpener();
     public static TextWriter StandardOutput { get; set; } = Console.Out;
 
+    /// <summary>Text widths as drawn; the desktop host installs its font's.</summary>
+    public static ITextMetrics TextMetrics { get; set; } = new FixedWidthMetrics();
+
     /// <summary>The local date; replaceable so that tests can choose the day.</summary>
     public static Func<DateTime> Now { get; set; } = () => DateTime.Now;
 
@@ -50,6 +53,7 @@ public static class Services
         Log = new ConsoleLog();
         Opener = new LoggingOpener();
         StandardOutput = Console.Out;
+        TextMetrics = new FixedWidthMetrics();
         Now = () => DateTime.Now;
         AudioListener.Pause = false;
     }

@@ -110,6 +110,7 @@ public sealed partial class GamePlay
                 yield return Wait.Seconds(TrapStepSeconds);
             }
         }
+        settingUp = false;
         SpawnBlock();
     }
 
