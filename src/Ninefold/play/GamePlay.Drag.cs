@@ -126,7 +126,9 @@ public sealed partial class GamePlay
                 }
                 else
                 {
-                    // The booster hits where the drag last put it, which is where the player saw it.
+                    // A dragged booster hits where the drag last put it, which is where the player saw it;
+                    // an armed one hits the square just pressed.
+                    if (helperArmed) helper.Position = target;
                     if (onBoard) AcceptHelper(helper);
                     Scene.Remove(helper);
                     helperArmed = false;

@@ -38,6 +38,7 @@ public sealed class ShowPanel : Component, IFrameStep
                 level.elementsUI.ButtonPaused(1);
                 break;
             case "lose":
+                level.NoteLostPiece(level.currentBlock!);
                 PlayerPrefsSafe.SetInt("internet", 1);
                 level.elementsUI.TextWin.Owner.SetActive(true);
                 level.elementsUI.TextWin.color = Color.Red;
