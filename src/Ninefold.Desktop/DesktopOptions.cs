@@ -32,16 +32,18 @@ public sealed class DesktopOptions
           --data-dir DIR         keep saves and the log in DIR
                                  (default: $NINEFOLD_DATA_DIR, else $XDG_DATA_HOME/ninefold,
                                  else ~/.local/share/ninefold)
-          --level N              open level N directly (0 is the first level)
+          --level N              open level N directly (0 is the first level);
+                                 without it the game opens the menu
           --lang EN|RU           play in English or Russian (saved as the language)
           --grant-boosters N     give N of each booster (0..999)
           --size WxH             window size in pixels, e.g. 540x960
           --screenshot FILE      render some frames, save them to FILE as PNG and exit
           --frames N             frames to render before the screenshot (default 120)
           --looks                show the sheet of every shape the game can draw
-          --show STATE           open a level screen state once the level is set up
-                                 (pause, win, choice, lose or menu), for screenshots;
-                                 plays on a scratch copy of the save: nothing is stored
+          --show STATE           open a screen state, for screenshots: in a level
+                                 (pause, win, choice, lose or menu) or in the menu
+                                 (map, shop or settings); plays on a scratch copy
+                                 of the save: nothing is stored
           --bench                measure frame times, allocations and start-up, then exit
 
         Keys: F12 saves a screenshot into the data folder.

@@ -52,7 +52,7 @@ public sealed class DesktopApp
             log = new FileLog(_dataFolder);
             Services.Log = log;
             Services.Log.Write($"ninefold: data folder '{_dataFolder}'");
-            Services.Store = new FileStore(_dataFolder);
+            Services.Store = new FileStore(_dataFolder, background: true);
             Services.Opener = new SystemOpener();
 
             if (!GameWindow.Open(_options.Width, _options.Height, vsync: !_options.Bench, _dataFolder))
@@ -70,6 +70,9 @@ public sealed class DesktopApp
             Services.Sound = sound.Ready ? sound : new SilentSound();
 
             _engine = new Engine(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            // The level editor's estimate plays the level with the level bot in a child process.
+            LevelEstimation.Installed = BotEstimator.Find();
+            if (LevelEstimation.Installed == null) Services.Log.Write("level bot not found next to the program; the editor offers no estimate");
             LooksSheet.Register(_engine);
             if (_options.Looks) _engine.LoadSceneNow(LooksSheet.SceneName);
             else GameSetup.Start(_engine, new GameOptions
@@ -93,7 +96,7 @@ public sealed class DesktopApp
         }
         finally
         {
-            try { Services.Store.Flush(); }
+            try { Services.Store.FlushAndWait(); }
             catch (Exception e) { Console.Error.WriteLine("ninefold: could not save settings: " + e.Message); }
             Services.TextMetrics = new FixedWidthMetrics();
             text?.Dispose();
@@ -180,6 +183,7 @@ public sealed class DesktopApp
     /// <summary>Draws the scene into the game's column; call between BeginDrawing and EndDrawing.</summary>
     public void Draw()
     {
+        _renderer.ScreenLeft = _columnLeft;
         if (_columnLeft == 0)
         {
             _renderer.Render(_engine);

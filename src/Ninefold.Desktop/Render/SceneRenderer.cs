@@ -24,6 +24,13 @@ public sealed class SceneRenderer
 
     public TextPainter Text { get; }
 
+    /// <summary>Where the game's screen starts in the window (the left edge of its column), for clipping.</summary>
+    public int ScreenLeft
+    {
+        get => _ui.ScreenLeft;
+        set => _ui.ScreenLeft = value;
+    }
+
     /// <summary>World sprites and UI elements drawn in the last frame.</summary>
     public int LastSprites { get; private set; }
     public int LastUiElements { get; private set; }

@@ -14,6 +14,8 @@ namespace Ninefold.Desktop;
 public sealed class UiRenderer
 {
     private readonly List<SceneObject> _canvases = new(8);
+    private readonly Stack<Clip> _clips = new(4);
+    private Clip _clip;
     private readonly TextPainter _text;
     private readonly UiShapes _shapes;
 
@@ -26,9 +28,25 @@ public sealed class UiRenderer
     /// <summary>Elements drawn by the last <see cref="Draw"/>.</summary>
     public int Drawn { get; private set; }
 
+    /// <summary>Where the game's screen starts in the window (the left edge of its column), for clipping.</summary>
+    public int ScreenLeft { get; set; }
+
+    /// <summary>A clip rectangle in game-screen pixels; <see cref="On"/> false for none.</summary>
+    private readonly record struct Clip(bool On, float X0, float Y0, float X1, float Y1)
+    {
+        public bool Misses(UiBox b)
+        {
+            if (!On) return false;
+            float ex = (MathF.Abs(b.Size.X) + MathF.Abs(b.Size.Y)) * 0.5f;
+            return b.Center.X + ex < X0 || b.Center.X - ex > X1 || b.Center.Y + ex < Y0 || b.Center.Y - ex > Y1;
+        }
+    }
+
     public void Draw(Scene scene, Engine engine, int w, int h)
     {
         Drawn = 0;
+        _clips.Clear();
+        _clip = default;
         _canvases.Clear();
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
@@ -53,8 +71,46 @@ public sealed class UiRenderer
             var c = children[i];
             if (!c.Exists || !c.ActiveSelf) continue;
             DrawElement(c, engine, w, h);
-            Walk(c, engine, w, h);
+            if (c.GetComponent<Mask>() != null) WalkClipped(c, engine, w, h);
+            else Walk(c, engine, w, h);
         }
+    }
+
+    /// <summary>Walks a masked subtree with the scissor narrowed to the mask's box (axis-aligned).</summary>
+    private void WalkClipped(SceneObject node, Engine engine, int w, int h)
+    {
+        var box = UiLayout.BoxOf(node, w, h);
+        if (box == null) return;
+        var b = box.Value;
+        float x0 = b.Center.X - b.Size.X * 0.5f, y0 = b.Center.Y - b.Size.Y * 0.5f;
+        float x1 = x0 + b.Size.X, y1 = y0 + b.Size.Y;
+        if (_clip.On)
+        {
+            x0 = MathF.Max(x0, _clip.X0); y0 = MathF.Max(y0, _clip.Y0);
+            x1 = MathF.Min(x1, _clip.X1); y1 = MathF.Min(y1, _clip.Y1);
+        }
+        if (x1 <= x0 || y1 <= y0) return;
+        _clips.Push(_clip);
+        _clip = new Clip(true, x0, y0, x1, y1);
+        Scissor(_clip);
+        Walk(node, engine, w, h);
+        _clip = _clips.Pop();
+        if (_clip.On) Scissor(_clip);
+        else RestoreScissor(w, h);
+    }
+
+    private void Scissor(Clip c)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int x = (int)MathF.Floor(c.X0), y = (int)MathF.Floor(c.Y0);
+        Raylib.BeginScissorMode(ScreenLeft + x, y, (int)MathF.Ceiling(c.X1) - x, (int)MathF.Ceiling(c.Y1) - y);
+    }
+
+    /// <summary>Back to no clip, or to the game's column when the window is wider than the game.</summary>
+    private void RestoreScissor(int w, int h)
+    {
+        if (ScreenLeft > 0) Raylib.BeginScissorMode(ScreenLeft, 0, w, h);
+        else Raylib.EndScissorMode();
     }
 
     private void DrawElement(SceneObject o, Engine engine, int w, int h)
@@ -68,7 +124,7 @@ public sealed class UiRenderer
         var boxOrNone = UiLayout.BoxOf(o, w, h);
         if (boxOrNone == null) return;
         var box = boxOrNone.Value;
-        if (box.Size.X <= 0 || box.Size.Y <= 0) return;
+        if (box.Size.X <= 0 || box.Size.Y <= 0 || _clip.Misses(box)) return;
         float scale = UiLayout.ScaleOf(o);
         Drawn++;
         var button = o.GetComponent<Button>();

@@ -68,6 +68,9 @@ public sealed class Engine
         KeysPressed |= key;
     }
 
+    /// <summary>Mouse wheel movement this frame, in notches; positive when the wheel turns away from the player (scroll up).</summary>
+    public float ScrollWheel { get; set; }
+
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
 
@@ -86,6 +89,20 @@ public sealed class Engine
 
     /// <summary>The text input field that takes the keyboard, or none.</summary>
     public InputField? FocusedInput => _ui.Focused;
+
+    /// <summary>
+    /// Forgets the control that took the current pointer-down, so letting go clicks nothing (a scroll view
+    /// calls it once the pointer starts dragging its content).
+    /// </summary>
+    public void CancelPress() => _ui.CancelPress();
+
+    /// <summary>The topmost shown UI element that takes the pointer at <paramref name="pointerPosition"/> (pointer coordinates, y up), or none.</summary>
+    public SceneObject? UiAt(System.Numerics.Vector2 pointerPosition)
+    {
+        if (Current == null) return null;
+        var screen = new System.Numerics.Vector2(pointerPosition.X, ScreenHeight - pointerPosition.Y);
+        return UiEvents.HitTest(Current, screen, ScreenWidth, ScreenHeight);
+    }
 
     /// <summary>Gives the keyboard to <paramref name="field"/> (none: to nobody); the field losing it ends its edit.</summary>
     public void Focus(InputField? field) => _ui.Focus(field);
@@ -160,6 +177,7 @@ public sealed class Engine
         Pointer.WentDown = false;
         Pointer.WentUp = false;
         TypedText = "";
+        ScrollWheel = 0;
         _keyPresses.Clear();
         KeysPressed = GameKeys.None;
     }

@@ -75,6 +75,9 @@ public static class TextKeys
     public const string CardNoDest = "text_card_no_dest";
     public const string CardDestCell = "text_card_dest_cell";
     public const string CardIce = "text_card_ice";
+    public const string LanguageName = "text_language_name";
+    public const string Close = "text_close";
+    public const string TotalScore = "text_total_score";
 
     /// <summary>Every key above.</summary>
     public static IReadOnlyList<string> All { get; } = typeof(TextKeys)

@@ -28,4 +28,8 @@ public static class Palette
     public static readonly Color Bad = Color.FromHex("#FF6B6B");
     public static readonly Color LossOverlay = Color.FromHex("#0A0E1870");
     public static readonly Color HintCell = Color.FromHex("#FFB347");
+    public static readonly Color Danger = Color.FromHex("#EF6B6B");
+    public static readonly Color Pill = Color.FromHex("#0E1322D0");
+    public static readonly Color Locked = Color.FromHex("#2B3450");
+    public static readonly Color Row = Color.FromHex("#2C3657");
 }
