@@ -147,17 +147,22 @@ public sealed class Engine
     /// <summary>
     /// One frame, in this order: pointer and keyboard state (already filled by the host); creation steps of
     /// components made since the last frame; pointer events on UI controls, then the keyboard to the focused
-    /// text input field; frame steps in creation order; routines
-    /// whose wait is over; work posted from other threads; removals due this frame; a requested scene
-    /// change; then the saved settings written during the frame are flushed in one batch.
+    /// text input field; frame steps in creation order; routines whose wait is over; work posted from other
+    /// threads, then the ad network's events (its clock moves on by <paramref name="dt"/> first); removals
+    /// due this frame; a requested scene change; then the saved settings written during the frame are
+    /// flushed in one batch.
+    /// While a full-screen ad covers the game, game time stands still and the ad takes all input: the
+    /// creation steps, pointer and keyboard events, frame steps and routines wait until it closes.
     /// </summary>
     public void Step(float dt)
     {
-        DeltaTime = dt;
-        TimeExact += dt;
+        var ads = Services.Ads;
+        bool covered = ads?.Covering != null;
+        DeltaTime = covered ? 0f : dt;
+        if (!covered) TimeExact += dt;
         FrameCount++;
         var scene = Current;
-        if (scene != null)
+        if (scene != null && !covered)
         {
             scene.RunCreationSteps();
             if (!scene.Unloaded) _ui.Dispatch(this, scene);
@@ -165,6 +170,11 @@ public sealed class Engine
             if (!scene.Unloaded) scene.RunRoutines();
         }
         while (_mainThreadQueue.TryDequeue(out var work)) work();
+        if (ads != null)
+        {
+            ads.Advance(dt, new AdInput(Pointer, KeysPressed, ScreenWidth, ScreenHeight));
+            ads.DeliverEvents();
+        }
         scene = Current;
         scene?.Sweep();
         if (_requestedScene != null)

@@ -83,7 +83,7 @@ public sealed partial class ElementsUI : Component, IFrameStep
             }
             else if (adsShow)
             {
-                MobileAdsScr.AdsBuild?.ShowInterstitial();
+                ShowInterstitialIfAny();
                 StartRoutine(ChecAds(true));
             }
         }
@@ -91,7 +91,7 @@ public sealed partial class ElementsUI : Component, IFrameStep
         {
             Services.Store.SetInt("backInGame", 1);
             Engine.LoadScene("Menu");
-            if (adsShow) MobileAdsScr.AdsBuild?.ShowInterstitial();
+            if (adsShow) ShowInterstitialIfAny();
         }
     }
 }

@@ -110,7 +110,7 @@ public sealed partial class GamePlay
     /// <summary>After a loss: shows a rewarded video whose reward opens the piece-choice panel.</summary>
     public void ShowRewardedAds()
     {
-        MobileAdsScr.AdsBuild?.ShowRewardBasedVideo();
+        rewardOffered = MobileAdsScr.AdsBuild?.ShowRewardBasedVideo() == true;
         elementsUI.ButtonRefreshGameOver.SetActive(true);
         elementsUI.ButtonChangeBlock.Owner.SetActive(false);
     }

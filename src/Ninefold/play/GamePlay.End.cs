@@ -96,7 +96,8 @@ public sealed partial class GamePlay
             ui.ButtonRefreshGameOver.SetActive(true);
             yield break;
         }
-        if (PlayerPrefsSafe.GetInt("internet") == 1) ui.ButtonChangeBlock.Owner.SetActive(true);
+        // With ads turned off the video button could do nothing: only the restart is offered.
+        if (PlayerPrefsSafe.GetInt("internet") == 1 && MobileAdsScr.Exists) ui.ButtonChangeBlock.Owner.SetActive(true);
         else ui.ButtonRefreshGameOver.SetActive(true);
     }
 

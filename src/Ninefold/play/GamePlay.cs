@@ -123,6 +123,7 @@ public sealed partial class GamePlay : Component, IFrameStep
         if (ui.PanelPaused.ActiveSelf || ui.PanelWinGame.ActiveSelf) myAudio.PlayOneShot(ui.sndOpenPanel);
         changeBlock = false;
         endGame = false;
+        rewardOffered = false;
         ui.PanelPaused.SetActive(false);
         ui.ButtonChangeBlock.Owner.SetActive(false);
         ui.PanelWinGame.SetActive(false);

@@ -4,12 +4,13 @@ namespace Ninefold;
 
 /// <summary>
 /// For screenshots and look checks: once the level is set up, opens one of the level screen's states
-/// ("pause", "win", "choice", "lose", "menu"), or once the menu is up one of its panels ("map", "shop",
-/// "settings"), as a player would reach it.
+/// ("pause", "win", "choice", "lose", "menu"), an ad as it covers the level ("interstitial", "rewarded": the
+/// video offered after a loss, pressed as soon as it has loaded), or once the menu is up one of its panels
+/// ("map", "shop", "settings"), as a player would reach it.
 /// </summary>
 public sealed class ShowPanel : Component, IFrameStep
 {
-    public static readonly string[] Names = { "pause", "win", "choice", "lose", "menu", "map", "shop", "settings" };
+    public static readonly string[] Names = { "pause", "win", "choice", "lose", "menu", "interstitial", "rewarded", "map", "shop", "settings" };
 
     /// <summary>The states shown in the menu scene rather than in a level.</summary>
     public static readonly string[] MenuStates = { "map", "shop", "settings" };
@@ -48,16 +49,29 @@ public sealed class ShowPanel : Component, IFrameStep
             case "menu":
                 level.elementsUI.ButtonPaused(1);
                 break;
+            case "interstitial":
+                StartRoutine(AdShowStates.Interstitial());
+                break;
+            case "rewarded":
+                Lose(level);
+                StartRoutine(AdShowStates.RewardedAfterLoss(level));
+                break;
             case "lose":
-                level.NoteLostPiece(level.currentBlock!);
-                PlayerPrefsSafe.SetInt("internet", 1);
-                level.elementsUI.TextWin.Owner.SetActive(true);
-                level.elementsUI.TextWin.color = Color.Red;
-                level.elementsUI.TextWin.text = Localization.text_game_end[1];
-                level.endGame = true;
-                level.StartRoutine(level.GameOver());
+                Lose(level);
                 break;
         }
+    }
+
+    /// <summary>The loss as the game shows it, with the leaderboard service online (so the video is offered).</summary>
+    private static void Lose(GamePlay level)
+    {
+        if (SceneObject.Alive(level.currentBlock)) level.NoteLostPiece(level.currentBlock!);
+        PlayerPrefsSafe.SetInt("internet", 1);
+        level.elementsUI.TextWin.Owner.SetActive(true);
+        level.elementsUI.TextWin.color = Color.Red;
+        level.elementsUI.TextWin.text = Localization.text_game_end[1];
+        level.endGame = true;
+        level.StartRoutine(level.GameOver());
     }
 
     private void ShowMenuPanel()

@@ -185,9 +185,10 @@ public class LevelEndTests
     /// A full board (indestructible locks on the diagonal keep every line from clearing) where a single
     /// fills (1, 1), leaving an L of three free squares, and a line of three arrives: the level is lost.
     /// </summary>
-    internal static LevelHarness Lose(int internet = 0)
+    internal static LevelHarness Lose(int internet = 0, Action? beforeOpen = null)
     {
         var h = new LevelHarness();
+        beforeOpen?.Invoke();
         var entries = new List<(string, float, float)> { ("KeyHorizontal", 0, 8) };
         for (int i = 2; i < 9; i++) entries.Add(("trapLockNoDest", i, i));
         h.WriteLevel(0, 20, entries.ToArray());
