@@ -62,11 +62,14 @@ public sealed class DesktopApp
                 return 1;
             }
             windowOpen = true;
+            StartupClock.Mark("window");
             text = new TextPainter(FontFace.Load(bold: false), FontFace.Load(bold: true));
+            StartupClock.Mark("fonts");
             SoftCorners.Load();
             _renderer = new SceneRenderer(text);
             sound = SynthSound.Open();
             Services.Sound = sound.Ready ? sound : new SilentSound();
+            StartupClock.Mark("sound");
 
             _engine = new Engine(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             LooksSheet.Register(_engine);
@@ -78,6 +81,7 @@ public sealed class DesktopApp
                 GrantBoosters = _options.GrantBoosters,
                 Show = _options.Show,
             });
+            StartupClock.Mark("scene");
 
             if (_options.Bench) return new Bench(this).Run();
             if (_options.Screenshot != null) return Screenshot(_options.Screenshot, _options.Frames);
@@ -196,7 +200,8 @@ public sealed class DesktopApp
     {
         if (_firstFrameShown) return;
         _firstFrameShown = true;
-        StartupTime = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        StartupClock.Mark("first frame");
+        StartupTime = TimeSpan.FromMilliseconds(StartupClock.Now);
         Services.Log.Write($"ninefold: first frame shown {StartupTime.Value.TotalMilliseconds:0} ms after start");
     }
 }

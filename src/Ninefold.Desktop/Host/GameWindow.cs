@@ -22,8 +22,7 @@ public static class GameWindow
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (vsync) flags |= ConfigFlags.VSyncHint;
+        var flags = Flags(vsync);
         bool explicitSize = width.HasValue && height.HasValue;
         if (!explicitSize) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
@@ -50,6 +49,14 @@ public static class GameWindow
         Rlgl.DisableBackfaceCulling();
         Services.Log.Write($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(vsync ? ", vsync" : "")}");
         return true;
+    }
+
+    /// <summary>The window flags of the game (and of the bench's empty window).</summary>
+    public static ConfigFlags Flags(bool vsync)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        return flags;
     }
 
     private static void FitToMonitor()
