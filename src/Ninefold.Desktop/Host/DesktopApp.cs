@@ -98,6 +98,7 @@ public sealed class DesktopApp
         {
             try { Services.Store.Flush(); }
             catch (Exception e) { Console.Error.WriteLine("ninefold: could not save settings: " + e.Message); }
+            _renderer?.Dispose();
             text?.Dispose();
             SoftCorners.Unload();
             sound?.Dispose();
@@ -182,16 +183,17 @@ public sealed class DesktopApp
     /// <summary>Draws the scene into the game's column; call between BeginDrawing and EndDrawing.</summary>
     public void Draw()
     {
+        _renderer.Prepare(_engine);
         if (_columnLeft == 0)
         {
-            _renderer.Render(_engine);
+            _renderer.Render();
             return;
         }
         Raylib.ClearBackground(Sides);
         Raylib.BeginScissorMode(_columnLeft, 0, _engine.ScreenWidth, _engine.ScreenHeight);
         Rlgl.PushMatrix();
         Rlgl.Translatef(_columnLeft, 0, 0);
-        _renderer.Render(_engine);
+        _renderer.Render();
         Rlgl.PopMatrix();
         Raylib.EndScissorMode();
     }

@@ -23,12 +23,33 @@ public sealed class UiRenderer
         _shapes = new UiShapes(world);
     }
 
-    /// <summary>Elements drawn by the last <see cref="Draw"/>.</summary>
+    /// <summary>An element as it will be drawn this frame.</summary>
+    private struct Item
+    {
+        public SceneObject Owner;
+        public PImage? Image;
+        public Slider? Slider;
+        public PText? Text;
+        public InputField? Input;
+        public UiBox Box;
+        public float Scale;
+        public bool Pressed, Disabled, Focused;
+    }
+
+    private Item[] _items = new Item[128];
+    private Engine? _engine;
+
+    /// <summary>Elements collected by the last <see cref="Collect"/>.</summary>
     public int Drawn { get; private set; }
 
-    public void Draw(Scene scene, Engine engine, int w, int h)
+    /// <summary>
+    /// Lays out every shown element with something to draw, in drawing order, and adds each to
+    /// <paramref name="list"/>.
+    /// </summary>
+    public void Collect(Scene scene, Engine engine, int w, int h, DrawList list)
     {
         Drawn = 0;
+        _engine = engine;
         _canvases.Clear();
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
@@ -42,22 +63,22 @@ public sealed class UiRenderer
             while (at > 0 && _canvases[at - 1].GetComponent<Canvas>()!.SortOrder > canvas.SortOrder) at--;
             _canvases.Insert(at, r);
         }
-        foreach (var root in _canvases) Walk(root, engine, w, h);
+        foreach (var root in _canvases) Walk(root, engine, w, h, list);
     }
 
-    private void Walk(SceneObject node, Engine engine, int w, int h)
+    private void Walk(SceneObject node, Engine engine, int w, int h, DrawList list)
     {
         var children = node.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i];
             if (!c.Exists || !c.ActiveSelf) continue;
-            DrawElement(c, engine, w, h);
-            Walk(c, engine, w, h);
+            CollectElement(c, engine, w, h, list);
+            Walk(c, engine, w, h, list);
         }
     }
 
-    private void DrawElement(SceneObject o, Engine engine, int w, int h)
+    private void CollectElement(SceneObject o, Engine engine, int w, int h, DrawList list)
     {
         if (o.GetComponent<UiRect>() == null) return;
         var image = o.GetComponent<PImage>();
@@ -69,18 +90,99 @@ public sealed class UiRenderer
         if (boxOrNone == null) return;
         var box = boxOrNone.Value;
         if (box.Size.X <= 0 || box.Size.Y <= 0) return;
-        float scale = UiLayout.ScaleOf(o);
-        Drawn++;
         var button = o.GetComponent<Button>();
-        bool pressed = button != null && ReferenceEquals(engine.PressedUi, o) && engine.Pointer.IsDown;
-        bool disabled = button != null && !button.Interactable;
+        if (Drawn == _items.Length) Array.Resize(ref _items, Drawn * 2);
+        ref var item = ref _items[Drawn++];
+        item = new Item
+        {
+            Owner = o, Image = image, Slider = slider, Text = text, Input = input, Box = box,
+            Scale = UiLayout.ScaleOf(o),
+            Pressed = button != null && ReferenceEquals(engine.PressedUi, o) && engine.Pointer.IsDown,
+            Disabled = button != null && !button.Interactable,
+            Focused = input != null && ReferenceEquals(engine.FocusedInput, input),
+        };
+        list.Add(o, HashOf(in item), item.Focused || MovesWithTime(image), BoundsOf(in item));
+    }
 
+    /// <summary>Images that show a world shape which changes with time by itself.</summary>
+    private static bool MovesWithTime(PImage? image)
+    {
+        var sprite = image?.sprite;
+        if (sprite == null || UiShapes.IsUiShape(sprite.Shape)) return false;
+        var look = new Look { Sprite = sprite, AnimTime = -1, AnimState = "" };
+        return WorldShapes.MovesWithTime(in look);
+    }
+
+    /// <summary>Where an element may draw: its box, turned, with room for shadows and for text taller than the box.</summary>
+    private static Bounds BoundsOf(in Item item)
+    {
+        var box = item.Box;
+        float hx = box.Size.X * 0.5f, hy = box.Size.Y * 0.5f;
+        if (box.Rotation != 0) hx = hy = MathF.Sqrt(hx * hx + hy * hy);
+        float margin = (item.Image?.sprite?.Shape == "panel" ? 48 : 18) * item.Scale;
+        if (item.Text != null) margin = MathF.Max(margin, item.Text.FontSize * item.Scale * 0.6f);
+        return Bounds.Around(box.Center.X, box.Center.Y, hx + margin + 2, hy + margin + 2);
+    }
+
+    private static ulong HashOf(in Item item)
+    {
+        ulong h = Hash.Mix(Hash.Seed, item.Box.Center.X);
+        h = Hash.Mix(h, item.Box.Center.Y);
+        h = Hash.Mix(h, item.Box.Size.X);
+        h = Hash.Mix(h, item.Box.Size.Y);
+        h = Hash.Mix(h, item.Box.Rotation);
+        h = Hash.Mix(h, item.Scale);
+        h = Hash.Mix(h, item.Pressed);
+        h = Hash.Mix(h, item.Disabled);
+        if (item.Image is { } image)
+        {
+            h = Hash.Mix(h, image.sprite);
+            h = Hash.Mix(h, Tint.From(image.color));
+            h = Hash.Mix(h, image.fillAmount);
+            h = Hash.Mix(h, (int)image.Fill);
+            h = Hash.Mix(h, image.Roundness);
+        }
+        if (item.Slider is { } slider) h = Hash.Mix(h, slider.Normalized);
+        if (item.Text is { } text)
+        {
+            h = Hash.Mix(h, text.text);
+            h = Hash.Mix(h, Tint.From(text.color));
+            h = Hash.Mix(h, text.FontSize);
+            h = Hash.Mix(h, (int)text.Align);
+            h = Hash.Mix(h, text.Bold);
+        }
+        if (item.Input is { } input)
+        {
+            h = Hash.Mix(h, input.text);
+            h = Hash.Mix(h, input.Placeholder);
+        }
+        return h;
+    }
+
+    /// <summary>Draws collected element <paramref name="i"/>.</summary>
+    public void Draw(int i) => DrawElement(in _items[i]);
+
+    /// <summary>Drops the references to the frame's elements.</summary>
+    public void Release()
+    {
+        Array.Clear(_items, 0, Drawn);
+        _engine = null;
+    }
+
+    private void DrawElement(in Item item)
+    {
+        var engine = _engine!;
+        var image = item.Image;
+        var text = item.Text;
+        var box = item.Box;
+        float scale = item.Scale;
+        bool pressed = item.Pressed, disabled = item.Disabled;
         Rlgl.PushMatrix();
         Rlgl.Translatef(box.Center.X, box.Center.Y, 0);
         if (box.Rotation != 0) Rlgl.Rotatef(box.Rotation, 0, 0, 1);
         Paint.Detail = 1;
         float bw = box.Size.X, bh = box.Size.Y;
-        if (slider != null)
+        if (item.Slider is { } slider)
         {
             _shapes.Slider(slider.Normalized, image != null ? Tint.From(image.color) : Palette.Gold, bw, bh);
         }
@@ -93,7 +195,7 @@ public sealed class UiRenderer
             if (!clipped) _shapes.Image(image, c, bw, bh, scale, pressed, engine.Time);
             else Filled(image, c, box, scale, pressed, engine.Time);
         }
-        if (input != null) Input(input, engine, bw, bh, image == null);
+        if (item.Input != null) Input(item.Input, engine, bw, bh, image == null);
         if (text != null && text.text is { Length: > 0 })
         {
             var tc = Tint.From(text.color);
