@@ -30,6 +30,8 @@ public sealed class Bench
         public long Bytes;
         public int SteadyFrames;
         public int Gcs;
+        public int Kept, Items, Rebuilds;
+        public readonly List<double> Step = new(1024), Prepare = new(1024);
 
         public double Median => Quantile(0.5);
         public double P99 => Quantile(0.99);
@@ -104,6 +106,17 @@ public sealed class Bench
         Row(clear, $"{Ratio(clear.Median, level.Median)} x level");
         Row(looks, $"{Ratio(looks.Median, empty.Median)} x empty loop");
         _out.WriteLine();
+        _out.WriteLine("median ms per frame spent in: the engine step / working out the picture (and redrawing the static layer) / the rest (drawing, presenting)");
+        foreach (var m in new[] { level, crowded, clear, looks })
+        {
+            double st = MedianOf(m.Step), pr = MedianOf(m.Prepare);
+            _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {m.Name,-44} {st,6:0.000} / {pr,6:0.000} / {m.Median - st - pr,6:0.000}"));
+        }
+        _out.WriteLine();
+        _out.WriteLine("static layer (items kept in the texture in the last frame / items drawn; texture redraws in the measured frames):");
+        foreach (var m in new[] { level, crowded, clear, looks })
+            _out.WriteLine($"  {m.Name,-44} {m.Kept,4} / {m.Items,-4} redrawn {m.Rebuilds}");
+        _out.WriteLine();
         long bytes = level.Bytes + crowded.Bytes + clear.Bytes;
         int frames = level.SteadyFrames + crowded.SteadyFrames + clear.SteadyFrames;
         int gcs = level.Gcs + crowded.Gcs + clear.Gcs;
@@ -165,16 +178,18 @@ public sealed class Bench
 
     private void SceneFrames(Measure m, int frames, bool steady)
     {
+        int rebuilds = _app.Renderer.LayerRebuilds;
         var sw = new Stopwatch();
         int gcs = GC.CollectionCount(0);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             sw.Restart();
-            OneFrame();
+            OneFrame(steady ? m : null);
             if (steady) m.Times.Add(sw.Elapsed.TotalMilliseconds);
         }
         if (!steady) return;
+        Note(m, rebuilds);
         m.Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         m.Gcs += GC.CollectionCount(0) - gcs;
         m.SteadyFrames += frames;
@@ -183,6 +198,7 @@ public sealed class Bench
     /// <summary>Frames from the clear until its effects have played out.</summary>
     private void ClearFrames(Measure m, bool steady)
     {
+        int rebuilds = _app.Renderer.LayerRebuilds;
         var sw = new Stopwatch();
         var scene = _app.Engine.Current;
         float until = (scene?.Time ?? 0) + Timing.Burst;
@@ -192,21 +208,38 @@ public sealed class Bench
         while (scene != null && scene.Time < until && frames < 10_000)
         {
             sw.Restart();
-            OneFrame();
+            OneFrame(steady ? m : null);
             if (steady) m.Times.Add(sw.Elapsed.TotalMilliseconds);
             frames++;
         }
         if (!steady) return;
+        Note(m, rebuilds);
         m.Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         m.Gcs += GC.CollectionCount(0) - gcs;
         m.SteadyFrames += frames;
     }
 
-    private void OneFrame()
+    /// <summary>What the static layer held in the block's last frame, and how often it was drawn again.</summary>
+    private void Note(Measure m, int rebuildsBefore)
     {
+        m.Rebuilds += _app.Renderer.LayerRebuilds - rebuildsBefore;
+        m.Kept = Math.Max(0, _app.Renderer.LastCached);
+        m.Items = _app.Renderer.LastSprites + _app.Renderer.LastUiElements;
+    }
+
+    /// <summary>One frame as the game runs it; with a measure, the engine step and the picture's preparation are noted apart.</summary>
+    private void OneFrame(Measure? m)
+    {
+        long t0 = Stopwatch.GetTimestamp();
         _app.StepEngine();
+        long t1 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         _app.Draw();
         Raylib.EndDrawing();
+        if (m == null) return;
+        m.Step.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+        m.Prepare.Add(_app.LastPrepareMs);
     }
+
+    private static double MedianOf(List<double> values) => MedianOf((IEnumerable<double>)values);
 }

@@ -183,7 +183,9 @@ public sealed class DesktopApp
     /// <summary>Draws the scene into the game's column; call between BeginDrawing and EndDrawing.</summary>
     public void Draw()
     {
+        long start = Stopwatch.GetTimestamp();
         _renderer.Prepare(_engine);
+        LastPrepareMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         if (_columnLeft == 0)
         {
             _renderer.Render();
@@ -197,6 +199,9 @@ public sealed class DesktopApp
         Rlgl.PopMatrix();
         Raylib.EndScissorMode();
     }
+
+    /// <summary>Milliseconds the last <see cref="Draw"/> spent working out its picture (the bench reports it).</summary>
+    public double LastPrepareMs { get; private set; }
 
     public void NoteFirstFrame()
     {

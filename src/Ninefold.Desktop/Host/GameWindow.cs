@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Ninefold.Desktop;
 
-/// <summary>The game's window: portrait 9:16, resizable, multisampled; sized to the monitor unless told.</summary>
+/// <summary>The game's window: portrait 9:16, resizable; sized to the monitor unless told.</summary>
 public static class GameWindow
 {
     public const int MinWidth = 270;
@@ -51,10 +51,13 @@ public static class GameWindow
         return true;
     }
 
-    /// <summary>The window flags of the game (and of the bench's empty window).</summary>
+    /// <summary>
+    /// The window flags of the game (and of the bench's empty window). No multisampling: the shapes smooth
+    /// their own edges.
+    /// </summary>
     public static ConfigFlags Flags(bool vsync)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         return flags;
     }

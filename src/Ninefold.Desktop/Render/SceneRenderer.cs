@@ -96,7 +96,7 @@ public sealed class SceneRenderer : IDisposable
     {
         Raylib.ClearBackground(_background);
         Paint.Detail = 1;
-        Paint.RoundRect(0, 0, _w, _h, 0, Tint.Lighter(_background, 0.05f), Tint.Darker(_background, 0.12f));
+        Paint.Gradient(0, 0, _w, _h, Tint.Lighter(_background, 0.05f), Tint.Darker(_background, 0.12f));
     }
 
     private void DrawItem(int i)
