@@ -6,9 +6,9 @@ namespace Ninefold.Desktop;
 
 /// <summary>
 /// Draws one frame of the engine's current scene: the camera's background with a gentle vertical shade, the
-/// world sprites, then the UI. A scene without a main camera gets the default background and its UI only.
-/// The bottom of that picture that stays the same comes from the <see cref="StaticLayer"/>; whatever
-/// follows it is drawn anew. Rendering only reads the scene.
+/// world sprites, the UI, then any ad the ad network shows. A scene without a main camera gets the default
+/// background and its UI only. What stays the same of that picture comes from the <see cref="StaticLayer"/>;
+/// the rest is drawn anew. Rendering only reads the scene.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -17,6 +17,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly DrawList _list = new();
     private readonly StaticLayer _layer = new();
     private readonly DrawKept _drawBase;
+    private readonly AdOverlayRenderer _ads;
     private Scene? _lastScene;
     private Color _background;
     private int _w, _h;
@@ -28,9 +29,17 @@ public sealed class SceneRenderer : IDisposable
         _world = new WorldRenderer(shapes);
         _ui = new UiRenderer(text, shapes);
         _drawBase = DrawBase;
+        _ads = new AdOverlayRenderer(text);
     }
 
     public TextPainter Text { get; }
+
+    /// <summary>Where the game's screen starts in the window (the left edge of its column), for clipping.</summary>
+    public int ScreenLeft
+    {
+        get => _ui.ScreenLeft;
+        set => _ui.ScreenLeft = value;
+    }
 
     /// <summary>World sprites and UI elements drawn in the last frame.</summary>
     public int LastSprites { get; private set; }
@@ -77,19 +86,24 @@ public sealed class SceneRenderer : IDisposable
         var kept = _layer.Kept;
         if (_layer.Length >= 0) _layer.Draw();
         else DrawBackground();
+        _ui.Origin = _ui.ScreenLeft;
         int n = LastSprites + LastUiElements;
         for (int i = 0; i < n; i++)
             if (i >= kept.Length || !kept[i]) DrawItem(i);
+        _ui.EndDraw();
         _world.Release();
         _ui.Release();
+        _ads.Draw(Services.Ads, _w, _h);
     }
 
     /// <summary>The background and the marked items, into the current target.</summary>
     private void DrawBase(ReadOnlySpan<bool> marked)
     {
         DrawBackground();
+        _ui.Origin = 0;
         for (int i = 0; i < marked.Length; i++)
             if (marked[i]) DrawItem(i);
+        _ui.EndDraw();
     }
 
     private void DrawBackground()

@@ -14,6 +14,8 @@ namespace Ninefold.Desktop;
 public sealed class UiRenderer
 {
     private readonly List<SceneObject> _canvases = new(8);
+    private readonly Stack<Clip> _clips = new(4);
+    private Clip _clip;
     private readonly TextPainter _text;
     private readonly UiShapes _shapes;
 
@@ -21,6 +23,29 @@ public sealed class UiRenderer
     {
         _text = text;
         _shapes = new UiShapes(world);
+    }
+
+    /// <summary>Where the game's screen starts in the window (the left edge of its column), for clipping.</summary>
+    public int ScreenLeft { get; set; }
+
+    /// <summary>
+    /// Where the current target's game screen starts: <see cref="ScreenLeft"/> on the window, 0 in the
+    /// static layer's texture. Scissor rectangles are placed by it.
+    /// </summary>
+    public int Origin { get; set; }
+
+    /// <summary>A clip rectangle in game-screen pixels; <see cref="On"/> false for none.</summary>
+    private readonly record struct Clip(bool On, float X0, float Y0, float X1, float Y1)
+    {
+        public Bounds Cut(Bounds b) => !On ? b
+            : new Bounds(MathF.Max(b.Left, X0), MathF.Max(b.Top, Y0), MathF.Min(b.Right, X1), MathF.Min(b.Bottom, Y1));
+
+        public bool Misses(UiBox b)
+        {
+            if (!On) return false;
+            float ex = (MathF.Abs(b.Size.X) + MathF.Abs(b.Size.Y)) * 0.5f;
+            return b.Center.X + ex < X0 || b.Center.X - ex > X1 || b.Center.Y + ex < Y0 || b.Center.Y - ex > Y1;
+        }
     }
 
     /// <summary>An element as it will be drawn this frame.</summary>
@@ -32,24 +57,32 @@ public sealed class UiRenderer
         public PText? Text;
         public InputField? Input;
         public UiBox Box;
+        public Clip Clip;
         public float Scale;
         public bool Pressed, Disabled, Focused;
     }
 
     private Item[] _items = new Item[128];
     private Engine? _engine;
+    private Clip _active;
+    private int _w, _h;
 
     /// <summary>Elements collected by the last <see cref="Collect"/>.</summary>
     public int Drawn { get; private set; }
 
     /// <summary>
-    /// Lays out every shown element with something to draw, in drawing order, and adds each to
+    /// Lays out every shown element with something to draw, in drawing order (root canvases by sort order,
+    /// then depth-first in child order; a masked subtree is clipped to its mask's box), and adds each to
     /// <paramref name="list"/>.
     /// </summary>
     public void Collect(Scene scene, Engine engine, int w, int h, DrawList list)
     {
         Drawn = 0;
         _engine = engine;
+        _w = w;
+        _h = h;
+        _clips.Clear();
+        _clip = default;
         _canvases.Clear();
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
@@ -74,8 +107,29 @@ public sealed class UiRenderer
             var c = children[i];
             if (!c.Exists || !c.ActiveSelf) continue;
             CollectElement(c, engine, w, h, list);
-            Walk(c, engine, w, h, list);
+            if (c.GetComponent<Mask>() != null) WalkClipped(c, engine, w, h, list);
+            else Walk(c, engine, w, h, list);
         }
+    }
+
+    /// <summary>Walks a masked subtree with the clip narrowed to the mask's box (axis-aligned).</summary>
+    private void WalkClipped(SceneObject node, Engine engine, int w, int h, DrawList list)
+    {
+        var box = UiLayout.BoxOf(node, w, h);
+        if (box == null) return;
+        var b = box.Value;
+        float x0 = b.Center.X - b.Size.X * 0.5f, y0 = b.Center.Y - b.Size.Y * 0.5f;
+        float x1 = x0 + b.Size.X, y1 = y0 + b.Size.Y;
+        if (_clip.On)
+        {
+            x0 = MathF.Max(x0, _clip.X0); y0 = MathF.Max(y0, _clip.Y0);
+            x1 = MathF.Min(x1, _clip.X1); y1 = MathF.Min(y1, _clip.Y1);
+        }
+        if (x1 <= x0 || y1 <= y0) return;
+        _clips.Push(_clip);
+        _clip = new Clip(true, x0, y0, x1, y1);
+        Walk(node, engine, w, h, list);
+        _clip = _clips.Pop();
     }
 
     private void CollectElement(SceneObject o, Engine engine, int w, int h, DrawList list)
@@ -89,19 +143,19 @@ public sealed class UiRenderer
         var boxOrNone = UiLayout.BoxOf(o, w, h);
         if (boxOrNone == null) return;
         var box = boxOrNone.Value;
-        if (box.Size.X <= 0 || box.Size.Y <= 0) return;
+        if (box.Size.X <= 0 || box.Size.Y <= 0 || _clip.Misses(box)) return;
         var button = o.GetComponent<Button>();
         if (Drawn == _items.Length) Array.Resize(ref _items, Drawn * 2);
         ref var item = ref _items[Drawn++];
         item = new Item
         {
-            Owner = o, Image = image, Slider = slider, Text = text, Input = input, Box = box,
+            Owner = o, Image = image, Slider = slider, Text = text, Input = input, Box = box, Clip = _clip,
             Scale = UiLayout.ScaleOf(o),
             Pressed = button != null && ReferenceEquals(engine.PressedUi, o) && engine.Pointer.IsDown,
             Disabled = button != null && !button.Interactable,
             Focused = input != null && ReferenceEquals(engine.FocusedInput, input),
         };
-        list.Add(o, HashOf(in item), item.Focused || MovesWithTime(image), BoundsOf(in item));
+        list.Add(o, HashOf(in item), item.Focused || MovesWithTime(image), item.Clip.Cut(BoundsOf(in item)));
     }
 
     /// <summary>Images that show a world shape which changes with time by itself.</summary>
@@ -134,6 +188,7 @@ public sealed class UiRenderer
         h = Hash.Mix(h, item.Scale);
         h = Hash.Mix(h, item.Pressed);
         h = Hash.Mix(h, item.Disabled);
+        h = Hash.Mix(h, item.Clip.GetHashCode());
         if (item.Image is { } image)
         {
             h = Hash.Mix(h, image.sprite);
@@ -155,18 +210,52 @@ public sealed class UiRenderer
         {
             h = Hash.Mix(h, input.text);
             h = Hash.Mix(h, input.Placeholder);
+            h = Hash.Mix(h, input.Caret);
         }
         return h;
     }
 
-    /// <summary>Draws collected element <paramref name="i"/>.</summary>
-    public void Draw(int i) => DrawElement(in _items[i]);
+    /// <summary>Draws collected element <paramref name="i"/>, under its clip.</summary>
+    public void Draw(int i)
+    {
+        ref var item = ref _items[i];
+        if (item.Clip != _active) ApplyClip(item.Clip);
+        DrawElement(in item);
+    }
+
+    /// <summary>Ends a run of <see cref="Draw"/> calls: the scissor is back to the whole game screen.</summary>
+    public void EndDraw()
+    {
+        if (_active.On) ApplyClip(default);
+    }
 
     /// <summary>Drops the references to the frame's elements.</summary>
     public void Release()
     {
         Array.Clear(_items, 0, Drawn);
         _engine = null;
+    }
+
+    private void ApplyClip(Clip c)
+    {
+        _active = c;
+        if (c.On) Scissor(c);
+        else RestoreScissor();
+    }
+
+    private void Scissor(Clip c)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int x = (int)MathF.Floor(c.X0), y = (int)MathF.Floor(c.Y0);
+        Raylib.BeginScissorMode(Origin + x, y, (int)MathF.Ceiling(c.X1) - x, (int)MathF.Ceiling(c.Y1) - y);
+    }
+
+    /// <summary>Back to no clip, or to the game's column when the window is wider than the game.</summary>
+    private void RestoreScissor()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (Origin > 0) Raylib.BeginScissorMode(Origin, 0, _w, _h);
+        else Raylib.EndScissorMode();
     }
 
     private void DrawElement(in Item item)
@@ -215,9 +304,10 @@ public sealed class UiRenderer
         if (image.Fill == FillMethod.Radial)
         {
             float r = image.sprite?.Shape == "circle" ? MathF.Min(bw, bh) * 0.5f : MathF.Sqrt(bw * bw + bh * bh) * 0.5f;
-            if (image.sprite?.Shape != "circle") Scissor(box, bw, bh);
+            bool square = image.sprite?.Shape != "circle";
+            if (square) ScissorWithin(box.Center.X - bw * 0.5f, box.Center.Y - bh * 0.5f, bw, bh);
             Paint.Ring(0, 0, 0, r, -90, -90 + 360 * fill, c);
-            if (image.sprite?.Shape != "circle") Raylib.EndScissorMode();
+            if (square) ApplyClip(_active);
             return;
         }
         // Clip in screen space; a rotated box is clipped around its unrotated extent.
@@ -225,15 +315,21 @@ public sealed class UiRenderer
         float cw = bw, ch = bh;
         if (image.Fill == FillMethod.Horizontal) cw = bw * fill;
         else { ch = bh * fill; top += bh - ch; }
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginScissorMode((int)MathF.Floor(left), (int)MathF.Floor(top), (int)MathF.Ceiling(cw), (int)MathF.Ceiling(ch));
+        ScissorWithin(left, top, cw, ch);
         _shapes.Image(image, c, bw, bh, scale, pressed, time);
-        Raylib.EndScissorMode();
+        ApplyClip(_active);
     }
 
-    private static void Scissor(UiBox box, float bw, float bh)
+    /// <summary>Narrows the scissor to the rectangle, within the element's own clip.</summary>
+    private void ScissorWithin(float left, float top, float width, float height)
     {
-        Raylib.BeginScissorMode((int)(box.Center.X - bw * 0.5f), (int)(box.Center.Y - bh * 0.5f), (int)MathF.Ceiling(bw), (int)MathF.Ceiling(bh));
+        float x0 = left, y0 = top, x1 = left + width, y1 = top + height;
+        if (_active.On)
+        {
+            x0 = MathF.Max(x0, _active.X0); y0 = MathF.Max(y0, _active.Y0);
+            x1 = MathF.Min(x1, _active.X1); y1 = MathF.Min(y1, _active.Y1);
+        }
+        Scissor(new Clip(true, x0, y0, MathF.Max(x0, x1), MathF.Max(y0, y1)));
     }
 
     /// <summary>A text input: its box (when no image draws one), the text or the placeholder, and a blinking caret when focused.</summary>
@@ -247,18 +343,18 @@ public sealed class UiRenderer
             Paint.RoundRectLine(-bw / 2, -bh / 2, bw, bh, bh * 0.22f, focused ? 2.5f : 1.2f,
                                 focused ? Tint.Hex(0x4F8DF7) : new Color(150, 160, 180, 160));
         }
-        float size = bh * 0.46f;
-        float pad = bh * 0.3f;
-        bool empty = string.IsNullOrEmpty(input.text);
-        var s = (empty ? input.Placeholder : input.text) ?? "";
+        var value = input.text ?? "";
+        bool empty = value.Length == 0;
+        var s = empty ? input.Placeholder ?? "" : value;
+        var (size, pad) = InputFieldLayout.Fit(s, bw, bh, Services.TextMetrics);
         var colour = empty ? new Color(120, 128, 145, 200) : Tint.Hex(0x1E2535);
-        float avail = bw - 2 * pad;
-        float width = s.Length == 0 ? 0 : _text.Measure(s, 0, s.Length, size, false);
-        if (width > avail && width > 0) { size *= avail / width; width = avail; }
         if (s.Length > 0) _text.DrawRun(_text.Regular, s, 0, s.Length, -bw / 2 + pad, -size * 0.5f, size, colour);
-        if (focused && (engine.Time * 1.6f) % 1f < 0.6f)
+        // The caret stays lit for a moment after each edit, then blinks.
+        bool lit = engine.Time - input.LastCaretMove < 0.5f || ((engine.Time - input.LastCaretMove) * 1.6f) % 1f < 0.6f;
+        if (focused && lit)
         {
-            float x = -bw / 2 + pad + (empty ? 0 : width) + 2;
+            int caret = Math.Clamp(input.Caret, 0, value.Length);
+            float x = -bw / 2 + pad + (empty ? 0 : _text.Measure(value, 0, caret, size, false)) + 1;
             Paint.RoundBox(x, 0, 2.2f, bh * 0.52f, 1f, Tint.Hex(0x4F8DF7));
         }
     }

@@ -63,6 +63,9 @@ public static class TextKeys
     public const string AdsConsent = "text_ads_consent";
     public const string PolicyConsent = "text_policy_consent";
     public const string HintDrag = "text_hint_drag";
+    public const string LanguageName = "text_language_name";
+    public const string Close = "text_close";
+    public const string TotalScore = "text_total_score";
 
     /// <summary>Every key above.</summary>
     public static IReadOnlyList<string> All { get; } = typeof(TextKeys)

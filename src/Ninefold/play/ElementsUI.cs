@@ -64,7 +64,7 @@ public sealed partial class ElementsUI : Component, IFrameStep
             }
             else if (adsShow)
             {
-                MobileAdsScr.AdsBuild?.ShowInterstitial();
+                ShowInterstitialIfAny();
                 StartRoutine(ChecAds(true));
             }
         }
@@ -72,7 +72,7 @@ public sealed partial class ElementsUI : Component, IFrameStep
         {
             Services.Store.SetInt("backInGame", 1);
             Engine.LoadScene("Menu");
-            if (adsShow) MobileAdsScr.AdsBuild?.ShowInterstitial();
+            if (adsShow) ShowInterstitialIfAny();
         }
     }
 }

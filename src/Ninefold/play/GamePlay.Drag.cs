@@ -19,7 +19,7 @@ public sealed partial class GamePlay
         var cam = Scene.MainCamera;
         if (cam == null) return;
 
-        if (pointer.WentDown && !endGame)
+        if (pointer.WentDown && !endGame && !settingUp)
         {
             var at = cam.ScreenToWorldPoint(new Vector3(pointer.Position, ConversionDepth));
             var hit = Physics2D.Raycast(Scene, new Vector2(at.X, at.Y), Vector2.Zero, RayLength, PieceLayerMask);
@@ -27,25 +27,23 @@ public sealed partial class GamePlay
             {
                 pikUpBlock = hit.Owner.Root;
                 pikUpBlock.LocalScale = 1f;
+                instalBlock = false;
             }
         }
 
         if (SceneObject.Alive(pikUpBlock))
         {
             var w = LiftedPoint(cam, pointer);
-            if (Vector2.Distance(new Vector2(w.X, w.Y), posCell) > SnapRadius)
+            // Only a snapped piece may stay put: an unsnapped one (just picked up, or hanging at an invalid
+            // point) is tested again every frame, so (0, 0) is a square like any other.
+            if (!instalBlock || Vector2.Distance(new Vector2(w.X, w.Y), posCell) > SnapRadius)
             {
-                pikUpBlock!.Position = w;
-                instalBlock = true;
-                if (!ValidMove(pikUpBlock))
-                {
-                    instalBlock = false;
-                }
-                else
-                {
-                    posCell = new Vector2(Mathx.RoundToInt(w.X), Mathx.RoundToInt(w.Y));
-                    pikUpBlock.Position = new Vector3(posCell, 0f);
-                }
+                // The squares tested are the squares the cells will occupy once the root snaps.
+                var square = new Vector2(Mathx.RoundToInt(w.X), Mathx.RoundToInt(w.Y));
+                pikUpBlock!.Position = new Vector3(square, 0f);
+                instalBlock = ValidMove(pikUpBlock);
+                if (instalBlock) posCell = square;
+                else pikUpBlock.Position = w;
             }
         }
 
@@ -78,7 +76,8 @@ public sealed partial class GamePlay
         {
             var helper = takeHelper!;
             var w = LiftedPoint(cam, pointer);
-            bool onBoard = w.X > 0 && w.X < width && w.Y > 0 && w.Y < height;
+            // The drawn board: squares are centred on whole numbers, so it spans -0.5 to 8.5.
+            bool onBoard = w.X > -0.5f && w.X < width - 0.5f && w.Y > -0.5f && w.Y < height - 0.5f;
             var target = onBoard ? new Vector3(Mathx.RoundToInt(w.X), Mathx.RoundToInt(w.Y), 0f) : w;
             if (pointer.WentUp)
             {

@@ -20,4 +20,8 @@ public static class Palette
     public static readonly Color TextMuted = Color.FromHex("#9AA5C4");
     public static readonly Color Highlight = Color.FromHex("#FFF2B0");
     public static readonly Color ChoiceCell = Color.FromHex("#D9DEEA");
+    public static readonly Color Danger = Color.FromHex("#EF6B6B");
+    public static readonly Color Pill = Color.FromHex("#0E1322D0");
+    public static readonly Color Locked = Color.FromHex("#2B3450");
+    public static readonly Color Row = Color.FromHex("#2C3657");
 }

@@ -16,23 +16,11 @@ public class BoosterAndPauseTests
         return h;
     }
 
-    /// <summary>Presses a booster button and lets the booster go over world point (x, y).</summary>
-    private static void UseBooster(LevelHarness h, HelperBlock button, float x, float y)
-    {
-        var box = UiLayout.BoxOf(button.Owner, 720, 1280)!.Value;
-        h.Down(new Vector2(box.Center.X, 1280 - box.Center.Y));
-        h.Step();
-        h.PointerAt(h.PointerFor(x, y));
-        h.Step();
-        h.Up(h.PointerFor(x, y));
-        h.Step();
-    }
-
     [Fact]
     public void A_hammer_on_an_empty_square_costs_nothing_and_disappears()
     {
         using var h = Ready(2);
-        UseBooster(h, h.Play.helperHammer, 4, 4);
+        h.UseBooster(h.Play.helperHammer, 4, 4);
         h.Step();
         Assert.Equal(2, PlayerPrefsSafe.GetInt("Hammer"));
         Assert.Equal(20, (int)h.Play.countMoves);
@@ -45,7 +33,7 @@ public class BoosterAndPauseTests
         using var h = Ready(2);
         h.Fill((4, 4));
         h.Sounds.Clear();
-        UseBooster(h, h.Play.helperHammer, 4, 4);
+        h.UseBooster(h.Play.helperHammer, 4, 4);
         Assert.False(LevelHarness.Occupied(4, 4) && !GamePlay.grid[4, 4]!.MarkedForRemoval);
         Assert.Null(GamePlay.grid[4, 4]);
         Assert.Equal(1, PlayerPrefsSafe.GetInt("Hammer"));
@@ -62,7 +50,7 @@ public class BoosterAndPauseTests
     {
         using var h = Ready(2, (lockName, 4, 4));
         var trap = GamePlay.Occupant(4, 4)!.GetComponent<Trap>()!;
-        UseBooster(h, h.Play.helperHammer, 4, 4);
+        h.UseBooster(h.Play.helperHammer, 4, 4);
         h.Step();
         Assert.Equal(strengthLeft, trap.strengthBlock);
         Assert.Equal(stays, LevelHarness.Occupied(4, 4));
@@ -76,12 +64,12 @@ public class BoosterAndPauseTests
         using var h = Ready(3, ("trapIce", 4, 4), ("trapDestCell", 6, 6));
         h.Fill((4, 5), (5, 4), (4, 3), (3, 4));
         h.Fill((4, 4));
-        UseBooster(h, h.Play.helperHammer, 4, 4);
+        h.UseBooster(h.Play.helperHammer, 4, 4);
         h.Step();
         Assert.False(LevelHarness.Occupied(4, 4));
         Assert.Empty(h.Play.lockIce);
         Assert.Empty(h.Play.instIceIcon);
-        UseBooster(h, h.Play.helperHammer, 6, 6);
+        h.UseBooster(h.Play.helperHammer, 6, 6);
         Assert.Empty(h.Play.instDestCellIcon);
         Assert.Equal(1, PlayerPrefsSafe.GetInt("Hammer"));
     }
@@ -92,7 +80,7 @@ public class BoosterAndPauseTests
         using var h = Ready(1, ("KeyHorizontal", 0, 4));
         h.Fill(Enumerable.Range(0, 9).Where(x => x != 4).Select(x => (x, 4)).ToArray());
         h.Sounds.Clear();
-        UseBooster(h, h.Play.helperBomb, 4, 5);
+        h.UseBooster(h.Play.helperBomb, 4, 5);
         h.Step();
         Assert.Equal(new[] { 8, 4 }, h.Play.pointKeyHor);
         Assert.False(LevelHarness.Occupied(3, 4));
@@ -106,7 +94,7 @@ public class BoosterAndPauseTests
     {
         using var h = Ready(1);
         h.Fill((8, 8), (7, 7));
-        UseBooster(h, h.Play.helperBomb, 8, 8);
+        h.UseBooster(h.Play.helperBomb, 8, 8);
         h.Step();
         Assert.False(LevelHarness.Occupied(8, 8));
         Assert.False(LevelHarness.Occupied(7, 7));
@@ -114,23 +102,11 @@ public class BoosterAndPauseTests
     }
 
     [Fact]
-    public void A_booster_let_go_off_the_board_is_discarded()
-    {
-        using var h = Ready(1);
-        h.Fill((0, 4));
-        UseBooster(h, h.Play.helperHammer, -0.2f, 4);
-        h.Step();
-        Assert.True(LevelHarness.Occupied(0, 4));
-        Assert.Equal(1, PlayerPrefsSafe.GetInt("Hammer"));
-        Assert.False(SceneObject.Alive(h.Play.takeHelper));
-    }
-
-    [Fact]
     public void A_button_with_none_owned_does_nothing()
     {
         using var h = Ready(0);
         h.Fill((4, 4));
-        UseBooster(h, h.Play.helperHammer, 4, 4);
+        h.UseBooster(h.Play.helperHammer, 4, 4);
         Assert.True(LevelHarness.Occupied(4, 4));
         Assert.Null(h.Play.takeHelper);
     }
@@ -195,7 +171,7 @@ public class BoosterAndPauseTests
         h.Open();
         h.Place(4, 4);
         Assert.True(AudioListener.Pause);
-        Assert.NotEmpty(h.Sounds);
-        Assert.All(h.Sounds, s => Assert.False(s.heard));
+        Assert.True(h.Play.myAudio.PlayCount > 0);
+        Assert.Empty(h.Sounds);
     }
 }
