@@ -19,5 +19,11 @@ public static class ClassWide
         LocalizationText.ResetForTests();
         Localization.ResetForTests();
         LevelEstimation.Installed = null;
+        LevelFolders.ResetForTests();
+        PlayTest.ResetForTests();
+        SettingLevel.editor = null;
+        SettingLevel.curTrap = null;
+        SettingLevel.KeyVertikal = false;
+        SettingLevel.KeyHorizontal = false;
     }
 }

@@ -54,6 +54,7 @@ public sealed class DesktopApp
             Services.Log.Write($"ninefold: data folder '{_dataFolder}'");
             Services.Store = new FileStore(_dataFolder);
             Services.Opener = new SystemOpener();
+            LevelFolders.Choose(_options.LevelsDir, AppContext.BaseDirectory, _dataFolder);
 
             if (!GameWindow.Open(_options.Width, _options.Height, vsync: !_options.Bench, _dataFolder))
             {
@@ -78,6 +79,7 @@ public sealed class DesktopApp
                 Language = _options.Language,
                 GrantBoosters = _options.GrantBoosters,
                 Show = _options.Show,
+                Editor = _options.Editor,
             });
 
             if (_options.Bench) return new Bench(this).Run();

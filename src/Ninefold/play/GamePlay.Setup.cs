@@ -20,7 +20,7 @@ public sealed partial class GamePlay
         _movesSpent = 0;
         int id = PlayerPrefsSafe.GetInt("idLevel");
         string path = LevelFile.ResourcePath(id);
-        string? text = Resources.LoadText(path);
+        string? text = PlayTest.LevelText ?? Resources.LoadText(path);
         elementsUI.TextCurrentLevel.text = (PlayerPrefsSafe.GetInt("idLevel") + 1).ToString(CultureInfo.InvariantCulture);
         string fileName = LevelFile.FileName(id);
         DataSave? data = null;
