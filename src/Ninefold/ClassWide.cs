@@ -12,12 +12,12 @@ public static class ClassWide
     {
         Services.Reset(seed);
         Resources.ResetRoots();
-        SoundEvents.Recorder = null;
         GamePlay.gamePlay = null;
         Array.Clear(GamePlay.grid);
         MobileAdsScr.AdsBuild = null;
         LocalizationText.ResetForTests();
         Localization.ResetForTests();
+        LevelFile.ResetForTests();
         LevelEstimation.Installed = null;
         LevelFolders.ResetForTests();
         PlayTest.ResetForTests();

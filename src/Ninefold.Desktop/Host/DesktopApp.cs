@@ -71,6 +71,9 @@ public sealed class DesktopApp
             Services.Sound = sound.Ready ? sound : new SilentSound();
 
             _engine = new Engine(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            // The level editor's estimate plays the level with the level bot in a child process.
+            LevelEstimation.Installed = BotEstimator.Find();
+            if (LevelEstimation.Installed == null) Services.Log.Write("level bot not found next to the program; the editor offers no estimate");
             LooksSheet.Register(_engine);
             if (_options.Looks) _engine.LoadSceneNow(LooksSheet.SceneName);
             else GameSetup.Start(_engine, new GameOptions

@@ -13,7 +13,10 @@ public interface IRandomSource
     int Range(int min, int max);
 }
 
-/// <summary>Plays synthesized one-shot clips. Implementations stay silent when no audio device opened.</summary>
+/// <summary>
+/// Plays synthesized one-shot clips; it is handed only the clips to be heard (none while
+/// <see cref="AudioListener.Pause"/> is set). Implementations stay silent when no audio device opened.
+/// </summary>
 public interface ISoundOutput
 {
     void Play(SoundClip clip);
@@ -84,6 +87,13 @@ public sealed class MemoryLog : ILog
 public sealed class SilentSound : ISoundOutput
 {
     public void Play(SoundClip clip) { }
+}
+
+/// <summary>Keeps the names of the clips heard, in order (tests install it as <see cref="Services.Sound"/>).</summary>
+public sealed class RecordingSound : ISoundOutput
+{
+    public List<string> Played { get; } = new();
+    public void Play(SoundClip clip) => Played.Add(clip.Name);
 }
 
 public sealed class LoggingOpener : IUrlOpener

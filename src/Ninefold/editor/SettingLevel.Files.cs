@@ -117,7 +117,7 @@ public sealed partial class SettingLevel
     {
         string name = nameLevel.text;
         if (LevelIdOf(name, forSave: false) is not int id) return;
-        var text = Resources.LoadText(LevelFile.Folder + "/" + name);
+        var text = Resources.LoadFileText(LevelFile.Folder, LevelFile.FileName(id));
         if (text == null)
         {
             Say(LogNotFound, problem: true);
@@ -154,7 +154,7 @@ public sealed partial class SettingLevel
     {
         for (int i = 0; i < 100; i++)
         {
-            var text = Resources.LoadText(LevelFile.ResourcePath(i));
+            var text = Resources.LoadFileText(LevelFile.Folder, LevelFile.FileName(i));
             if (text == null) yield break;
             if (LevelFile.Parse(text, LevelFile.FileName(i), out var data, out var error))
                 Say("id level: " + i.ToString(CultureInfo.InvariantCulture) + " | moves: " + data!.countMoves.ToString(CultureInfo.InvariantCulture));

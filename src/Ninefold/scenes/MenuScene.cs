@@ -44,7 +44,7 @@ public static class MenuScene
     /// <summary>The first level without a star, or the last level when every one has been won.</summary>
     public static int NextLevel()
     {
-        int count = Resources.Count(LevelFile.Folder);
+        int count = LevelFile.Count();
         int id = 0;
         while (id + 1 < count && PlayerPrefsSafe.GetInt("starsLvl" + id.ToString(System.Globalization.CultureInfo.InvariantCulture)) != 0) id++;
         return id;

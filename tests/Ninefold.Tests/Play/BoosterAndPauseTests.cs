@@ -171,7 +171,7 @@ public class BoosterAndPauseTests
         h.Open();
         h.Place(4, 4);
         Assert.True(AudioListener.Pause);
-        Assert.NotEmpty(h.Sounds);
-        Assert.All(h.Sounds, s => Assert.False(s.heard));
+        Assert.True(h.Play.myAudio.PlayCount > 0);
+        Assert.Empty(h.Sounds);
     }
 }

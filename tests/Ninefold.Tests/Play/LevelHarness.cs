@@ -39,13 +39,16 @@ public sealed class LevelHarness : IDisposable
     public Engine Engine { get; }
     public ScriptedRandom Random { get; } = new();
     public MemoryLog Log { get; }
-    public List<(string clip, bool heard)> Sounds { get; } = new();
+    private readonly RecordingSound _sound = new();
+
+    /// <summary>The clips heard so far, in order.</summary>
+    public List<string> Sounds => _sound.Played;
 
     public LevelHarness(int seed = 1)
     {
         Log = World.Fresh(seed);
         Services.Random = Random;
-        SoundEvents.Recorder = Sounds;
+        Services.Sound = _sound;
         _root = Path.Combine(Path.GetTempPath(), "ninefold-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(_root, "LevelsSetting"));
         Directory.CreateDirectory(Path.Combine(_root, "Block"));
@@ -167,12 +170,11 @@ public sealed class LevelHarness : IDisposable
         }
     }
 
-    public int Count(string clip) => Sounds.Count(s => s.clip == clip);
+    public int Count(string clip) => Sounds.Count(s => s == clip);
 
     public void Dispose()
     {
         try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
-        SoundEvents.Recorder = null;
         Resources.ResetRoots();
     }
 }

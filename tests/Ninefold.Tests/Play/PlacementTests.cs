@@ -30,7 +30,7 @@ public class PlacementTests
         Assert.Equal(2, h.Play.IdNextBlock);
         Assert.Equal(0.5f, h.Play.nextBlock!.LocalScale);
         Assert.All(h.Play.nextBlock.Children, c => Assert.Null(c.GetComponent<BoxCollider2D>()));
-        Assert.Equal("sndInstalBlock", h.Sounds[^1].clip);
+        Assert.Equal("sndInstalBlock", h.Sounds[^1]);
         Assert.Equal(0, h.Play.FieldFameBlockParent.GetChild(0).Layer);
     }
 
