@@ -70,7 +70,10 @@ public static class EditorScene
         Ui.Label(top, "title", Ui.TopLeft, new Vector2(24 + 170, 40), new Vector2(340, 50), "Level editor", 36, Palette.TextMain,
             TextAlign.Left, bold: true);
 
-        Caption(top, "File name", new Vector2(24, 84), 250);
+        var folder = Ui.Label(top, "folder", Ui.TopLeft, new Vector2(360, 72), new Vector2(672, 24), "", 16, Palette.TextMuted,
+            TextAlign.Left);
+        folder.text = "Levels: " + LevelFolders.Describe;
+        Caption(top, "File name", new Vector2(24, 90), 250);
         editor.nameLevel = Input(top, "nameLevel", new Vector2(24, 112), 250, InputContent.Standard, 12, "Level_0");
         editor.nameLevel.OnSubmit(_ => editor.ButtonSaveLevel());
         Tool(top, "ButtonLoadLevel", new Vector2(290, 112), 130, "Load", Palette.Secondary, editor.ButtonLoadLevel);
@@ -83,7 +86,7 @@ public static class EditorScene
         editor.textStar3 = StarChip(top, "textStar3", new Vector2(160, 198), 3);
         editor.textStar2 = StarChip(top, "textStar2", new Vector2(340, 198), 2);
         editor.TextStar1 = StarChip(top, "TextStar1", new Vector2(520, 198), 1);
-        Caption(top, "moves used for ★★★ / ★★ / ★", new Vector2(160, 172), 540);
+        Caption(top, "Star thresholds", new Vector2(160, 172), 540);
     }
 
     private static void BuildBottom(SceneObject canvas, SettingLevel editor)
@@ -104,18 +107,19 @@ public static class EditorScene
             Ui.Label(item, "label", Ui.Center, new Vector2(0, 32), new Vector2(w - 4, 40), label, 15, Palette.TextMuted);
         }
 
-        float bw = 132, bx = 24;
-        Tool(bottom, "ButtonCancel", new Vector2(bx, 150), bw, "Undo", Palette.Secondary, editor.ButtonCancel);
-        Tool(bottom, "ButtonCleatAll", new Vector2(bx += bw + 9, 150), bw, "Clear", Palette.Secondary, editor.ButtonCleatAll);
-        Tool(bottom, "ButtonPlayTest", new Vector2(bx += bw + 9, 150), bw, "Play-test", Palette.Primary, editor.ButtonPlayTest);
-        Tool(bottom, "ButtonEstimate", new Vector2(bx += bw + 9, 150), bw, "Estimate", Palette.Primary, editor.ButtonEstimate);
-        Tool(bottom, "ButtonCheckAllMove", new Vector2(bx += bw + 9, 150), bw, "Move list", Palette.Secondary, editor.ButtonCheckAllMove);
+        float bw = 128, bx = 24;
+        Tool(bottom, "ButtonCancel", new Vector2(bx, 140), bw, "Undo", Palette.Secondary, editor.ButtonCancel);
+        Tool(bottom, "ButtonCleatAll", new Vector2(bx += bw + 8, 140), bw, "Clear", Palette.Secondary, editor.ButtonCleatAll);
+        Tool(bottom, "ButtonPlayTest", new Vector2(bx += bw + 8, 140), bw, "Play-test", Palette.Primary, editor.ButtonPlayTest);
+        Tool(bottom, "ButtonEstimate", new Vector2(bx += bw + 8, 140), bw, "Estimate", Palette.Primary, editor.ButtonEstimate);
+        Tool(bottom, "ButtonCheckAllMove", new Vector2(bx += bw + 8, 140), bw, "Move list", Palette.Secondary, editor.ButtonCheckAllMove);
 
         editor.textLog = Ui.Label(bottom, "textLog", Ui.TopLeft, new Vector2(360, 222), new Vector2(672, 36),
             "Drag an element from the palette onto the board.", 22, Palette.TextMuted);
-        editor.textEstimate = Ui.Label(bottom, "textEstimate", Ui.TopLeft, new Vector2(360, 262), new Vector2(672, 34),
+        editor.textLog.Owner.GetComponent<UiRect>()!.Offset = new Vector2(360, 244);
+        editor.textEstimate = Ui.Label(bottom, "textEstimate", Ui.TopLeft, new Vector2(360, 286), new Vector2(672, 34),
             "Estimate: press Estimate to play the level with the bot.", 21, Palette.TextMuted);
-        Ui.Label(bottom, "hint", Ui.TopLeft, new Vector2(360, 304), new Vector2(672, 30),
+        Ui.Label(bottom, "hint", Ui.TopLeft, new Vector2(360, 340), new Vector2(672, 30),
             "A later drop on a square replaces the earlier · Esc drops the held element · F5 play-test · F9 move list",
             16, new Color(0.6f, 0.65f, 0.77f, 0.7f));
     }
