@@ -29,8 +29,16 @@ public static class EditorScene
         scene.MainCamera = cam;
         camObj.AddComponent<CameraConstantWidth>();
 
-        BuildBoard(scene);
+        var board = BuildBoard(scene);
         var editor = camObj.AddComponent<SettingLevel>();
+        editor.targetGlows = new SceneObject[9];
+        for (int i = 0; i < 9; i++)
+        {
+            var glow = scene.CreateObject("target", board);
+            Sprite(glow, "highlight", Palette.Highlight, -4);
+            glow.SetActive(false);
+            editor.targetGlows[i] = glow;
+        }
         editor.KeyAndLock = scene.CreateObject("KeyAndLock");
         editor.TrapObject = scene.CreateObject("TrapObject");
 
@@ -39,7 +47,7 @@ public static class EditorScene
         BuildBottom(canvas, editor);
     }
 
-    private static void BuildBoard(Scene scene)
+    private static SceneObject BuildBoard(Scene scene)
     {
         var board = scene.CreateObject("Board");
         var frame = scene.CreateObject("frame", board);
@@ -55,6 +63,7 @@ public static class EditorScene
                 Sprite(slot, "slot", Palette.Slot, -5);
             }
         }
+        return board;
     }
 
     private static void Sprite(SceneObject o, string shape, Color color, int order)
@@ -118,7 +127,9 @@ public static class EditorScene
             "Drag an element from the palette onto the board.", 22, Palette.TextMuted);
         editor.textLog.Owner.GetComponent<UiRect>()!.Offset = new Vector2(360, 244);
         editor.textEstimate = Ui.Label(bottom, "textEstimate", Ui.TopLeft, new Vector2(360, 286), new Vector2(672, 34),
-            "Estimate: press Estimate to play the level with the bot.", 21, Palette.TextMuted);
+            LevelEstimation.Installed == null
+                ? "Estimate: no level estimator is installed in this build."
+                : "Estimate: press Estimate to play the level with the bot.", 21, Palette.TextMuted);
         Ui.Label(bottom, "hint", Ui.TopLeft, new Vector2(360, 340), new Vector2(672, 30),
             "A later drop on a square replaces the earlier · Esc drops the held element · F5 play-test · F9 move list",
             16, new Color(0.6f, 0.65f, 0.77f, 0.7f));

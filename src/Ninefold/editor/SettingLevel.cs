@@ -48,6 +48,9 @@ public sealed partial class SettingLevel : Component, IFrameStep
     /// <summary>The last difficulty estimate, or what stands in its way.</summary>
     public Text textEstimate = null!;
 
+    /// <summary>Nine glows under the board: the square, row or column the following element would take.</summary>
+    public SceneObject[] targetGlows = Array.Empty<SceneObject>();
+
     /// <summary>The editor of the current scene; the class-wide <see cref="SetTrap"/> places into it.</summary>
     internal static SettingLevel? editor;
 
@@ -98,7 +101,11 @@ public sealed partial class SettingLevel : Component, IFrameStep
     public void CheckBlock()
     {
         if (curTrap != null && !curTrap.Exists) curTrap = null;
-        if (curTrap == null) return;
+        if (curTrap == null)
+        {
+            ShowTarget(-1, -1);
+            return;
+        }
         var cam = Scene.MainCamera;
         if (cam != null)
         {
@@ -107,8 +114,25 @@ public sealed partial class SettingLevel : Component, IFrameStep
             int rx = Mathx.RoundToInt(Math.Clamp(p.X, 0f, 8f));
             int ry = Mathx.RoundToInt(Math.Clamp(p.Y, 0f, 8f));
             curTrap.Position = KeyHorizontal ? new Vector3(0, ry, 0) : KeyVertikal ? new Vector3(rx, 0, 0) : new Vector3(rx, ry, 0);
+            ShowTarget(KeyHorizontal ? -1 : rx, KeyVertikal ? -1 : ry);
         }
-        if (Engine.Pointer.WentUp) Place(curTrap);
+        if (Engine.Pointer.WentUp)
+        {
+            Place(curTrap);
+            ShowTarget(-1, -1);
+        }
+    }
+
+    /// <summary>Lights square (x, y), the whole row y (x = −1), the whole column x (y = −1), or nothing (both −1).</summary>
+    private void ShowTarget(int x, int y)
+    {
+        for (int i = 0; i < targetGlows.Length; i++)
+        {
+            var glow = targetGlows[i];
+            bool on = (x >= 0 || y >= 0) && (x < 0 || y < 0 || i == 0);
+            if (on) glow.LocalPosition = new Vector3(x < 0 ? i : x, y < 0 ? i : y, 0);
+            if (glow.ActiveSelf != on) glow.SetActive(on);
+        }
     }
 
     /// <summary>
