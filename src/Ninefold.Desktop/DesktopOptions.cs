@@ -20,8 +20,14 @@ public sealed class DesktopOptions
     public bool Bench { get; private set; }
     public bool Looks { get; private set; }
     public string? Show { get; private set; }
+<<<<<<< HEAD
     public bool Editor { get; private set; }
     public string? LevelsDir { get; private set; }
+=======
+    public double AdsFill { get; private set; } = 1.0;
+    public float AdsDelay { get; private set; } = 1f;
+    public bool NoAds { get; private set; }
+>>>>>>> main
 
     public const string Usage =
         """
@@ -34,22 +40,31 @@ public sealed class DesktopOptions
           --data-dir DIR         keep saves and the log in DIR
                                  (default: $NINEFOLD_DATA_DIR, else $XDG_DATA_HOME/ninefold,
                                  else ~/.local/share/ninefold)
-          --level N              open level N directly (0 is the first level)
+          --level N              open level N directly (0 is the first level);
+                                 without it the game opens the menu
           --lang EN|RU           play in English or Russian (saved as the language)
           --grant-boosters N     give N of each booster (0..999)
           --size WxH             window size in pixels, e.g. 540x960
           --screenshot FILE      render some frames, save them to FILE as PNG and exit
           --frames N             frames to render before the screenshot (default 120)
           --looks                show the sheet of every shape the game can draw
-          --show STATE           open a level screen state once the level is set up
-                                 (pause, win, choice, lose or menu), for screenshots;
-                                 plays on a scratch copy of the save: nothing is stored
+          --show STATE           open a screen state, for screenshots: in a level
+                                 (pause, win, choice, lose or menu), an ad over a
+                                 level (interstitial, rewarded) or in the menu
+                                 (map, shop or settings); plays on a scratch copy
+                                 of the save: nothing is stored
           --bench                measure frame times, allocations and start-up, then exit
+<<<<<<< HEAD
           --editor               open the level editor instead of the game
           --levels-dir DIR       read the levels from DIR (and save the editor's there)
                                  (default: the source tree's levels when run from a
                                  checkout, else the shipped levels with DIR/levels of
                                  the data folder on top)
+=======
+          --ads-fill F           share of ad loads that get an ad, 0..1 (default 1)
+          --ads-delay S          seconds an ad takes to load, 0..30 (default 1)
+          --no-ads               no ad network: no ad is loaded or shown
+>>>>>>> main
 
         Keys: F12 saves a screenshot into the data folder; in the editor F5 starts a
         play-test and F9 lists the move limits of all levels in the log.
@@ -91,7 +106,11 @@ public sealed class DesktopOptions
                     case "--help": o.Help = true; break;
                     case "--bench": o.Bench = true; break;
                     case "--looks": o.Looks = true; break;
+<<<<<<< HEAD
                     case "--editor": o.Editor = true; break;
+=======
+                    case "--no-ads": o.NoAds = true; break;
+>>>>>>> main
                 }
                 continue;
             }
@@ -107,6 +126,7 @@ public sealed class DesktopOptions
         if (o.Help) return o;
         if (framesGiven && o.Screenshot == null) { error = "--frames needs --screenshot"; return null; }
         if (o.Bench && o.Screenshot != null) { error = "--bench and --screenshot cannot be used together"; return null; }
+<<<<<<< HEAD
         if (o.Editor && (o.Looks || o.Show != null || o.Level != null))
         { error = "--editor cannot be used with --looks, --show or --level"; return null; }
         return o;
@@ -115,6 +135,16 @@ public sealed class DesktopOptions
     private static readonly string[] Flags = ["--help", "--bench", "--looks", "--editor"];
     private static readonly string[] Valued = ["--data-dir", "--screenshot", "--frames", "--level", "--lang", "--grant-boosters", "--size", "--show",
                                                "--levels-dir"];
+=======
+        if (o.NoAds && (seen.Contains("--ads-fill") || seen.Contains("--ads-delay")))
+        { error = "--no-ads cannot be used with --ads-fill or --ads-delay"; return null; }
+        return o;
+    }
+
+    private static readonly string[] Flags = ["--help", "--bench", "--looks", "--no-ads"];
+    private static readonly string[] Valued = ["--data-dir", "--screenshot", "--frames", "--level", "--lang", "--grant-boosters", "--size", "--show",
+        "--ads-fill", "--ads-delay"];
+>>>>>>> main
 
     private static bool IsFlag(string name) => Array.IndexOf(Flags, name) >= 0;
     private static bool IsKnown(string name) => IsFlag(name) || Array.IndexOf(Valued, name) >= 0;
@@ -160,6 +190,14 @@ public sealed class DesktopOptions
                 { error = $"--show: '{value}' is not one of {string.Join(", ", ShowPanel.Names)}"; return false; }
                 o.Show = value;
                 return true;
+            case "--ads-fill":
+                if (!TryFraction(value, 0, 1, out var fill)) { error = $"--ads-fill: '{value}' is not a number from 0 to 1"; return false; }
+                o.AdsFill = fill;
+                return true;
+            case "--ads-delay":
+                if (!TryFraction(value, 0, 30, out var delay)) { error = $"--ads-delay: '{value}' is not a number of seconds from 0 to 30"; return false; }
+                o.AdsDelay = (float)delay;
+                return true;
             case "--size":
                 if (!TrySize(value, out var w, out var h))
                 { error = $"--size: '{value}' is not WIDTHxHEIGHT with each side from {GameWindow.MinWidth}x{GameWindow.MinHeight} to 8192"; return false; }
@@ -173,6 +211,9 @@ public sealed class DesktopOptions
 
     private static bool TryInt(string s, int min, int max, out int v)
         => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v) && v >= min && v <= max;
+
+    private static bool TryFraction(string s, double min, double max, out double v)
+        => double.TryParse(s, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out v) && v >= min && v <= max;
 
     private static bool TrySize(string s, out int w, out int h)
     {

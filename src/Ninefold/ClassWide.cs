@@ -18,6 +18,7 @@ public static class ClassWide
         LocalizationText.ResetForTests();
         Localization.ResetForTests();
         LevelFile.ResetForTests();
+        clientPHP.OnlineGame = false;
         LevelEstimation.Installed = null;
         LevelFolders.ResetForTests();
         PlayTest.ResetForTests();

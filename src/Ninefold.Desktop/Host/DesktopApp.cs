@@ -52,9 +52,18 @@ public sealed class DesktopApp
             log = new FileLog(_dataFolder);
             Services.Log = log;
             Services.Log.Write($"ninefold: data folder '{_dataFolder}'");
-            Services.Store = new FileStore(_dataFolder);
+            Services.Store = new FileStore(_dataFolder, background: true);
             Services.Opener = new SystemOpener();
+<<<<<<< HEAD
             LevelFolders.Choose(_options.LevelsDir, AppContext.BaseDirectory, _dataFolder);
+=======
+            Services.Ads = _options.NoAds ? null : new SimulatedAdNetwork(new AdNetworkSettings
+            {
+                Fill = _options.AdsFill,
+                LoadDelay = _options.AdsDelay,
+                Seed = Environment.TickCount,
+            });
+>>>>>>> main
 
             if (!GameWindow.Open(_options.Width, _options.Height, vsync: !_options.Bench, _dataFolder))
             {
@@ -98,7 +107,7 @@ public sealed class DesktopApp
         }
         finally
         {
-            try { Services.Store.Flush(); }
+            try { Services.Store.FlushAndWait(); }
             catch (Exception e) { Console.Error.WriteLine("ninefold: could not save settings: " + e.Message); }
             Services.TextMetrics = new FixedWidthMetrics();
             text?.Dispose();
@@ -185,6 +194,7 @@ public sealed class DesktopApp
     /// <summary>Draws the scene into the game's column; call between BeginDrawing and EndDrawing.</summary>
     public void Draw()
     {
+        _renderer.ScreenLeft = _columnLeft;
         if (_columnLeft == 0)
         {
             _renderer.Render(_engine);

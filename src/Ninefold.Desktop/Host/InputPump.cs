@@ -66,6 +66,7 @@ public sealed class InputPump
             else if (k == KeyboardKey.V && ctrl) Paste(engine);
             else if (Map(k) is var key and not GameKeys.None) engine.PressKey(key);
         }
+        engine.ScrollWheel = Raylib.GetMouseWheelMove();
         // Held editing keys repeat; the key queue holds first presses only.
         foreach (var k in Repeating)
             if (Raylib.IsKeyPressedRepeat(k)) engine.PressKey(Map(k));

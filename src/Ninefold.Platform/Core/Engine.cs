@@ -68,6 +68,9 @@ public sealed class Engine
         KeysPressed |= key;
     }
 
+    /// <summary>Mouse wheel movement this frame, in notches; positive when the wheel turns away from the player (scroll up).</summary>
+    public float ScrollWheel { get; set; }
+
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
 
@@ -86,6 +89,20 @@ public sealed class Engine
 
     /// <summary>The text input field that takes the keyboard, or none.</summary>
     public InputField? FocusedInput => _ui.Focused;
+
+    /// <summary>
+    /// Forgets the control that took the current pointer-down, so letting go clicks nothing (a scroll view
+    /// calls it once the pointer starts dragging its content).
+    /// </summary>
+    public void CancelPress() => _ui.CancelPress();
+
+    /// <summary>The topmost shown UI element that takes the pointer at <paramref name="pointerPosition"/> (pointer coordinates, y up), or none.</summary>
+    public SceneObject? UiAt(System.Numerics.Vector2 pointerPosition)
+    {
+        if (Current == null) return null;
+        var screen = new System.Numerics.Vector2(pointerPosition.X, ScreenHeight - pointerPosition.Y);
+        return UiEvents.HitTest(Current, screen, ScreenWidth, ScreenHeight);
+    }
 
     /// <summary>Gives the keyboard to <paramref name="field"/> (none: to nobody); the field losing it ends its edit.</summary>
     public void Focus(InputField? field) => _ui.Focus(field);
@@ -130,17 +147,22 @@ public sealed class Engine
     /// <summary>
     /// One frame, in this order: pointer and keyboard state (already filled by the host); creation steps of
     /// components made since the last frame; pointer events on UI controls, then the keyboard to the focused
-    /// text input field; frame steps in creation order; routines
-    /// whose wait is over; work posted from other threads; removals due this frame; a requested scene
-    /// change; then the saved settings written during the frame are flushed in one batch.
+    /// text input field; frame steps in creation order; routines whose wait is over; work posted from other
+    /// threads, then the ad network's events (its clock moves on by <paramref name="dt"/> first); removals
+    /// due this frame; a requested scene change; then the saved settings written during the frame are
+    /// flushed in one batch.
+    /// While a full-screen ad covers the game, game time stands still and the ad takes all input: the
+    /// creation steps, pointer and keyboard events, frame steps and routines wait until it closes.
     /// </summary>
     public void Step(float dt)
     {
-        DeltaTime = dt;
-        TimeExact += dt;
+        var ads = Services.Ads;
+        bool covered = ads?.Covering != null;
+        DeltaTime = covered ? 0f : dt;
+        if (!covered) TimeExact += dt;
         FrameCount++;
         var scene = Current;
-        if (scene != null)
+        if (scene != null && !covered)
         {
             scene.RunCreationSteps();
             if (!scene.Unloaded) _ui.Dispatch(this, scene);
@@ -148,6 +170,11 @@ public sealed class Engine
             if (!scene.Unloaded) scene.RunRoutines();
         }
         while (_mainThreadQueue.TryDequeue(out var work)) work();
+        if (ads != null)
+        {
+            ads.Advance(dt, new AdInput(Pointer, KeysPressed, ScreenWidth, ScreenHeight));
+            ads.DeliverEvents();
+        }
         scene = Current;
         scene?.Sweep();
         if (_requestedScene != null)
@@ -160,6 +187,7 @@ public sealed class Engine
         Pointer.WentDown = false;
         Pointer.WentUp = false;
         TypedText = "";
+        ScrollWheel = 0;
         _keyPresses.Clear();
         KeysPressed = GameKeys.None;
     }
