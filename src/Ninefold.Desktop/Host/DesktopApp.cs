@@ -54,16 +54,13 @@ public sealed class DesktopApp
             Services.Log.Write($"ninefold: data folder '{_dataFolder}'");
             Services.Store = new FileStore(_dataFolder, background: true);
             Services.Opener = new SystemOpener();
-<<<<<<< HEAD
             LevelFolders.Choose(_options.LevelsDir, AppContext.BaseDirectory, _dataFolder);
-=======
             Services.Ads = _options.NoAds ? null : new SimulatedAdNetwork(new AdNetworkSettings
             {
                 Fill = _options.AdsFill,
                 LoadDelay = _options.AdsDelay,
                 Seed = Environment.TickCount,
             });
->>>>>>> main
 
             if (!GameWindow.Open(_options.Width, _options.Height, vsync: !_options.Bench, _dataFolder))
             {

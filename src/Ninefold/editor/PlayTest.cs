@@ -48,6 +48,21 @@ public static class PlayTest
         PlayerPrefsSafe.SetInt("idLevel", id);
         Services.Log.Write($"play-test of {state.Name}: the save is a scratch copy until the editor is back");
         engine.LoadScene(SceneName);
+        // Every way out of the level screen (its menu buttons, the next level) comes back to the editor.
+        engine.SceneRequests = name => name == SceneName ? name : Leave(engine);
+    }
+
+    private static string Leave(Engine engine)
+    {
+        Back(engine, "play-test stopped" + MovesSpent(), won: false);
+        return EditorScene.Name;
+    }
+
+    /// <summary>" after N moves" of the level in play, or nothing without one.</summary>
+    internal static string MovesSpent()
+    {
+        var play = GamePlay.gamePlay;
+        return play == null ? "" : $" after {play.countMovesConst - play.countMoves} moves";
     }
 
     /// <summary>Ends the play-test: the editor comes back at the end of this frame with its content and <paramref name="outcome"/>.</summary>
@@ -57,6 +72,7 @@ public static class PlayTest
         _return = new Return(_state, outcome, won);
         _state = null;
         LevelText = null;
+        engine.SceneRequests = null;
         engine.LoadScene(EditorScene.Name);
     }
 
@@ -75,8 +91,8 @@ public static class PlayTest
 }
 
 /// <summary>
-/// In a play-test: Esc, the level screen's "menu" buttons, and the end of the level (once its win or loss
-/// screen is complete, and a moment to see it) go back to the editor.
+/// In a play-test: Esc and the end of the level (once its win or loss screen is complete, and a moment to
+/// see it) go back to the editor; the level screen's own ways out are turned back by <see cref="PlayTest"/>.
 /// </summary>
 public sealed class PlayTestWatch : Component, IFrameStep
 {
@@ -85,36 +101,29 @@ public sealed class PlayTestWatch : Component, IFrameStep
 
     private float _endShownAt = -1;
 
+    /// <summary>The level screen's ways to the menu say where they lead in a play-test.</summary>
     public override void OnCreate()
     {
-        var ui = Scene.FindComponent<ElementsUI>();
-        if (ui == null) return;
-        Rewire(ui.ButtonToMapWin);
-        Rewire(Scene.Find("ButtonMenu"));
-    }
-
-    private void Rewire(SceneObject? button)
-    {
-        var b = button?.GetComponent<Button>();
-        if (b == null) return;
-        b.RemoveAllListeners();
-        b.AddListener(() => Leave("play-test stopped"));
-        foreach (var child in button!.Children)
-            if (child.GetComponent<Text>() is { } caption) caption.text = "Editor";
+        foreach (var o in Scene.Objects)
+        {
+            if (!o.Exists || o.Name is not ("ButtonMenu" or "ButtonToMapWin")) continue;
+            foreach (var child in o.Children)
+                if (child.GetComponent<Text>() is { } caption) caption.text = "Editor";
+        }
     }
 
     public void OnFrame()
     {
         if ((Engine.KeysPressed & GameKeys.Escape) != 0)
         {
-            Leave("play-test stopped with Esc");
+            PlayTest.Back(Engine, "play-test stopped with Esc" + PlayTest.MovesSpent(), won: false);
             return;
         }
         var play = GamePlay.gamePlay;
         var ui = play?.elementsUI;
         if (play == null || ui == null) return;
-        bool won = ui.ButtonRefreshWin.ActiveSelf;
-        bool lost = ui.ButtonRefreshGameOver.ActiveSelf || ui.ButtonChangeBlock.Owner.ActiveSelf;
+        bool won = ui.ButtonRefreshWin.ActiveInHierarchy;
+        bool lost = ui.ButtonRefreshGameOver.ActiveInHierarchy || ui.ButtonChangeBlock.Owner.ActiveInHierarchy;
         if (!won && !lost)
         {
             _endShownAt = -1;
@@ -125,12 +134,5 @@ public sealed class PlayTestWatch : Component, IFrameStep
         int left = play.countMoves, limit = play.countMovesConst;
         if (won) PlayTest.Back(Engine, $"play-test: won with {left} of {limit} moves left, {(int)play.starsGame} stars", won: true);
         else PlayTest.Back(Engine, $"play-test: lost after {limit - left} of {limit} moves", won: false);
-    }
-
-    private void Leave(string why)
-    {
-        var play = GamePlay.gamePlay;
-        string moves = play == null ? "" : $" after {play.countMovesConst - play.countMoves} moves";
-        PlayTest.Back(Engine, why + moves, won: false);
     }
 }

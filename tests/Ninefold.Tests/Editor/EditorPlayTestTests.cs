@@ -67,6 +67,7 @@ public class EditorPlayTestTests
     [Theory]
     [InlineData("esc")]
     [InlineData("menu")]
+    [InlineData("next")]
     public void Esc_or_the_level_screens_menu_button_comes_back_to_the_editor(string how)
     {
         using var h = WithLongPieces();
@@ -83,11 +84,21 @@ public class EditorPlayTestTests
             h.Engine.PressKey(GameKeys.Escape);
             h.Step();
         }
+        else if (how == "menu")
+        {
+            var ui = GamePlay.gamePlay!.elementsUI;
+            ui.ButtonPaused(0);
+            h.Step();
+            var menu = h.Scene.Objects.Single(o => o.Name == "ButtonMenu" && o.ActiveInHierarchy);
+            h.Down(h.ScreenOf(menu));
+            h.Step();
+            h.Up(h.ScreenOf(menu));
+            h.Step();
+        }
         else
         {
-            GamePlay.gamePlay!.elementsUI.ButtonPaused(0);
+            GamePlay.gamePlay!.elementsUI.GoToNextLevel();
             h.Step();
-            h.Click("ButtonMenu");
         }
         h.Step();
         Assert.Equal(EditorScene.Name, h.Scene.Name);
