@@ -19,6 +19,7 @@ public static class ClassWide
         Localization.ResetForTests();
         LevelFile.ResetForTests();
         clientPHP.OnlineGame = false;
+        Menu.lastBalance = null;
         LevelEstimation.Installed = null;
         LevelFolders.ResetForTests();
         PlayTest.ResetForTests();
