@@ -54,7 +54,7 @@ public sealed class DesktopOptions
           --editor               open the level editor instead of the game
           --levels-dir DIR       read the levels from DIR (and save the editor's there)
                                  (default: the source tree's levels when run from a
-                                 checkout, else the shipped levels with DIR/levels of
+                                 checkout, else the shipped levels with "levels" in
                                  the data folder on top)
           --ads-fill F           share of ad loads that get an ad, 0..1 (default 1)
           --ads-delay S          seconds an ad takes to load, 0..30 (default 1)
