@@ -150,7 +150,11 @@ public sealed class UiRenderer
             else Filled(image, c, box, scale, pressed, engine.Time);
         }
         if (input != null) Input(input, engine, bw, bh, image == null);
-        if (text != null && text.text is { Length: > 0 })
+        if (text != null && text.text is { Length: > 0 } && text.Banner)
+        {
+            Banner(text, bw, bh, scale);
+        }
+        else if (text != null && text.text is { Length: > 0 })
         {
             var tc = Tint.From(text.color);
             if (disabled) tc = Tint.Alpha(tc, 0.6f);
@@ -158,6 +162,35 @@ public sealed class UiRenderer
             _text.DrawInBox(text.text, text.Bold, 0, dy, bw, bh, text.FontSize * scale, text.Align, tc, Tint.Luma(tc) > 0.6f);
         }
         Rlgl.PopMatrix();
+    }
+
+    /// <summary>
+    /// A message banner: a ribbon in a deep shade of the text's colour with a light rim, and the text light
+    /// with a dark outline of the same tone, so a pure red or green reads as the banner's mood.
+    /// </summary>
+    private void Banner(PText text, float bw, float bh, float scale)
+    {
+        var tone = Tint.From(text.color);
+        float size = text.FontSize * scale;
+        float textW = _text.Measure(text.text, 0, text.text.Length, size, text.Bold);
+        float w = MathF.Min(bw, textW + size * 1.6f);
+        float h = MathF.Min(bh, size * 1.7f);
+        float r = h * 0.5f;
+        Paint.SoftRect(-w / 2, -h / 2 + h * 0.12f, w, h, r, h * 0.35f, new Color(4, 6, 14, 150));
+        var top = Tint.Darker(Tint.Mix(tone, new Color(255, 255, 255, 255), 0.12f), 0.2f);
+        var bottom = Tint.Darker(tone, 0.55f);
+        Paint.RoundRect(-w / 2, -h / 2, w, h, r, top, bottom);
+        Paint.RoundRectLine(-w / 2 + 2, -h / 2 + 2, w - 4, h - 4, r - 2, MathF.Max(1.5f, h * 0.035f), Tint.WithAlpha(Tint.Lighter(tone, 0.6f), 150));
+        Paint.RoundBox(0, -h * 0.26f, w - h * 0.8f, h * 0.16f, h * 0.08f, new Color(255, 255, 255, 46), new Color(255, 255, 255, 0));
+        var ink = Tint.Mix(tone, new Color(255, 255, 255, 255), 0.88f);
+        var outline = Tint.Darker(tone, 0.7f);
+        float o = MathF.Max(1.5f, size * 0.055f);
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.PI / 4f;
+            _text.DrawInBox(text.text, text.Bold, MathF.Cos(a) * o, MathF.Sin(a) * o, w, h, size, TextAlign.Center, outline, false);
+        }
+        _text.DrawInBox(text.text, text.Bold, 0, 0, w, h, size, TextAlign.Center, ink, false);
     }
 
     /// <summary>An image shown in part: horizontal from the left, vertical from the bottom, radial clockwise from the top.</summary>

@@ -245,8 +245,9 @@ public sealed class FileStore : MemoryStore
             _goodBytes = bytes;
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Handed back to the frame thread, which logs it and tries again later; a worker must not throw.
             return e;
         }
     }

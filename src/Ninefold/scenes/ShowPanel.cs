@@ -65,6 +65,7 @@ public sealed class ShowPanel : Component, IFrameStep
     /// <summary>The loss as the game shows it, with the leaderboard service online (so the video is offered).</summary>
     private static void Lose(GamePlay level)
     {
+        if (SceneObject.Alive(level.currentBlock)) level.NoteLostPiece(level.currentBlock!);
         PlayerPrefsSafe.SetInt("internet", 1);
         level.elementsUI.TextWin.Owner.SetActive(true);
         level.elementsUI.TextWin.color = Color.Red;
