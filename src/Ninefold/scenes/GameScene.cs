@@ -118,7 +118,7 @@ public static partial class GameScene
         AddSprite(previewPad, "board", Palette.Pad, -10);
     }
 
-    private static void AddSprite(SceneObject o, string shape, Color color, int order)
+    internal static void AddSprite(SceneObject o, string shape, Color color, int order)
     {
         var r = o.AddComponent<SpriteRenderer>();
         r.Sprite = new Sprite(shape, color);
