@@ -17,8 +17,10 @@ public static class ClassWide
         MobileAdsScr.AdsBuild = null;
         LocalizationText.ResetForTests();
         Localization.ResetForTests();
+        RateUs.ProjectPage = "";
         LevelFile.ResetForTests();
         clientPHP.OnlineGame = false;
+        Menu.lastBalance = null;
         LevelEstimation.Installed = null;
     }
 }

@@ -15,6 +15,9 @@ public sealed class UiShapes
 
     public UiShapes(WorldShapes world) => _world = world;
 
+    /// <summary>The shapes drawn here rather than as a world look in a box.</summary>
+    public static bool IsUiShape(string shape) => shape is "panel" or "button" or "star" or "star_empty" or "circle" or "icon";
+
     /// <summary>How far a pressed button's face sinks.</summary>
     public static float PressDepth(float scale) => 3f * scale;
 

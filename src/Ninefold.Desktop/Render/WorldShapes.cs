@@ -14,6 +14,18 @@ public sealed class WorldShapes
 
     public WorldShapes(TextPainter text) => _locks = new LockShapes(text);
 
+    /// <summary>
+    /// True when the shape's picture changes with <see cref="Look.Now"/> or its animation time by itself,
+    /// so that it must be drawn every frame rather than kept in the static layer.
+    /// </summary>
+    /// <remarks>NOTE: a new shape that reads the time must be named here, or it freezes in the static layer.</remarks>
+    public static bool MovesWithTime(in Look look) => look.Sprite.Shape switch
+    {
+        "ice" or "destroy" or "target" or "bomb" => true,
+        "burst" => look.AnimTime >= 0 && look.AnimTime < Timing.Burst,
+        _ => false,
+    };
+
     public void Draw(in Look look)
     {
         var c = look.Tint;

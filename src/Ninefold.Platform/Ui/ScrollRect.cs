@@ -78,6 +78,9 @@ public sealed class ScrollRect : Component, IFrameStep
 
     public override void OnCreate() => Apply(Position);
 
+    /// <summary>The content's height changed: keeps the scrolled distance (clamped to the new length).</summary>
+    public void ContentResized() => Apply(Position);
+
     public void OnFrame()
     {
         var e = Engine;

@@ -81,6 +81,8 @@ public static class TextKeys
     public const string LanguageName = "text_language_name";
     public const string Close = "text_close";
     public const string TotalScore = "text_total_score";
+    public const string Stars = "text_stars";
+    public const string RateGame = "text_rate_game";
 
     /// <summary>Every key above.</summary>
     public static IReadOnlyList<string> All { get; } = typeof(TextKeys)

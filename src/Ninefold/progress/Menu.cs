@@ -50,10 +50,19 @@ public sealed partial class Menu : Component, IFrameStep
     /// <summary>The level map's scroll view (it brings the level to play next into sight when the map opens).</summary>
     public ScrollRect? levelsScroll;
 
+    /// <summary>Stars earned over all levels, out of three per level (settings).</summary>
+    public Text? textStarsTotal;
+
     /// <summary>The language button's caption (the language's own name).</summary>
     public Text? textLanguageName;
 
     private int _shownMoney = int.MinValue;
+
+    /// <summary>
+    /// The balance the last menu of this run settled on (none before the first menu), so that coins won in a
+    /// level count up when the menu comes back.
+    /// </summary>
+    public static int? lastBalance;
 
     /// <summary>Menu creation, after the language component's: links, coin counter, texts, sound, the level map, the ad check.</summary>
     public override void OnCreate()
@@ -66,8 +75,9 @@ public sealed partial class Menu : Component, IFrameStep
         textBestScoreSetting.text = textBestScoreMenu.text;
 
         tempMonPl = GetMoney();
-        MonPlfill = tempMonPl;
-        ShowMoney(tempMonPl);
+        MonPlfill = lastBalance is int before && before < tempMonPl ? before : tempMonPl;
+        lastBalance = tempMonPl;
+        ShowMoney((int)MonPlfill);
 
         ChangeLanguage(false);
         OnOffSnd(PlayerPrefsSafe.GetInt("snd"));

@@ -19,7 +19,10 @@ public static partial class MenuScene
         profile.Roundness = 0.2f;
         var avatar = Ui.Image(profile.Owner, "avatar", Ui.Center, new Vector2(-212, 0), new Vector2(84, 84), Palette.Primary, new Sprite("circle", Color.White));
         Ui.Icon(avatar.Owner, "person", Vector2.Zero, 56, Palette.TextMain);
-        SettingText(profile.Owner, slots, 2, "namePlayer", Ui.Center, new Vector2(-40, 0), new Vector2(240, 60), 38, Palette.TextMain, TextAlign.Left, bold: true);
+        SettingText(profile.Owner, slots, 2, "namePlayer", Ui.Center, new Vector2(-40, -18), new Vector2(240, 50), 36, Palette.TextMain, TextAlign.Left, bold: true);
+        Ui.Icon(profile.Owner, "trophy", new Vector2(-146, 24), 30, Palette.Accent);
+        menu.TextBestScoreSetting = Ui.Label(profile.Owner, "TextBestScoreSetting", Ui.Center, new Vector2(-12, 24), new Vector2(220, 36), "0", 28,
+            Palette.Accent, TextAlign.Left, bold: true);
         var change = Ui.Image(profile.Owner, "ButtonChangeName", Ui.Center, new Vector2(178, 0), new Vector2(180, 76), Palette.Primary,
             new Sprite("button", Color.White));
         change.Owner.AddComponent<Button>().AddListener(() => menu.ButtonOpenPanel(5));
@@ -29,12 +32,13 @@ public static partial class MenuScene
         best.Roundness = 0.2f;
         SettingText(best.Owner, slots, 3, "caption", Ui.Center, new Vector2(0, -26), new Vector2(250, 36), 26, Palette.TextMuted);
         menu.textBestScoreSetting = Ui.Label(best.Owner, "textBestScoreSetting", Ui.Center, new Vector2(0, 18), new Vector2(250, 50), "0", 40,
-            Palette.Accent, bold: true);
-        var total = Ui.Image(panel, "totalScore", Ui.Top, new Vector2(143, 370), new Vector2(274, 110), Palette.Row);
-        total.Roundness = 0.2f;
-        Ui.LocalizedLabel(total.Owner, "caption", Ui.Center, new Vector2(0, -26), new Vector2(250, 36), TextKeys.TotalScore, 26, Palette.TextMuted);
-        menu.TextBestScoreSetting = Ui.Label(total.Owner, "TextBestScoreSetting", Ui.Center, new Vector2(0, 18), new Vector2(250, 50), "0", 40,
             Palette.TextMain, bold: true);
+        var stars = Ui.Image(panel, "starsTotal", Ui.Top, new Vector2(143, 370), new Vector2(274, 110), Palette.Row);
+        stars.Roundness = 0.2f;
+        Ui.LocalizedLabel(stars.Owner, "caption", Ui.Center, new Vector2(0, -26), new Vector2(250, 36), TextKeys.Stars, 26, Palette.TextMuted);
+        Ui.Image(stars.Owner, "star", Ui.Center, new Vector2(-70, 18), new Vector2(40, 40), Palette.Accent, new Sprite("star", Color.White));
+        menu.textStarsTotal = Ui.Label(stars.Owner, "textStarsTotal", Ui.Center, new Vector2(30, 18), new Vector2(170, 50), "0", 36,
+            Palette.TextMain, TextAlign.Left, bold: true);
 
         // Language: the flag and the language's own name.
         SettingText(panel, slots, 4, "languageCaption", Ui.Top, new Vector2(-130, 500), new Vector2(300, 50), 34, Palette.TextMain, TextAlign.Left);
@@ -61,7 +65,7 @@ public static partial class MenuScene
             Palette.TextMain, bold: true);
         var rateButton = Ui.Image(panel, "ButtonRateUs", Ui.Top, new Vector2(0, 870), new Vector2(540, 88), Palette.Secondary, new Sprite("button", Color.White));
         rateButton.Owner.AddComponent<Button>().AddListener(() => rate.button_rate_ok(2));
-        Ui.LocalizedLabel(rateButton.Owner, "caption", Ui.Center, Vector2.Zero, new Vector2(500, 60), TextKeys.RateYes, 30, Palette.TextMain, bold: true);
+        Ui.LocalizedLabel(rateButton.Owner, "caption", Ui.Center, Vector2.Zero, new Vector2(500, 60), TextKeys.RateGame, 30, Palette.TextMain, bold: true);
 
         menu.panelSetting = root;
         root.SetActive(false);

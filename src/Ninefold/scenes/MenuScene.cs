@@ -98,7 +98,7 @@ public static partial class MenuScene
     {
         var main = FullPanel(canvas, "PanelMainMenu");
         menu.panelMainMenu = main;
-        menu.TextBestScoreMenu = Pill(main, "Score", Ui.TopLeft, new Vector2(134, 64), new Sprite("star", Color.White), Palette.TextMain);
+        menu.TextBestScoreMenu = Pill(main, "Score", Ui.TopLeft, new Vector2(134, 64), new Sprite("icon", Color.White, "trophy"), Palette.TextMain);
 
         Ui.Label(main, "title", Ui.Top, new Vector2(0, 250), new Vector2(660, 150), "Ninefold", 120, Palette.Accent, bold: true);
         for (int i = 0; i < 9; i++)
