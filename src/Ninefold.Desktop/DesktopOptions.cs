@@ -46,7 +46,7 @@ public sealed class DesktopOptions
           --frames N             frames to render before the screenshot (default 120)
           --looks                show the sheet of every shape the game can draw
           --show STATE           open a screen state, for screenshots: in a level
-                                 (pause, win, choice, lose or menu), an ad over a
+                                 (pause, win, choice, lose, menu or clear), an ad over a
                                  level (interstitial, rewarded) or in the menu
                                  (map, shop or settings); plays on a scratch copy
                                  of the save: nothing is stored
