@@ -22,5 +22,11 @@ public static class ClassWide
         clientPHP.OnlineGame = false;
         Menu.lastBalance = null;
         LevelEstimation.Installed = null;
+        LevelFolders.ResetForTests();
+        PlayTest.ResetForTests();
+        SettingLevel.editor = null;
+        SettingLevel.curTrap = null;
+        SettingLevel.KeyVertikal = false;
+        SettingLevel.KeyHorizontal = false;
     }
 }

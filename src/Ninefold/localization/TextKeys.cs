@@ -76,6 +76,9 @@ public static class TextKeys
     public const string CardNoDest = "text_card_no_dest";
     public const string CardDestCell = "text_card_dest_cell";
     public const string CardIce = "text_card_ice";
+    public const string Combo2 = "text_combo_2";
+    public const string Combo3 = "text_combo_3";
+    public const string ComboMany = "text_combo_many";
     public const string LanguageName = "text_language_name";
     public const string Close = "text_close";
     public const string TotalScore = "text_total_score";
