@@ -54,12 +54,14 @@ public sealed class DesktopApp
             Services.Log.Write($"ninefold: data folder '{_dataFolder}'");
             Services.Store = new FileStore(_dataFolder, background: true);
             Services.Opener = new SystemOpener();
+            LevelFolders.Choose(_options.LevelsDir, AppContext.BaseDirectory, _dataFolder);
             Services.Ads = _options.NoAds ? null : new SimulatedAdNetwork(new AdNetworkSettings
             {
                 Fill = _options.AdsFill,
                 LoadDelay = _options.AdsDelay,
                 Seed = Environment.TickCount,
             });
+            RateUs.ProjectPage = _options.RateUrl ?? "";
 
             if (!GameWindow.Open(_options.Width, _options.Height, vsync: !_options.Bench, _dataFolder))
             {
@@ -90,6 +92,7 @@ public sealed class DesktopApp
                 Language = _options.Language,
                 GrantBoosters = _options.GrantBoosters,
                 Show = _options.Show,
+                Editor = _options.Editor,
             });
             StartupClock.Mark("scene");
 

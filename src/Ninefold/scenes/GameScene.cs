@@ -108,6 +108,10 @@ public static partial class GameScene
         }
         camObj.AddComponent<LandingGhost>().cells = ghosts;
 
+        var feedback = camObj.AddComponent<ClearFeedback>();
+        feedback.rowFlashes = LineFlashes(scene, board, row: true);
+        feedback.columnFlashes = LineFlashes(scene, board, row: false);
+
         var pad = scene.CreateObject("spawnPad", board);
         pad.LocalPosition = SpawnPoint;
         pad.LocalScale = 3.6f;
@@ -118,7 +122,25 @@ public static partial class GameScene
         AddSprite(previewPad, "board", Palette.Pad, -10);
     }
 
-    private static void AddSprite(SceneObject o, string shape, Color color, int order)
+    /// <summary>A flash along each row (or column), drawn over the cells while the line clears.</summary>
+    private static SceneObject[] LineFlashes(Scene scene, SceneObject board, bool row)
+    {
+        var flashes = new SceneObject[9];
+        for (int i = 0; i < 9; i++)
+        {
+            var f = scene.CreateObject(row ? "rowFlash" : "columnFlash", board);
+            f.LocalPosition = row ? new Vector3(4, i, 0) : new Vector3(i, 4, 0);
+            var r = f.AddComponent<SpriteRenderer>();
+            r.Sprite = new Sprite("flash", Palette.Flash, "", row ? "row" : "column");
+            r.SortingOrder = 5;
+            f.AddComponent<Animator>();
+            f.SetActive(false);
+            flashes[i] = f;
+        }
+        return flashes;
+    }
+
+    internal static void AddSprite(SceneObject o, string shape, Color color, int order)
     {
         var r = o.AddComponent<SpriteRenderer>();
         r.Sprite = new Sprite(shape, color);
