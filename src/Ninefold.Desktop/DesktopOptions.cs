@@ -25,6 +25,7 @@ public sealed class DesktopOptions
     public double AdsFill { get; private set; } = 1.0;
     public float AdsDelay { get; private set; } = 1f;
     public bool NoAds { get; private set; }
+    public string? RateUrl { get; private set; }
 
     public const string Usage =
         """
@@ -48,8 +49,8 @@ public sealed class DesktopOptions
           --show STATE           open a screen state, for screenshots: in a level
                                  (pause, win, choice, lose, menu or clear), an ad over a
                                  level (interstitial, rewarded) or in the menu
-                                 (map, shop or settings); plays on a scratch copy
-                                 of the save: nothing is stored
+                                 (map, shop, settings, consent or rateus); plays
+                                 on a scratch copy of the save: nothing is stored
           --bench                measure frame times, allocations and start-up, then exit
           --editor               open the level editor instead of the game
           --levels-dir DIR       read the levels from DIR (and save the editor's there)
@@ -59,6 +60,8 @@ public sealed class DesktopOptions
           --ads-fill F           share of ad loads that get an ad, 0..1 (default 1)
           --ads-delay S          seconds an ad takes to load, 0..30 (default 1)
           --no-ads               no ad network: no ad is loaded or shown
+          --rate-url URL         the page a good rating opens (http or https);
+                                 without it a rating only writes a log line
 
         Keys: F12 saves a screenshot into the data folder; in the editor F5 starts a
         play-test and F9 lists the move limits of all levels in the log.
@@ -126,7 +129,7 @@ public sealed class DesktopOptions
 
     private static readonly string[] Flags = ["--help", "--bench", "--looks", "--no-ads", "--editor"];
     private static readonly string[] Valued = ["--data-dir", "--screenshot", "--frames", "--level", "--lang", "--grant-boosters", "--size", "--show",
-        "--ads-fill", "--ads-delay", "--levels-dir"];
+        "--ads-fill", "--ads-delay", "--levels-dir", "--rate-url"];
 
     private static bool IsFlag(string name) => Array.IndexOf(Flags, name) >= 0;
     private static bool IsKnown(string name) => IsFlag(name) || Array.IndexOf(Valued, name) >= 0;
@@ -179,6 +182,11 @@ public sealed class DesktopOptions
             case "--ads-delay":
                 if (!TryFraction(value, 0, 30, out var delay)) { error = $"--ads-delay: '{value}' is not a number of seconds from 0 to 30"; return false; }
                 o.AdsDelay = (float)delay;
+                return true;
+            case "--rate-url":
+                if (!Uri.TryCreate(value, UriKind.Absolute, out var page) || (page.Scheme != Uri.UriSchemeHttp && page.Scheme != Uri.UriSchemeHttps))
+                { error = $"--rate-url: '{value}' is not an http or https address"; return false; }
+                o.RateUrl = page.AbsoluteUri;
                 return true;
             case "--size":
                 if (!TrySize(value, out var w, out var h))

@@ -61,6 +61,7 @@ public sealed class DesktopApp
                 LoadDelay = _options.AdsDelay,
                 Seed = Environment.TickCount,
             });
+            RateUs.ProjectPage = _options.RateUrl ?? "";
 
             if (!GameWindow.Open(_options.Width, _options.Height, vsync: !_options.Bench, _dataFolder))
             {

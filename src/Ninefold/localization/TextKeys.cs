@@ -59,6 +59,7 @@ public static class TextKeys
     public const string Cancel = "text_cancel";
     public const string RateYes = "text_rate_yes";
     public const string RateLater = "text_rate_later";
+    public const string RateNever = "text_rate_never";
     public const string PrivacyTitle = "text_privacy_title";
     public const string AdsConsent = "text_ads_consent";
     public const string PolicyConsent = "text_policy_consent";

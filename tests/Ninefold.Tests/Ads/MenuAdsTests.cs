@@ -141,6 +141,21 @@ public class MenuAdsTests
     }
 
     [Fact]
+    public void Tapping_a_star_picks_it_and_no_thanks_ends_the_prompting_without_opening_the_page()
+    {
+        using var h = RateMenu();
+        h.Step(65);
+        var rate = Rate(h);
+        h.Click(h.Scene.Find("star4")!);
+        Assert.Equal(4, rate.click_stars);
+        h.Click(h.Scene.Find("ButtonNever")!);
+        Assert.Empty(Opened);
+        Assert.Equal(RateUs.Never, Services.Store.GetInt("RateUs"));
+        Assert.False(rate.PanelRateUs.ActiveSelf);
+        Assert.True(rate.PanelOff[0].ActiveSelf);
+    }
+
+    [Fact]
     public void Later_keeps_the_prompt_away_for_ten_menu_starts_and_the_eleventh_shows_it()
     {
         using var h = RateMenu();
