@@ -142,7 +142,7 @@ public static partial class GameScene
         return flashes;
     }
 
-    private static void AddSprite(SceneObject o, string shape, Color color, int order)
+    internal static void AddSprite(SceneObject o, string shape, Color color, int order)
     {
         var r = o.AddComponent<SpriteRenderer>();
         r.Sprite = new Sprite(shape, color);
