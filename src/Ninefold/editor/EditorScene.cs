@@ -35,7 +35,7 @@ public static class EditorScene
         for (int i = 0; i < 9; i++)
         {
             var glow = scene.CreateObject("target", board);
-            Sprite(glow, "highlight", Palette.Highlight, -4);
+            GameScene.AddSprite(glow, "highlight", Palette.Highlight, -4);
             glow.SetActive(false);
             editor.targetGlows[i] = glow;
         }
@@ -53,24 +53,17 @@ public static class EditorScene
         var frame = scene.CreateObject("frame", board);
         frame.LocalPosition = new Vector3(4, 4, 0);
         frame.LocalScale = 9.5f;
-        Sprite(frame, "board", Palette.BoardFrame, -10);
+        GameScene.AddSprite(frame, "board", Palette.BoardFrame, -10);
         for (int x = 0; x < 9; x++)
         {
             for (int y = 0; y < 9; y++)
             {
                 var slot = scene.CreateObject("slot", board);
                 slot.LocalPosition = new Vector3(x, y, 0);
-                Sprite(slot, "slot", Palette.Slot, -5);
+                GameScene.AddSprite(slot, "slot", Palette.Slot, -5);
             }
         }
         return board;
-    }
-
-    private static void Sprite(SceneObject o, string shape, Color color, int order)
-    {
-        var r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = new Sprite(shape, color);
-        r.SortingOrder = order;
     }
 
     private static void BuildTop(SceneObject canvas, SettingLevel editor)

@@ -12,13 +12,22 @@ public sealed partial class SettingLevel
 
     private CancellationTokenSource? _estimate;
 
-    /// <summary>Writes a message to the log and shows it on the editor's message line.</summary>
+    private Color? _sayColor;
+
+    /// <summary>Writes a message to the log; the message line shows it (as it shows every line logged while the editor is open).</summary>
     public void Say(string message, bool problem = false, bool good = false)
     {
+        _sayColor = problem ? Problem : good ? Good : Normal;
         Services.Log.Write(message);
+        _sayColor = null;
+    }
+
+    /// <summary>Puts a logged line on the message line; the editor's own lines keep the colour they were said with.</summary>
+    internal void ShowLine(string message)
+    {
         if (textLog == null) return;
         textLog.text = message;
-        textLog.color = problem ? Problem : good ? Good : Normal;
+        textLog.color = _sayColor ?? Normal;
     }
 
     /// <summary>What is being edited, in placing order, with the two fields' texts: what a play-test takes along.</summary>
@@ -95,6 +104,37 @@ public sealed partial class SettingLevel
         if (textEstimate == null) return;
         textEstimate.text = text;
         textEstimate.color = color;
+    }
+}
+
+/// <summary>
+/// The log while an editor has been open: every line goes on to the log it wraps, and lines written while the
+/// editor is alive also show on its message line (from the main thread; other threads' lines go through the
+/// frame queue).
+/// </summary>
+internal sealed class EditorLog : ILog
+{
+    private readonly ILog _inner;
+    private SettingLevel? _editor;
+    private int _mainThread;
+
+    private EditorLog(ILog inner) => _inner = inner;
+
+    /// <summary>Makes <paramref name="editor"/> the one whose message line shows the log from now on.</summary>
+    public static void Show(SettingLevel editor)
+    {
+        if (Services.Log is not EditorLog tee) Services.Log = tee = new EditorLog(Services.Log);
+        tee._editor = editor;
+        tee._mainThread = Environment.CurrentManagedThreadId;
+    }
+
+    public void Write(string message)
+    {
+        _inner.Write(message);
+        var editor = _editor;
+        if (!Component.Alive(editor)) return;
+        if (Environment.CurrentManagedThreadId == _mainThread) editor!.ShowLine(message);
+        else editor!.Engine.Post(() => { if (Component.Alive(editor)) editor.ShowLine(message); });
     }
 }
 

@@ -58,11 +58,12 @@ public sealed partial class SettingLevel : Component, IFrameStep
     public override void OnCreate()
     {
         editor = this;
+        EditorLog.Show(this);
         GetNameLevel();
         if (PlayTest.TakeReturn() is { } back) Restore(back);
     }
 
-    /// <summary>Every frame: the following element, the star texts, the editor's keys.</summary>
+    /// <summary>Every frame: the following element (a new one from the palette or a placed one picked up), the star texts, the editor's keys.</summary>
     public void OnFrame()
     {
         CheckBlock();
@@ -101,6 +102,7 @@ public sealed partial class SettingLevel : Component, IFrameStep
     public void CheckBlock()
     {
         if (curTrap != null && !curTrap.Exists) curTrap = null;
+        if (curTrap == null && Engine.Pointer.WentDown && Engine.PressedUi == null) PickUp();
         if (curTrap == null)
         {
             ShowTarget(-1, -1);
@@ -132,6 +134,38 @@ public sealed partial class SettingLevel : Component, IFrameStep
             bool on = (x >= 0 || y >= 0) && (x < 0 || y < 0 || i == 0);
             if (on) glow.LocalPosition = new Vector3(x < 0 ? i : x, y < 0 ? i : y, 0);
             if (glow.ActiveSelf != on) glow.SetActive(on);
+        }
+    }
+
+    /// <summary>
+    /// A press on a placed element picks it up again: it follows the pointer as a new one would, a release
+    /// puts it down (as the last placed), Esc removes it. Keys are taken by their markers beside the board.
+    /// </summary>
+    private void PickUp()
+    {
+        var cam = Scene.MainCamera;
+        if (cam == null) return;
+        var pointer = Engine.Pointer.Position;
+        var p = cam.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, 10f));
+        int rx = Mathx.RoundToInt(p.X), ry = Mathx.RoundToInt(p.Y);
+        bool onRowKeys = p.X < -0.6f && p.X > -1.8f, onColumnKeys = p.Y > 8.6f && p.Y < 9.8f;
+        for (int i = allTrap.Count - 1; i >= 0; i--)
+        {
+            var e = allTrap[i];
+            var (x, y) = SquareOf(e);
+            bool hit = e.Name switch
+            {
+                LevelFile.KeyHorizontal => onRowKeys && y == ry,
+                LevelFile.KeyVertikal => onColumnKeys && x == rx,
+                _ => x == rx && y == ry && MathF.Abs(p.X - x) <= 0.5f && MathF.Abs(p.Y - y) <= 0.5f,
+            };
+            if (!hit) continue;
+            allTrap.RemoveAt(i);
+            e.SetParent(null, keepWorldPosition: true);
+            curTrap = e;
+            KeyVertikal = e.Name == LevelFile.KeyVertikal;
+            KeyHorizontal = e.Name == LevelFile.KeyHorizontal;
+            return;
         }
     }
 

@@ -116,4 +116,56 @@ public class EditorPlacementTests
         Assert.Empty(h.Editor.allTrap);
         Assert.Equal(0, h.Editor.TrapObject.ChildCount);
     }
+
+    /// <summary>Presses on world point <paramref name="from"/>, drags to <paramref name="to"/>; lets go there unless Esc is pressed first.</summary>
+    private static void Move(EditorHarness h, (float x, float y) from, (float x, float y) to, bool esc = false)
+    {
+        h.Down(h.ScreenOf(new System.Numerics.Vector3(from.x, from.y, 0)));
+        h.Step();
+        h.Engine.Pointer.Position = h.ScreenOf(new System.Numerics.Vector3(to.x, to.y, 0));
+        if (esc) h.Engine.PressKey(GameKeys.Escape);
+        h.Step();
+        h.Up(h.Engine.Pointer.Position);
+        h.Step();
+    }
+
+    [Fact]
+    public void A_placed_element_is_picked_up_by_a_press_on_it_moved_by_the_drag_and_removed_by_Esc()
+    {
+        using var h = new EditorHarness();
+        h.Open();
+        h.Drag("trapLockX", 2, 3);
+        h.Drag("KeyHorizontal", 0, 5);
+        h.Drag("KeyVertikal", 6, 0);
+        h.Drag("trapIce", 4, 4);
+
+        Move(h, (2.3f, 2.8f), (7, 7));          // the lock
+        Move(h, (-1.2f, 5.1f), (0, 1));         // the row key, by its marker left of the board
+        Move(h, (6.1f, 9.2f), (0, 0), esc: true); // the column key, by its marker above the board
+        Move(h, (5, 5), (1, 1));                 // an empty square picks up nothing
+        h.Step();
+
+        Assert.Equal(["trapIce (4, 4)", "trapLockX (7, 7)", "KeyHorizontal (0, 1)"], h.Placed());
+        Assert.Equal(["KeyHorizontal"], h.Editor.KeyAndLock.Children.Select(c => c.Name));
+        h.Editor.ButtonSaveLevel();
+        Assert.Equal("{\"totalBlock\":3,\"countMoves\":20,\"nameBlock\":[\"KeyHorizontal\",\"trapIce\",\"trapLockX\"]," +
+                     "\"posX\":[0.0,4.0,7.0],\"posY\":[1.0,4.0,7.0]}", File.ReadAllText(h.LevelPath(0)));
+    }
+
+    [Fact]
+    public void The_message_line_shows_the_last_line_logged_while_the_editor_is_open()
+    {
+        using var h = new EditorHarness();
+        h.WriteLevels(2);
+        File.WriteAllText(Path.Combine(h.Levels, "notes.txt"), "ideas");
+        h.Open();
+        Assert.StartsWith("level files: 2 levels counted; not counted: 'notes.txt'", h.Editor.textLog.text);
+
+        var t = new Thread(() => Services.Log.Write("from another thread"));
+        t.Start();
+        t.Join();
+        Assert.DoesNotContain("another", h.Editor.textLog.text);
+        h.Step();
+        Assert.Equal("from another thread", h.Editor.textLog.text);
+    }
 }
