@@ -93,6 +93,9 @@ public static partial class MenuScene
         grid.PaddingTop = 12;
         grid.PaddingBottom = 12;
         scroll.Content = content;
+        var thumb = Ui.Image(viewport.Owner, "scrollThumb", Ui.TopRight, Vector2.Zero, new Vector2(8, 100), Palette.TextMuted.WithAlpha(0.45f));
+        thumb.Roundness = 0.5f;
+        scroll.Indicator = thumb.Owner;
         menu.leadersContent = content;
         menu.prefLeaders = Template.FromBuilder("LeaderEntry", BuildLeaderEntry);
         menu.PanelLeaderboard = root;
