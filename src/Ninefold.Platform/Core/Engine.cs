@@ -27,6 +27,12 @@ public enum GameKeys
     Tab = 256,
     F5 = 512,
     F9 = 1024,
+
+    /// <summary>Ctrl+Z.</summary>
+    Undo = 2048,
+
+    /// <summary>Ctrl+S.</summary>
+    Save = 4096,
 }
 
 /// <summary>

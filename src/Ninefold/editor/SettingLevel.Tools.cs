@@ -40,7 +40,7 @@ public sealed partial class SettingLevel
             var (x, y) = SquareOf(e);
             entries.Add((e.Name, x, y));
         }
-        return new EditorState(entries, nameLevel.text, InputCountMove.text);
+        return new EditorState(entries, nameLevel.text, InputCountMove.text, unsaved);
     }
 
     private void Restore(PlayTest.Return back)
@@ -49,6 +49,7 @@ public sealed partial class SettingLevel
         foreach (var (name, x, y) in back.State.Entries) AddElement(name, x, y);
         nameLevel.SetText(back.State.Name);
         InputCountMove.SetText(back.State.Moves);
+        unsaved = back.State.Unsaved;
         Say(back.Outcome, good: back.Won);
     }
 
@@ -139,4 +140,4 @@ internal sealed class EditorLog : ILog
 }
 
 /// <summary>The level being edited, as the editor gives it to a play-test and gets it back.</summary>
-internal sealed record EditorState(IReadOnlyList<(string Name, int X, int Y)> Entries, string Name, string Moves);
+internal sealed record EditorState(IReadOnlyList<(string Name, int X, int Y)> Entries, string Name, string Moves, bool Unsaved);
