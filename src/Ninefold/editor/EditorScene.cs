@@ -80,7 +80,7 @@ public static class EditorScene
         editor.nameLevel.OnSubmit(_ => editor.ButtonSaveLevel());
         Tool(top, "ButtonLoadLevel", new Vector2(290, 112), 130, "Load", Palette.Secondary, editor.ButtonLoadLevel);
         Tool(top, "ButtonSaveLevel", new Vector2(434, 112), 130, "Save", Palette.Good, editor.ButtonSaveLevel);
-        var mark = Ui.Label(top, "unsaved", Ui.TopLeft, new Vector2(634, 142), new Vector2(124, 50), "● unsaved", 19, Palette.Accent);
+        var mark = Ui.Label(top, "unsaved", Ui.TopLeft, new Vector2(634, 142), new Vector2(124, 50), "• unsaved", 19, Palette.Accent);
         mark.Owner.SetActive(false);
         editor.markUnsaved = mark.Owner;
 
