@@ -90,6 +90,9 @@ public sealed class Engine
 
     public long FrameCount { get; private set; }
 
+    /// <summary>True while <see cref="Step"/> runs the game's code (false for what the host does between frames).</summary>
+    public bool Stepping { get; private set; }
+
     /// <summary>The UI element that took the last pointer-down (for the renderer's pressed look).</summary>
     public SceneObject? PressedUi => _ui.Pressed;
 
@@ -169,6 +172,7 @@ public sealed class Engine
     /// </summary>
     public void Step(float dt)
     {
+        Stepping = true;
         var ads = Services.Ads;
         bool covered = ads?.Covering != null;
         DeltaTime = covered ? 0f : dt;
@@ -196,6 +200,7 @@ public sealed class Engine
             _requestedScene = null;
             LoadSceneNow(name);
         }
+        Stepping = false;
         Services.Store.Flush();
         Pointer.WentDown = false;
         Pointer.WentUp = false;

@@ -19,6 +19,7 @@ public sealed partial class SettingLevel
     {
         _sayColor = problem ? Problem : good ? Good : Normal;
         Services.Log.Write(message);
+        ShowLine(message);
         _sayColor = null;
     }
 
@@ -109,9 +110,9 @@ public sealed partial class SettingLevel
 }
 
 /// <summary>
-/// The log while an editor has been open: every line goes on to the log it wraps, and lines written while the
-/// editor is alive also show on its message line (from the main thread; other threads' lines go through the
-/// frame queue).
+/// The log while an editor has been open: every line goes on to the log it wraps, and the game's lines written
+/// while the editor is alive also show on its message line (from within a frame; other threads' lines go
+/// through the frame queue; the host's own lines between frames are left out).
 /// </summary>
 internal sealed class EditorLog : ILog
 {
@@ -134,7 +135,10 @@ internal sealed class EditorLog : ILog
         _inner.Write(message);
         var editor = _editor;
         if (!Component.Alive(editor)) return;
-        if (Environment.CurrentManagedThreadId == _mainThread) editor!.ShowLine(message);
+        if (Environment.CurrentManagedThreadId == _mainThread)
+        {
+            if (editor!.Engine.Stepping) editor.ShowLine(message);
+        }
         else editor!.Engine.Post(() => { if (Component.Alive(editor)) editor.ShowLine(message); });
     }
 }
