@@ -42,7 +42,7 @@ public static partial class GameScene
         dragHint.finger = finger;
         dragHint.ghost = ghost;
 
-        var card = Ui.Image(canvas, "obstacleCard", Ui.Top, new Vector2(0, 270), new Vector2(680, 96), Palette.Card, new Sprite("panel", Color.White)).Owner;
+        var card = Ui.Image(canvas, "obstacleCard", Ui.Center, new Vector2(0, 110), new Vector2(680, 96), Palette.Card, new Sprite("panel", Color.White)).Owner;
         var icon = Ui.Image(card, "icon", Ui.Center, new Vector2(-290, 0), new Vector2(64, 64), Color.White, new Sprite("lock", Color.White, "X"));
         var text = Ui.Label(card, "text", Ui.Center, new Vector2(40, 0), new Vector2(580, 80), "", 27, Palette.TextMain, TextAlign.Left);
         card.SetActive(false);

@@ -115,6 +115,10 @@ public class LevelScreenFlowTests
         Assert.Contains(counter.flyers, f => f.Owner.ActiveSelf);
         h.Wait(GoalCounter.FlightSeconds);
         Assert.Equal("1 / 2", counter.label.text);
+        // The lane of a line goes with its key.
+        var lanes = h.Play.Owner.GetComponent<KeyLanes>()!;
+        Assert.Equal((false, true), (lanes.rowLanes[0].ActiveSelf, lanes.rowLanes[8].ActiveSelf));
+        Assert.DoesNotContain(lanes.columnLanes, l => l.ActiveSelf);
         Assert.DoesNotContain(counter.flyers, f => f.Owner.ActiveSelf);
         h.Play.ButtonReloadLoad();
         h.Step();
