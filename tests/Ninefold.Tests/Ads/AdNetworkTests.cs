@@ -125,4 +125,24 @@ public class AdNetworkTests
         Assert.True(stage.Engine.Time > time);
         Assert.Equal(frames + 1, probe.Frames);
     }
+
+    [Theory]
+    [InlineData(true, SimulatedAdNetwork.TestInterstitialUnit, SimulatedAdNetwork.TestRewardedUnit)]
+    [InlineData(false, "ninefold/interstitial", "ninefold/rewarded")]
+    public void The_test_setting_swaps_in_the_sample_test_units(bool test, string interstitial, string rewarded)
+    {
+        World.Fresh();
+        MobileAdsScr ads = null!;
+        var stage = new Stage(s =>
+        {
+            ads = MobileAdsScr.AddTo(s);
+            ads.test = test;
+        });
+        stage.Frames(1);
+        ads.RequestInterstitial();
+        ads.RequestRewardBasedVideo();
+        var net = (SimulatedAdNetwork)Services.Ads!;
+        Assert.Equal(new[] { interstitial, rewarded }, net.Requests.Select(r => r.unitId));
+        Assert.True(net.Initialized && net.PauseOnBackground);
+    }
 }
