@@ -53,6 +53,34 @@ public class MenuPanelTests
     }
 
     [Fact]
+    public void Esc_puts_off_the_rate_prompt_and_leaves_an_open_consent_question_alone()
+    {
+        using var h = new MenuHarness(levels: 2, consentAnswered: false);
+        Services.Store.SetInt("RateUs", 0);
+        var menu = h.Open();
+        h.Step();
+        var gdpr = h.Scene.FindComponent<GDPRPolicy>()!;
+        Assert.True(gdpr.PanelPrivacyPolicy.ActiveSelf);
+        menu.ButtonOpenPanel(3);
+        h.Engine.KeysPressed = GameKeys.Escape;
+        h.Step();
+        Assert.True(gdpr.PanelPrivacyPolicy.ActiveSelf);
+        Assert.True(menu.PanelChangeLevels.ActiveSelf);
+
+        Services.Store.SetInt("acceptedAds", 1);
+        Services.Store.SetInt("acceptedGDPR", 1);
+        h.Step();
+        var rate = h.Scene.FindComponent<RateUs>()!;
+        rate.button_rate_ok(2);
+        Assert.True(rate.PanelRateUs.ActiveSelf);
+        h.Engine.KeysPressed = GameKeys.Escape;
+        h.Step();
+        Assert.False(rate.PanelRateUs.ActiveSelf);
+        Assert.Equal(10, Services.Store.GetInt("RateUs"));
+        Assert.True(menu.panelMainMenu.ActiveSelf);
+    }
+
+    [Fact]
     public void The_language_button_switches_flag_and_texts_and_a_stored_name_keeps_its_label()
     {
         using var h = new MenuHarness(levels: 1);
