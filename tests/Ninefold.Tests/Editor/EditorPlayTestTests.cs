@@ -39,6 +39,7 @@ public class EditorPlayTestTests
         h.Type(h.Editor.InputCountMove, "12");
         h.Type(h.Editor.nameLevel, "Level_0");
         var saved = Services.Store;
+        var ads = Services.Ads;
         h.Click("ButtonPlayTest");
 
         Assert.Equal(PlayTest.SceneName, h.Scene.Name);
@@ -47,6 +48,7 @@ public class EditorPlayTestTests
         Assert.Equal(12, (int)play.countMovesConst);
         Assert.True(GamePlay.Occupied(8, 8));
         Assert.NotSame(saved, Services.Store);
+        Assert.Null(Services.Ads);
 
         PlaceOnCentre(h);
         for (int i = 0; i < 600 && !play.elementsUI.ButtonRefreshWin.ActiveSelf; i++) h.Step();
@@ -56,6 +58,7 @@ public class EditorPlayTestTests
         h.Wait(PlayTestWatch.LingerSeconds + 0.1f);
         Assert.Equal(EditorScene.Name, h.Scene.Name);
         Assert.Same(saved, Services.Store);
+        Assert.Same(ads, Services.Ads);
         Assert.Equal(0, PlayerPrefsSafe.GetInt("starsLvl0"));
         Assert.Equal(0, PlayerPrefsSafe.GetInt("moneyPl"));
         Assert.Equal(["trapIce (0, 8)", "trapLockX (8, 8)"], h.Placed());
