@@ -154,4 +154,37 @@ public class MenuPanelTests
         Assert.Same(gdpr.PanelPrivacyPolicy, rate.PanelOff[6]);
         Assert.NotNull(rate.Image_star_fill);
     }
+
+    [Theory]
+    [InlineData(null, null, "Game")]
+    [InlineData(null, "map", "Menu")]
+    [InlineData(1, "shop", "Menu")]
+    [InlineData(null, "settings", "Menu")]
+    public void The_game_starts_on_the_menu_unless_a_level_or_a_level_state_is_asked_for(int? level, string? show, string scene)
+    {
+        using var h = new MenuHarness(levels: 3);
+        var under = (MemoryStore)Services.Store;
+        PlayerPrefsSafe.SetInt("moneyPl", 700);
+        clientPHP.OnlineGame = true;
+        var before = under.IntEntries.ToDictionary(kv => kv.Key, kv => kv.Value);
+        GameSetup.Start(h.Engine, new GameOptions { Level = level ?? (show == null ? 2 : null), Show = show });
+        h.Step(3);
+        Assert.Equal(scene, h.Engine.Current!.Name);
+        if (show == null) Assert.Equal(2, PlayerPrefsSafe.GetInt("idLevel"));
+        else Assert.Equal(before, under.IntEntries);
+        var menu = scene == "Menu" ? h.Menu : null;
+        Assert.Equal(show == "map" || show == "shop", menu?.PanelChangeLevels.ActiveSelf ?? false);
+        Assert.Equal(show == "shop", menu?.PanelBuyHelper.ActiveSelf ?? false);
+        Assert.Equal(show == "settings", menu?.panelSetting.ActiveSelf ?? false);
+    }
+
+    [Fact]
+    public void Without_options_the_game_opens_the_menu()
+    {
+        using var h = new MenuHarness(levels: 3);
+        GameSetup.Start(h.Engine, new GameOptions());
+        h.Step();
+        Assert.Equal(MenuScene.Name, h.Engine.Current!.Name);
+        Assert.True(h.Menu.panelMainMenu.ActiveSelf);
+    }
 }
