@@ -6,7 +6,7 @@ namespace Ninefold.Platform;
 /// Lays out its object's children from the top: the first <see cref="FirstCell"/> children as full-width rows,
 /// each as tall as its own rectangle, then the rest in a centred grid of <see cref="Columns"/> columns, child
 /// after child, left to right and top to bottom. The object's rectangle takes the height of the whole layout.
-/// Lays out again whenever the number of children changes.
+/// Lays out again whenever the number of children changes; a scroll view around it is told of the new height.
 /// </summary>
 public sealed class GridLayout : Component, IFrameStep
 {
@@ -56,5 +56,7 @@ public sealed class GridLayout : Component, IFrameStep
         float height = y + (rows > 0 ? rows * (CellSize.Y + Spacing.Y) - Spacing.Y : 0) + PaddingBottom;
         var own = Owner.GetComponent<UiRect>();
         if (own != null) own.Size = new Vector2(own.Size.X, height);
+        // A scroll view holding this layout keeps its top edge where it was.
+        Owner.Parent?.GetComponent<ScrollRect>()?.ContentResized();
     }
 }

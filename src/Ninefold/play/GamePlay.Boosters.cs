@@ -29,6 +29,7 @@ public sealed partial class GamePlay
         if (SceneObject.Alive(takeHelper)) Scene.Remove(takeHelper);
         takeHelper = Scene.Instantiate(template, OffScreen);
         takeHelper.Name = nameHelper;
+        NoteHelperTaken();
     }
 
     /// <summary>

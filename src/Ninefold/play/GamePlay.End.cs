@@ -90,6 +90,7 @@ public sealed partial class GamePlay
         if (endGame && SceneObject.Alive(currentBlock)) Scene.Remove(currentBlock);
         ui.TextWin.Owner.SetActive(false);
         if (!endGame) yield break;
+        ui.PanelGameOver.SetActive(true);
         if (changeBlock)
         {
             ui.ButtonRefreshGameOver.SetActive(true);
@@ -158,5 +159,6 @@ public sealed partial class GamePlay
 
         ui.ButtonRefreshWin.SetActive(true);
         ui.ButtonToMapWin.SetActive(true);
+        if (ElementsUI.NextLevelExists()) ui.ButtonNextLevel.SetActive(true);
     }
 }

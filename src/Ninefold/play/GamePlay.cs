@@ -130,6 +130,8 @@ public sealed partial class GamePlay : Component, IFrameStep
         ui.ButtonRefreshGameOver.SetActive(false);
         ui.ButtonRefreshWin.SetActive(false);
         ui.ButtonToMapWin.SetActive(false);
+        ui.ButtonNextLevel.SetActive(false);
+        ui.PanelGameOver.SetActive(false);
         ClearAll();
         _installRoutine?.Stop();
         _installRoutine = null;

@@ -23,6 +23,7 @@ public sealed partial class Menu
         int result = (int)Math.Clamp(m, 0, int.MaxValue);
         PlayerPrefsSafe.SetInt("moneyPl", result);
         tempMonPl = result;
+        lastBalance = result;
         myAudio.PlayOneShot(sndBuy);
     }
 

@@ -20,6 +20,7 @@ public sealed partial class Menu
     {
         int n = LevelFile.Count();
         long total = 0;
+        int starsTotal = 0;
         nextLevel = -1;
         bool previousStarred = true;
         for (int i = 0; i < n; i++)
@@ -32,6 +33,7 @@ public sealed partial class Menu
                 : number.ToString(CultureInfo.InvariantCulture);
 
             int stars = Stars(i);
+            starsTotal += stars;
             bool open = i == 0 || previousStarred;
             var group = button.GetChild(1);
             if (open)
@@ -53,6 +55,8 @@ public sealed partial class Menu
             AddListener(button.GetComponent<Button>()!, i);
         }
         if (nextLevel < 0) nextLevel = Math.Max(0, n - 1);
+        if (textStarsTotal != null)
+            textStarsTotal.text = starsTotal.ToString(CultureInfo.InvariantCulture) + " / " + (3L * n).ToString(CultureInfo.InvariantCulture);
         LevelsList.GetComponent<GridLayout>()?.Layout();
 
         int shown = (int)Math.Min(total, int.MaxValue);

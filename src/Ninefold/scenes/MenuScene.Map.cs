@@ -33,6 +33,9 @@ public static partial class MenuScene
         grid.PaddingTop = 18;
         grid.PaddingBottom = 48;
         scroll.Content = list;
+        var thumb = Ui.Image(viewport.Owner, "scrollThumb", Ui.TopRight, Vector2.Zero, new Vector2(8, 100), Palette.TextMuted.WithAlpha(0.45f));
+        thumb.Roundness = 0.5f;
+        scroll.Indicator = thumb.Owner;
         menu.LevelsList = list;
         menu.levelsScroll = scroll;
 
@@ -110,11 +113,11 @@ public static partial class MenuScene
             Ui.LocalizedLabel(e, "caption", Ui.Center, new Vector2(-30, 0), new Vector2(210, 56), captions[i], 34, Palette.TextMain, TextAlign.Left, bold: true);
 
             string boosterName = name;
-            var buy = Ui.Button(e, "ButtonBuy", Ui.Center, new Vector2(160, 0), new Vector2(170, 86), Palette.Accent, null, null,
+            var buy = Ui.Button(e, "ButtonBuy", Ui.Center, new Vector2(160, 0), new Vector2(170, 86), Palette.Primary, null, null,
                 () => menu.ButtonBuyHelper(boosterName));
-            Ui.Icon(buy.Owner, "coin", new Vector2(-46, 0), 44, Palette.TextMain);
+            Ui.Icon(buy.Owner, "coin", new Vector2(-46, 0), 44, Palette.Accent);
             Ui.Label(buy.Owner, "price", Ui.Center, new Vector2(20, 0), new Vector2(100, 60), price.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                36, Palette.Background, bold: true);
+                36, Palette.TextMain, bold: true);
             helpers[i] = e;
         }
         menu.Helpers = helpers;

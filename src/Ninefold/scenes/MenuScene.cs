@@ -34,9 +34,11 @@ public static partial class MenuScene
         menu.sndBuy = SndBuy;
         menu.sndNoMoney = SndNoMoney;
         menu.sndOpenPanel = GameScene.SndOpenPanel;
-        scene.CreateObject("Ads").AddComponent<MobileAdsScr>();
+        MobileAdsScr.AddTo(scene);
         var gdpr = scene.CreateObject("GDPR").AddComponent<GDPRPolicy>();
         var rate = scene.CreateObject("RateUs").AddComponent<RateUs>();
+        menu.gdprPolicy = gdpr;
+        menu.rateUs = rate;
 
         // The settings texts by slot, filled as the panels that show them are built.
         var slots = new Text?[Localization.text_setting.Length];
@@ -98,7 +100,7 @@ public static partial class MenuScene
     {
         var main = FullPanel(canvas, "PanelMainMenu");
         menu.panelMainMenu = main;
-        menu.TextBestScoreMenu = Pill(main, "Score", Ui.TopLeft, new Vector2(134, 64), new Sprite("star", Color.White), Palette.TextMain);
+        menu.TextBestScoreMenu = Pill(main, "Score", Ui.TopLeft, new Vector2(134, 64), new Sprite("icon", Color.White, "trophy"), Palette.TextMain);
 
         Ui.Label(main, "title", Ui.Top, new Vector2(0, 250), new Vector2(660, 150), "Ninefold", 120, Palette.Accent, bold: true);
         for (int i = 0; i < 9; i++)

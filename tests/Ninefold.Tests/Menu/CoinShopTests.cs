@@ -115,6 +115,7 @@ public class CoinShopTests
         using var h = new MenuHarness(levels: 1);
         var store = new FlushRecorder();
         Services.Store = store;
+        MenuHarness.AnswerConsent();
         PlayerPrefsSafe.SetInt("moneyPl", 400);
         var menu = h.Open();
         clientPHP.OnlineGame = true;
@@ -145,5 +146,25 @@ public class CoinShopTests
         Assert.Equal(seen.OrderByDescending(v => v), seen);
         Assert.Equal(934f, menu.MonPlfill);
         Assert.InRange(seen.IndexOf(934), 40, 90);
+    }
+
+    [Fact]
+    public void Coins_won_in_a_level_count_up_when_the_menu_comes_back()
+    {
+        using var h = new MenuHarness(levels: 1);
+        PlayerPrefsSafe.SetInt("moneyPl", 100);
+        var menu = h.Open();
+        Assert.Equal("100", menu.textPlayerMoney.text);
+        PlayerPrefsSafe.SetInt("moneyPl", 400);
+        menu = h.Open();
+        // The menu's first frame took the first step up from 100.
+        Assert.InRange(int.Parse(menu.textPlayerMoney.text), 101, 150);
+        h.Step(120);
+        Assert.Equal("400", menu.textPlayerMoney.text);
+
+        // A balance that went down meanwhile is shown as it is.
+        PlayerPrefsSafe.SetInt("moneyPl", 50);
+        menu = h.Open();
+        Assert.Equal("50", menu.textPlayerMoney.text);
     }
 }

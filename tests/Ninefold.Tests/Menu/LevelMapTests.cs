@@ -165,6 +165,38 @@ public class LevelMapTests
     }
 
     [Fact]
+    public void A_map_of_a_hundred_levels_opens_on_the_level_to_play_next_and_scrolls_to_the_last()
+    {
+        using var h = new MenuHarness(levels: 100);
+        for (int i = 0; i < 60; i++) PlayerPrefsSafe.SetInt("starsLvl" + i, 1 + i % 3);
+        var menu = h.Open();
+        menu.ButtonOpenPanel(3);
+        h.Step();
+        Assert.Equal(60, menu.nextLevel);
+        Assert.Same(h.LevelButton(60), h.Engine.UiAt(h.PointerOf(h.LevelButton(60))));
+        Assert.NotSame(h.LevelButton(0), h.Engine.UiAt(h.PointerOf(h.LevelButton(0))));
+
+        var scroll = menu.levelsScroll!;
+        h.Engine.Pointer.Position = h.PointerOf(h.LevelButton(60));
+        h.Engine.ScrollWheel = -1000;
+        h.Step(90);
+        Assert.Equal(scroll.MaxPosition, scroll.Position);
+        Assert.Same(h.LevelButton(99), h.Engine.UiAt(h.PointerOf(h.LevelButton(99))));
+        Assert.Equal("100", h.LevelButton(99).GetChild(0).GetComponent<Text>()!.text);
+
+        h.Sounds.Clear();
+        h.Click(h.LevelButton(99));
+        Assert.Empty(h.Sounds);
+        h.Click(h.LevelButton(96));
+        Assert.Equal(MenuScene.Name, h.Engine.Current!.Name);
+        scroll.ScrollToShow(h.LevelButton(61));
+        h.Step();
+        h.Click(h.LevelButton(60));
+        Assert.Equal(GameScene.Name, h.Engine.Current!.Name);
+        Assert.Equal(60, PlayerPrefsSafe.GetInt("idLevel"));
+    }
+
+    [Fact]
     public void Without_level_files_the_map_is_empty()
     {
         using var h = new MenuHarness(levels: 0);

@@ -4,7 +4,7 @@ namespace Ninefold.Tests.Play;
 
 public class LevelEndTests
 {
-    private static (int, int)[] Row(int y, params int[] except) =>
+    internal static (int, int)[] Row(int y, params int[] except) =>
         Enumerable.Range(0, 9).Where(x => !except.Contains(x)).Select(x => (x, y)).ToArray();
 
     /// <summary>Spends moves as placements and boosters do, one frame apart.</summary>
@@ -57,7 +57,7 @@ public class LevelEndTests
     }
 
     /// <summary>Wins level <paramref name="id"/> with <paramref name="movesLeft"/> moves left and the given stars.</summary>
-    private static LevelHarness Win(int limit, int movesLeft, int id = 0, Action<LevelHarness>? before = null)
+    internal static LevelHarness Win(int limit, int movesLeft, int id = 0, Action<LevelHarness>? before = null)
     {
         var h = new LevelHarness();
         h.WriteLevel(id, limit, ("KeyHorizontal", 0, 0));
