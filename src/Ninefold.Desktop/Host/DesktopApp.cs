@@ -66,6 +66,7 @@ public sealed class DesktopApp
                 Seed = Environment.TickCount,
             });
 
+            StartupClock.Mark("log, store, services");
             if (!GameWindow.Open(_options.Width, _options.Height, vsync: !_options.Bench, _dataFolder))
             {
                 Console.Error.WriteLine("ninefold: the window did not open" +
