@@ -25,7 +25,7 @@ public sealed class DesktopApp
     private int _columnLeft;
 
     /// <summary>The colour beside the game's column in a wide window.</summary>
-    private static readonly Raylib_cs.Color Sides = new(11, 14, 23, 255);
+    private static readonly Raylib_cs.Color Sides = new(20, 26, 42, 255);
     private volatile bool _stopRequested;
 
     public DesktopApp(DesktopOptions options) => _options = options;
@@ -59,12 +59,14 @@ public sealed class DesktopApp
             _store = new DeferredStore(new FileStore(_dataFolder, background: true));
             Services.Store = _store;
             Services.Opener = new SystemOpener();
+            LevelFolders.Choose(_options.LevelsDir, AppContext.BaseDirectory, _dataFolder);
             Services.Ads = _options.NoAds ? null : new SimulatedAdNetwork(new AdNetworkSettings
             {
                 Fill = _options.AdsFill,
                 LoadDelay = _options.AdsDelay,
                 Seed = Environment.TickCount,
             });
+            RateUs.ProjectPage = _options.RateUrl ?? "";
 
             StartupClock.Mark("log, store, services");
             if (!GameWindow.Open(_options.Width, _options.Height, vsync: !_options.Bench, _dataFolder))
@@ -95,6 +97,7 @@ public sealed class DesktopApp
                 Language = _options.Language,
                 GrantBoosters = _options.GrantBoosters,
                 Show = _options.Show,
+                Editor = _options.Editor,
             });
             StartupClock.Mark("scene");
 
@@ -239,7 +242,9 @@ public sealed class DesktopApp
             _renderer.Render();
             return;
         }
-        Raylib.ClearBackground(Sides);
+        // The bars beside the column take the scene's own background, so the column has no visible edge.
+        var cam = _engine.Current?.MainCamera;
+        Raylib.ClearBackground(cam != null ? Tint.From(cam.Background) : Sides);
         Raylib.BeginScissorMode(_columnLeft, 0, _engine.ScreenWidth, _engine.ScreenHeight);
         Rlgl.PushMatrix();
         Rlgl.Translatef(_columnLeft, 0, 0);

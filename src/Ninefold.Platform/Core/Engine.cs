@@ -27,6 +27,12 @@ public enum GameKeys
     Tab = 256,
     F5 = 512,
     F9 = 1024,
+
+    /// <summary>Ctrl+Z.</summary>
+    Undo = 2048,
+
+    /// <summary>Ctrl+S.</summary>
+    Save = 4096,
 }
 
 /// <summary>
@@ -84,6 +90,9 @@ public sealed class Engine
 
     public long FrameCount { get; private set; }
 
+    /// <summary>True while <see cref="Step"/> runs the game's code (false for what the host does between frames).</summary>
+    public bool Stepping { get; private set; }
+
     /// <summary>The UI element that took the last pointer-down (for the renderer's pressed look).</summary>
     public SceneObject? PressedUi => _ui.Pressed;
 
@@ -133,9 +142,16 @@ public sealed class Engine
         return scene;
     }
 
-    /// <summary>Requests a scene change; it happens at the end of the current frame.</summary>
+    /// <summary>
+    /// When set, every scene change requested through <see cref="LoadScene"/> goes where this says instead (a
+    /// tool that runs a scene for a while and wants every way out of it to come back to itself).
+    /// </summary>
+    public Func<string, string>? SceneRequests { get; set; }
+
+    /// <summary>Requests a scene change (through <see cref="SceneRequests"/>); it happens at the end of the current frame.</summary>
     public void LoadScene(string name)
     {
+        if (SceneRequests != null) name = SceneRequests(name);
         if (!_builders.ContainsKey(name))
             throw new ArgumentException($"no scene named '{name}'", nameof(name));
         _requestedScene = name;
@@ -156,6 +172,7 @@ public sealed class Engine
     /// </summary>
     public void Step(float dt)
     {
+        Stepping = true;
         var ads = Services.Ads;
         bool covered = ads?.Covering != null;
         DeltaTime = covered ? 0f : dt;
@@ -183,6 +200,7 @@ public sealed class Engine
             _requestedScene = null;
             LoadSceneNow(name);
         }
+        Stepping = false;
         Services.Store.Flush();
         Pointer.WentDown = false;
         Pointer.WentUp = false;
