@@ -5,7 +5,7 @@ namespace Ninefold;
 /// <summary>What the command line asks of the game before its first scene.</summary>
 public sealed record GameOptions
 {
-    /// <summary>Store this level id as "idLevel" and open the level scene directly.</summary>
+    /// <summary>Store this level id as "idLevel" and open the level scene directly (without it the game opens the menu).</summary>
     public int? Level { get; init; }
 
     /// <summary>Store this language code ("EN" or "RU") as the saved language.</summary>
@@ -19,6 +19,9 @@ public sealed record GameOptions
     /// run then plays on a scratch copy of the save: it reads the player's progress and stores nothing.
     /// </summary>
     public string? Show { get; init; }
+
+    /// <summary>Open the level editor instead of the game.</summary>
+    public bool Editor { get; init; }
 }
 
 /// <summary>Wires the game into an engine: component types for templates, the scenes, the first scene.</summary>
@@ -32,12 +35,15 @@ public static class GameSetup
         GameTemplates.RegisterAll();
         engine.RegisterScene(GameScene.Name, GameScene.Build);
         engine.RegisterScene(MenuScene.Name, MenuScene.Build);
+        engine.RegisterScene(EditorScene.Name, EditorScene.Build);
+        engine.RegisterScene(PlayTest.SceneName, PlayTest.Build);
     }
 
     /// <summary>
-    /// Applies the options to the saved settings and loads the first scene: the chosen level, else the first
-    /// level not yet won. With <see cref="GameOptions.Show"/> the store is swapped for a <see cref="ScratchStore"/>
-    /// first, so neither the options nor the state shown change the player's save.
+    /// Applies the options to the saved settings and loads the first scene: the chosen level, else the menu
+    /// (a level screen state to show without a chosen level opens the first level not yet won). With
+    /// <see cref="GameOptions.Show"/> the store is swapped for a <see cref="ScratchStore"/> first, so neither the
+    /// options nor the state shown change the player's save.
     /// </summary>
     public static Scene Start(Engine engine, GameOptions options)
     {
@@ -47,14 +53,16 @@ public static class GameSetup
             Services.Log.Write($"--show {options.Show}: playing on a scratch copy of the save; nothing will be stored");
         }
         Register(engine);
-        // Without a chosen level the game goes on where the player left off.
-        PlayerPrefsSafe.SetInt("idLevel", options.Level ?? MenuScene.NextLevel());
+        // A menu state always shows the menu; a level state, or a chosen level, the level scene.
+        bool toLevel = !ShowPanel.IsMenuState(options.Show) && (options.Level != null || !string.IsNullOrEmpty(options.Show));
+        if (toLevel) PlayerPrefsSafe.SetInt("idLevel", options.Level ?? MenuScene.NextLevel());
         if (options.Language is { } lang && !Localization.StoreLanguage(lang))
             Services.Log.Write($"unknown language '{lang}'; the saved language is kept");
         if (options.GrantBoosters is { } n)
             foreach (var name in BoosterNames) PlayerPrefsSafe.SetInt(name, n);
         Services.Store.Flush();
-        var scene = engine.LoadSceneNow(GameScene.Name);
+        if (options.Editor) return engine.LoadSceneNow(EditorScene.Name);
+        var scene = engine.LoadSceneNow(toLevel ? GameScene.Name : MenuScene.Name);
         if (!string.IsNullOrEmpty(options.Show)) scene.CreateObject("ShowPanel").AddComponent<ShowPanel>().panel = options.Show;
         return scene;
     }

@@ -131,8 +131,9 @@ public sealed class LiveGame : IDisposable
         _engine.Step(Dt);
         if (Play.pikUpBlock != piece) throw new BotMismatchException("pressing on the piece did not pick it up");
         // The drag only moves once the lifted pointer is more than a quarter square from the last snap (0, 0 at first).
-        var aim = x == 0 && y == 0 ? new Vector3(0.3f, 0.3f, 0) : new Vector3(x, y, 0);
-        _engine.Pointer.Position = ScreenOf(aim) - new Vector2(0, PointerLift);
+        // The piece is held by its middle: aim that point so that the root lands on (x, y).
+        var aim = (x == 0 && y == 0 ? new Vector3(0.3f, 0.3f, 0) : new Vector3(x, y, 0)) + Play.holdOffset;
+        _engine.Pointer.Position = ScreenOf(aim) - new Vector2(0, PointerLift * _engine.ScreenHeight / GamePlay.ReferenceHeight);
         _engine.Step(Dt);
         if (!Play.instalBlock || Play.posCell != new Vector2(x, y))
             throw new BotMismatchException($"the piece did not snap onto ({x}, {y})");

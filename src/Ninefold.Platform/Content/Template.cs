@@ -15,11 +15,13 @@ namespace Ninefold.Platform;
 public sealed class Template
 {
     private readonly Node _root;
+    private readonly Func<Scene, SceneObject?, SceneObject>? _builder;
 
-    private Template(string path, Node root)
+    private Template(string path, Node root, Func<Scene, SceneObject?, SceneObject>? builder = null)
     {
         Path = path;
         _root = root;
+        _builder = builder;
     }
 
     /// <summary>The resource path the template was read from (or a name given in code).</summary>
@@ -30,13 +32,32 @@ public sealed class Template
     /// <summary>Local positions of the root's direct children, in child order.</summary>
     public IEnumerable<Vector3> ChildPositions => _root.Children.Select(c => c.Position);
 
+    /// <summary>The first sprite of the tree, depth first (the template's look, for a picture of it elsewhere), or none.</summary>
+    public Sprite? FirstSprite => FirstSpriteOf(_root);
+
+    private static Sprite? FirstSpriteOf(Node n)
+    {
+        if (n.Sprite != null) return n.Sprite;
+        foreach (var c in n.Children)
+            if (FirstSpriteOf(c) is { } s) return s;
+        return null;
+    }
+
     public static Template Parse(string path, string json)
     {
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         return new Template(path, ReadNode(doc.RootElement, path));
     }
 
-    internal SceneObject Build(Scene scene, SceneObject? parent) => BuildNode(_root, scene, parent);
+    /// <summary>
+    /// A template whose objects are made by code (UI entries such as a level button): <paramref name="build"/>
+    /// makes one fresh copy under the given parent and returns its root.
+    /// </summary>
+    public static Template FromBuilder(string name, Func<Scene, SceneObject?, SceneObject> build) =>
+        new(name, new Node { Name = name }, build);
+
+    internal SceneObject Build(Scene scene, SceneObject? parent) =>
+        _builder != null ? _builder(scene, parent) : BuildNode(_root, scene, parent);
 
     private static SceneObject BuildNode(Node n, Scene scene, SceneObject? parent)
     {

@@ -27,6 +27,12 @@ public enum GameKeys
     Tab = 256,
     F5 = 512,
     F9 = 1024,
+
+    /// <summary>Ctrl+Z.</summary>
+    Undo = 2048,
+
+    /// <summary>Ctrl+S.</summary>
+    Save = 4096,
 }
 
 /// <summary>
@@ -68,6 +74,9 @@ public sealed class Engine
         KeysPressed |= key;
     }
 
+    /// <summary>Mouse wheel movement this frame, in notches; positive when the wheel turns away from the player (scroll up).</summary>
+    public float ScrollWheel { get; set; }
+
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
 
@@ -81,11 +90,28 @@ public sealed class Engine
 
     public long FrameCount { get; private set; }
 
+    /// <summary>True while <see cref="Step"/> runs the game's code (false for what the host does between frames).</summary>
+    public bool Stepping { get; private set; }
+
     /// <summary>The UI element that took the last pointer-down (for the renderer's pressed look).</summary>
     public SceneObject? PressedUi => _ui.Pressed;
 
     /// <summary>The text input field that takes the keyboard, or none.</summary>
     public InputField? FocusedInput => _ui.Focused;
+
+    /// <summary>
+    /// Forgets the control that took the current pointer-down, so letting go clicks nothing (a scroll view
+    /// calls it once the pointer starts dragging its content).
+    /// </summary>
+    public void CancelPress() => _ui.CancelPress();
+
+    /// <summary>The topmost shown UI element that takes the pointer at <paramref name="pointerPosition"/> (pointer coordinates, y up), or none.</summary>
+    public SceneObject? UiAt(System.Numerics.Vector2 pointerPosition)
+    {
+        if (Current == null) return null;
+        var screen = new System.Numerics.Vector2(pointerPosition.X, ScreenHeight - pointerPosition.Y);
+        return UiEvents.HitTest(Current, screen, ScreenWidth, ScreenHeight);
+    }
 
     /// <summary>Gives the keyboard to <paramref name="field"/> (none: to nobody); the field losing it ends its edit.</summary>
     public void Focus(InputField? field) => _ui.Focus(field);
@@ -116,9 +142,16 @@ public sealed class Engine
         return scene;
     }
 
-    /// <summary>Requests a scene change; it happens at the end of the current frame.</summary>
+    /// <summary>
+    /// When set, every scene change requested through <see cref="LoadScene"/> goes where this says instead (a
+    /// tool that runs a scene for a while and wants every way out of it to come back to itself).
+    /// </summary>
+    public Func<string, string>? SceneRequests { get; set; }
+
+    /// <summary>Requests a scene change (through <see cref="SceneRequests"/>); it happens at the end of the current frame.</summary>
     public void LoadScene(string name)
     {
+        if (SceneRequests != null) name = SceneRequests(name);
         if (!_builders.ContainsKey(name))
             throw new ArgumentException($"no scene named '{name}'", nameof(name));
         _requestedScene = name;
@@ -130,17 +163,23 @@ public sealed class Engine
     /// <summary>
     /// One frame, in this order: pointer and keyboard state (already filled by the host); creation steps of
     /// components made since the last frame; pointer events on UI controls, then the keyboard to the focused
-    /// text input field; frame steps in creation order; routines
-    /// whose wait is over; work posted from other threads; removals due this frame; a requested scene
-    /// change; then the saved settings written during the frame are flushed in one batch.
+    /// text input field; frame steps in creation order; routines whose wait is over; work posted from other
+    /// threads, then the ad network's events (its clock moves on by <paramref name="dt"/> first); removals
+    /// due this frame; a requested scene change; then the saved settings written during the frame are
+    /// flushed in one batch.
+    /// While a full-screen ad covers the game, game time stands still and the ad takes all input: the
+    /// creation steps, pointer and keyboard events, frame steps and routines wait until it closes.
     /// </summary>
     public void Step(float dt)
     {
-        DeltaTime = dt;
-        TimeExact += dt;
+        Stepping = true;
+        var ads = Services.Ads;
+        bool covered = ads?.Covering != null;
+        DeltaTime = covered ? 0f : dt;
+        if (!covered) TimeExact += dt;
         FrameCount++;
         var scene = Current;
-        if (scene != null)
+        if (scene != null && !covered)
         {
             scene.RunCreationSteps();
             if (!scene.Unloaded) _ui.Dispatch(this, scene);
@@ -148,6 +187,11 @@ public sealed class Engine
             if (!scene.Unloaded) scene.RunRoutines();
         }
         while (_mainThreadQueue.TryDequeue(out var work)) work();
+        if (ads != null)
+        {
+            ads.Advance(dt, new AdInput(Pointer, KeysPressed, ScreenWidth, ScreenHeight));
+            ads.DeliverEvents();
+        }
         scene = Current;
         scene?.Sweep();
         if (_requestedScene != null)
@@ -156,10 +200,12 @@ public sealed class Engine
             _requestedScene = null;
             LoadSceneNow(name);
         }
+        Stepping = false;
         Services.Store.Flush();
         Pointer.WentDown = false;
         Pointer.WentUp = false;
         TypedText = "";
+        ScrollWheel = 0;
         _keyPresses.Clear();
         KeysPressed = GameKeys.None;
     }

@@ -39,6 +39,9 @@ public static class Services
     public static IRandomSource Random { get; set; } = new SharedRandom();
     public static ILog Log { get; set; } = new ConsoleLog();
     public static IUrlOpener Opener { get; set; } = new LoggingOpener();
+
+    /// <summary>The ad network, which outlives scenes; none when ads are turned off.</summary>
+    public static IAdNetwork? Ads { get; set; } = new SimulatedAdNetwork(AdNetworkSettings.ForTests);
     public static TextWriter StandardOutput { get; set; } = Console.Out;
 
     /// <summary>Text widths as drawn; the desktop host installs its font's.</summary>
@@ -55,6 +58,7 @@ public static class Services
         Random = new SharedRandom(seed);
         Log = new ConsoleLog();
         Opener = new LoggingOpener();
+        Ads = new SimulatedAdNetwork(AdNetworkSettings.ForTests);
         StandardOutput = Console.Out;
         TextMetrics = new FixedWidthMetrics();
         Now = () => DateTime.Now;

@@ -36,6 +36,12 @@ public sealed class Text : Component
     public float FontSize { get; set; } = 32;
     public TextAlign Align { get; set; } = TextAlign.Center;
     public bool Bold { get; set; }
+
+    /// <summary>
+    /// Drawn as a banner: a ribbon behind the text in a deep shade of <see cref="color"/>, the text light with an
+    /// outline, so the colour sets the banner's tone rather than the letters' own colour.
+    /// </summary>
+    public bool Banner { get; set; }
 }
 
 public enum FillMethod { None, Horizontal, Vertical, Radial }

@@ -23,6 +23,8 @@ internal sealed class UiEvents
         Focused = null;
     }
 
+    public void CancelPress() => Pressed = null;
+
     /// <summary>Moves the keyboard focus; the field that had it ends its edit.</summary>
     public void Focus(InputField? field)
     {
@@ -140,6 +142,12 @@ internal sealed class UiEvents
     private static SceneObject? Walk(SceneObject node, Vector2 pt, int w, int h)
     {
         SceneObject? hit = null;
+        // A mask hides, and so shields from the pointer, whatever of its subtree lies outside its box.
+        if (node.GetComponent<Mask>() != null)
+        {
+            var clip = UiLayout.BoxOf(node, w, h);
+            if (clip == null || !clip.Value.Contains(pt)) return null;
+        }
         var children = node.Children;
         for (int i = 0; i < children.Count; i++)
         {

@@ -29,6 +29,7 @@ public sealed partial class GamePlay
         if (SceneObject.Alive(takeHelper)) Scene.Remove(takeHelper);
         takeHelper = Scene.Instantiate(template, OffScreen);
         takeHelper.Name = nameHelper;
+        NoteHelperTaken();
     }
 
     /// <summary>
@@ -109,7 +110,7 @@ public sealed partial class GamePlay
     /// <summary>After a loss: shows a rewarded video whose reward opens the piece-choice panel.</summary>
     public void ShowRewardedAds()
     {
-        MobileAdsScr.AdsBuild?.ShowRewardBasedVideo();
+        rewardOffered = MobileAdsScr.AdsBuild?.ShowRewardBasedVideo() == true;
         elementsUI.ButtonRefreshGameOver.SetActive(true);
         elementsUI.ButtonChangeBlock.Owner.SetActive(false);
     }

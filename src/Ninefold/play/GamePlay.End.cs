@@ -90,12 +90,14 @@ public sealed partial class GamePlay
         if (endGame && SceneObject.Alive(currentBlock)) Scene.Remove(currentBlock);
         ui.TextWin.Owner.SetActive(false);
         if (!endGame) yield break;
+        ui.PanelGameOver.SetActive(true);
         if (changeBlock)
         {
             ui.ButtonRefreshGameOver.SetActive(true);
             yield break;
         }
-        if (PlayerPrefsSafe.GetInt("internet") == 1) ui.ButtonChangeBlock.Owner.SetActive(true);
+        // With ads turned off the video button could do nothing: only the restart is offered.
+        if (PlayerPrefsSafe.GetInt("internet") == 1 && MobileAdsScr.Exists) ui.ButtonChangeBlock.Owner.SetActive(true);
         else ui.ButtonRefreshGameOver.SetActive(true);
     }
 
@@ -157,5 +159,6 @@ public sealed partial class GamePlay
 
         ui.ButtonRefreshWin.SetActive(true);
         ui.ButtonToMapWin.SetActive(true);
+        if (ElementsUI.NextLevelExists()) ui.ButtonNextLevel.SetActive(true);
     }
 }

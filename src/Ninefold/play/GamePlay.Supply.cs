@@ -39,6 +39,14 @@ public sealed partial class GamePlay
         nextBlock = MakePiece(a, pointSpawnNextBlock.Position, b, 0.5f);
         var cells = nextBlock.Children;
         for (int i = 0; i < cells.Count; i++) Scene.Remove(cells[i].GetComponent<BoxCollider2D>());
+        // Both waiting pieces are drawn centred on their pads; the preview breathes softly.
+        var centre = TrayOffset(nextBlock);
+        PlayMotion(nextBlock, "breathe", centre, centre);
+        if (SceneObject.Alive(currentBlock) && !ReferenceEquals(currentBlock, pikUpBlock))
+        {
+            centre = TrayOffset(currentBlock!);
+            PlayMotion(currentBlock!, "tray", centre, centre);
+        }
         IdNextBlock = a;
         idRotNext = b;
         // A cell sliding off ice can take a square that the game-end test above counted on.
@@ -60,6 +68,7 @@ public sealed partial class GamePlay
     /// <summary>The loss: play stops, the loss message shows, panel entry 0 is chosen and the game-over routine starts.</summary>
     private void LoseLevel()
     {
+        if (SceneObject.Alive(currentBlock)) NoteLostPiece(currentBlock!);
         endGame = true;
         IdNextBlock = 0;
         idRotNext = 0;
@@ -112,9 +121,29 @@ public sealed partial class GamePlay
         SpawnBlock();
     }
 
+    /// <summary>The piece that did not fit at the last loss: its cells' offsets from its middle, and its colour.</summary>
+    public readonly System.Numerics.Vector2[] lostPieceCells = new System.Numerics.Vector2[16];
+    public int lostPieceCount;
+    public Color lostPieceColor = Color.White;
+
+    public void NoteLostPiece(SceneObject piece)
+    {
+        var cells = piece.Children;
+        var mid = piece.Position + CentreOffset(piece);
+        lostPieceCount = Math.Min(cells.Count, lostPieceCells.Length);
+        float scale = piece.LocalScale > 0 ? piece.LocalScale : 1f;
+        for (int i = 0; i < lostPieceCount; i++)
+        {
+            var p = (cells[i].Position - mid) / scale;
+            lostPieceCells[i] = new System.Numerics.Vector2(p.X, p.Y);
+        }
+        lostPieceColor = lostPieceCount > 0 ? cells[0].GetComponent<SpriteRenderer>()?.Sprite?.Color ?? Color.White : Color.White;
+    }
+
     /// <summary>Opens the piece-choice panel after a rewarded video; play can go on once a piece is chosen.</summary>
     public void OpenPanelChangeBlock()
     {
+        elementsUI.PanelGameOver.SetActive(false);
         elementsUI.ButtonRefreshGameOver.SetActive(false);
         idRotNext = 0;
         var entries = ChangeBlockParent.Children;

@@ -123,12 +123,15 @@ public sealed partial class GamePlay : Component, IFrameStep
         if (ui.PanelPaused.ActiveSelf || ui.PanelWinGame.ActiveSelf) myAudio.PlayOneShot(ui.sndOpenPanel);
         changeBlock = false;
         endGame = false;
+        rewardOffered = false;
         ui.PanelPaused.SetActive(false);
         ui.ButtonChangeBlock.Owner.SetActive(false);
         ui.PanelWinGame.SetActive(false);
         ui.ButtonRefreshGameOver.SetActive(false);
         ui.ButtonRefreshWin.SetActive(false);
         ui.ButtonToMapWin.SetActive(false);
+        ui.ButtonNextLevel.SetActive(false);
+        ui.PanelGameOver.SetActive(false);
         ClearAll();
         _installRoutine?.Stop();
         _installRoutine = null;

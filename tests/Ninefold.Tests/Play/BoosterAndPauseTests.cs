@@ -175,3 +175,87 @@ public class BoosterAndPauseTests
         Assert.Empty(h.Sounds);
     }
 }
+
+public class BoosterButtonTests
+{
+    private static LevelHarness Ready(int boosters)
+    {
+        var h = new LevelHarness();
+        h.WriteLevel(0, 20, ("KeyHorizontal", 0, 8));
+        PlayerPrefsSafe.SetInt("Hammer", boosters);
+        h.Open(first: 0, preview: 1);
+        h.Wait(0.2f);
+        return h;
+    }
+
+    private static Vector2 ButtonPoint(HelperBlock button)
+    {
+        var box = UiLayout.BoxOf(button.Owner, 720, 1280)!.Value;
+        return new Vector2(box.Center.X, 1280 - box.Center.Y);
+    }
+
+    private static void Tap(LevelHarness h, Vector2 at)
+    {
+        h.Down(at);
+        h.Step();
+        h.Up(at);
+        h.Step();
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void A_booster_with_none_owned_is_drawn_disabled(int owned, bool inStock)
+    {
+        using var h = Ready(owned);
+        Assert.Equal(inStock, h.Play.helperHammer.InStock);
+        Assert.Equal(inStock ? Palette.Secondary : Palette.Disabled, h.Play.helperHammer.body!.color);
+    }
+
+    [Fact]
+    public void Using_the_last_one_disables_the_button()
+    {
+        using var h = Ready(1);
+        h.Fill((4, 4));
+        Tap(h, ButtonPoint(h.Play.helperHammer));
+        Tap(h, h.ScreenOf(new Vector3(4, 4, 0)));
+        Assert.False(h.Play.helperHammer.InStock);
+    }
+
+    [Fact]
+    public void A_tapped_hammer_follows_the_pointer_and_strikes_the_next_pressed_square()
+    {
+        using var h = Ready(2);
+        h.Fill((4, 4));
+        Tap(h, ButtonPoint(h.Play.helperHammer));
+        Assert.True(SceneObject.Alive(h.Play.takeHelper));
+        Assert.True(h.Play.helperArmed);
+
+        h.PointerAt(h.ScreenOf(new Vector3(6, 2, 0)));
+        h.Step();
+        Assert.Equal(new Vector3(6, 2, 0), h.Play.takeHelper!.Position);
+
+        h.Down(h.ScreenOf(new Vector3(4.2f, 3.9f, 0)));
+        h.Step();
+        Assert.Null(GamePlay.grid[4, 4]);
+        Assert.Equal(1, PlayerPrefsSafe.GetInt("Hammer"));
+        Assert.Equal(19, (int)h.Play.countMoves);
+        h.Up(h.Engine.Pointer.Position);
+        h.Step();
+        Assert.False(SceneObject.Alive(h.Play.takeHelper));
+        Assert.False(h.Play.helperArmed);
+    }
+
+    [Fact]
+    public void A_press_off_the_board_puts_an_armed_hammer_away_unused()
+    {
+        using var h = Ready(2);
+        Tap(h, ButtonPoint(h.Play.helperHammer));
+        h.Down(new Vector2(20, 1260));
+        h.Step();
+        h.Step();
+        Assert.False(SceneObject.Alive(h.Play.takeHelper));
+        Assert.Equal(2, PlayerPrefsSafe.GetInt("Hammer"));
+        Assert.Equal(20, (int)h.Play.countMoves);
+    }
+}

@@ -4,7 +4,7 @@ namespace Ninefold.Tests.Play;
 
 public class LevelEndTests
 {
-    private static (int, int)[] Row(int y, params int[] except) =>
+    internal static (int, int)[] Row(int y, params int[] except) =>
         Enumerable.Range(0, 9).Where(x => !except.Contains(x)).Select(x => (x, y)).ToArray();
 
     /// <summary>Spends moves as placements and boosters do, one frame apart.</summary>
@@ -57,7 +57,7 @@ public class LevelEndTests
     }
 
     /// <summary>Wins level <paramref name="id"/> with <paramref name="movesLeft"/> moves left and the given stars.</summary>
-    private static LevelHarness Win(int limit, int movesLeft, int id = 0, Action<LevelHarness>? before = null)
+    internal static LevelHarness Win(int limit, int movesLeft, int id = 0, Action<LevelHarness>? before = null)
     {
         var h = new LevelHarness();
         h.WriteLevel(id, limit, ("KeyHorizontal", 0, 0));
@@ -185,9 +185,10 @@ public class LevelEndTests
     /// A full board (indestructible locks on the diagonal keep every line from clearing) where a single
     /// fills (1, 1), leaving an L of three free squares, and a line of three arrives: the level is lost.
     /// </summary>
-    private static LevelHarness Lose(int internet = 0)
+    internal static LevelHarness Lose(int internet = 0, Action? beforeOpen = null)
     {
         var h = new LevelHarness();
+        beforeOpen?.Invoke();
         var entries = new List<(string, float, float)> { ("KeyHorizontal", 0, 8) };
         for (int i = 2; i < 9; i++) entries.Add(("trapLockNoDest", i, i));
         h.WriteLevel(0, 20, entries.ToArray());

@@ -120,8 +120,15 @@ public sealed class LevelHarness : IDisposable
         Engine.Pointer.IsDown = false;
     }
 
-    /// <summary>The screen point whose lifted point (150 px above) falls on the world square (x, y).</summary>
-    public Vector2 PointerFor(float x, float y) => ScreenOf(new Vector3(x, y, 0)) - new Vector2(0, 150);
+    /// <summary>
+    /// The screen point that holds the dragged piece's root over world point (x, y): the lifted point (150 px
+    /// above) falls on the piece's middle. With no piece in hand (a booster) the lifted point is (x, y) itself.
+    /// </summary>
+    public Vector2 PointerFor(float x, float y)
+    {
+        var held = SceneObject.Alive(Play.pikUpBlock) ? Play.holdOffset : Vector3.Zero;
+        return ScreenOf(new Vector3(x, y, 0) + held) - new Vector2(0, 150);
+    }
 
     /// <summary>Picks up the piece at the spawn point and holds it with its root over world point (x, y).</summary>
     public SceneObject Hover(float x, float y)

@@ -133,10 +133,11 @@ public class PlacementTests
     /// <summary>
     /// A root held at a half square: the cells' own squares round one way and the snapped root the other.
     /// A line of two at x = 2.5 would snap onto (2, 3) and (3, 3); turned upright at y = 7.5 onto (1, 8) and (1, 9).
+    /// (The upright case fills (1, 7), the one free landing spot within reach, so that the piece has to go back.)
     /// </summary>
     [Theory]
     [InlineData(0, 2.5f, 3f, 3, 3)]
-    [InlineData(1, 1f, 7.5f, -1, -1)]
+    [InlineData(1, 1f, 7.5f, 1, 7)]
     public void A_piece_held_at_a_half_square_is_tested_on_the_squares_it_would_snap_to(int turn, float x, float y, int fullX, int fullY)
     {
         using var h = new LevelHarness();
