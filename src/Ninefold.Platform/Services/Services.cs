@@ -38,6 +38,9 @@ public static class Services
     public static IUrlOpener Opener { get; set; } = new LoggingOpener();
     public static TextWriter StandardOutput { get; set; } = Console.Out;
 
+    /// <summary>Form posts to web services; offline (every post fails) until the host installs a client.</summary>
+    public static IWebForms Web { get; set; } = new OfflineWebForms();
+
     /// <summary>The local date; replaceable so that tests can choose the day.</summary>
     public static Func<DateTime> Now { get; set; } = () => DateTime.Now;
 
@@ -50,6 +53,7 @@ public static class Services
         Log = new ConsoleLog();
         Opener = new LoggingOpener();
         StandardOutput = Console.Out;
+        Web = new OfflineWebForms();
         Now = () => DateTime.Now;
         AudioListener.Pause = false;
     }
