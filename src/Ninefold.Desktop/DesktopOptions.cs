@@ -20,6 +20,9 @@ public sealed class DesktopOptions
     public bool Bench { get; private set; }
     public bool Looks { get; private set; }
     public string? Show { get; private set; }
+    public double AdsFill { get; private set; } = 1.0;
+    public float AdsDelay { get; private set; } = 1f;
+    public bool NoAds { get; private set; }
 
     public const string Usage =
         """
@@ -32,16 +35,23 @@ public sealed class DesktopOptions
           --data-dir DIR         keep saves and the log in DIR
                                  (default: $NINEFOLD_DATA_DIR, else $XDG_DATA_HOME/ninefold,
                                  else ~/.local/share/ninefold)
-          --level N              open level N directly (0 is the first level)
+          --level N              open level N directly (0 is the first level);
+                                 without it the game opens the menu
           --lang EN|RU           play in English or Russian (saved as the language)
           --grant-boosters N     give N of each booster (0..999)
           --size WxH             window size in pixels, e.g. 540x960
           --screenshot FILE      render some frames, save them to FILE as PNG and exit
           --frames N             frames to render before the screenshot (default 120)
           --looks                show the sheet of every shape the game can draw
-          --show STATE           open a level screen state once the level is set up
-                                 (pause, win, choice, lose or menu), for screenshots
+          --show STATE           open a screen state, for screenshots: in a level
+                                 (pause, win, choice, lose or menu), an ad over a
+                                 level (interstitial, rewarded) or in the menu
+                                 (map, shop or settings); plays on a scratch copy
+                                 of the save: nothing is stored
           --bench                measure frame times, allocations and start-up, then exit
+          --ads-fill F           share of ad loads that get an ad, 0..1 (default 1)
+          --ads-delay S          seconds an ad takes to load, 0..30 (default 1)
+          --no-ads               no ad network: no ad is loaded or shown
 
         Keys: F12 saves a screenshot into the data folder.
         """;
@@ -82,6 +92,7 @@ public sealed class DesktopOptions
                     case "--help": o.Help = true; break;
                     case "--bench": o.Bench = true; break;
                     case "--looks": o.Looks = true; break;
+                    case "--no-ads": o.NoAds = true; break;
                 }
                 continue;
             }
@@ -97,11 +108,14 @@ public sealed class DesktopOptions
         if (o.Help) return o;
         if (framesGiven && o.Screenshot == null) { error = "--frames needs --screenshot"; return null; }
         if (o.Bench && o.Screenshot != null) { error = "--bench and --screenshot cannot be used together"; return null; }
+        if (o.NoAds && (seen.Contains("--ads-fill") || seen.Contains("--ads-delay")))
+        { error = "--no-ads cannot be used with --ads-fill or --ads-delay"; return null; }
         return o;
     }
 
-    private static readonly string[] Flags = ["--help", "--bench", "--looks"];
-    private static readonly string[] Valued = ["--data-dir", "--screenshot", "--frames", "--level", "--lang", "--grant-boosters", "--size", "--show"];
+    private static readonly string[] Flags = ["--help", "--bench", "--looks", "--no-ads"];
+    private static readonly string[] Valued = ["--data-dir", "--screenshot", "--frames", "--level", "--lang", "--grant-boosters", "--size", "--show",
+        "--ads-fill", "--ads-delay"];
 
     private static bool IsFlag(string name) => Array.IndexOf(Flags, name) >= 0;
     private static bool IsKnown(string name) => IsFlag(name) || Array.IndexOf(Valued, name) >= 0;
@@ -142,6 +156,14 @@ public sealed class DesktopOptions
                 { error = $"--show: '{value}' is not one of {string.Join(", ", ShowPanel.Names)}"; return false; }
                 o.Show = value;
                 return true;
+            case "--ads-fill":
+                if (!TryFraction(value, 0, 1, out var fill)) { error = $"--ads-fill: '{value}' is not a number from 0 to 1"; return false; }
+                o.AdsFill = fill;
+                return true;
+            case "--ads-delay":
+                if (!TryFraction(value, 0, 30, out var delay)) { error = $"--ads-delay: '{value}' is not a number of seconds from 0 to 30"; return false; }
+                o.AdsDelay = (float)delay;
+                return true;
             case "--size":
                 if (!TrySize(value, out var w, out var h))
                 { error = $"--size: '{value}' is not WIDTHxHEIGHT with each side from {GameWindow.MinWidth}x{GameWindow.MinHeight} to 8192"; return false; }
@@ -155,6 +177,9 @@ public sealed class DesktopOptions
 
     private static bool TryInt(string s, int min, int max, out int v)
         => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v) && v >= min && v <= max;
+
+    private static bool TryFraction(string s, double min, double max, out double v)
+        => double.TryParse(s, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out v) && v >= min && v <= max;
 
     private static bool TrySize(string s, out int w, out int h)
     {

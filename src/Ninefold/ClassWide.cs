@@ -12,11 +12,14 @@ public static class ClassWide
     {
         Services.Reset(seed);
         Resources.ResetRoots();
-        SoundEvents.Recorder = null;
         GamePlay.gamePlay = null;
         Array.Clear(GamePlay.grid);
         MobileAdsScr.AdsBuild = null;
         LocalizationText.ResetForTests();
         Localization.ResetForTests();
+        LevelFile.ResetForTests();
+        clientPHP.OnlineGame = false;
+        Menu.lastBalance = null;
+        LevelEstimation.Installed = null;
     }
 }

@@ -17,15 +17,22 @@ public static class Program
             Console.Error.WriteLine("usage: StoreKiller <folder>");
             return 2;
         }
-        var store = new FileStore(args[0]);
+        var store = new FileStore(args[0], background: true);
         bool first = true;
         for (int n = store.GetInt("a") + 1; ; n++)
         {
             for (char key = 'a'; key <= 'j'; key++) store.SetInt(key.ToString(), n);
             store.SetString("round", "n" + n);
-            store.Flush();
+            // The first round is waited for, then the loop saves the way the game does, in the background.
+            if (!first)
+            {
+                store.Flush();
+                continue;
+            }
+            store.FlushAndWait();
             // Tells the test that writing is under way (and from which round).
-            if (first) { Console.WriteLine(n); first = false; }
+            Console.WriteLine(n);
+            first = false;
         }
     }
 }

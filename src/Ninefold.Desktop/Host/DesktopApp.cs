@@ -52,8 +52,14 @@ public sealed class DesktopApp
             log = new FileLog(_dataFolder);
             Services.Log = log;
             Services.Log.Write($"ninefold: data folder '{_dataFolder}'");
-            Services.Store = new FileStore(_dataFolder);
+            Services.Store = new FileStore(_dataFolder, background: true);
             Services.Opener = new SystemOpener();
+            Services.Ads = _options.NoAds ? null : new SimulatedAdNetwork(new AdNetworkSettings
+            {
+                Fill = _options.AdsFill,
+                LoadDelay = _options.AdsDelay,
+                Seed = Environment.TickCount,
+            });
 
             if (!GameWindow.Open(_options.Width, _options.Height, vsync: !_options.Bench, _dataFolder))
             {
@@ -65,10 +71,14 @@ public sealed class DesktopApp
             text = new TextPainter(FontFace.Load(bold: false), FontFace.Load(bold: true));
             SoftCorners.Load();
             _renderer = new SceneRenderer(text);
+            Services.TextMetrics = text;
             sound = SynthSound.Open();
             Services.Sound = sound.Ready ? sound : new SilentSound();
 
             _engine = new Engine(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            // The level editor's estimate plays the level with the level bot in a child process.
+            LevelEstimation.Installed = BotEstimator.Find();
+            if (LevelEstimation.Installed == null) Services.Log.Write("level bot not found next to the program; the editor offers no estimate");
             LooksSheet.Register(_engine);
             if (_options.Looks) _engine.LoadSceneNow(LooksSheet.SceneName);
             else GameSetup.Start(_engine, new GameOptions
@@ -92,8 +102,9 @@ public sealed class DesktopApp
         }
         finally
         {
-            try { Services.Store.Flush(); }
+            try { Services.Store.FlushAndWait(); }
             catch (Exception e) { Console.Error.WriteLine("ninefold: could not save settings: " + e.Message); }
+            Services.TextMetrics = new FixedWidthMetrics();
             text?.Dispose();
             SoftCorners.Unload();
             sound?.Dispose();
@@ -178,6 +189,7 @@ public sealed class DesktopApp
     /// <summary>Draws the scene into the game's column; call between BeginDrawing and EndDrawing.</summary>
     public void Draw()
     {
+        _renderer.ScreenLeft = _columnLeft;
         if (_columnLeft == 0)
         {
             _renderer.Render(_engine);

@@ -7,7 +7,7 @@ namespace Ninefold.Desktop;
 
 /// <summary>
 /// Copies this frame's window input into the engine: the left mouse button (or the first touch) as the
-/// pointer in screen pixels with the origin at the bottom left, typed characters, Backspace, Esc and Enter.
+/// pointer in screen pixels with the origin at the bottom left, typed characters (Ctrl+V types the clipboard) and the keys of <see cref="GameKeys"/>, auto-repeats included.
 /// </summary>
 /// <remarks>
 /// NOTE: Raylib keeps only the button state of the latest poll, so a press and release that both land
@@ -16,6 +16,9 @@ namespace Ninefold.Desktop;
 /// </remarks>
 public sealed class InputPump
 {
+    private static readonly KeyboardKey[] Repeating =
+        [KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right];
+
     private readonly StringBuilder _typed = new();
     private bool _touchWasDown;
 
@@ -55,22 +58,43 @@ public sealed class InputPump
         }
         engine.TypedText = _typed.Length == 0 ? "" : _typed.ToString();
 
-        int backspaces = 0;
-        var keys = GameKeys.None;
         ScreenshotKey = false;
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            switch (k)
-            {
-                case KeyboardKey.Backspace: backspaces++; break;
-                case KeyboardKey.Escape: keys |= GameKeys.Escape; break;
-                case KeyboardKey.Enter or KeyboardKey.KpEnter: keys |= GameKeys.Enter; break;
-                case KeyboardKey.F12: ScreenshotKey = true; break;
-            }
+            if (k == KeyboardKey.F12) ScreenshotKey = true;
+            else if (k == KeyboardKey.V && ctrl) Paste(engine);
+            else if (Map(k) is var key and not GameKeys.None) engine.PressKey(key);
         }
-        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) backspaces++;
-        if (backspaces > 0) keys |= GameKeys.Backspace;
-        engine.Backspaces = backspaces;
-        engine.KeysPressed = keys;
+        engine.ScrollWheel = Raylib.GetMouseWheelMove();
+        // Held editing keys repeat; the key queue holds first presses only.
+        foreach (var k in Repeating)
+            if (Raylib.IsKeyPressedRepeat(k)) engine.PressKey(Map(k));
+    }
+
+    private static GameKeys Map(KeyboardKey k) => k switch
+    {
+        KeyboardKey.Escape => GameKeys.Escape,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => GameKeys.Enter,
+        KeyboardKey.Backspace => GameKeys.Backspace,
+        KeyboardKey.Delete => GameKeys.Delete,
+        KeyboardKey.Left => GameKeys.Left,
+        KeyboardKey.Right => GameKeys.Right,
+        KeyboardKey.Home => GameKeys.Home,
+        KeyboardKey.End => GameKeys.End,
+        KeyboardKey.Tab => GameKeys.Tab,
+        KeyboardKey.F5 => GameKeys.F5,
+        KeyboardKey.F9 => GameKeys.F9,
+        _ => GameKeys.None,
+    };
+
+    /// <summary>Ctrl+V types the clipboard's first line.</summary>
+    private static void Paste(Engine engine)
+    {
+        var clip = Raylib.GetClipboardText_();
+        if (string.IsNullOrEmpty(clip)) return;
+        int nl = clip.IndexOfAny(['\r', '\n']);
+        if (nl >= 0) clip = clip[..nl];
+        engine.TypedText += clip;
     }
 }

@@ -33,6 +33,10 @@ public static class Icons
             case "close": Close(c); break;
             case "flag_en": Flags.English(c); break;
             case "flag_ru": Flags.Russian(c); break;
+            case "gear": Gear(c); break;
+            case "trophy": Trophy(c); break;
+            case "person": Person(c); break;
+            case "back": Back(c); break;
             default: Paint.Disc(0, 0, 0.12f, c); break;
         }
     }
@@ -178,5 +182,39 @@ public static class Icons
     {
         Paint.Line(-0.24f, -0.24f, 0.24f, 0.24f, W * 1.3f, c);
         Paint.Line(0.24f, -0.24f, -0.24f, 0.24f, W * 1.3f, c);
+    }
+
+    private static void Gear(Color c)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            Paint.Line(d.X * 0.2f, d.Y * 0.2f, d.X * 0.33f, d.Y * 0.33f, 0.13f, c, false);
+        }
+        Paint.Ring(0, 0, 0.1f, 0.25f, 0, 360, c);
+    }
+
+    private static void Trophy(Color c)
+    {
+        Span<Vector2> cup = [new(-0.24f, -0.3f), new(0.24f, -0.3f), new(0.2f, -0.02f), new(0.08f, 0.08f), new(-0.08f, 0.08f), new(-0.2f, -0.02f)];
+        Paint.Fan(cup, c, c);
+        Paint.Ring(-0.24f, -0.16f, 0.07f, 0.07f + W * 0.8f, 90, 270, c);
+        Paint.Ring(0.24f, -0.16f, 0.07f, 0.07f + W * 0.8f, -90, 90, c);
+        Paint.RoundBox(0, 0.15f, 0.08f, 0.16f, 0.02f, c);
+        Paint.RoundBox(0, 0.28f, 0.34f, 0.09f, 0.03f, c);
+    }
+
+    private static void Person(Color c)
+    {
+        Paint.Disc(0, -0.14f, 0.15f, c);
+        Paint.Ring(0, 0.34f, 0, 0.27f, 180, 360, c);
+    }
+
+    private static void Back(Color c)
+    {
+        Paint.Line(0.24f, 0, -0.2f, 0, W * 1.3f, c);
+        Span<Vector2> head = [new(-0.02f, -0.22f), new(-0.24f, 0f), new(-0.02f, 0.22f)];
+        Paint.Polyline(head, W * 1.3f, c);
     }
 }

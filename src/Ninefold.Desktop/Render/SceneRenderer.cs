@@ -5,13 +5,15 @@ namespace Ninefold.Desktop;
 
 /// <summary>
 /// Draws one frame of the engine's current scene: the camera's background with a gentle vertical shade, the
-/// world sprites, then the UI. A scene without a main camera gets the default background and its UI only.
+/// world sprites, the UI, then any ad the ad network shows. A scene without a main camera gets the default
+/// background and its UI only.
 /// Rendering only reads the scene.
 /// </summary>
 public sealed class SceneRenderer
 {
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
+    private readonly AdOverlayRenderer _ads;
     private Scene? _lastScene;
 
     public SceneRenderer(TextPainter text)
@@ -20,9 +22,17 @@ public sealed class SceneRenderer
         var shapes = new WorldShapes(text);
         _world = new WorldRenderer(shapes);
         _ui = new UiRenderer(text, shapes);
+        _ads = new AdOverlayRenderer(text);
     }
 
     public TextPainter Text { get; }
+
+    /// <summary>Where the game's screen starts in the window (the left edge of its column), for clipping.</summary>
+    public int ScreenLeft
+    {
+        get => _ui.ScreenLeft;
+        set => _ui.ScreenLeft = value;
+    }
 
     /// <summary>World sprites and UI elements drawn in the last frame.</summary>
     public int LastSprites { get; private set; }
@@ -45,10 +55,13 @@ public sealed class SceneRenderer
         Paint.Detail = 1;
         Paint.RoundRect(0, 0, w, h, 0, Tint.Lighter(bg, 0.05f), Tint.Darker(bg, 0.12f));
         LastSprites = LastUiElements = 0;
-        if (scene == null) return;
-        LastSprites = _world.Draw(scene, w, h);
-        Paint.Detail = 1;
-        _ui.Draw(scene, engine, w, h);
-        LastUiElements = _ui.Drawn;
+        if (scene != null)
+        {
+            LastSprites = _world.Draw(scene, w, h);
+            Paint.Detail = 1;
+            _ui.Draw(scene, engine, w, h);
+            LastUiElements = _ui.Drawn;
+        }
+        _ads.Draw(Services.Ads, w, h);
     }
 }

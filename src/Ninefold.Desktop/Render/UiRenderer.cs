@@ -14,6 +14,8 @@ namespace Ninefold.Desktop;
 public sealed class UiRenderer
 {
     private readonly List<SceneObject> _canvases = new(8);
+    private readonly Stack<Clip> _clips = new(4);
+    private Clip _clip;
     private readonly TextPainter _text;
     private readonly UiShapes _shapes;
 
@@ -26,9 +28,25 @@ public sealed class UiRenderer
     /// <summary>Elements drawn by the last <see cref="Draw"/>.</summary>
     public int Drawn { get; private set; }
 
+    /// <summary>Where the game's screen starts in the window (the left edge of its column), for clipping.</summary>
+    public int ScreenLeft { get; set; }
+
+    /// <summary>A clip rectangle in game-screen pixels; <see cref="On"/> false for none.</summary>
+    private readonly record struct Clip(bool On, float X0, float Y0, float X1, float Y1)
+    {
+        public bool Misses(UiBox b)
+        {
+            if (!On) return false;
+            float ex = (MathF.Abs(b.Size.X) + MathF.Abs(b.Size.Y)) * 0.5f;
+            return b.Center.X + ex < X0 || b.Center.X - ex > X1 || b.Center.Y + ex < Y0 || b.Center.Y - ex > Y1;
+        }
+    }
+
     public void Draw(Scene scene, Engine engine, int w, int h)
     {
         Drawn = 0;
+        _clips.Clear();
+        _clip = default;
         _canvases.Clear();
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
@@ -53,8 +71,46 @@ public sealed class UiRenderer
             var c = children[i];
             if (!c.Exists || !c.ActiveSelf) continue;
             DrawElement(c, engine, w, h);
-            Walk(c, engine, w, h);
+            if (c.GetComponent<Mask>() != null) WalkClipped(c, engine, w, h);
+            else Walk(c, engine, w, h);
         }
+    }
+
+    /// <summary>Walks a masked subtree with the scissor narrowed to the mask's box (axis-aligned).</summary>
+    private void WalkClipped(SceneObject node, Engine engine, int w, int h)
+    {
+        var box = UiLayout.BoxOf(node, w, h);
+        if (box == null) return;
+        var b = box.Value;
+        float x0 = b.Center.X - b.Size.X * 0.5f, y0 = b.Center.Y - b.Size.Y * 0.5f;
+        float x1 = x0 + b.Size.X, y1 = y0 + b.Size.Y;
+        if (_clip.On)
+        {
+            x0 = MathF.Max(x0, _clip.X0); y0 = MathF.Max(y0, _clip.Y0);
+            x1 = MathF.Min(x1, _clip.X1); y1 = MathF.Min(y1, _clip.Y1);
+        }
+        if (x1 <= x0 || y1 <= y0) return;
+        _clips.Push(_clip);
+        _clip = new Clip(true, x0, y0, x1, y1);
+        Scissor(_clip);
+        Walk(node, engine, w, h);
+        _clip = _clips.Pop();
+        if (_clip.On) Scissor(_clip);
+        else RestoreScissor(w, h);
+    }
+
+    private void Scissor(Clip c)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int x = (int)MathF.Floor(c.X0), y = (int)MathF.Floor(c.Y0);
+        Raylib.BeginScissorMode(ScreenLeft + x, y, (int)MathF.Ceiling(c.X1) - x, (int)MathF.Ceiling(c.Y1) - y);
+    }
+
+    /// <summary>Back to no clip, or to the game's column when the window is wider than the game.</summary>
+    private void RestoreScissor(int w, int h)
+    {
+        if (ScreenLeft > 0) Raylib.BeginScissorMode(ScreenLeft, 0, w, h);
+        else Raylib.EndScissorMode();
     }
 
     private void DrawElement(SceneObject o, Engine engine, int w, int h)
@@ -68,7 +124,7 @@ public sealed class UiRenderer
         var boxOrNone = UiLayout.BoxOf(o, w, h);
         if (boxOrNone == null) return;
         var box = boxOrNone.Value;
-        if (box.Size.X <= 0 || box.Size.Y <= 0) return;
+        if (box.Size.X <= 0 || box.Size.Y <= 0 || _clip.Misses(box)) return;
         float scale = UiLayout.ScaleOf(o);
         Drawn++;
         var button = o.GetComponent<Button>();
@@ -94,7 +150,11 @@ public sealed class UiRenderer
             else Filled(image, c, box, scale, pressed, engine.Time);
         }
         if (input != null) Input(input, engine, bw, bh, image == null);
-        if (text != null && text.text is { Length: > 0 })
+        if (text != null && text.text is { Length: > 0 } && text.Banner)
+        {
+            Banner(text, bw, bh, scale);
+        }
+        else if (text != null && text.text is { Length: > 0 })
         {
             var tc = Tint.From(text.color);
             if (disabled) tc = Tint.Alpha(tc, 0.6f);
@@ -102,6 +162,35 @@ public sealed class UiRenderer
             _text.DrawInBox(text.text, text.Bold, 0, dy, bw, bh, text.FontSize * scale, text.Align, tc, Tint.Luma(tc) > 0.6f);
         }
         Rlgl.PopMatrix();
+    }
+
+    /// <summary>
+    /// A message banner: a ribbon in a deep shade of the text's colour with a light rim, and the text light
+    /// with a dark outline of the same tone, so a pure red or green reads as the banner's mood.
+    /// </summary>
+    private void Banner(PText text, float bw, float bh, float scale)
+    {
+        var tone = Tint.From(text.color);
+        float size = text.FontSize * scale;
+        float textW = _text.Measure(text.text, 0, text.text.Length, size, text.Bold);
+        float w = MathF.Min(bw, textW + size * 1.6f);
+        float h = MathF.Min(bh, size * 1.7f);
+        float r = h * 0.5f;
+        Paint.SoftRect(-w / 2, -h / 2 + h * 0.12f, w, h, r, h * 0.35f, new Color(4, 6, 14, 150));
+        var top = Tint.Darker(Tint.Mix(tone, new Color(255, 255, 255, 255), 0.12f), 0.2f);
+        var bottom = Tint.Darker(tone, 0.55f);
+        Paint.RoundRect(-w / 2, -h / 2, w, h, r, top, bottom);
+        Paint.RoundRectLine(-w / 2 + 2, -h / 2 + 2, w - 4, h - 4, r - 2, MathF.Max(1.5f, h * 0.035f), Tint.WithAlpha(Tint.Lighter(tone, 0.6f), 150));
+        Paint.RoundBox(0, -h * 0.26f, w - h * 0.8f, h * 0.16f, h * 0.08f, new Color(255, 255, 255, 46), new Color(255, 255, 255, 0));
+        var ink = Tint.Mix(tone, new Color(255, 255, 255, 255), 0.88f);
+        var outline = Tint.Darker(tone, 0.7f);
+        float o = MathF.Max(1.5f, size * 0.055f);
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.PI / 4f;
+            _text.DrawInBox(text.text, text.Bold, MathF.Cos(a) * o, MathF.Sin(a) * o, w, h, size, TextAlign.Center, outline, false);
+        }
+        _text.DrawInBox(text.text, text.Bold, 0, 0, w, h, size, TextAlign.Center, ink, false);
     }
 
     /// <summary>An image shown in part: horizontal from the left, vertical from the bottom, radial clockwise from the top.</summary>
@@ -145,18 +234,18 @@ public sealed class UiRenderer
             Paint.RoundRectLine(-bw / 2, -bh / 2, bw, bh, bh * 0.22f, focused ? 2.5f : 1.2f,
                                 focused ? Tint.Hex(0x4F8DF7) : new Color(150, 160, 180, 160));
         }
-        float size = bh * 0.46f;
-        float pad = bh * 0.3f;
-        bool empty = string.IsNullOrEmpty(input.text);
-        var s = (empty ? input.Placeholder : input.text) ?? "";
+        var value = input.text ?? "";
+        bool empty = value.Length == 0;
+        var s = empty ? input.Placeholder ?? "" : value;
+        var (size, pad) = InputFieldLayout.Fit(s, bw, bh, Services.TextMetrics);
         var colour = empty ? new Color(120, 128, 145, 200) : Tint.Hex(0x1E2535);
-        float avail = bw - 2 * pad;
-        float width = s.Length == 0 ? 0 : _text.Measure(s, 0, s.Length, size, false);
-        if (width > avail && width > 0) { size *= avail / width; width = avail; }
         if (s.Length > 0) _text.DrawRun(_text.Regular, s, 0, s.Length, -bw / 2 + pad, -size * 0.5f, size, colour);
-        if (focused && (engine.Time * 1.6f) % 1f < 0.6f)
+        // The caret stays lit for a moment after each edit, then blinks.
+        bool lit = engine.Time - input.LastCaretMove < 0.5f || ((engine.Time - input.LastCaretMove) * 1.6f) % 1f < 0.6f;
+        if (focused && lit)
         {
-            float x = -bw / 2 + pad + (empty ? 0 : width) + 2;
+            int caret = Math.Clamp(input.Caret, 0, value.Length);
+            float x = -bw / 2 + pad + (empty ? 0 : _text.Measure(value, 0, caret, size, false)) + 1;
             Paint.RoundBox(x, 0, 2.2f, bh * 0.52f, 1f, Tint.Hex(0x4F8DF7));
         }
     }

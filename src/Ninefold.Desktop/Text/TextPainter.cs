@@ -9,7 +9,7 @@ namespace Ninefold.Desktop;
 /// width. Line widths are measured once per string and kept, so a text that does not change costs no
 /// allocation; drawing goes through the current transform, so rotated boxes rotate their text.
 /// </summary>
-public sealed unsafe class TextPainter : IDisposable
+public sealed unsafe class TextPainter : IDisposable, Ninefold.Platform.ITextMetrics
 {
     public const float LineSpacing = 1.15f;
     private const int CacheLimit = 2048;
@@ -121,6 +121,9 @@ public sealed unsafe class TextPainter : IDisposable
         for (int i = start; i < end; i++) w += face.Advance(face.GlyphOf(text[i]));
         return w * size / face.Font.BaseSize;
     }
+
+    /// <summary>Regular-weight widths, for text input fields.</summary>
+    public float Width(string text, int start, int end, float size) => Measure(text, start, end, size, bold: false);
 
     public void Dispose()
     {

@@ -25,15 +25,6 @@ public sealed class SoundPlayer : Component
     {
         if (clip == null) return;
         PlayCount++;
-        SoundEvents.Record(clip, !AudioListener.Pause);
         if (!AudioListener.Pause) Services.Sound.Play(clip);
     }
-}
-
-/// <summary>An optional recorder of played clips, installed by tests.</summary>
-public static class SoundEvents
-{
-    public static List<(string clip, bool heard)>? Recorder { get; set; }
-
-    internal static void Record(SoundClip clip, bool heard) => Recorder?.Add((clip.Name, heard));
 }

@@ -63,14 +63,40 @@ public static class Resources
 
     public static bool Exists(string path) => FilePath(path) != null;
 
+    /// <summary>Largest resource file read; anything bigger is not a resource of this game.</summary>
+    public const long MaxFileBytes = SafeFile.MaxBytes;
+
     /// <summary>The text of a resource, or none when it does not exist or cannot be read.</summary>
     public static string? LoadText(string path)
     {
         var file = FilePath(path);
-        if (file == null) return null;
-        try { return File.ReadAllText(file); }
-        catch (IOException) { return null; }
-        catch (UnauthorizedAccessException) { return null; }
+        return file == null ? null : ReadText(file);
+    }
+
+    /// <summary>
+    /// The text of the file named exactly <paramref name="fileName"/> (with its extension) in a resource
+    /// folder, or none. Unlike <see cref="LoadText"/>, another file with the same base name never stands in.
+    /// </summary>
+    public static string? LoadFileText(string folder, string fileName)
+    {
+        if (fileName.Length == 0 || fileName.Contains('/') || fileName.Contains('\\') || fileName.Contains("..")) return null;
+        var dir = FolderPath(folder);
+        return dir == null ? null : ReadText(System.IO.Path.Combine(dir, fileName));
+    }
+
+    /// <summary>File names (with extension) of a resource folder, in ordinal order; none when it does not exist.</summary>
+    public static string[] FileNames(string folder)
+    {
+        var dir = FolderPath(folder);
+        if (dir == null) return Array.Empty<string>();
+        return ListFiles(dir).Select(f => System.IO.Path.GetFileName(f)).ToArray();
+    }
+
+    private static string? ReadText(string file)
+    {
+        if (!SafeFile.TryRead(file, MaxFileBytes, out var bytes, out _)) return null;
+        var text = System.Text.Encoding.UTF8.GetString(bytes);
+        return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
     }
 
     /// <summary>Number of resources in a folder (0 when it does not exist).</summary>

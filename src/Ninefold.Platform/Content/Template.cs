@@ -15,11 +15,13 @@ namespace Ninefold.Platform;
 public sealed class Template
 {
     private readonly Node _root;
+    private readonly Func<Scene, SceneObject?, SceneObject>? _builder;
 
-    private Template(string path, Node root)
+    private Template(string path, Node root, Func<Scene, SceneObject?, SceneObject>? builder = null)
     {
         Path = path;
         _root = root;
+        _builder = builder;
     }
 
     /// <summary>The resource path the template was read from (or a name given in code).</summary>
@@ -36,7 +38,15 @@ public sealed class Template
         return new Template(path, ReadNode(doc.RootElement, path));
     }
 
-    internal SceneObject Build(Scene scene, SceneObject? parent) => BuildNode(_root, scene, parent);
+    /// <summary>
+    /// A template whose objects are made by code (UI entries such as a level button): <paramref name="build"/>
+    /// makes one fresh copy under the given parent and returns its root.
+    /// </summary>
+    public static Template FromBuilder(string name, Func<Scene, SceneObject?, SceneObject> build) =>
+        new(name, new Node { Name = name }, build);
+
+    internal SceneObject Build(Scene scene, SceneObject? parent) =>
+        _builder != null ? _builder(scene, parent) : BuildNode(_root, scene, parent);
 
     private static SceneObject BuildNode(Node n, Scene scene, SceneObject? parent)
     {

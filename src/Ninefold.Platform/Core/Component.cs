@@ -16,13 +16,23 @@ public abstract class Component
 
     internal bool Created { get; set; }
 
+    internal bool IsAttached => _owner != null;
+
     internal void Attach(SceneObject owner)
     {
         if (_owner != null) throw new InvalidOperationException("component already attached");
         _owner = owner;
     }
 
-    internal void MarkRemoved() => Removed = true;
+    internal void MarkRemoved()
+    {
+        if (Removed) return;
+        Removed = true;
+        OnRemoved();
+    }
+
+    /// <summary>Runs once when the component is removed, alone, with its object or with its scene.</summary>
+    protected virtual void OnRemoved() { }
 
     /// <summary>Creation step: runs once, at the start of the first frame after the component was attached.</summary>
     public virtual void OnCreate() { }

@@ -11,7 +11,7 @@ public struct PointerState
     public System.Numerics.Vector2 Position;
 }
 
-/// <summary>Keys the game reacts to, as pressed this frame.</summary>
+/// <summary>Keys the game and the text input fields react to.</summary>
 [Flags]
 public enum GameKeys
 {
@@ -19,6 +19,14 @@ public enum GameKeys
     Escape = 1,
     Enter = 2,
     Backspace = 4,
+    Delete = 8,
+    Left = 16,
+    Right = 32,
+    Home = 64,
+    End = 128,
+    Tab = 256,
+    F5 = 512,
+    F9 = 1024,
 }
 
 /// <summary>
@@ -42,14 +50,26 @@ public sealed class Engine
 
     public PointerState Pointer;
 
-    /// <summary>Keys pressed this frame.</summary>
+    private readonly List<GameKeys> _keyPresses = new(8);
+
+    /// <summary>Keys pressed this frame (a focused text input field takes the ones it uses).</summary>
     public GameKeys KeysPressed { get; set; }
+
+    /// <summary>This frame's key presses in order, auto-repeats included (what a text field edits with).</summary>
+    public IReadOnlyList<GameKeys> KeyPresses => _keyPresses;
 
     /// <summary>Characters typed this frame (for the focused text input field).</summary>
     public string TypedText { get; set; } = "";
 
-    /// <summary>Backspace presses this frame.</summary>
-    public int Backspaces { get; set; }
+    /// <summary>The host reports one key press (or auto-repeat) for the frame about to be stepped.</summary>
+    public void PressKey(GameKeys key)
+    {
+        _keyPresses.Add(key);
+        KeysPressed |= key;
+    }
+
+    /// <summary>Mouse wheel movement this frame, in notches; positive when the wheel turns away from the player (scroll up).</summary>
+    public float ScrollWheel { get; set; }
 
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
@@ -67,7 +87,34 @@ public sealed class Engine
     /// <summary>The UI element that took the last pointer-down (for the renderer's pressed look).</summary>
     public SceneObject? PressedUi => _ui.Pressed;
 
+    /// <summary>The text input field that takes the keyboard, or none.</summary>
     public InputField? FocusedInput => _ui.Focused;
+
+    /// <summary>
+    /// Forgets the control that took the current pointer-down, so letting go clicks nothing (a scroll view
+    /// calls it once the pointer starts dragging its content).
+    /// </summary>
+    public void CancelPress() => _ui.CancelPress();
+
+    /// <summary>The topmost shown UI element that takes the pointer at <paramref name="pointerPosition"/> (pointer coordinates, y up), or none.</summary>
+    public SceneObject? UiAt(System.Numerics.Vector2 pointerPosition)
+    {
+        if (Current == null) return null;
+        var screen = new System.Numerics.Vector2(pointerPosition.X, ScreenHeight - pointerPosition.Y);
+        return UiEvents.HitTest(Current, screen, ScreenWidth, ScreenHeight);
+    }
+
+    /// <summary>Gives the keyboard to <paramref name="field"/> (none: to nobody); the field losing it ends its edit.</summary>
+    public void Focus(InputField? field) => _ui.Focus(field);
+
+    /// <summary>A focused text field took this frame's typing and editing keys.</summary>
+    internal void TakeKeyboard(GameKeys taken)
+    {
+        TypedText = "";
+        KeysPressed &= ~taken;
+        for (int i = _keyPresses.Count - 1; i >= 0; i--)
+            if ((_keyPresses[i] & taken) != 0) _keyPresses.RemoveAt(i);
+    }
 
     public void RegisterScene(string name, Action<Scene> build) => _builders[name] = build;
 
@@ -101,18 +148,24 @@ public sealed class Engine
     public void Post(Action work) => _mainThreadQueue.Enqueue(work);
 
     /// <summary>
-    /// One frame, in this order: pointer state (already filled by the host); creation steps of components
-    /// made since the last frame; pointer events on UI controls; frame steps in creation order; routines
-    /// whose wait is over; work posted from other threads; removals due this frame; a requested scene
-    /// change; then the saved settings written during the frame are flushed in one batch.
+    /// One frame, in this order: pointer and keyboard state (already filled by the host); creation steps of
+    /// components made since the last frame; pointer events on UI controls, then the keyboard to the focused
+    /// text input field; frame steps in creation order; routines whose wait is over; work posted from other
+    /// threads, then the ad network's events (its clock moves on by <paramref name="dt"/> first); removals
+    /// due this frame; a requested scene change; then the saved settings written during the frame are
+    /// flushed in one batch.
+    /// While a full-screen ad covers the game, game time stands still and the ad takes all input: the
+    /// creation steps, pointer and keyboard events, frame steps and routines wait until it closes.
     /// </summary>
     public void Step(float dt)
     {
-        DeltaTime = dt;
-        TimeExact += dt;
+        var ads = Services.Ads;
+        bool covered = ads?.Covering != null;
+        DeltaTime = covered ? 0f : dt;
+        if (!covered) TimeExact += dt;
         FrameCount++;
         var scene = Current;
-        if (scene != null)
+        if (scene != null && !covered)
         {
             scene.RunCreationSteps();
             if (!scene.Unloaded) _ui.Dispatch(this, scene);
@@ -121,6 +174,11 @@ public sealed class Engine
         }
         // Only what had arrived when delivery began: work posted during delivery waits for the next frame.
         for (int n = _mainThreadQueue.Count; n > 0 && _mainThreadQueue.TryDequeue(out var work); n--) work();
+        if (ads != null)
+        {
+            ads.Advance(dt, new AdInput(Pointer, KeysPressed, ScreenWidth, ScreenHeight));
+            ads.DeliverEvents();
+        }
         scene = Current;
         scene?.Sweep();
         if (_requestedScene != null)
@@ -133,7 +191,8 @@ public sealed class Engine
         Pointer.WentDown = false;
         Pointer.WentUp = false;
         TypedText = "";
-        Backspaces = 0;
+        ScrollWheel = 0;
+        _keyPresses.Clear();
         KeysPressed = GameKeys.None;
     }
 }

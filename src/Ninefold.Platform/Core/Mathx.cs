@@ -26,6 +26,13 @@ public static class Mathx
         return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
     }
 
+    /// <summary>a + b, held at int.MaxValue or int.MinValue instead of wrapping round.</summary>
+    public static int AddSaturated(int a, int b)
+    {
+        long sum = (long)a + b;
+        return sum > int.MaxValue ? int.MaxValue : sum < int.MinValue ? int.MinValue : (int)sum;
+    }
+
     public static float Lerp(float p, float q, float t) => p + (q - p) * t;
 
     public static float Clamp01(float t) => t < 0 ? 0 : t > 1 ? 1 : t;

@@ -31,9 +31,23 @@ public sealed class Animator : Component
         if (DefaultState.Length > 0 && State.Length == 0) Play(DefaultState);
     }
 
+    /// <summary>
+    /// For the motion states ("slide", "return"): where the look starts, in world units from the object's
+    /// position; the host eases it from there onto the object. The object itself is already in place.
+    /// </summary>
+    public System.Numerics.Vector3 From { get; private set; }
+
     public void Play(string state)
     {
         State = state;
         StartTime = Scene.Time;
+        From = default;
+    }
+
+    /// <summary>Plays a motion state that starts <paramref name="from"/> away from the object's position.</summary>
+    public void Play(string state, System.Numerics.Vector3 from)
+    {
+        Play(state);
+        From = from;
     }
 }

@@ -13,7 +13,10 @@ public interface IRandomSource
     int Range(int min, int max);
 }
 
-/// <summary>Plays synthesized one-shot clips. Implementations stay silent when no audio device opened.</summary>
+/// <summary>
+/// Plays synthesized one-shot clips; it is handed only the clips to be heard (none while
+/// <see cref="AudioListener.Pause"/> is set). Implementations stay silent when no audio device opened.
+/// </summary>
 public interface ISoundOutput
 {
     void Play(SoundClip clip);
@@ -36,10 +39,16 @@ public static class Services
     public static IRandomSource Random { get; set; } = new SharedRandom();
     public static ILog Log { get; set; } = new ConsoleLog();
     public static IUrlOpener Opener { get; set; } = new LoggingOpener();
+
+    /// <summary>The ad network, which outlives scenes; none when ads are turned off.</summary>
+    public static IAdNetwork? Ads { get; set; } = new SimulatedAdNetwork(AdNetworkSettings.ForTests);
     public static TextWriter StandardOutput { get; set; } = Console.Out;
 
     /// <summary>Form posts to web services; offline (every post fails) until the host installs a client.</summary>
     public static IWebForms Web { get; set; } = new OfflineWebForms();
+
+    /// <summary>Text widths as drawn; the desktop host installs its font's.</summary>
+    public static ITextMetrics TextMetrics { get; set; } = new FixedWidthMetrics();
 
     /// <summary>The local date; replaceable so that tests can choose the day.</summary>
     public static Func<DateTime> Now { get; set; } = () => DateTime.Now;
@@ -52,8 +61,10 @@ public static class Services
         Random = new SharedRandom(seed);
         Log = new ConsoleLog();
         Opener = new LoggingOpener();
+        Ads = new SimulatedAdNetwork(AdNetworkSettings.ForTests);
         StandardOutput = Console.Out;
         Web = new OfflineWebForms();
+        TextMetrics = new FixedWidthMetrics();
         Now = () => DateTime.Now;
         AudioListener.Pause = false;
     }
@@ -84,6 +95,13 @@ public sealed class MemoryLog : ILog
 public sealed class SilentSound : ISoundOutput
 {
     public void Play(SoundClip clip) { }
+}
+
+/// <summary>Keeps the names of the clips heard, in order (tests install it as <see cref="Services.Sound"/>).</summary>
+public sealed class RecordingSound : ISoundOutput
+{
+    public List<string> Played { get; } = new();
+    public void Play(SoundClip clip) => Played.Add(clip.Name);
 }
 
 public sealed class LoggingOpener : IUrlOpener

@@ -6,25 +6,34 @@ namespace Ninefold.Platform;
 /// The plain store kept in one JSON file ("settings.json") under the data folder.
 /// </summary>
 /// <remarks>
-/// Crash safety: a flush writes the whole store to "settings.json.tmp", forces it to the disk, copies the
-/// current file to "settings.json.bak" (the last good copy) and renames the new file over the old one. A
-/// rename is atomic, so a process killed at any moment leaves either the old or the new file in place.
-/// A file that does not parse is renamed "settings.json.broken-…" (kept for inspection), logged, and the
-/// last good copy is used, or defaults when there is none.
+/// Crash safety: a save writes the whole store to "settings.json.tmp" and forces it to the disk; the file it
+/// replaces is written the same way as "settings.json.bak.tmp" and renamed over "settings.json.bak" (the
+/// last good copy); only then is the new file renamed over "settings.json". A rename is atomic, so a process
+/// killed at any moment leaves the old or the new main file, and the old or the new last good copy, each
+/// whole. A file that does not read (not a regular file, over <see cref="SafeFile.MaxBytes"/>, not JSON, no
+/// entries, a member or entry twice) is renamed "settings.json.broken-…" (kept for inspection), logged, and
+/// the last good copy is used, or defaults when there is none. A single entry of the wrong type is skipped
+/// and logged; the rest of the file is used.
+/// With <c>background</c> set, a flush hands a snapshot of the entries to a worker thread and returns at
+/// once, so a save never holds up a frame; at most one write is under way, and the next flush after it
+/// writes whatever changed meanwhile.
 /// </remarks>
 public sealed class FileStore : MemoryStore
 {
     public const string FileName = "settings.json";
     private readonly string _path;
+    private readonly bool _background;
     private long _retryAfterTicks;
 
-    /// <summary>The file on disk is one this store read or wrote; only such a file becomes the last good copy.</summary>
-    private bool _mainIsGood;
+    /// <summary>The bytes of the main file as this store last read or wrote it; they become the last good copy.</summary>
+    private byte[]? _goodBytes;
     private bool _failureLogged;
+    private Task<Exception?>? _writing;
 
-    public FileStore(string folder)
+    public FileStore(string folder, bool background = false)
     {
         Folder = folder;
+        _background = background;
         Directory.CreateDirectory(folder);
         _path = Path.Combine(folder, FileName);
         Load();
@@ -53,7 +62,6 @@ public sealed class FileStore : MemoryStore
     {
         if (TryRead(_path, out var problem))
         {
-            _mainIsGood = true;
             return;
         }
         if (problem != null)
@@ -62,16 +70,24 @@ public sealed class FileStore : MemoryStore
             var aside = stamp;
             // A file broken earlier in the same second is kept too.
             for (int n = 2; File.Exists(aside); n++) aside = stamp + "-" + n;
-            try { File.Move(_path, aside, overwrite: false); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = _path; }
-            Services.Log.Write($"settings file '{_path}' is unreadable ({problem}); set aside as '{aside}'");
+            try
+            {
+                File.Move(_path, aside, overwrite: false);
+                Services.Log.Write($"settings file '{_path}' is unreadable ({problem}); set aside as '{aside}'");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Services.Log.Write($"settings file '{_path}' is unreadable ({problem}); left in place, it could not be moved ({e.Message})");
+            }
         }
         var backup = _path + ".bak";
-        if (File.Exists(backup))
+        if (File.Exists(backup) || Directory.Exists(backup))
         {
             if (TryRead(backup, out var backupProblem))
             {
                 Services.Log.Write($"settings restored from the last good copy '{backup}'");
+                // The main file is not the one read: it must not become the last good copy.
+                _goodBytes = null;
                 Dirty = true;
                 return;
             }
@@ -83,91 +99,163 @@ public sealed class FileStore : MemoryStore
         }
     }
 
-    /// <summary>True when the file was read; false with a null problem when it does not exist.</summary>
+    /// <summary>True when the file was read (single bad entries skipped and logged); false with a null problem when it does not exist.</summary>
     private bool TryRead(string path, out string? problem)
     {
-        problem = null;
-        if (!File.Exists(path)) return false;
+        if (!SafeFile.TryRead(path, SafeFile.MaxBytes, out var bytes, out problem)) return false;
+        var skipped = new List<string>();
+        problem = Parse(bytes, out var ints, out var strings, skipped);
+        if (problem != null) return false;
+        Ints.Clear();
+        Strings.Clear();
+        foreach (var kv in ints) Ints[kv.Key] = kv.Value;
+        foreach (var kv in strings) Strings[kv.Key] = kv.Value;
+        _goodBytes = bytes;
+        if (skipped.Count > 0)
+        {
+            string names = string.Join(", ", skipped.Take(5)) + (skipped.Count > 5 ? $" and {skipped.Count - 5} more" : "");
+            Services.Log.Write($"settings file '{path}': {skipped.Count} entries of the wrong type skipped ({names})");
+        }
+        return true;
+    }
+
+    /// <summary>The entries of a store file, or the one-line reason the file as a whole is unusable.</summary>
+    private static string? Parse(byte[] bytes, out Dictionary<string, int> ints, out Dictionary<string, string> strings, List<string> skipped)
+    {
+        ints = new Dictionary<string, int>(StringComparer.Ordinal);
+        strings = new Dictionary<string, string>(StringComparer.Ordinal);
+        ReadOnlyMemory<byte> json = bytes;
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) json = json[3..];
+        if (json.Length == 0) return "the file is empty";
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonDocument.Parse(json);
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) { problem = "not a JSON object"; return false; }
-            var ints = new Dictionary<string, int>(StringComparer.Ordinal);
-            var strings = new Dictionary<string, string>(StringComparer.Ordinal);
-            if (root.TryGetProperty("ints", out var i))
+            if (root.ValueKind != JsonValueKind.Object) return "not a JSON object";
+            JsonElement? intsMember = null, stringsMember = null;
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var m in root.EnumerateObject())
             {
-                if (i.ValueKind != JsonValueKind.Object) { problem = "'ints' is not an object"; return false; }
-                foreach (var p in i.EnumerateObject())
-                {
-                    if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v))
-                    { problem = $"entry '{p.Name}' is not an int32"; return false; }
-                    ints[p.Name] = v;
-                }
+                if (!seen.Add(m.Name)) return $"member '{m.Name}' appears twice";
+                if (m.Name == "ints") intsMember = m.Value;
+                else if (m.Name == "strings") stringsMember = m.Value;
             }
-            if (root.TryGetProperty("strings", out var s))
+            if (intsMember is not { ValueKind: JsonValueKind.Object } i) return "'ints' is missing or not an object";
+            if (stringsMember is not { ValueKind: JsonValueKind.Object } s) return "'strings' is missing or not an object";
+            foreach (var p in i.EnumerateObject())
             {
-                if (s.ValueKind != JsonValueKind.Object) { problem = "'strings' is not an object"; return false; }
-                foreach (var p in s.EnumerateObject())
-                {
-                    if (p.Value.ValueKind != JsonValueKind.String) { problem = $"entry '{p.Name}' is not a string"; return false; }
-                    strings[p.Name] = p.Value.GetString() ?? "";
-                }
+                if (ints.ContainsKey(p.Name)) return $"entry '{p.Name}' appears twice";
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v)) ints[p.Name] = v;
+                else skipped.Add(p.Name);
             }
-            Ints.Clear();
-            Strings.Clear();
-            foreach (var kv in ints) Ints[kv.Key] = kv.Value;
-            foreach (var kv in strings) Strings[kv.Key] = kv.Value;
-            return true;
+            foreach (var p in s.EnumerateObject())
+            {
+                if (strings.ContainsKey(p.Name) || ints.ContainsKey(p.Name)) return $"entry '{p.Name}' appears twice";
+                if (p.Value.ValueKind == JsonValueKind.String) strings[p.Name] = p.Value.GetString() ?? "";
+                else skipped.Add(p.Name);
+            }
+            if (ints.Count == 0 && strings.Count == 0) return "it holds no entries";
+            return null;
         }
-        catch (JsonException e) { problem = "not valid JSON: " + e.Message; }
-        catch (IOException e) { problem = e.Message; }
-        catch (UnauthorizedAccessException e) { problem = e.Message; }
-        return false;
+        catch (JsonException e) { return "not valid JSON: " + e.Message; }
+        catch (ArgumentException e) { return "not valid text: " + e.Message; }
     }
 
     public override void Flush()
     {
+        if (_writing != null)
+        {
+            if (!_writing.IsCompleted) return;
+            Finish(_writing.Result);
+            _writing = null;
+        }
         if (!Dirty) return;
         if (_retryAfterTicks != 0 && Environment.TickCount64 < _retryAfterTicks) return;
-        try
+        var snapshot = Snapshot();
+        Dirty = false;
+        if (_background) _writing = Task.Run(() => Write(snapshot));
+        else Finish(Write(snapshot));
+    }
+
+    /// <summary>Waits for a write under way, then writes what is still pending, before returning.</summary>
+    public override void FlushAndWait()
+    {
+        if (_writing != null)
         {
-            WriteFile();
-            Dirty = false;
+            Finish(_writing.Result);
+            _writing = null;
+        }
+        if (!Dirty) return;
+        var snapshot = Snapshot();
+        Dirty = false;
+        Finish(Write(snapshot));
+    }
+
+    private void Finish(Exception? failure)
+    {
+        if (failure == null)
+        {
             _retryAfterTicks = 0;
             if (_failureLogged) Services.Log.Write($"settings written to '{_path}' again");
             _failureLogged = false;
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // Keep the changes in memory and try again a second later; nothing is lost while the game runs.
+        Dirty = true;
+        _retryAfterTicks = Environment.TickCount64 + 1000;
+        if (!_failureLogged) Services.Log.Write($"could not write settings to '{_path}': {failure.Message}; will retry");
+        _failureLogged = true;
+    }
+
+    /// <summary>The entries as they are now; copying them is all a background flush does on the frame thread.</summary>
+    private (KeyValuePair<string, int>[] ints, KeyValuePair<string, string>[] strings) Snapshot() => (Ints.ToArray(), Strings.ToArray());
+
+    private static byte[] Serialize((KeyValuePair<string, int>[] ints, KeyValuePair<string, string>[] strings) entries)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
         {
-            // Keep the changes in memory and try again a second later; nothing is lost while the game runs.
-            _retryAfterTicks = Environment.TickCount64 + 1000;
-            if (!_failureLogged) Services.Log.Write($"could not write settings to '{_path}': {e.Message}; will retry");
-            _failureLogged = true;
+            w.WriteStartObject();
+            w.WriteStartObject("ints");
+            foreach (var kv in entries.ints) w.WriteNumber(kv.Key, kv.Value);
+            w.WriteEndObject();
+            w.WriteStartObject("strings");
+            foreach (var kv in entries.strings) w.WriteString(kv.Key, kv.Value);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>Writes one snapshot crash-safely; the failure, if any. Runs on the worker thread in background mode.</summary>
+    private Exception? Write((KeyValuePair<string, int>[] ints, KeyValuePair<string, string>[] strings) entries)
+    {
+        try
+        {
+            var bytes = Serialize(entries);
+            var tmp = _path + ".tmp";
+            WriteDurably(tmp, bytes);
+            if (_goodBytes != null)
+            {
+                var backupTmp = _path + ".bak.tmp";
+                WriteDurably(backupTmp, _goodBytes);
+                File.Move(backupTmp, _path + ".bak", overwrite: true);
+            }
+            File.Move(tmp, _path, overwrite: true);
+            _goodBytes = bytes;
+            return null;
+        }
+        catch (Exception e)
+        {
+            // Handed back to the frame thread, which logs it and tries again later; a worker must not throw.
+            return e;
         }
     }
 
-    private void WriteFile()
+    private static void WriteDurably(string path, byte[] bytes)
     {
-        var tmp = _path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            using (var w = new Utf8JsonWriter(fs))
-            {
-                w.WriteStartObject();
-                w.WriteStartObject("ints");
-                foreach (var kv in Ints) w.WriteNumber(kv.Key, kv.Value);
-                w.WriteEndObject();
-                w.WriteStartObject("strings");
-                foreach (var kv in Strings) w.WriteString(kv.Key, kv.Value);
-                w.WriteEndObject();
-                w.WriteEndObject();
-            }
-            fs.Flush(flushToDisk: true);
-        }
-        if (_mainIsGood && File.Exists(_path)) File.Copy(_path, _path + ".bak", overwrite: true);
-        File.Move(tmp, _path, overwrite: true);
-        _mainIsGood = true;
+        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        fs.Write(bytes);
+        fs.Flush(flushToDisk: true);
     }
 }

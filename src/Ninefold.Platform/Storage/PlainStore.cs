@@ -14,8 +14,11 @@ public interface IPlainStore
     bool HasKey(string name);
     void DeleteKey(string name);
 
-    /// <summary>Writes pending changes; called by the engine at the end of every frame and by the host on exit.</summary>
+    /// <summary>Writes pending changes (or starts writing them); called by the engine at the end of every frame.</summary>
     void Flush();
+
+    /// <summary>Writes pending changes and returns once they are on the disk; called by the host on exit.</summary>
+    void FlushAndWait() => Flush();
 }
 
 /// <summary>The entries of a store; shared by the in-memory and the file store.</summary>
@@ -55,6 +58,8 @@ public class MemoryStore : IPlainStore
     }
 
     public virtual void Flush() => Dirty = false;
+
+    public virtual void FlushAndWait() => Flush();
 
     public IReadOnlyDictionary<string, int> IntEntries => Ints;
     public IReadOnlyDictionary<string, string> StringEntries => Strings;

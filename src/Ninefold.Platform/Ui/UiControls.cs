@@ -36,6 +36,12 @@ public sealed class Text : Component
     public float FontSize { get; set; } = 32;
     public TextAlign Align { get; set; } = TextAlign.Center;
     public bool Bold { get; set; }
+
+    /// <summary>
+    /// Drawn as a banner: a ribbon behind the text in a deep shade of <see cref="color"/>, the text light with an
+    /// outline, so the colour sets the banner's tone rather than the letters' own colour.
+    /// </summary>
+    public bool Banner { get; set; }
 }
 
 public enum FillMethod { None, Horizontal, Vertical, Radial }
@@ -78,25 +84,4 @@ public sealed class Slider : Component
 
     /// <summary>Value as a fraction of the range, for drawing.</summary>
     public float Normalized => maxValue <= minValue ? 0f : Mathx.Clamp01((value - minValue) / (maxValue - minValue));
-}
-
-/// <summary>A one-line text input; focused by a click, fed by the host's typed characters.</summary>
-public sealed class InputField : Component
-{
-    private readonly List<Action<string>> _changed = new();
-
-    public string text { get; private set; } = "";
-    public int CharacterLimit { get; set; } = 24;
-    public string Placeholder { get; set; } = "";
-
-    public void SetText(string value)
-    {
-        if (CharacterLimit > 0 && value.Length > CharacterLimit) value = value[..CharacterLimit];
-        if (value == text) return;
-        text = value;
-        for (int i = 0; i < _changed.Count; i++) _changed[i](value);
-    }
-
-    /// <summary>Handlers run whenever the text is edited.</summary>
-    public void OnValueChanged(Action<string> handler) => _changed.Add(handler);
 }

@@ -12,6 +12,13 @@ public static class LevelFile
 {
     public const string Folder = "LevelsSetting";
     public const string NamePrefix = "Level_";
+    public const string Extension = ".json";
+
+    /// <summary>Most entries a level may list: one per square of the board.</summary>
+    public const int MaxEntries = 81;
+
+    /// <summary>Smallest and largest move limit a level may set.</summary>
+    public const int MinMoves = 1, MaxMoves = 999;
 
     public const string KeyHorizontal = "KeyHorizontal";
     public const string KeyVertikal = "KeyVertikal";
@@ -34,25 +41,75 @@ public static class LevelFile
     public static string ResourcePath(int id) => Folder + "/" + NamePrefix + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The file name of level <paramref name="id"/>, with its extension: "Level_" + id + ".json".</summary>
-    public static string FileName(int id) => NamePrefix + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".json";
+    public static string FileName(int id) => NamePrefix + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + Extension;
 
     public static bool IsKnownElement(string name) => ElementNames.Contains(name);
 
     /// <summary>
-    /// Reads the level file of level <paramref name="id"/> from the resources and checks it as
-    /// <see cref="Parse"/> does; a missing file is an error too. Never throws for bad content.
+    /// Reads the level file "Level_" + id + ".json" from the resources and checks it as <see cref="Parse"/>
+    /// does; a missing file is an error too. Only that exact file is read: "Level_3.bak" never stands in for
+    /// it. Never throws for bad content.
     /// </summary>
     public static bool TryLoad(int id, out DataSave? data, out string? error)
     {
-        var path = ResourcePath(id);
-        var text = Resources.LoadText(path);
+        var text = Resources.LoadFileText(Folder, FileName(id));
         if (text == null)
         {
             data = null;
-            error = $"{path}: the level file is missing";
+            error = $"{Folder}/{FileName(id)}: the level file is missing or cannot be read";
             return false;
         }
         return Parse(text, FileName(id), out data, out error);
+    }
+
+    /// <summary>The last note <see cref="Count"/> wrote about files it did not count; it is written once.</summary>
+    private static string? _strayNote;
+
+    internal static void ResetForTests() => _strayNote = null;
+
+    /// <summary>
+    /// The number of levels: the files "Level_0.json", "Level_1.json", ... present without a gap. Called by
+    /// the menu and the level editor whenever they need the count. Any other file of the folder, and every
+    /// level file after the first gap, is left out and named once in the log (again only when that changes).
+    /// </summary>
+    public static int Count()
+    {
+        var files = Resources.FileNames(Folder);
+        var ids = new HashSet<int>();
+        var stray = new List<string>();
+        foreach (var f in files)
+        {
+            if (LevelId(f) is int id) ids.Add(id);
+            else stray.Add(f);
+        }
+        int count = 0;
+        while (ids.Contains(count)) count++;
+        foreach (var id in ids.Where(i => i > count).Order()) stray.Add(FileName(id));
+        if (stray.Count == 0) return count;
+        string shown = string.Join(", ", stray.Take(5).Select(n => "'" + n + "'")) + (stray.Count > 5 ? $" and {stray.Count - 5} more" : "");
+        string note = $"level files: {count} levels counted; not counted: {shown}"
+                      + (ids.Count > count ? $" (level files must run from {FileName(0)} without a gap; {FileName(count)} is missing)" : "");
+        if (note != _strayNote)
+        {
+            _strayNote = note;
+            Services.Log.Write(note);
+        }
+        return count;
+    }
+
+    /// <summary>The id of a file named exactly "Level_" + id + ".json" (id written plainly: no sign, no leading 0), or none.</summary>
+    public static int? LevelId(string fileName)
+    {
+        if (!fileName.StartsWith(NamePrefix, StringComparison.Ordinal) || !fileName.EndsWith(Extension, StringComparison.Ordinal)) return null;
+        var digits = fileName.AsSpan(NamePrefix.Length, fileName.Length - NamePrefix.Length - Extension.Length);
+        if (digits.Length == 0 || digits.Length > 6 || (digits[0] == '0' && digits.Length > 1)) return null;
+        int id = 0;
+        foreach (var c in digits)
+        {
+            if (c < '0' || c > '9') return null;
+            id = id * 10 + (c - '0');
+        }
+        return id;
     }
 
     /// <summary>
@@ -90,6 +147,9 @@ public static class LevelFile
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return $"the level must be a JSON object, found {Describe(root.ValueKind)}";
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var member in root.EnumerateObject())
+                if (!seen.Add(member.Name)) return $"member \"{member.Name}\" appears more than once";
 
             if (ReadInt(root, "totalBlock", out int total) is { } e1) return e1;
             if (ReadInt(root, "countMoves", out int moves) is { } e2) return e2;
@@ -97,15 +157,19 @@ public static class LevelFile
             if (ReadArray(root, "posX", out var xs) is { } e4) return e4;
             if (ReadArray(root, "posY", out var ys) is { } e5) return e5;
 
-            if (moves < 0) return $"countMoves is {moves}, it must not be negative";
+            if (moves < MinMoves || moves > MaxMoves) return $"countMoves is {moves}, it must be {MinMoves}..{MaxMoves}";
             if (total < 0) return $"totalBlock is {total}, it must not be negative";
+            if (total > MaxEntries) return $"totalBlock is {total}, a level holds at most {MaxEntries} entries";
             foreach (var (member, list) in new[] { ("nameBlock", names), ("posX", xs), ("posY", ys) })
             {
                 int length = list.GetArrayLength();
                 if (length < total) return $"totalBlock is {total} but {member} holds only {length}";
+                if (length > MaxEntries) return $"{member} holds {length} entries, a level holds at most {MaxEntries}";
             }
 
             var result = new DataSave { countMoves = moves };
+            // What stands on each square so far: a square takes one element (a lock, or an ice or destroy mark).
+            var onSquare = new Dictionary<(int, int), (string name, int index)>();
             for (int i = 0; i < total; i++)
             {
                 var n = names[i];
@@ -117,6 +181,13 @@ public static class LevelFile
                 bool usesY = name != KeyVertikal && IsKnownElement(name);
                 if (usesX && OffBoard(x)) return $"posX[{i}] of \"{name}\" is {Show(x)}, outside the board (0..8)";
                 if (usesY && OffBoard(y)) return $"posY[{i}] of \"{name}\" is {Show(y)}, outside the board (0..8)";
+                if (usesX && usesY)
+                {
+                    var square = (Mathx.RoundToInt(x), Mathx.RoundToInt(y));
+                    if (onSquare.TryGetValue(square, out var first))
+                        return $"entry {i} (\"{name}\") and entry {first.index} (\"{first.name}\") are both on square {square}; a square takes one element";
+                    onSquare[square] = (name, i);
+                }
                 result.Add(name, x, y);
             }
             data = result;

@@ -23,6 +23,9 @@ public static class LocalizationText
     private static readonly Dictionary<string, string> _content = new(StringComparer.Ordinal);
     private static string _language = "EN";
 
+    /// <summary>The language the table was last read for (read or not): one attempt per language change.</summary>
+    private static string? _readFor;
+
     /// <summary>The current language code. Writing a code different from the current one reloads the table.</summary>
     internal static string Language
     {
@@ -36,13 +39,13 @@ public static class LocalizationText
         }
     }
 
-    /// <summary>The table; an empty table is loaded first (and so retried on every read while it stays empty).</summary>
+    /// <summary>The table, read on first use; a resource that could not be read is tried again only after a language change.</summary>
     internal static Dictionary<string, string> Content => GetContent();
 
     /// <summary>Same as <see cref="Content"/>.</summary>
     internal static Dictionary<string, string> GetContent()
     {
-        if (_content.Count == 0) CreateContent();
+        if (!string.Equals(_readFor, _language, StringComparison.Ordinal)) CreateContent();
         return _content;
     }
 
@@ -68,6 +71,7 @@ public static class LocalizationText
     /// </summary>
     internal static void CreateContent()
     {
+        _readFor = _language;
         var container = LoadContainer();
         if (container == null)
         {
@@ -170,5 +174,6 @@ public static class LocalizationText
     {
         _content.Clear();
         _language = "EN";
+        _readFor = null;
     }
 }

@@ -63,6 +63,23 @@ public static class TextKeys
     public const string AdsConsent = "text_ads_consent";
     public const string PolicyConsent = "text_policy_consent";
     public const string HintDrag = "text_hint_drag";
+    public const string NextLevel = "text_next_level";
+    public const string NoRoom = "text_no_room";
+    public const string Keys = "text_keys";
+    public const string HintGoal = "text_hint_goal";
+    public const string TipArmed = "text_tip_armed";
+    public const string CardLockX = "text_card_lock_x";
+    public const string CardLockHor = "text_card_lock_hor";
+    public const string CardLockVer = "text_card_lock_ver";
+    public const string CardTwoLock = "text_card_two_lock";
+    public const string CardNoDest = "text_card_no_dest";
+    public const string CardDestCell = "text_card_dest_cell";
+    public const string CardIce = "text_card_ice";
+    public const string LanguageName = "text_language_name";
+    public const string Close = "text_close";
+    public const string TotalScore = "text_total_score";
+    public const string Stars = "text_stars";
+    public const string RateGame = "text_rate_game";
 
     /// <summary>Every key above.</summary>
     public static IReadOnlyList<string> All { get; } = typeof(TextKeys)

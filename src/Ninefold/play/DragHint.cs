@@ -1,26 +1,112 @@
+using System.Numerics;
 using Ninefold.Platform;
 
 namespace Ninefold;
 
 /// <summary>
-/// On the first level, until the first move is spent, shows "drag the piece onto the board" over the board
-/// while a piece waits at the spawn point. Drawing only.
+/// On the first level, until the first move is spent, shows how to play: a finger that drags a ghost piece
+/// (held above it, as a real drag does) from the spawn point to the key's row, and two lines of text.
+/// Drawing only.
 /// </summary>
 public sealed class DragHint : Component, IFrameStep
 {
     public SceneObject label = null!;
+    public SceneObject finger = null!;
+    public SceneObject ghost = null!;
 
-    public void OnFrame()
-    {
-        var level = GamePlay.gamePlay;
-        bool show = level != null && !level.endGame && !level.levelBroken
-            && SceneObject.Alive(level.currentBlock) && !SceneObject.Alive(level.pikUpBlock)
-            && (int)level.countMoves == (int)level.countMovesConst && level.FieldFameBlockParent.ChildCount == 0
-            && _firstLevel;
-        if (label.ActiveSelf != show) label.SetActive(show);
-    }
+    /// <summary>One loop of the shown drag: press, carry, let go, rest.</summary>
+    public const float LoopSeconds = 2.4f;
 
     private bool _firstLevel;
 
     public override void OnCreate() => _firstLevel = PlayerPrefsSafe.GetInt("idLevel") == 0;
+
+    public void OnFrame()
+    {
+        var level = GamePlay.gamePlay;
+        bool show = _firstLevel && level != null && !level.endGame && !level.levelBroken
+            && SceneObject.Alive(level.currentBlock) && !SceneObject.Alive(level.pikUpBlock)
+            && (int)level.countMoves == (int)level.countMovesConst && level.FieldFameBlockParent.ChildCount == 0;
+        if (label.ActiveSelf != show) label.SetActive(show);
+        if (!show)
+        {
+            if (finger.ActiveSelf) finger.SetActive(false);
+            if (ghost.ActiveSelf) ghost.SetActive(false);
+            return;
+        }
+        Animate(level!);
+    }
+
+    private void Animate(GamePlay level)
+    {
+        var cam = Scene.MainCamera;
+        if (cam == null) return;
+        // The drag ends with the piece on the middle of the first key's line.
+        var to = level.pointKeyHor.Count > 0 && level.pointKeyHor[0] != 99 ? new Vector3(4, level.pointKeyHor[0], 0)
+            : level.pointKeyVer.Count > 0 && level.pointKeyVer[0] != 99 ? new Vector3(level.pointKeyVer[0], 4, 0)
+            : new Vector3(4, 4, 0);
+        var from = level.PointSpawn.Position;
+        const float lift = GamePlay.PointerLift;
+        var start = ToReference(cam, from);
+        var end = ToReference(cam, to) + new Vector2(0, lift);
+
+        float t = Scene.Time % LoopSeconds;
+        float press = 0.35f, carry = 1.45f, release = 1.8f;
+        Vector2 at;
+        float fingerAlpha = 1f, ghostAlpha = 0.75f, squeeze = 1f;
+        if (t < press)
+        {
+            at = start;
+            fingerAlpha = t / press;
+            squeeze = 1f - 0.15f * (t / press);
+            ghostAlpha = 0f;
+        }
+        else if (t < carry)
+        {
+            float u = (t - press) / (carry - press);
+            float e = u * u * (3 - 2 * u);
+            at = Vector2.Lerp(start, end, e);
+            squeeze = 0.85f;
+            ghostAlpha = 0.75f * MathF.Min(1f, u * 4f);
+        }
+        else if (t < release)
+        {
+            at = end;
+            float u = (t - carry) / (release - carry);
+            fingerAlpha = 1f - u;
+            ghostAlpha = 0.75f * (1f - u);
+        }
+        else
+        {
+            at = end;
+            fingerAlpha = 0f;
+            ghostAlpha = 0f;
+        }
+        Place(finger, at, fingerAlpha * 0.85f, squeeze);
+        // Before the carry the ghost sits on the piece itself; then it rides the lift above the finger.
+        var ghostAt = t < press ? start : at - new Vector2(0, lift);
+        Place(ghost, ghostAt, ghostAlpha, 1f);
+    }
+
+    private static void Place(SceneObject o, Vector2 offset, float alpha, float scale)
+    {
+        bool visible = alpha > 0.01f;
+        if (o.ActiveSelf != visible) o.SetActive(visible);
+        if (!visible) return;
+        o.GetComponent<UiRect>()!.Offset = offset;
+        o.LocalScale = scale;
+        var img = o.GetComponent<Image>();
+        if (img != null) img.color = img.color with { a = alpha };
+    }
+
+    /// <summary>A world point as an offset from the canvas centre in reference pixels.</summary>
+    private Vector2 ToReference(Camera cam, Vector3 world)
+    {
+        var e = Engine;
+        var s = cam.WorldToScreenPoint(world);
+        var canvas = finger.Parent?.GetComponent<Canvas>();
+        float scale = canvas != null ? UiLayout.ScaleFor(canvas, e.ScreenWidth, e.ScreenHeight) : 1f;
+        if (scale <= 0) scale = 1f;
+        return new Vector2(s.X - e.ScreenWidth * 0.5f, e.ScreenHeight * 0.5f - s.Y) / scale;
+    }
 }

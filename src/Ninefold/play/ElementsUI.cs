@@ -14,6 +14,12 @@ public sealed partial class ElementsUI : Component, IFrameStep
     public SceneObject ButtonRefreshGameOver = null!;
     public SceneObject ButtonRefreshWin = null!;
     public SceneObject ButtonToMapWin = null!;
+
+    /// <summary>The win panel's first button, shown with the others when a next level exists.</summary>
+    public SceneObject ButtonNextLevel = null!;
+
+    /// <summary>The loss panel: the reason, the piece that did not fit, and the loss buttons.</summary>
+    public SceneObject PanelGameOver = null!;
     public Button buttonRotationBlock = null!;
     public Button buttonCreateBlock = null!;
     public Button ButtonChangeBlock = null!;
@@ -50,6 +56,19 @@ public sealed partial class ElementsUI : Component, IFrameStep
         if ((Engine.KeysPressed & GameKeys.Escape) != 0) ButtonPaused(0);
     }
 
+    /// <summary>The win panel's "Next level": opens the level after this one straight away.</summary>
+    public void GoToNextLevel()
+    {
+        myAudio.PlayOneShot(sndOpenPanel);
+        PlayerPrefsSafe.SetInt("idLevel", PlayerPrefsSafe.GetInt("idLevel") + 1);
+        Engine.LoadScene(GameScene.Name);
+        if (adsShow) MobileAdsScr.AdsBuild?.ShowInterstitial();
+    }
+
+    /// <summary>True when a level file follows the one in play.</summary>
+    public static bool NextLevelExists() =>
+        Resources.LoadText(LevelFile.ResourcePath(PlayerPrefsSafe.GetInt("idLevel") + 1)) != null;
+
     /// <summary>0 toggles the pause panel, 1 leaves the level for the menu; any other value only clicks.</summary>
     public void ButtonPaused(int idButton)
     {
@@ -64,7 +83,7 @@ public sealed partial class ElementsUI : Component, IFrameStep
             }
             else if (adsShow)
             {
-                MobileAdsScr.AdsBuild?.ShowInterstitial();
+                ShowInterstitialIfAny();
                 StartRoutine(ChecAds(true));
             }
         }
@@ -72,7 +91,7 @@ public sealed partial class ElementsUI : Component, IFrameStep
         {
             Services.Store.SetInt("backInGame", 1);
             Engine.LoadScene("Menu");
-            if (adsShow) MobileAdsScr.AdsBuild?.ShowInterstitial();
+            if (adsShow) ShowInterstitialIfAny();
         }
     }
 }

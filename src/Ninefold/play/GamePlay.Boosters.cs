@@ -9,6 +9,7 @@ public sealed partial class GamePlay
     /// <summary>Takes a booster from its button: the skip acts at once, the hammer and bomb start a drag.</summary>
     public void TakeHelper(string nameHelper)
     {
+        if (!BoostersAccepted) return;
         if (nameHelper == "SkipBlock")
         {
             if (!SceneObject.Alive(currentBlock)) return;
@@ -28,7 +29,14 @@ public sealed partial class GamePlay
         if (SceneObject.Alive(takeHelper)) Scene.Remove(takeHelper);
         takeHelper = Scene.Instantiate(template, OffScreen);
         takeHelper.Name = nameHelper;
+        NoteHelperTaken();
     }
+
+    /// <summary>
+    /// Boosters act only while the level is in play: not during the set-up (the board is still being
+    /// built) and not once the level has ended (the win is being counted, or the level is lost).
+    /// </summary>
+    public bool BoostersAccepted => !settingUp && !endGame;
 
     /// <summary>Where a new booster waits until the drag first moves it under the pointer.</summary>
     private static readonly Vector3 OffScreen = new(-100, -100, 0);
@@ -36,9 +44,11 @@ public sealed partial class GamePlay
     /// <summary>
     /// Applies a booster let go over the board to the squares under its children. Children off the board
     /// (a bomb centred on an edge square) hit nothing; the booster is spent only when some square was hit.
+    /// Outside play (see <see cref="BoostersAccepted"/>) it does nothing.
     /// </summary>
     public void AcceptHelper(SceneObject childHelper)
     {
+        if (!BoostersAccepted) return;
         var children = childHelper.Children;
         bool hit = false;
         for (int i = 0; i < children.Count; i++)
@@ -100,7 +110,7 @@ public sealed partial class GamePlay
     /// <summary>After a loss: shows a rewarded video whose reward opens the piece-choice panel.</summary>
     public void ShowRewardedAds()
     {
-        MobileAdsScr.AdsBuild?.ShowRewardBasedVideo();
+        rewardOffered = MobileAdsScr.AdsBuild?.ShowRewardBasedVideo() == true;
         elementsUI.ButtonRefreshGameOver.SetActive(true);
         elementsUI.ButtonChangeBlock.Owner.SetActive(false);
     }

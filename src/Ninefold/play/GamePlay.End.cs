@@ -10,6 +10,9 @@ public sealed partial class GamePlay
     /// <summary>Moves spent by this game's own rules since the level was loaded; the tamper guard's ledger.</summary>
     private int _movesSpent;
 
+    /// <summary>False from a (re)start until the first star check has set the slider up for the level.</summary>
+    private bool _sliderSet;
+
     /// <summary>Spends one move (a placed piece or a booster that took effect).</summary>
     internal void SpendMove()
     {
@@ -26,9 +29,11 @@ public sealed partial class GamePlay
     {
         var ui = elementsUI;
         int moves = countMoves;
-        if (countMovesTemp == moves) return;
-        if (ui.sliderProgress.maxValue == 0)
+        if (_sliderSet && countMovesTemp == moves) return;
+        if (!_sliderSet)
         {
+            // First check after a (re)start: the slider and the stars start over even if no move was made.
+            _sliderSet = true;
             ui.sliderProgress.maxValue = countMovesConst;
             starsGame = new SafeInt(3);
         }
@@ -85,12 +90,14 @@ public sealed partial class GamePlay
         if (endGame && SceneObject.Alive(currentBlock)) Scene.Remove(currentBlock);
         ui.TextWin.Owner.SetActive(false);
         if (!endGame) yield break;
+        ui.PanelGameOver.SetActive(true);
         if (changeBlock)
         {
             ui.ButtonRefreshGameOver.SetActive(true);
             yield break;
         }
-        if (PlayerPrefsSafe.GetInt("internet") == 1) ui.ButtonChangeBlock.Owner.SetActive(true);
+        // With ads turned off the video button could do nothing: only the restart is offered.
+        if (PlayerPrefsSafe.GetInt("internet") == 1 && MobileAdsScr.Exists) ui.ButtonChangeBlock.Owner.SetActive(true);
         else ui.ButtonRefreshGameOver.SetActive(true);
     }
 
@@ -127,15 +134,16 @@ public sealed partial class GamePlay
         string id = PlayerPrefsSafe.GetInt("idLevel").ToString(CultureInfo.InvariantCulture);
         int s = PlayerPrefsSafe.GetInt("starsLvl" + id);
         int stars = starsGame;
-        int coins = countMoves / (s + 4) + (5 - s) * stars;
-        PlayerPrefsSafe.SetInt("moneyPl", PlayerPrefsSafe.GetInt("moneyPl") + coins);
+        // Moves below 0 must not take coins away: a payout is never negative.
+        int coins = Math.Max(0, countMoves / (s + 4) + (5 - s) * stars);
+        PlayerPrefsSafe.SetInt("moneyPl", Mathx.AddSaturated(PlayerPrefsSafe.GetInt("moneyPl"), coins));
         if (s < stars) PlayerPrefsSafe.SetInt("starsLvl" + id, stars);
         if (countMoves < 0)
         {
             countMoves = new SafeInt(0);
             _movesSpent = countMovesConst;
         }
-        int score = countMoves + 10 * stars;
+        int score = Mathx.AddSaturated(countMoves, 10 * stars);
         int best = PlayerPrefsSafe.GetInt("scoreLevel" + id);
         if (best < score)
         {
@@ -151,5 +159,6 @@ public sealed partial class GamePlay
 
         ui.ButtonRefreshWin.SetActive(true);
         ui.ButtonToMapWin.SetActive(true);
+        if (ElementsUI.NextLevelExists()) ui.ButtonNextLevel.SetActive(true);
     }
 }

@@ -8,9 +8,13 @@ public sealed partial class GamePlay
 {
     private static readonly (int dx, int dy)[] IceNeighbours = { (0, 1), (1, 0), (0, -1), (-1, 0) };
 
-    /// <summary>One slide step for every ice square: its cell moves to the first free neighbour that is not ice.</summary>
-    public void CheckIce()
+    /// <summary>
+    /// One slide step for every ice square: its cell moves to the first free neighbour that is not ice.
+    /// True when some cell moved.
+    /// </summary>
+    public bool CheckIce()
     {
+        bool moved = false;
         for (int k = 0; k < lockIce.Count; k++)
         {
             int x = (int)lockIce[k].X, y = (int)lockIce[k].Y;
@@ -26,9 +30,11 @@ public sealed partial class GamePlay
                 occupant.LocalPosition = new Vector3(nx, ny, 0);
                 grid[nx, ny] = occupant;
                 grid[x, y] = null;
+                moved = true;
                 break;
             }
         }
+        return moved;
     }
 
     private bool IsIce(int x, int y)
@@ -40,19 +46,27 @@ public sealed partial class GamePlay
     }
 
     /// <summary>
-    /// Removes every ice mark on <paramref name="square"/> from the board and from both parallel lists,
-    /// optionally with an effect at each; true when there was one.
+    /// Removes the ice of <paramref name="square"/>: its entries in <see cref="lockIce"/> and the marks standing
+    /// on it, optionally with an effect at each; true when there was one. Squares and marks are matched by
+    /// position, never by index, so a mark not yet put down by the set-up cannot shift the pairs.
     /// </summary>
     private bool RemoveIce(Vector2 square, bool withEffect)
     {
         bool removed = false;
-        for (int j = 0; j < lockIce.Count;)
+        for (int j = lockIce.Count - 1; j >= 0; j--)
         {
-            if (!Mathx.SamePosition(lockIce[j], square)) { j++; continue; }
-            if (withEffect) Effect(instIceIcon[j].Position, 2f);
-            Scene.Remove(instIceIcon[j]);
-            instIceIcon.RemoveAt(j);
+            if (!Mathx.SamePosition(lockIce[j], square)) continue;
             lockIce.RemoveAt(j);
+            removed = true;
+        }
+        var at = new Vector3(square, 0);
+        for (int j = instIceIcon.Count - 1; j >= 0; j--)
+        {
+            var mark = instIceIcon[j];
+            if (!Mathx.SamePosition(mark.Position, at)) continue;
+            if (withEffect) Effect(mark.Position, 2f);
+            Scene.Remove(mark);
+            instIceIcon.RemoveAt(j);
             removed = true;
         }
         return removed;

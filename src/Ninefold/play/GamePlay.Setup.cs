@@ -19,18 +19,12 @@ public sealed partial class GamePlay
         levelBroken = false;
         _movesSpent = 0;
         int id = PlayerPrefsSafe.GetInt("idLevel");
-        string path = LevelFile.ResourcePath(id);
-        string? text = Resources.LoadText(path);
-        elementsUI.TextCurrentLevel.text = (PlayerPrefsSafe.GetInt("idLevel") + 1).ToString(CultureInfo.InvariantCulture);
-        string fileName = LevelFile.FileName(id);
-        DataSave? data = null;
-        string? error;
-        if (text == null) error = $"level file '{fileName}' is missing";
-        else LevelFile.Parse(text, fileName, out data, out error);
+        elementsUI.TextCurrentLevel.text = (id + 1).ToString(CultureInfo.InvariantCulture);
+        LevelFile.TryLoad(id, out var data, out var error);
         if (data == null)
         {
             levelBroken = true;
-            Services.Log.Write("cannot load level: " + (error ?? fileName));
+            Services.Log.Write("cannot load level: " + error);
             var msg = elementsUI.TextWin;
             msg.Owner.SetActive(true);
             msg.color = Color.White;
@@ -46,70 +40,77 @@ public sealed partial class GamePlay
             string name = data.nameBlock[i];
             int x = Mathx.RoundToInt(data.posX[i]);
             int y = Mathx.RoundToInt(data.posY[i]);
-            var square = new Vector2(x, y);
-            switch (name)
-            {
-                case LevelFile.KeyHorizontal: pointKeyHor.Add(y); break;
-                case LevelFile.KeyVertikal: pointKeyVer.Add(x); break;
-                case LevelFile.TrapLockX: lockX.Add(square); break;
-                case LevelFile.TrapLockHor: lockHor.Add(square); break;
-                case LevelFile.TrapLockVer: lockVer.Add(square); break;
-                case LevelFile.TrapDestCell: lockDestCell.Add(square); break;
-                case LevelFile.TrapTwoLock: lockTwoX.Add(square); break;
-                case LevelFile.TrapLockNoDest: lockNoDest.Add(square); break;
-                case LevelFile.TrapIce: lockIce.Add(square); break;
-            }
+            if (name == LevelFile.KeyHorizontal) pointKeyHor.Add(y);
+            else if (name == LevelFile.KeyVertikal) pointKeyVer.Add(x);
+            else if (ObstacleOf(name) is { } kind) kind.List(this).Add(new Vector2(x, y));
         }
         return true;
     }
 
-    /// <summary>The obstacle lists in set-up order, read afresh at every step; the template of each.</summary>
-    private List<Vector2> SetupList(int k) => k switch
+    /// <summary>How an obstacle is put on the board.</summary>
+    private enum Placing { Lock, DestroyMark, IceMark }
+
+    /// <summary>An obstacle element of the level file: its name (also its template), its list and how it is placed.</summary>
+    private sealed record ObstacleKind(string Element, Func<GamePlay, List<Vector2>> List, Placing Placing);
+
+    /// <summary>
+    /// The one table of obstacle elements, in set-up order: the loader files each entry into the kind's list,
+    /// and the set-up routine works through the lists in this order.
+    /// </summary>
+    private static readonly ObstacleKind[] Obstacles =
     {
-        0 => lockX, 1 => lockHor, 2 => lockVer, 3 => lockTwoX, 4 => lockNoDest, 5 => lockDestCell, _ => lockIce,
+        new(LevelFile.TrapLockX, g => g.lockX, Placing.Lock),
+        new(LevelFile.TrapLockHor, g => g.lockHor, Placing.Lock),
+        new(LevelFile.TrapLockVer, g => g.lockVer, Placing.Lock),
+        new(LevelFile.TrapTwoLock, g => g.lockTwoX, Placing.Lock),
+        new(LevelFile.TrapLockNoDest, g => g.lockNoDest, Placing.Lock),
+        new(LevelFile.TrapDestCell, g => g.lockDestCell, Placing.DestroyMark),
+        new(LevelFile.TrapIce, g => g.lockIce, Placing.IceMark),
     };
 
-    private static readonly string[] SetupTemplates =
+    private static ObstacleKind? ObstacleOf(string element)
     {
-        LevelFile.TrapLockX, LevelFile.TrapLockHor, LevelFile.TrapLockVer, LevelFile.TrapTwoLock,
-        LevelFile.TrapLockNoDest, LevelFile.TrapDestCell, LevelFile.TrapIce,
-    };
+        foreach (var kind in Obstacles) if (kind.Element == element) return kind;
+        return null;
+    }
 
     /// <summary>The set-up routine: one obstacle per step, 0.05 s apart, then the level's first piece.</summary>
     public IEnumerator<Wait> InstallTrap()
     {
-        for (int k = 0; k < SetupTemplates.Length; k++)
+        foreach (var kind in Obstacles)
         {
-            for (int i = 0; i < SetupList(k).Count; i++)
+            var list = kind.List(this);
+            for (int i = 0; i < list.Count; i++)
             {
-                var square = SetupList(k)[i];
-                var template = Resources.LoadTemplate("TrapAndKey/" + SetupTemplates[k]);
+                var square = list[i];
+                var template = Resources.LoadTemplate("TrapAndKey/" + kind.Element);
                 if (template == null)
                 {
-                    Services.Log.Write($"template 'TrapAndKey/{SetupTemplates[k]}' is missing; obstacle skipped");
+                    Services.Log.Write($"template 'TrapAndKey/{kind.Element}' is missing; obstacle skipped");
                     continue;
                 }
-                if (k < 5)
+                switch (kind.Placing)
                 {
-                    var trap = Scene.Instantiate(template, null, FieldFameBlockParent);
-                    trap.LocalPosition = new Vector3(square, 0);
-                    AddToGrid(trap);
-                }
-                else if (k == 5)
-                {
-                    var mark = Scene.Instantiate(template, null, PointSpawnDestCell);
-                    mark.LocalPosition = new Vector3(square, 0);
-                    instDestCellIcon.Add(mark);
-                }
-                else
-                {
-                    var ice = Scene.Instantiate(template);
-                    ice.LocalPosition = new Vector3(square, 0);
-                    instIceIcon.Add(ice);
+                    case Placing.Lock:
+                        var trap = Scene.Instantiate(template, null, FieldFameBlockParent);
+                        trap.LocalPosition = new Vector3(square, 0);
+                        AddToGrid(trap);
+                        break;
+                    case Placing.DestroyMark:
+                        var mark = Scene.Instantiate(template, null, PointSpawnDestCell);
+                        mark.LocalPosition = new Vector3(square, 0);
+                        instDestCellIcon.Add(mark);
+                        break;
+                    default:
+                        var ice = Scene.Instantiate(template);
+                        ice.LocalPosition = new Vector3(square, 0);
+                        instIceIcon.Add(ice);
+                        break;
                 }
                 yield return Wait.Seconds(TrapStepSeconds);
             }
         }
+        settingUp = false;
         SpawnBlock();
     }
 

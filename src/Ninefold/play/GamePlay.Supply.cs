@@ -15,22 +15,8 @@ public sealed partial class GamePlay
         if (firstBlock)
         {
             currentBlock = MakePiece(IdNextBlock, PointSpawn.Position, idRotNext, 0.8f);
-            bool lost = false;
-            if (CheckGameEnd(currentBlock) && !endGame)
-            {
-                lost = true;
-                endGame = true;
-                IdNextBlock = 0;
-                idRotNext = 0;
-                pikUpBlock = null;
-                var ui = elementsUI;
-                ui.TextWin.Owner.SetActive(true);
-                ChangeBlock(0);
-                ui.TextWin.color = Color.Red;
-                ui.TextWin.text = Localization.text_game_end[1];
-                myAudio.PlayOneShot(ui.sndGameOver);
-                StartRoutine(GameOver());
-            }
+            bool lost = CheckGameEnd(currentBlock) && !endGame;
+            if (lost) LoseLevel();
             if (SceneObject.Alive(nextBlock)) Scene.Remove(nextBlock);
             if (lost)
             {
@@ -55,7 +41,37 @@ public sealed partial class GamePlay
         for (int i = 0; i < cells.Count; i++) Scene.Remove(cells[i].GetComponent<BoxCollider2D>());
         IdNextBlock = a;
         idRotNext = b;
-        CheckIce();
+        // A cell sliding off ice can take a square that the game-end test above counted on.
+        if (CheckIce()) LoseIfStuck();
+    }
+
+    /// <summary>
+    /// Tests the piece at the spawn point again after the board changed; a piece that now fits nowhere
+    /// loses the level as at its arrival, and the preview goes.
+    /// </summary>
+    private void LoseIfStuck()
+    {
+        if (endGame || !SceneObject.Alive(currentBlock)) return;
+        if (!CheckGameEnd(currentBlock!)) return;
+        LoseLevel();
+        if (SceneObject.Alive(nextBlock)) Scene.Remove(nextBlock);
+    }
+
+    /// <summary>The loss: play stops, the loss message shows, panel entry 0 is chosen and the game-over routine starts.</summary>
+    private void LoseLevel()
+    {
+        if (SceneObject.Alive(currentBlock)) NoteLostPiece(currentBlock!);
+        endGame = true;
+        IdNextBlock = 0;
+        idRotNext = 0;
+        pikUpBlock = null;
+        var ui = elementsUI;
+        ui.TextWin.Owner.SetActive(true);
+        ChangeBlock(0);
+        ui.TextWin.color = Color.Red;
+        ui.TextWin.text = Localization.text_game_end[1];
+        myAudio.PlayOneShot(ui.sndGameOver);
+        StartRoutine(GameOver());
     }
 
     /// <summary>Chooses panel entry <paramref name="idBlock"/> as the next piece and marks it green.</summary>
@@ -97,9 +113,29 @@ public sealed partial class GamePlay
         SpawnBlock();
     }
 
+    /// <summary>The piece that did not fit at the last loss: its cells' offsets from its middle, and its colour.</summary>
+    public readonly System.Numerics.Vector2[] lostPieceCells = new System.Numerics.Vector2[16];
+    public int lostPieceCount;
+    public Color lostPieceColor = Color.White;
+
+    public void NoteLostPiece(SceneObject piece)
+    {
+        var cells = piece.Children;
+        var mid = piece.Position + CentreOffset(piece);
+        lostPieceCount = Math.Min(cells.Count, lostPieceCells.Length);
+        float scale = piece.LocalScale > 0 ? piece.LocalScale : 1f;
+        for (int i = 0; i < lostPieceCount; i++)
+        {
+            var p = (cells[i].Position - mid) / scale;
+            lostPieceCells[i] = new System.Numerics.Vector2(p.X, p.Y);
+        }
+        lostPieceColor = lostPieceCount > 0 ? cells[0].GetComponent<SpriteRenderer>()?.Sprite?.Color ?? Color.White : Color.White;
+    }
+
     /// <summary>Opens the piece-choice panel after a rewarded video; play can go on once a piece is chosen.</summary>
     public void OpenPanelChangeBlock()
     {
+        elementsUI.PanelGameOver.SetActive(false);
         elementsUI.ButtonRefreshGameOver.SetActive(false);
         idRotNext = 0;
         var entries = ChangeBlockParent.Children;

@@ -34,6 +34,9 @@ public sealed partial class GamePlay : Component, IFrameStep
     public bool firstBlock;
     public bool changeBlock;
     public bool endGame;
+
+    /// <summary>True from a (re)start until the set-up routine brings the first piece: no drag, no booster.</summary>
+    public bool settingUp { get; private set; }
     public int IdNextBlock;
     public int idRotNext;
 
@@ -120,21 +123,26 @@ public sealed partial class GamePlay : Component, IFrameStep
         if (ui.PanelPaused.ActiveSelf || ui.PanelWinGame.ActiveSelf) myAudio.PlayOneShot(ui.sndOpenPanel);
         changeBlock = false;
         endGame = false;
+        rewardOffered = false;
         ui.PanelPaused.SetActive(false);
         ui.ButtonChangeBlock.Owner.SetActive(false);
         ui.PanelWinGame.SetActive(false);
         ui.ButtonRefreshGameOver.SetActive(false);
         ui.ButtonRefreshWin.SetActive(false);
         ui.ButtonToMapWin.SetActive(false);
+        ui.ButtonNextLevel.SetActive(false);
+        ui.PanelGameOver.SetActive(false);
         ClearAll();
         _installRoutine?.Stop();
         _installRoutine = null;
+        settingUp = false;
         if (!LoadSettingLevel())
         {
             // Nothing to play: no piece is offered, so nothing can be won or stored.
             endGame = true;
             return;
         }
+        settingUp = true;
         _installRoutine = StartRoutine(InstallTrap());
         InstalConditionpPassing();
     }
@@ -147,7 +155,12 @@ public sealed partial class GamePlay : Component, IFrameStep
         ui.starsProgres[0].Owner.SetActive(true);
         ui.starsProgres[1].Owner.SetActive(true);
         ui.sliderProgress.maxValue = 0;
+        _sliderSet = false;
         if (SceneObject.Alive(currentBlock)) Scene.Remove(currentBlock);
+        if (SceneObject.Alive(takeHelper)) Scene.Remove(takeHelper);
+        pikUpBlock = null;
+        takeHelper = null;
+        instalBlock = false;
         if (SceneObject.Alive(nextBlock)) Scene.Remove(nextBlock);
         RemoveChildren(KeyAndLockParent);
         RemoveBoardObjects();

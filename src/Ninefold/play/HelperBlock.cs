@@ -9,6 +9,12 @@ public sealed class HelperBlock : Component, IPointerDownHandler
     public Text textHelperTotal = null!;
     public string nameBlock = "";
 
+    /// <summary>The button's parts, drawn greyed while none is owned (optional links).</summary>
+    public Image? body;
+    public Image? icon;
+    public Text? caption;
+    public Image? badge;
+
     /// <summary>Creation hook: the button shows its stored count.</summary>
     public override void OnCreate() => CheckNumber(nameBlock, false);
 
@@ -28,5 +34,18 @@ public sealed class HelperBlock : Component, IPointerDownHandler
             PlayerPrefsSafe.SetInt(nameHelper, n);
         }
         textHelperTotal.text = n.ToString(CultureInfo.InvariantCulture);
+        ShowStock(n >= 1);
+    }
+
+    /// <summary>True while the button is drawn as usable (one or more owned).</summary>
+    public bool InStock { get; private set; } = true;
+
+    private void ShowStock(bool inStock)
+    {
+        InStock = inStock;
+        if (body != null) body.color = inStock ? Palette.Secondary : Palette.Disabled;
+        if (icon != null) icon.color = inStock ? Palette.TextMain : Palette.DisabledText;
+        if (caption != null) caption.color = inStock ? Palette.TextMuted : Palette.DisabledText;
+        if (badge != null) badge.color = inStock ? Palette.Accent : Palette.DisabledText;
     }
 }

@@ -1,9 +1,10 @@
+using System.Numerics;
 using Ninefold.Platform;
 
 namespace Ninefold;
 
 /// <summary>
-/// While a dragged piece stands snapped on a valid position, lights up the rows and columns it would
+/// While a dragged piece stands snapped on a valid position (or its landing spot is shown), lights up the rows and columns it would
 /// complete (following the lock kinds' line rules). Drawing only: it reads the level and changes no rule.
 /// </summary>
 public sealed class LinePreview : Component, IFrameStep
@@ -18,19 +19,23 @@ public sealed class LinePreview : Component, IFrameStep
     {
         var level = GamePlay.gamePlay;
         Array.Clear(_lit);
-        if (level != null && level.instalBlock && SceneObject.Alive(level.pikUpBlock) && !level.endGame)
-            Compute(level.pikUpBlock!);
+        if (level != null && SceneObject.Alive(level.pikUpBlock) && !level.endGame)
+        {
+            var piece = level.pikUpBlock!;
+            if (level.instalBlock) Compute(piece, Vector3.Zero);
+            else if (level.landingShown) Compute(piece, new Vector3(level.landingSquare, 0f) - piece.Position);
+        }
         for (int i = 0; i < glows.Length && i < _lit.Length; i++)
             if (glows[i].ActiveSelf != _lit[i]) glows[i].SetActive(_lit[i]);
     }
 
-    private void Compute(SceneObject piece)
+    private void Compute(SceneObject piece, Vector3 shift)
     {
         Array.Clear(_piece);
         var cells = piece.Children;
         for (int i = 0; i < cells.Count; i++)
         {
-            var p = cells[i].Position;
+            var p = cells[i].Position + shift;
             int x = Mathx.RoundToInt(p.X), y = Mathx.RoundToInt(p.Y);
             if (x < 0 || y < 0 || x > 8 || y > 8) return;
             _piece[x * 9 + y] = true;

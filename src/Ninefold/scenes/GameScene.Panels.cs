@@ -7,22 +7,86 @@ public static partial class GameScene
 {
     private static void BuildMessageAndLossButtons(SceneObject canvas, GamePlay play, ElementsUI ui)
     {
-        ui.TextWin = Ui.Label(canvas, "TextWin", Ui.Center, new Vector2(0, -150), new Vector2(680, 100), "", 64,
+        BuildHints(canvas);
+        BuildLossPanel(canvas, play, ui);
+
+        // The win and loss message: a banner in the message's tone over the board.
+        ui.TextWin = Ui.Label(canvas, "TextWin", Ui.Center, new Vector2(0, -150), new Vector2(620, 120), "", 62,
             Palette.TextMain, bold: true);
+        ui.TextWin.Banner = true;
         ui.TextWin.Owner.SetActive(false);
+    }
 
-        var hint = Ui.LocalizedLabel(canvas, "hint", Ui.Center, new Vector2(0, -40), new Vector2(600, 60), TextKeys.HintDrag, 34,
-            Palette.TextMuted);
-        hint.Owner.SetActive(false);
-        canvas.AddComponent<DragHint>().label = hint.Owner;
+    /// <summary>The first level's animated drag hint, the obstacle cards and the armed-booster tip.</summary>
+    private static void BuildHints(SceneObject canvas)
+    {
+        var hint = Ui.Rect(canvas, "hint", Ui.Center, new Vector2(0, -330), new Vector2(640, 110));
+        Ui.LocalizedLabel(hint, "drag", Ui.Center, new Vector2(0, -24), new Vector2(620, 46), TextKeys.HintDrag, 34, Palette.TextMain, bold: true);
+        Ui.LocalizedLabel(hint, "goal", Ui.Center, new Vector2(0, 24), new Vector2(620, 42), TextKeys.HintGoal, 30, Palette.Accent);
+        hint.SetActive(false);
+        var ghost = Ui.Image(canvas, "hintGhost", Ui.Center, Vector2.Zero, new Vector2(62, 62), Color.White, new Sprite("cell", Palette.HintCell)).Owner;
+        var finger = Ui.Image(canvas, "hintFinger", Ui.Center, Vector2.Zero, new Vector2(64, 64), Color.White, new Sprite("circle", Color.White)).Owner;
+        Ui.Image(finger, "core", Ui.Center, Vector2.Zero, new Vector2(30, 30), Palette.Primary, new Sprite("circle", Color.White));
+        ghost.SetActive(false);
+        finger.SetActive(false);
+        var dragHint = canvas.AddComponent<DragHint>();
+        dragHint.label = hint;
+        dragHint.finger = finger;
+        dragHint.ghost = ghost;
 
-        ui.ButtonRefreshGameOver = Ui.Button(canvas, "ButtonRefreshGameOver", Ui.Bottom, new Vector2(0, -330), new Vector2(380, 100),
-            Palette.Primary, "restart", TextKeys.Restart, play.ButtonReloadLoad).Owner;
+        var card = Ui.Image(canvas, "obstacleCard", Ui.Top, new Vector2(0, 270), new Vector2(680, 96), Palette.Card, new Sprite("panel", Color.White)).Owner;
+        var icon = Ui.Image(card, "icon", Ui.Center, new Vector2(-290, 0), new Vector2(64, 64), Color.White, new Sprite("lock", Color.White, "X"));
+        var text = Ui.Label(card, "text", Ui.Center, new Vector2(40, 0), new Vector2(580, 80), "", 27, Palette.TextMain, TextAlign.Left);
+        card.SetActive(false);
+        var cards = canvas.AddComponent<ObstacleCards>();
+        cards.card = card;
+        cards.icon = icon;
+        cards.text = text;
+
+        var tip = Ui.Image(canvas, "boosterTip", Ui.Bottom, new Vector2(0, -205), new Vector2(480, 64), Palette.Card, new Sprite("panel", Color.White)).Owner;
+        Ui.LocalizedLabel(tip, "text", Ui.Center, Vector2.Zero, new Vector2(460, 56), TextKeys.TipArmed, 28, Palette.TextMain, bold: true);
+        tip.SetActive(false);
+        canvas.AddComponent<BoosterTip>().tip = tip;
+    }
+
+    /// <summary>
+    /// After a loss: the reason, the piece that did not fit, and the choices: the rewarded piece change when
+    /// offered, a restart, the menu. The panel sits low, so the board stays in sight above it.
+    /// </summary>
+    private static void BuildLossPanel(SceneObject canvas, GamePlay play, ElementsUI ui)
+    {
+        var root = Ui.Rect(canvas, "PanelGameOver", Ui.Center, Vector2.Zero, Vector2.Zero);
+        root.GetComponent<UiRect>()!.Stretch = true;
+        Ui.Fill(root, "overlay", Palette.LossOverlay);
+        var panel = Ui.Image(root, "panel", Ui.Bottom, new Vector2(0, -330), new Vector2(640, 560), Palette.Panel, new Sprite("panel", Color.White)).Owner;
+        Ui.LocalizedLabel(panel, "title", Ui.Top, new Vector2(0, 56), new Vector2(580, 56), TextKeys.GameOver, 46, Palette.Bad, bold: true);
+        Ui.LocalizedLabel(panel, "reason", Ui.Top, new Vector2(0, 108), new Vector2(580, 44), TextKeys.NoRoom, 30, Palette.TextMuted);
+
+        var pieceBox = Ui.Image(panel, "piece", Ui.Top, new Vector2(0, 222), new Vector2(250, 160), Palette.Secondary).Owner;
+        var cells = new Image[9];
+        for (int i = 0; i < cells.Length; i++)
+        {
+            cells[i] = Ui.Image(pieceBox, "cell", Ui.Center, Vector2.Zero, new Vector2(38, 38), Color.White, new Sprite("cell", Color.White));
+            cells[i].Owner.SetActive(false);
+        }
+        var drawer = pieceBox.AddComponent<LossPanel>();
+        drawer.cells = cells;
+        drawer.cellPixels = 40f;
+
+        // The restart button of the loss; when the piece change is offered instead, a twin below keeps a restart in reach.
+        Ui.Button(panel, "restart", Ui.Bottom, new Vector2(-150, -70), new Vector2(270, 96), Palette.Primary, "restart", TextKeys.Restart,
+            play.ButtonReloadLoad, 30);
+        ui.ButtonRefreshGameOver = Ui.Button(panel, "ButtonRefreshGameOver", Ui.Bottom, new Vector2(-150, -70), new Vector2(270, 96),
+            Palette.Primary, "restart", TextKeys.Restart, play.ButtonReloadLoad, 30).Owner;
         ui.ButtonRefreshGameOver.SetActive(false);
+        Ui.Button(panel, "ButtonMenu", Ui.Bottom, new Vector2(150, -70), new Vector2(270, 96), Palette.Secondary, "menu", TextKeys.ToMenu,
+            () => ui.ButtonPaused(1), 30);
 
-        ui.ButtonChangeBlock = Ui.Button(canvas, "ButtonChangeBlock", Ui.Bottom, new Vector2(0, -330), new Vector2(560, 100),
+        ui.ButtonChangeBlock = Ui.Button(panel, "ButtonChangeBlock", Ui.Bottom, new Vector2(0, -190), new Vector2(570, 96),
             Palette.Good, "video", TextKeys.WatchVideo, null, 30);
         ui.ButtonChangeBlock.Owner.SetActive(false);
+        ui.PanelGameOver = root;
+        root.SetActive(false);
     }
 
     private static void BuildChoicePanel(SceneObject canvas, GamePlay play, ElementsUI ui)
@@ -77,7 +141,7 @@ public static partial class GameScene
             () => ui.ButtonPaused(0));
         Ui.Button(panel, "ButtonRestart", Ui.Top, new Vector2(0, 340), new Vector2(400, 96), Palette.Primary, "restart", TextKeys.Restart,
             play.ButtonReloadLoad);
-        Ui.Button(panel, "ButtonMenu", Ui.Top, new Vector2(0, 460), new Vector2(400, 96), Palette.Secondary, "map", TextKeys.ToMenu,
+        Ui.Button(panel, "ButtonMenu", Ui.Top, new Vector2(0, 460), new Vector2(400, 96), Palette.Secondary, "menu", TextKeys.ToMenu,
             () => ui.ButtonPaused(1));
         ui.PanelPaused = root;
         root.SetActive(false);
@@ -86,7 +150,7 @@ public static partial class GameScene
     private static void BuildWinPanel(SceneObject canvas, GamePlay play, ElementsUI ui)
     {
         var root = Ui.Modal(canvas, "PanelWinGame");
-        var panel = Ui.Panel(root, "panel", Vector2.Zero, new Vector2(600, 760));
+        var panel = Ui.Panel(root, "panel", Vector2.Zero, new Vector2(600, 820));
         Ui.LocalizedLabel(panel, "title", Ui.Top, new Vector2(0, 80), new Vector2(540, 70), TextKeys.LevelComplete, 50,
             Palette.TextMain, bold: true);
 
@@ -114,10 +178,13 @@ public static partial class GameScene
         ui.TextMoney = Ui.Label(panel, "TextMoney", Ui.Top, new Vector2(130, 450), new Vector2(180, 50), "", 40, Palette.Accent,
             TextAlign.Right, bold: true);
 
-        ui.ButtonRefreshWin = Ui.Button(panel, "ButtonRefreshWin", Ui.Bottom, new Vector2(-140, -90), new Vector2(240, 100),
+        ui.ButtonNextLevel = Ui.Button(panel, "ButtonNextLevel", Ui.Bottom, new Vector2(0, -200), new Vector2(520, 104),
+            Palette.Good, "play", TextKeys.NextLevel, ui.GoToNextLevel, 36).Owner;
+        ui.ButtonRefreshWin = Ui.Button(panel, "ButtonRefreshWin", Ui.Bottom, new Vector2(-135, -80), new Vector2(250, 92),
             Palette.Primary, "restart", TextKeys.Restart, play.ButtonReloadLoad, 30).Owner;
-        ui.ButtonToMapWin = Ui.Button(panel, "ButtonToMapWin", Ui.Bottom, new Vector2(140, -90), new Vector2(240, 100),
-            Palette.Good, "map", TextKeys.ToMap, () => ui.ButtonPaused(1), 30).Owner;
+        ui.ButtonToMapWin = Ui.Button(panel, "ButtonToMapWin", Ui.Bottom, new Vector2(135, -80), new Vector2(250, 92),
+            Palette.Secondary, "menu", TextKeys.ToMenu, () => ui.ButtonPaused(1), 30).Owner;
+        ui.ButtonNextLevel.SetActive(false);
         ui.ButtonRefreshWin.SetActive(false);
         ui.ButtonToMapWin.SetActive(false);
         ui.PanelWinGame = root;

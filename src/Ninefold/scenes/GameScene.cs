@@ -64,6 +64,7 @@ public static partial class GameScene
 
         var canvas = Ui.Canvas(scene, "Canvas");
         BuildTopBar(canvas, ui);
+        BuildGoal(canvas);
         BuildBoosterBar(canvas, play);
         BuildMessageAndLossButtons(canvas, play, ui);
         BuildChoicePanel(canvas, play, ui);
@@ -95,6 +96,18 @@ public static partial class GameScene
         }
         camObj.AddComponent<LinePreview>().glows = glows;
 
+        var ghosts = new SceneObject[9];
+        for (int i = 0; i < ghosts.Length; i++)
+        {
+            var ghost = scene.CreateObject("landingGhost", board);
+            var r = ghost.AddComponent<SpriteRenderer>();
+            r.Sprite = new Sprite("cell", Color.White);
+            r.SortingOrder = 1;
+            ghost.SetActive(false);
+            ghosts[i] = ghost;
+        }
+        camObj.AddComponent<LandingGhost>().cells = ghosts;
+
         var pad = scene.CreateObject("spawnPad", board);
         pad.LocalPosition = SpawnPoint;
         pad.LocalScale = 3.6f;
@@ -123,21 +136,48 @@ public static partial class GameScene
             Palette.TextMain, bold: true);
 
         var moves = Ui.Rect(bar, "Moves", new Vector2(1, 0.5f), new Vector2(-175, 0), new Vector2(280, 130));
-        Ui.LocalizedLabel(moves, "movesCaption", Ui.Center, new Vector2(-30, -38), new Vector2(200, 36), TextKeys.Moves, 26,
+        Ui.LocalizedLabel(moves, "movesCaption", Ui.Center, new Vector2(-30, -34), new Vector2(200, 36), TextKeys.Moves, 26,
             Palette.TextMuted, TextAlign.Left);
-        var count = Ui.Label(moves, "movesLeft", Ui.Center, new Vector2(95, -38), new Vector2(80, 40), "", 34, Palette.TextMain,
+        var count = Ui.Label(moves, "movesLeft", Ui.Center, new Vector2(95, -34), new Vector2(80, 40), "", 34, Palette.TextMain,
             TextAlign.Right, bold: true);
         moves.AddComponent<MovesCounter>().label = count;
 
-        var sliderObj = Ui.Rect(moves, "sliderProgress", Ui.Center, new Vector2(0, 14), new Vector2(250, 22));
+        var sliderObj = Ui.Rect(moves, "sliderProgress", Ui.Center, new Vector2(0, 8), new Vector2(250, 20));
         ui.sliderProgress = sliderObj.AddComponent<Slider>();
         sliderObj.AddComponent<Image>().color = Palette.Accent;
-        // Star 0 stands for the third star (lost once a third of the moves is used), star 1 for the second (lost at 0).
-        var third = Ui.Image(sliderObj, "star3", Ui.Center, new Vector2(250 * (2f / 3f - 0.5f), 24), new Vector2(46, 46),
-            Palette.Accent, new Sprite("star", Color.White));
-        var second = Ui.Image(sliderObj, "star2", Ui.Center, new Vector2(-250 * 0.5f + 8, 24), new Vector2(46, 46),
-            Palette.Accent, new Sprite("star", Color.White));
-        ui.starsProgres = new[] { third, second };
+        // The third star is lost once a third of the moves is used: a notch marks the spot on the bar.
+        Ui.Image(moves, "notch", Ui.Center, new Vector2(250 * (2f / 3f - 0.5f), 8), new Vector2(4, 26), Palette.TextMuted);
+
+        // Three star slots from the start; a lost star leaves its grey slot, as the win panel will show it.
+        // Star 0 stands for the third star, star 1 for the second; the first star is always kept.
+        var stars = new Image[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var at = new Vector2(-60 + 60 * i, 48);
+            Ui.Image(moves, "starSlot" + i, Ui.Center, at, new Vector2(44, 44), Palette.StarSlot, new Sprite("star", Color.White));
+            stars[i] = Ui.Image(moves, "star" + (i + 1), Ui.Center, at, new Vector2(44, 44), Palette.Accent, new Sprite("star", Color.White));
+        }
+        ui.starsProgres = new[] { stars[2], stars[1] };
+    }
+
+    /// <summary>Under the top bar: the keys collected out of the level's keys, where collected keys fly to.</summary>
+    private static void BuildGoal(SceneObject canvas)
+    {
+        var goal = Ui.Image(canvas, "Goal", Ui.Top, new Vector2(0, 196), new Vector2(230, 56), Palette.GoalBack).Owner;
+        goal.GetComponent<Image>()!.Roundness = 0.5f;
+        var key = Ui.Image(goal, "keyIcon", Ui.Center, new Vector2(-72, 0), new Vector2(48, 48), Color.White, new Sprite("key", Color.White, "", "badge"));
+        Ui.LocalizedLabel(goal, "caption", Ui.Center, new Vector2(-8, 0), new Vector2(90, 40), TextKeys.Keys, 26, Palette.TextMuted);
+        var count = Ui.Label(goal, "count", Ui.Center, new Vector2(70, 0), new Vector2(90, 44), "", 34, Palette.TextMain, bold: true);
+        var flyers = new Image[4];
+        for (int i = 0; i < flyers.Length; i++)
+        {
+            flyers[i] = Ui.Image(canvas, "keyFlight", Ui.Center, Vector2.Zero, new Vector2(56, 56), Color.White, new Sprite("key", Color.White, "", "badge"));
+            flyers[i].Owner.SetActive(false);
+        }
+        var counter = goal.AddComponent<GoalCounter>();
+        counter.label = count;
+        counter.icon = key.Owner;
+        counter.flyers = flyers;
     }
 
     private static void BuildBoosterBar(SceneObject canvas, GamePlay play)
@@ -153,14 +193,18 @@ public static partial class GameScene
         var body = Ui.Image(bar, "Helper" + name, Ui.Center, new Vector2(x, 0), new Vector2(180, 140), Palette.Secondary,
             new Sprite("button", Color.White));
         body.Owner.GetComponent<UiRect>()!.RaycastTarget = true;
-        Ui.Icon(body.Owner, icon, new Vector2(0, -16), 64, Palette.TextMain);
-        Ui.LocalizedLabel(body.Owner, "caption", Ui.Center, new Vector2(0, 44), new Vector2(170, 34), captionKey, 26, Palette.TextMuted);
+        var iconImage = Ui.Icon(body.Owner, icon, new Vector2(0, -16), 64, Palette.TextMain);
+        var caption = Ui.LocalizedLabel(body.Owner, "caption", Ui.Center, new Vector2(0, 44), new Vector2(170, 34), captionKey, 26, Palette.TextMuted);
         var badge = Ui.Image(body.Owner, "badge", Ui.Center, new Vector2(66, -50), new Vector2(50, 50), Palette.Accent,
             new Sprite("circle", Color.White));
         var helper = body.Owner.AddComponent<HelperBlock>();
         helper.nameBlock = name;
         helper.textHelperTotal = Ui.Label(badge.Owner, "textHelperTotal", Ui.Center, Vector2.Zero, new Vector2(48, 48), "0", 28,
             Palette.Background, bold: true);
+        helper.body = body;
+        helper.icon = iconImage;
+        helper.caption = caption;
+        helper.badge = badge;
         return helper;
     }
 }

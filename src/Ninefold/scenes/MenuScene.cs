@@ -4,16 +4,24 @@ using Ninefold.Platform;
 namespace Ninefold;
 
 /// <summary>
-/// The menu scene "Menu" in its first, simple form: the game's title and one Play button that goes on
-/// with the first level not yet won (a level opens once the one before it has a star).
+/// Builds the menu scene "Menu" for the 720 × 1280 reference screen: the language component, the leaderboard
+/// client on "ClientGame", the camera object with <see cref="Menu"/>, the ad service, the consent and rate-us
+/// components, and the panels: main menu, level map, booster shop, settings, leaderboard, name input, consent
+/// and rate-us. Panels start hidden except the main menu.
 /// </summary>
-public static class MenuScene
+public static partial class MenuScene
 {
-    public const string Name = "Menu";
+    public const string Name = Menu.SceneName;
+
+    public static readonly SoundClip SndBuy = new("sndBuy");
+    public static readonly SoundClip SndNoMoney = new("sndNoMoney");
 
     public static void Build(Scene scene)
     {
+        // The language component is made first so that its creation step runs before every other one.
         scene.CreateObject("Localization").AddComponent<Localization>().menu = true;
+        var client = scene.CreateObject("ClientGame").AddComponent<clientPHP>();
+
         var camObj = scene.CreateObject("Main Camera");
         camObj.LocalPosition = new Vector3(0, 0, -10);
         var cam = camObj.AddComponent<Camera>();
@@ -21,32 +29,103 @@ public static class MenuScene
         cam.Background = Palette.Background;
         scene.MainCamera = cam;
         camObj.AddComponent<CameraConstantWidth>();
-        var sound = camObj.AddComponent<SoundPlayer>();
+        camObj.AddComponent<SoundPlayer>();
+        var menu = camObj.AddComponent<Menu>();
+        menu.sndBuy = SndBuy;
+        menu.sndNoMoney = SndNoMoney;
+        menu.sndOpenPanel = GameScene.SndOpenPanel;
+        scene.CreateObject("Ads").AddComponent<MobileAdsScr>();
+        var gdpr = scene.CreateObject("GDPR").AddComponent<GDPRPolicy>();
+        var rate = scene.CreateObject("RateUs").AddComponent<RateUs>();
 
+        // The settings texts by slot, filled as the panels that show them are built.
+        var slots = new Text?[Localization.text_setting.Length];
         var canvas = Ui.Canvas(scene, "Canvas");
-        Ui.Label(canvas, "title", Ui.Center, new Vector2(0, -260), new Vector2(640, 140), "Ninefold", 110, Palette.Accent, bold: true);
+        BuildMainPanel(canvas, menu);
+        BuildLevelMap(canvas, menu);
+        BuildShop(canvas, menu);
+        BuildSettings(canvas, menu, slots, gdpr, rate);
+        BuildLeaderboard(canvas, menu, slots);
+        BuildNamePanel(canvas, menu, slots, client);
+
+        var top = Ui.Canvas(scene, "TopCanvas", 5);
+        BuildTopBar(top, menu, slots);
+
+        var dialogs = Ui.Canvas(scene, "DialogCanvas", 10);
+        BuildConsent(dialogs, gdpr, menu);
+        BuildRateUs(dialogs, rate, menu);
+        rate.PanelOff = new[]
+        {
+            menu.panelMainMenu, menu.panelSetting, menu.PanelLeaderboard, menu.PanelChangeLevels, menu.PanelBuyHelper,
+            menu.PanelInputName, gdpr.PanelPrivacyPolicy,
+        };
+        menu.textSetting = slots.Select((t, i) => t ?? throw new InvalidOperationException($"settings text slot {i} has no control")).ToArray();
+    }
+
+    /// <summary>A label that shows settings text <paramref name="slot"/> (filled by the menu in the current language).</summary>
+    private static Text SettingText(SceneObject parent, Text?[] slots, int slot, string name, Vector2 anchor, Vector2 offset, Vector2 size,
+        float fontSize, Color color, TextAlign align = TextAlign.Center, bool bold = false)
+    {
+        var t = Ui.Label(parent, name, anchor, offset, size, "", fontSize, color, align, bold);
+        slots[slot] = t;
+        return t;
+    }
+
+    private static SceneObject FullPanel(SceneObject canvas, string name)
+    {
+        var o = Ui.Rect(canvas, name, Ui.Center, Vector2.Zero, Vector2.Zero);
+        o.GetComponent<UiRect>()!.Stretch = true;
+        return o;
+    }
+
+    /// <summary>A pill-shaped counter: an icon at the left and a bold number.</summary>
+    private static Text Pill(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Sprite icon, Color numberColor)
+    {
+        var pill = Ui.Image(parent, name, anchor, offset, new Vector2(220, 72), Palette.Pill);
+        pill.Roundness = 0.5f;
+        Ui.Image(pill.Owner, "icon", Ui.Center, new Vector2(-74, 0), new Vector2(54, 54), Palette.Accent, icon);
+        return Ui.Label(pill.Owner, "value", Ui.Center, new Vector2(26, 0), new Vector2(150, 60), "0", 38, numberColor, bold: true);
+    }
+
+    private static void BuildTopBar(SceneObject top, Menu menu, Text?[] slots)
+    {
+        menu.textPlayerMoney = Pill(top, "Coins", Ui.TopRight, new Vector2(-134, 64), new Sprite("icon", Color.White, "coin"), Palette.Accent);
+        menu.TextStatusBar = SettingText(top, slots, 10, "TextStatusBar", Ui.Bottom, new Vector2(0, -40), new Vector2(640, 44), 26, Palette.Danger);
+        menu.TextStatusBar.Owner.SetActive(false);
+    }
+
+    private static void BuildMainPanel(SceneObject canvas, Menu menu)
+    {
+        var main = FullPanel(canvas, "PanelMainMenu");
+        menu.panelMainMenu = main;
+        menu.TextBestScoreMenu = Pill(main, "Score", Ui.TopLeft, new Vector2(134, 64), new Sprite("icon", Color.White, "trophy"), Palette.TextMain);
+
+        Ui.Label(main, "title", Ui.Top, new Vector2(0, 250), new Vector2(660, 150), "Ninefold", 120, Palette.Accent, bold: true);
         for (int i = 0; i < 9; i++)
         {
             var c = i % 3 - 1;
             var r = i / 3 - 1;
             var tint = (i % 2 == 0) ? Palette.Primary : Palette.Good;
-            Ui.Image(canvas, "tile", Ui.Center, new Vector2(c * 64, -60 + r * 64), new Vector2(58, 58), tint, new Sprite("cell", Color.White));
+            Ui.Image(main, "tile", Ui.Top, new Vector2(c * 64, 440 + r * 64), new Vector2(58, 58), tint, new Sprite("cell", Color.White));
         }
-        Ui.Button(canvas, "ButtonPlay", Ui.Center, new Vector2(0, 220), new Vector2(420, 110), Palette.Good, "play", TextKeys.Play,
-            () =>
-            {
-                sound.PlayOneShot(GameScene.SndOpenPanel);
-                PlayerPrefsSafe.SetInt("idLevel", NextLevel());
-                scene.Engine.LoadScene(GameScene.Name);
-            }, 40);
+        Ui.LocalizedLabel(main, "scoreCaption", Ui.Top, new Vector2(0, 600), new Vector2(500, 44), TextKeys.BesstScore, 30, Palette.TextMuted);
+        menu.textBestScoreMenu = Ui.Label(main, "textBestScoreMenu", Ui.Top, new Vector2(0, 652), new Vector2(500, 64), "0", 56,
+            Palette.TextMain, bold: true);
+
+        Ui.Button(main, "ButtonPlay", Ui.Top, new Vector2(0, 800), new Vector2(460, 124), Palette.Good, "play", TextKeys.Play,
+            () => menu.ButtonOpenPanel(3), 48);
+        Ui.Button(main, "ButtonSettings", Ui.Top, new Vector2(0, 950), new Vector2(460, 100), Palette.Secondary, "gear", TextKeys.Setting,
+            () => menu.ButtonOpenPanel(0), 34);
+        Ui.Button(main, "ButtonLeaderboard", Ui.Top, new Vector2(0, 1070), new Vector2(460, 100), Palette.Secondary, "trophy",
+            TextKeys.Leaderboard, () => menu.ButtonOpenPanel(2), 34);
     }
 
     /// <summary>The first level without a star, or the last level when every one has been won.</summary>
     public static int NextLevel()
     {
-        int count = Resources.Count(LevelFile.Folder);
+        int count = LevelFile.Count();
         int id = 0;
-        while (id + 1 < count && PlayerPrefsSafe.GetInt("starsLvl" + id.ToString(System.Globalization.CultureInfo.InvariantCulture)) != 0) id++;
+        while (id + 1 < count && Menu.Stars(id) != 0) id++;
         return id;
     }
 }

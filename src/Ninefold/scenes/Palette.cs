@@ -20,4 +20,16 @@ public static class Palette
     public static readonly Color TextMuted = Color.FromHex("#9AA5C4");
     public static readonly Color Highlight = Color.FromHex("#FFF2B0");
     public static readonly Color ChoiceCell = Color.FromHex("#D9DEEA");
+    public static readonly Color StarSlot = Color.FromHex("#3A4663");
+    public static readonly Color GoalBack = Color.FromHex("#0E1322B0");
+    public static readonly Color Disabled = Color.FromHex("#2A3247");
+    public static readonly Color DisabledText = Color.FromHex("#5D6682");
+    public static readonly Color Card = Color.FromHex("#2B3556F2");
+    public static readonly Color Bad = Color.FromHex("#FF6B6B");
+    public static readonly Color LossOverlay = Color.FromHex("#0A0E1870");
+    public static readonly Color HintCell = Color.FromHex("#FFB347");
+    public static readonly Color Danger = Color.FromHex("#EF6B6B");
+    public static readonly Color Pill = Color.FromHex("#0E1322D0");
+    public static readonly Color Locked = Color.FromHex("#2B3450");
+    public static readonly Color Row = Color.FromHex("#2C3657");
 }

@@ -122,9 +122,20 @@ public sealed class LocalizedLabel : Component
 {
     public string key = "";
 
-    public override void OnCreate()
+    public override void OnCreate() => Refresh();
+
+    /// <summary>Sets the text again, in the language now loaded.</summary>
+    public void Refresh()
     {
         var t = Owner.GetComponent<Text>();
         if (t != null) t.text = LocalizationText.GetText(key);
+    }
+
+    /// <summary>Refreshes every localized label of the scene (after a language change).</summary>
+    public static void RefreshAll(Scene scene)
+    {
+        var components = scene.AllComponents;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is LocalizedLabel l && Component.Alive(l)) l.Refresh();
     }
 }

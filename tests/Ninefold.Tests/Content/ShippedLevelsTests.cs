@@ -1,3 +1,4 @@
+using Ninefold.LevelBot;
 using Ninefold.Platform;
 
 namespace Ninefold.Tests.Content;
@@ -10,11 +11,11 @@ public class ShippedLevelsTests
     {
         World.Fresh();
         var result = new List<(int, string, DataSave)>();
-        int count = Resources.Count(LevelFile.Folder);
+        int count = LevelFile.Count();
         for (int id = 0; id < count; id++)
         {
-            var text = Resources.LoadText(LevelFile.ResourcePath(id));
-            Assert.True(text != null, $"level ids must run without gaps: {LevelFile.ResourcePath(id)} is missing");
+            var text = Resources.LoadFileText(LevelFile.Folder, LevelFile.FileName(id));
+            Assert.True(text != null, $"{LevelFile.FileName(id)} cannot be read");
             Assert.True(LevelFile.Parse(text, LevelFile.FileName(id), out var level, out var error), error);
             result.Add((id, text, level!));
         }
@@ -91,6 +92,18 @@ public class ShippedLevelsTests
                 var left = locks.Keys.Where(s => row ? s.y == y : s.x == x).ToList();
                 Assert.True(left.Count == 0, $"level {id}: the {(row ? "row" : "column")} key on line {(row ? y : x)} is held for good by locks at {string.Join(", ", left)}");
             }
+        }
+    }
+
+    [Fact]
+    public void The_strongest_bot_player_wins_every_level()
+    {
+        int count = Levels().Count;
+        for (int id = 0; id < count; id++)
+        {
+            // A few games with fixed seeds; the bot checks its board against the real one after every move.
+            var stats = LevelStats.Play(new LevelSource(id, null), "lookahead", games: 4, seed: 1);
+            Assert.True(stats.Wins > 0, $"level {id}: the strongest bot player lost all {stats.Games} games");
         }
     }
 

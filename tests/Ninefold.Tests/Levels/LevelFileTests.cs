@@ -27,7 +27,18 @@ public class LevelFileTests
         { Level(total: "-1"), "totalBlock is -1, it must not be negative" },
         { Level(total: "2"), "totalBlock is 2 but nameBlock holds only 1" },
         { Level(total: "2", names: "[\"a\",\"b\"]", ys: "[1,2]"), "totalBlock is 2 but posX holds only 1" },
-        { Level(moves: "-3"), "countMoves is -3, it must not be negative" },
+        { Level(moves: "-3"), "countMoves is -3, it must be 1..999" },
+        { Level(moves: "0"), "countMoves is 0, it must be 1..999" },
+        { Level(moves: "1000"), "countMoves is 1000, it must be 1..999" },
+        { Level(moves: "2147483647"), "countMoves is 2147483647" },
+        { "{\"countMoves\":5," + Level()[1..], "member \"countMoves\" appears more than once" },
+        { Level()[..^1] + ",\"posX\":[4]}", "member \"posX\" appears more than once" },
+        { Level(total: "82"), "totalBlock is 82, a level holds at most 81 entries" },
+        { Level(xs: "[" + string.Join(",", Enumerable.Repeat("4", 530_000)) + "]"), "posX holds 530000 entries" },
+        { Level(total: "2", names: "[\"trapLockX\",\"trapLockHor\"]", xs: "[4,4]", ys: "[4,4]"), "entry 1 (\"trapLockHor\") and entry 0 (\"trapLockX\") are both on square (4, 4)" },
+        { Level(total: "2", names: "[\"trapIce\",\"trapLockX\"]", xs: "[2,2.5]", ys: "[3,3]"), "both on square (2, 3)" },
+        { Level(total: "2", names: "[\"trapDestCell\",\"trapTwoLock\"]", xs: "[0,0]", ys: "[8,8]"), "both on square (0, 8)" },
+        { Level(total: "2", names: "[\"trapIce\",\"trapIce\"]", xs: "[5,5]", ys: "[5,5]"), "both on square (5, 5)" },
         { Level(xs: "[9]"), "posX[0] of \"trapLockX\" is 9, outside the board" },
         { Level(ys: "[8.6]"), "posY[0] of \"trapLockX\" is 8.6, outside the board" },
         { Level(xs: "[-0.6]"), "posX[0] of \"trapLockX\" is -0.6, outside the board" },
@@ -59,6 +70,11 @@ public class LevelFileTests
         { "any JSON number form", Level(xs: "[4e0]", ys: "[0.4E1]") },
         { "other members are ignored", "{\"version\":2," + Level()[1..] },
         { "an empty level", Level(total: "0", names: "[]", xs: "[]", ys: "[]") },
+        { "the smallest move limit", Level(moves: "1") },
+        { "the largest move limit", Level(moves: "999") },
+        { "keys lie beside the board, not on a square", Level(total: "3", names: "[\"KeyHorizontal\",\"KeyVertikal\",\"trapLockX\"]", xs: "[4,4,4]", ys: "[4,4,4]") },
+        { "a full board of entries", Level(total: "81", names: "[" + string.Join(",", Enumerable.Repeat("\"trapIce\"", 81)) + "]",
+            xs: "[" + string.Join(",", Enumerable.Range(0, 81).Select(i => i % 9)) + "]", ys: "[" + string.Join(",", Enumerable.Range(0, 81).Select(i => i / 9)) + "]") },
     };
 
     [Theory]
@@ -89,7 +105,7 @@ public class LevelFileTests
         Assert.Equal("LevelsSetting/Level_12", LevelFile.ResourcePath(12));
         Assert.False(LevelFile.TryLoad(9999, out var data, out var error));
         Assert.Null(data);
-        Assert.Equal("LevelsSetting/Level_9999: the level file is missing", error);
+        Assert.Equal("LevelsSetting/Level_9999.json: the level file is missing or cannot be read", error);
     }
 
     [Fact]
@@ -108,6 +124,54 @@ public class LevelFileTests
             Assert.Equal(13, data!.countMoves);
             Assert.False(LevelFile.TryLoad(1, out _, out var error));
             Assert.StartsWith("Level_1.json: posX[0]", error);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    private static string TempLevels(params string[] files)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "ninefold-levels-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "LevelsSetting"));
+        foreach (var f in files) File.WriteAllText(Path.Combine(root, "LevelsSetting", f), f.EndsWith(".json") ? Level(moves: "13") : "not a level");
+        Ninefold.Platform.Resources.AddRoot(root);
+        return root;
+    }
+
+    [Theory]
+    [InlineData("Level_0.json Level_1.json Level_2.json", 3, "")]
+    [InlineData("Level_0.bak Level_0.json Level_1.json", 2, "'Level_0.bak'")]
+    [InlineData("Level_0.json Level_2.json Level_3.json", 1, "'Level_2.json', 'Level_3.json' (level files must run from Level_0.json without a gap; Level_1.json is missing)")]
+    [InlineData("Level_1.json", 0, "'Level_1.json' (level files must run from Level_0.json without a gap; Level_0.json is missing)")]
+    [InlineData("Level_0.json Level_01.json Level_1.txt notes.md Level_-1.json", 1, "'Level_-1.json', 'Level_01.json', 'Level_1.txt', 'notes.md'")]
+    public void Only_consecutive_level_json_files_count_and_the_rest_is_named_once(string files, int count, string named)
+    {
+        var log = World.Fresh();
+        var root = TempLevels(files.Split(' '));
+        try
+        {
+            Assert.Equal(count, LevelFile.Count());
+            Assert.Equal(count, LevelFile.Count());
+            if (named == "") Assert.Empty(log.Lines);
+            else Assert.Equal($"level files: {count} levels counted; not counted: {named}", Assert.Single(log.Lines));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Fact]
+    public void A_level_is_read_from_its_json_file_even_when_another_file_shares_its_name()
+    {
+        World.Fresh();
+        var root = TempLevels("Level_0.bak", "Level_0.json", "Level_0");
+        try
+        {
+            Assert.True(LevelFile.TryLoad(0, out var data, out var error), error);
+            Assert.Equal(13, data!.countMoves);
         }
         finally
         {

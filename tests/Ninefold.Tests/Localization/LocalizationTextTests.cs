@@ -112,18 +112,19 @@ public sealed class LocalizationTextTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Unusable))]
-    public void Unusable_resource_reports_and_is_retried_on_every_read(string because, string? content)
+    public void Unusable_resource_is_tried_and_reported_once_per_language(string because, string? content)
     {
         if (content == null) _folder.Delete(); else _folder.WriteRaw(content);
 
-        Assert.Equal("k[EN] No Text defined", LocalizationText.GetText("k"));
+        for (int i = 0; i < 22; i++) Assert.Equal("k[EN] No Text defined", LocalizationText.GetText("k"));
         Assert.True("Couldnt Load Xml" + Environment.NewLine == _stdout.ToString(), because);
-        Assert.Equal("k[EN] No Text defined", LocalizationText.GetText("k"));
-        Assert.Equal(2, CountLines(_stdout.ToString(), "Couldnt Load Xml"));
+        Assert.Single(_log.Lines);
 
-        _folder.Write(Entry("k", ("EN", "x")));
-        Assert.Equal("x", LocalizationText.GetText("k"));
-        Assert.Equal(2, CountLines(_stdout.ToString(), "Couldnt Load Xml"));
+        // A language change is the next attempt: it reads the resource as it is now.
+        _folder.Write(Entry("k", ("EN", "x"), ("RU", "ы")));
+        LocalizationText.SetLanguage("RU");
+        Assert.Equal("ы", LocalizationText.GetText("k"));
+        Assert.Equal(1, CountLines(_stdout.ToString(), "Couldnt Load Xml"));
     }
 
     [Theory]
@@ -144,12 +145,12 @@ public sealed class LocalizationTextTests : IDisposable
     }
 
     [Fact]
-    public void Container_without_entries_for_the_language_leaves_an_empty_table_that_is_reread()
+    public void Container_without_entries_for_the_language_leaves_an_empty_table_without_a_report()
     {
         _folder.Write(Entry("k", ("RU", "б")));
         Assert.Equal("k[EN] No Text defined", LocalizationText.GetText("k"));
-        _folder.Write(Entry("k", ("EN", "now")));
-        Assert.Equal("now", LocalizationText.GetText("k"));
+        LocalizationText.SetLanguage("RU");
+        Assert.Equal("б", LocalizationText.GetText("k"));
         Assert.Equal("", _stdout.ToString());
     }
 

@@ -44,16 +44,40 @@ public sealed class FileStoreKillTests : IDisposable
                 await writer.WaitForExitAsync();
             }
 
+            // The last good copy must be a whole, earlier round too: read it on its own as a main file.
+            var backup = Path.Combine(_dir, FileStore.FileName + ".bak");
+            if (File.Exists(backup))
+            {
+                var copy = Directory.CreateTempSubdirectory("ninefold-kill-bak-").FullName;
+                try
+                {
+                    File.Copy(backup, Path.Combine(copy, FileStore.FileName));
+                    var bakLog = World.Fresh();
+                    int bakRound = AssertWholeRound(new FileStore(copy));
+                    Assert.Empty(bakLog.Lines);
+                    Assert.InRange(bakRound, 1, int.MaxValue);
+                }
+                finally
+                {
+                    Directory.Delete(copy, recursive: true);
+                }
+            }
+
             var log = World.Fresh();
-            var store = new FileStore(_dir);
-            int round = store.GetInt("a");
-            for (char key = 'b'; key <= 'j'; key++) Assert.Equal(round, store.GetInt(key.ToString()));
-            Assert.Equal("n" + round, store.GetString("round"));
+            int round = AssertWholeRound(new FileStore(_dir));
             Assert.InRange(round, Math.Max(firstRound, lastRound), int.MaxValue);
             Assert.Equal(lastRound + 1, firstRound);
             Assert.Empty(log.Lines);
             Assert.Empty(Directory.GetFiles(_dir, FileStore.FileName + ".broken-*"));
             lastRound = round;
         }
+    }
+
+    private static int AssertWholeRound(FileStore store)
+    {
+        int round = store.GetInt("a");
+        for (char key = 'b'; key <= 'j'; key++) Assert.Equal(round, store.GetInt(key.ToString()));
+        Assert.Equal("n" + round, store.GetString("round"));
+        return round;
     }
 }

@@ -82,41 +82,113 @@ public sealed class FileStoreTests : IDisposable
         Assert.False(File.Exists(Main + ".tmp"));
     }
 
-    public static TheoryData<string> BrokenContents => new()
+    private const string Good = "{\"ints\":{\"a\":2},\"strings\":{\"namePlayer\":\"two\"}}";
+
+    /// <summary>Store files that must not be used as they stand; "&lt;...&gt;" stands for something that is not a plain file.</summary>
+    public static TheoryData<string, string> GarbageStores => new()
     {
-        "",
-        "{\"ints\":{\"a\":4",
-        "\u0000\u0001garbage\u00ff",
-        "[1,2,3]",
-        "{\"ints\":{\"a\":\"four\"}}",
-        "{\"ints\":{\"a\":1.5}}",
-        "{\"strings\":{\"namePlayer\":3}}",
+        { "empty file", "" },
+        { "truncated", "{\"ints\":{\"a\":4" },
+        { "binary", "\u0000\u0001garbage\u00ff" },
+        { "an array", "[1,2,3]" },
+        { "null", "null" },
+        { "an empty object", "{}" },
+        { "no entries at all", "{\"ints\":{},\"strings\":{}}" },
+        { "only one of the two sections", "{\"ints\":{\"a\":4}}" },
+        { "a section that is not an object", "{\"ints\":[4],\"strings\":{}}" },
+        { "a section twice", "{\"ints\":{\"a\":1},\"ints\":{\"a\":9},\"strings\":{}}" },
+        { "an entry twice", "{\"ints\":{\"a\":1,\"a\":9},\"strings\":{}}" },
+        { "one name as an int and a string", "{\"ints\":{\"a\":1},\"strings\":{\"a\":\"x\"}}" },
+        { "a FIFO", "<fifo>" },
+        { "a link to an endless device", "<zero>" },
+        { "over the size cap", "<big>" },
     };
 
+    private void Plant(string content)
+    {
+        File.Delete(Main);
+        switch (content)
+        {
+            case "<fifo>":
+                using (var p = System.Diagnostics.Process.Start("mkfifo", Main)) p.WaitForExit();
+                break;
+            case "<zero>":
+                File.CreateSymbolicLink(Main, "/dev/zero");
+                break;
+            case "<big>":
+                using (var fs = File.Create(Main)) { fs.Write("{\"ints\":{"u8); fs.SetLength(SafeFile.MaxBytes + 1); }
+                break;
+            default:
+                File.WriteAllText(Main, content, new UTF8Encoding(false));
+                break;
+        }
+    }
+
     [Theory]
-    [MemberData(nameof(BrokenContents))]
-    public void A_broken_file_is_set_aside_and_the_last_good_copy_used(string broken)
+    [MemberData(nameof(GarbageStores))]
+    public void A_garbage_store_is_set_aside_logged_and_the_last_good_copy_used(string why, string content)
     {
         var log = World.Fresh();
         Written(1, "one");
         var store = new FileStore(_dir);
         store.SetInt("a", 2);
         store.Flush(); // settings.json holds a = 2, the .bak a = 1
-        File.WriteAllText(Main, broken, new UTF8Encoding(false));
+        Plant(content);
 
         var reopened = new FileStore(_dir);
 
-        Assert.Equal(1, reopened.GetInt("a"));
+        Assert.True(1 == reopened.GetInt("a"), why);
         Assert.Equal("one", reopened.GetString("namePlayer"));
         var aside = Assert.Single(Broken);
-        Assert.Equal(broken, File.ReadAllText(aside));
-        Assert.Contains(log.Lines, l => l.Contains("unreadable") && l.Contains(aside));
+        if (!content.StartsWith('<')) Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Contains(log.Lines, l => l.Contains("unreadable") && l.Contains("set aside as '" + aside + "'"));
         Assert.Contains(log.Lines, l => l.Contains("last good copy"));
 
-        // The restored settings reach the main file at the next flush.
+        // The restored settings reach the main file at the next flush, and the good copy is not replaced.
         reopened.Flush();
         Assert.Equal(1, new FileStore(_dir).GetInt("a"));
+        Assert.Contains("\"a\":1", File.ReadAllText(Backup));
         Assert.Single(Broken);
+    }
+
+    public static TheoryData<string, string, int, string, string> UsableStores => new()
+    {
+        { "a UTF-8 byte order mark", "\uFEFF" + Good, 2, "two", "" },
+        { "an int of the wrong type", "{\"ints\":{\"a\":2,\"moneyPl\":\"lots\",\"big\":1e12},\"strings\":{\"namePlayer\":\"two\"}}", 2, "two", "2 entries of the wrong type skipped (moneyPl, big)" },
+        { "a string of the wrong type", "{\"ints\":{\"a\":2},\"strings\":{\"namePlayer\":3}}", 2, "", "1 entries of the wrong type skipped (namePlayer)" },
+        { "other members beside the sections", "{\"version\":3,\"ints\":{\"a\":2},\"strings\":{}}", 2, "", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UsableStores))]
+    public void A_store_with_a_bom_or_a_bad_entry_is_used_and_only_the_bad_entry_skipped(string why, string content, int a, string name, string logged)
+    {
+        var log = World.Fresh();
+        File.WriteAllText(Main, content, new UTF8Encoding(false));
+        var store = new FileStore(_dir);
+        Assert.True(a == store.GetInt("a"), why);
+        Assert.Equal(name, store.GetString("namePlayer"));
+        Assert.Empty(Broken);
+        if (logged == "") Assert.Empty(log.Lines);
+        else Assert.Contains(logged, Assert.Single(log.Lines));
+    }
+
+    [Fact]
+    public void A_background_flush_returns_at_once_and_a_later_flush_writes_what_changed_meanwhile()
+    {
+        var log = World.Fresh();
+        var store = new FileStore(_dir, background: true);
+        store.SetInt("a", 1);
+        store.Flush();
+        store.SetInt("a", 2);
+        store.SetString("namePlayer", "two");
+        store.Flush();   // the first write may still be under way: then this one waits for the next flush
+        store.FlushAndWait();
+        var again = new FileStore(_dir);
+        Assert.Equal(2, again.GetInt("a"));
+        Assert.Equal("two", again.GetString("namePlayer"));
+        Assert.Contains("\"a\":1", File.ReadAllText(Backup));
+        Assert.Empty(log.Lines);
     }
 
     [Fact]

@@ -16,23 +16,11 @@ public class BoosterAndPauseTests
         return h;
     }
 
-    /// <summary>Presses a booster button and lets the booster go over world point (x, y).</summary>
-    private static void UseBooster(LevelHarness h, HelperBlock button, float x, float y)
-    {
-        var box = UiLayout.BoxOf(button.Owner, 720, 1280)!.Value;
-        h.Down(new Vector2(box.Center.X, 1280 - box.Center.Y));
-        h.Step();
-        h.PointerAt(h.PointerFor(x, y));
-        h.Step();
-        h.Up(h.PointerFor(x, y));
-        h.Step();
-    }
-
     [Fact]
     public void A_hammer_on_an_empty_square_costs_nothing_and_disappears()
     {
         using var h = Ready(2);
-        UseBooster(h, h.Play.helperHammer, 4, 4);
+        h.UseBooster(h.Play.helperHammer, 4, 4);
         h.Step();
         Assert.Equal(2, PlayerPrefsSafe.GetInt("Hammer"));
         Assert.Equal(20, (int)h.Play.countMoves);
@@ -45,7 +33,7 @@ public class BoosterAndPauseTests
         using var h = Ready(2);
         h.Fill((4, 4));
         h.Sounds.Clear();
-        UseBooster(h, h.Play.helperHammer, 4, 4);
+        h.UseBooster(h.Play.helperHammer, 4, 4);
         Assert.False(LevelHarness.Occupied(4, 4) && !GamePlay.grid[4, 4]!.MarkedForRemoval);
         Assert.Null(GamePlay.grid[4, 4]);
         Assert.Equal(1, PlayerPrefsSafe.GetInt("Hammer"));
@@ -62,7 +50,7 @@ public class BoosterAndPauseTests
     {
         using var h = Ready(2, (lockName, 4, 4));
         var trap = GamePlay.Occupant(4, 4)!.GetComponent<Trap>()!;
-        UseBooster(h, h.Play.helperHammer, 4, 4);
+        h.UseBooster(h.Play.helperHammer, 4, 4);
         h.Step();
         Assert.Equal(strengthLeft, trap.strengthBlock);
         Assert.Equal(stays, LevelHarness.Occupied(4, 4));
@@ -76,12 +64,12 @@ public class BoosterAndPauseTests
         using var h = Ready(3, ("trapIce", 4, 4), ("trapDestCell", 6, 6));
         h.Fill((4, 5), (5, 4), (4, 3), (3, 4));
         h.Fill((4, 4));
-        UseBooster(h, h.Play.helperHammer, 4, 4);
+        h.UseBooster(h.Play.helperHammer, 4, 4);
         h.Step();
         Assert.False(LevelHarness.Occupied(4, 4));
         Assert.Empty(h.Play.lockIce);
         Assert.Empty(h.Play.instIceIcon);
-        UseBooster(h, h.Play.helperHammer, 6, 6);
+        h.UseBooster(h.Play.helperHammer, 6, 6);
         Assert.Empty(h.Play.instDestCellIcon);
         Assert.Equal(1, PlayerPrefsSafe.GetInt("Hammer"));
     }
@@ -92,7 +80,7 @@ public class BoosterAndPauseTests
         using var h = Ready(1, ("KeyHorizontal", 0, 4));
         h.Fill(Enumerable.Range(0, 9).Where(x => x != 4).Select(x => (x, 4)).ToArray());
         h.Sounds.Clear();
-        UseBooster(h, h.Play.helperBomb, 4, 5);
+        h.UseBooster(h.Play.helperBomb, 4, 5);
         h.Step();
         Assert.Equal(new[] { 8, 4 }, h.Play.pointKeyHor);
         Assert.False(LevelHarness.Occupied(3, 4));
@@ -106,7 +94,7 @@ public class BoosterAndPauseTests
     {
         using var h = Ready(1);
         h.Fill((8, 8), (7, 7));
-        UseBooster(h, h.Play.helperBomb, 8, 8);
+        h.UseBooster(h.Play.helperBomb, 8, 8);
         h.Step();
         Assert.False(LevelHarness.Occupied(8, 8));
         Assert.False(LevelHarness.Occupied(7, 7));
@@ -114,23 +102,11 @@ public class BoosterAndPauseTests
     }
 
     [Fact]
-    public void A_booster_let_go_off_the_board_is_discarded()
-    {
-        using var h = Ready(1);
-        h.Fill((0, 4));
-        UseBooster(h, h.Play.helperHammer, -0.2f, 4);
-        h.Step();
-        Assert.True(LevelHarness.Occupied(0, 4));
-        Assert.Equal(1, PlayerPrefsSafe.GetInt("Hammer"));
-        Assert.False(SceneObject.Alive(h.Play.takeHelper));
-    }
-
-    [Fact]
     public void A_button_with_none_owned_does_nothing()
     {
         using var h = Ready(0);
         h.Fill((4, 4));
-        UseBooster(h, h.Play.helperHammer, 4, 4);
+        h.UseBooster(h.Play.helperHammer, 4, 4);
         Assert.True(LevelHarness.Occupied(4, 4));
         Assert.Null(h.Play.takeHelper);
     }
@@ -195,7 +171,91 @@ public class BoosterAndPauseTests
         h.Open();
         h.Place(4, 4);
         Assert.True(AudioListener.Pause);
-        Assert.NotEmpty(h.Sounds);
-        Assert.All(h.Sounds, s => Assert.False(s.heard));
+        Assert.True(h.Play.myAudio.PlayCount > 0);
+        Assert.Empty(h.Sounds);
+    }
+}
+
+public class BoosterButtonTests
+{
+    private static LevelHarness Ready(int boosters)
+    {
+        var h = new LevelHarness();
+        h.WriteLevel(0, 20, ("KeyHorizontal", 0, 8));
+        PlayerPrefsSafe.SetInt("Hammer", boosters);
+        h.Open(first: 0, preview: 1);
+        h.Wait(0.2f);
+        return h;
+    }
+
+    private static Vector2 ButtonPoint(HelperBlock button)
+    {
+        var box = UiLayout.BoxOf(button.Owner, 720, 1280)!.Value;
+        return new Vector2(box.Center.X, 1280 - box.Center.Y);
+    }
+
+    private static void Tap(LevelHarness h, Vector2 at)
+    {
+        h.Down(at);
+        h.Step();
+        h.Up(at);
+        h.Step();
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void A_booster_with_none_owned_is_drawn_disabled(int owned, bool inStock)
+    {
+        using var h = Ready(owned);
+        Assert.Equal(inStock, h.Play.helperHammer.InStock);
+        Assert.Equal(inStock ? Palette.Secondary : Palette.Disabled, h.Play.helperHammer.body!.color);
+    }
+
+    [Fact]
+    public void Using_the_last_one_disables_the_button()
+    {
+        using var h = Ready(1);
+        h.Fill((4, 4));
+        Tap(h, ButtonPoint(h.Play.helperHammer));
+        Tap(h, h.ScreenOf(new Vector3(4, 4, 0)));
+        Assert.False(h.Play.helperHammer.InStock);
+    }
+
+    [Fact]
+    public void A_tapped_hammer_follows_the_pointer_and_strikes_the_next_pressed_square()
+    {
+        using var h = Ready(2);
+        h.Fill((4, 4));
+        Tap(h, ButtonPoint(h.Play.helperHammer));
+        Assert.True(SceneObject.Alive(h.Play.takeHelper));
+        Assert.True(h.Play.helperArmed);
+
+        h.PointerAt(h.ScreenOf(new Vector3(6, 2, 0)));
+        h.Step();
+        Assert.Equal(new Vector3(6, 2, 0), h.Play.takeHelper!.Position);
+
+        h.Down(h.ScreenOf(new Vector3(4.2f, 3.9f, 0)));
+        h.Step();
+        Assert.Null(GamePlay.grid[4, 4]);
+        Assert.Equal(1, PlayerPrefsSafe.GetInt("Hammer"));
+        Assert.Equal(19, (int)h.Play.countMoves);
+        h.Up(h.Engine.Pointer.Position);
+        h.Step();
+        Assert.False(SceneObject.Alive(h.Play.takeHelper));
+        Assert.False(h.Play.helperArmed);
+    }
+
+    [Fact]
+    public void A_press_off_the_board_puts_an_armed_hammer_away_unused()
+    {
+        using var h = Ready(2);
+        Tap(h, ButtonPoint(h.Play.helperHammer));
+        h.Down(new Vector2(20, 1260));
+        h.Step();
+        h.Step();
+        Assert.False(SceneObject.Alive(h.Play.takeHelper));
+        Assert.Equal(2, PlayerPrefsSafe.GetInt("Hammer"));
+        Assert.Equal(20, (int)h.Play.countMoves);
     }
 }

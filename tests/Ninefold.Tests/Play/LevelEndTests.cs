@@ -4,7 +4,7 @@ namespace Ninefold.Tests.Play;
 
 public class LevelEndTests
 {
-    private static (int, int)[] Row(int y, params int[] except) =>
+    internal static (int, int)[] Row(int y, params int[] except) =>
         Enumerable.Range(0, 9).Where(x => !except.Contains(x)).Select(x => (x, y)).ToArray();
 
     /// <summary>Spends moves as placements and boosters do, one frame apart.</summary>
@@ -57,7 +57,7 @@ public class LevelEndTests
     }
 
     /// <summary>Wins level <paramref name="id"/> with <paramref name="movesLeft"/> moves left and the given stars.</summary>
-    private static LevelHarness Win(int limit, int movesLeft, int id = 0, Action<LevelHarness>? before = null)
+    internal static LevelHarness Win(int limit, int movesLeft, int id = 0, Action<LevelHarness>? before = null)
     {
         var h = new LevelHarness();
         h.WriteLevel(id, limit, ("KeyHorizontal", 0, 0));
@@ -138,6 +138,33 @@ public class LevelEndTests
         Assert.Equal(0, PlayerPrefsSafe.GetInt("moneyPl"));
     }
 
+    [Theory]
+    [InlineData(2, 2)]
+    [InlineData(20, 3)]
+    public void A_restart_before_the_first_move_sets_the_slider_and_stars_up_again(int limit, int stars)
+    {
+        using var h = new LevelHarness();
+        h.WriteLevel(0, limit, ("KeyHorizontal", 0, 8));
+        h.Open();
+        h.Step(3);
+        h.Play.ButtonReloadLoad();
+        h.Step(3);
+        Assert.Equal(limit, h.UI.sliderProgress.maxValue);
+        Assert.Equal(limit, h.UI.sliderProgress.value);
+        Assert.Equal(stars, (int)h.Play.starsGame);
+        Assert.Equal(stars == 3, h.UI.starsProgres[0].Owner.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1, -60, 0, 0)]               // 60 skips on a one-move level: -60 / 4 + 5 would pay -10
+    [InlineData(10, 8, int.MaxValue - 5, int.MaxValue)]
+    public void A_payout_is_never_negative_and_the_balance_never_wraps(int limit, int movesLeft, int before, int after)
+    {
+        using var h = Win(limit, movesLeft, before: _ => PlayerPrefsSafe.SetInt("moneyPl", before));
+        Assert.Equal(after, PlayerPrefsSafe.GetInt("moneyPl"));
+        Assert.DoesNotContain("-", h.UI.TextMoney.text);
+    }
+
     [Fact]
     public void A_restart_during_the_stars_stores_nothing()
     {
@@ -158,9 +185,10 @@ public class LevelEndTests
     /// A full board (indestructible locks on the diagonal keep every line from clearing) where a single
     /// fills (1, 1), leaving an L of three free squares, and a line of three arrives: the level is lost.
     /// </summary>
-    private static LevelHarness Lose(int internet = 0)
+    internal static LevelHarness Lose(int internet = 0, Action? beforeOpen = null)
     {
         var h = new LevelHarness();
+        beforeOpen?.Invoke();
         var entries = new List<(string, float, float)> { ("KeyHorizontal", 0, 8) };
         for (int i = 2; i < 9; i++) entries.Add(("trapLockNoDest", i, i));
         h.WriteLevel(0, 20, entries.ToArray());

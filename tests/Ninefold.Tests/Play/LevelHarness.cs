@@ -39,13 +39,16 @@ public sealed class LevelHarness : IDisposable
     public Engine Engine { get; }
     public ScriptedRandom Random { get; } = new();
     public MemoryLog Log { get; }
-    public List<(string clip, bool heard)> Sounds { get; } = new();
+    private readonly RecordingSound _sound = new();
+
+    /// <summary>The clips heard so far, in order.</summary>
+    public List<string> Sounds => _sound.Played;
 
     public LevelHarness(int seed = 1)
     {
         Log = World.Fresh(seed);
         Services.Random = Random;
-        SoundEvents.Recorder = Sounds;
+        Services.Sound = _sound;
         _root = Path.Combine(Path.GetTempPath(), "ninefold-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(_root, "LevelsSetting"));
         Directory.CreateDirectory(Path.Combine(_root, "Block"));
@@ -62,7 +65,8 @@ public sealed class LevelHarness : IDisposable
     public ElementsUI UI => Play.elementsUI;
     public Scene Scene => Engine.Current!;
 
-    private void WriteBlock(string name, params (int x, int y)[] cells)
+    /// <summary>Writes a piece template of the given cell offsets; call before <see cref="Open"/>.</summary>
+    public void WriteBlock(string name, params (int x, int y)[] cells)
     {
         var parts = cells.Select(c =>
             $"{{\"name\":\"cell\",\"position\":[{c.x},{c.y}],\"layer\":8,\"sprite\":{{\"shape\":\"cell\",\"color\":\"#88AAEE\",\"order\":4}},\"collider\":{{\"size\":[1,1]}},\"animator\":{{}}}}");
@@ -116,8 +120,15 @@ public sealed class LevelHarness : IDisposable
         Engine.Pointer.IsDown = false;
     }
 
-    /// <summary>The screen point whose lifted point (150 px above) falls on the world square (x, y).</summary>
-    public Vector2 PointerFor(float x, float y) => ScreenOf(new Vector3(x, y, 0)) - new Vector2(0, 150);
+    /// <summary>
+    /// The screen point that holds the dragged piece's root over world point (x, y): the lifted point (150 px
+    /// above) falls on the piece's middle. With no piece in hand (a booster) the lifted point is (x, y) itself.
+    /// </summary>
+    public Vector2 PointerFor(float x, float y)
+    {
+        var held = SceneObject.Alive(Play.pikUpBlock) ? Play.holdOffset : Vector3.Zero;
+        return ScreenOf(new Vector3(x, y, 0) + held) - new Vector2(0, 150);
+    }
 
     /// <summary>Picks up the piece at the spawn point and holds it with its root over world point (x, y).</summary>
     public SceneObject Hover(float x, float y)
@@ -141,6 +152,18 @@ public sealed class LevelHarness : IDisposable
     /// <summary>Plans the next spawns: the piece that arrives is the current preview; then the new preview's draws.</summary>
     public void NextPreview(int template, int turn = 0) => Random.Push(template, turn);
 
+    /// <summary>Presses a booster button and lets the booster go over world point (x, y).</summary>
+    public void UseBooster(HelperBlock button, float x, float y)
+    {
+        var box = UiLayout.BoxOf(button.Owner, 720, 1280)!.Value;
+        Down(new Vector2(box.Center.X, 1280 - box.Center.Y));
+        Step();
+        PointerAt(PointerFor(x, y));
+        Step();
+        Up(PointerFor(x, y));
+        Step();
+    }
+
     public static bool Occupied(int x, int y) => GamePlay.Occupied(x, y);
 
     /// <summary>Fills squares with placed cells directly, as if pieces had been placed earlier.</summary>
@@ -154,12 +177,11 @@ public sealed class LevelHarness : IDisposable
         }
     }
 
-    public int Count(string clip) => Sounds.Count(s => s.clip == clip);
+    public int Count(string clip) => Sounds.Count(s => s == clip);
 
     public void Dispose()
     {
         try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
-        SoundEvents.Recorder = null;
         Resources.ResetRoots();
     }
 }

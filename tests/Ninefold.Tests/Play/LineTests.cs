@@ -51,7 +51,7 @@ public class LineTests
         h.Fill(Column(5, 3));
         h.Sounds.Clear();
         h.Place(5, 3);
-        Assert.Equal(new[] { "sndInstalBlock", "sndDelLine", "sndDelLine" }, h.Sounds.Select(s => s.clip).Take(3));
+        Assert.Equal(new[] { "sndInstalBlock", "sndDelLine", "sndDelLine" }, h.Sounds.Take(3));
         Assert.False(LevelHarness.Occupied(5, 3));
         Assert.Equal(19, (int)h.Play.countMoves);
     }

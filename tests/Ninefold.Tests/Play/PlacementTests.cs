@@ -30,7 +30,7 @@ public class PlacementTests
         Assert.Equal(2, h.Play.IdNextBlock);
         Assert.Equal(0.5f, h.Play.nextBlock!.LocalScale);
         Assert.All(h.Play.nextBlock.Children, c => Assert.Null(c.GetComponent<BoxCollider2D>()));
-        Assert.Equal("sndInstalBlock", h.Sounds[^1].clip);
+        Assert.Equal("sndInstalBlock", h.Sounds[^1]);
         Assert.Equal(0, h.Play.FieldFameBlockParent.GetChild(0).Layer);
     }
 
@@ -128,5 +128,46 @@ public class PlacementTests
         h.Step();
         Assert.Equal(20, (int)h.Play.countMoves);
         Assert.False(LevelHarness.Occupied(3, 3));
+    }
+
+    /// <summary>
+    /// A root held at a half square: the cells' own squares round one way and the snapped root the other.
+    /// A line of two at x = 2.5 would snap onto (2, 3) and (3, 3); turned upright at y = 7.5 onto (1, 8) and (1, 9).
+    /// (The upright case fills (1, 7), the one free landing spot within reach, so that the piece has to go back.)
+    /// </summary>
+    [Theory]
+    [InlineData(0, 2.5f, 3f, 3, 3)]
+    [InlineData(1, 1f, 7.5f, 1, 7)]
+    public void A_piece_held_at_a_half_square_is_tested_on_the_squares_it_would_snap_to(int turn, float x, float y, int fullX, int fullY)
+    {
+        using var h = new LevelHarness();
+        h.WriteLevel(0, 20, ("KeyHorizontal", 0, 0));
+        h.Open(first: 3, firstTurn: turn);
+        if (fullX >= 0) h.Fill((fullX, fullY));
+        var held = fullX >= 0 ? GamePlay.grid[fullX, fullY] : null;
+        var piece = h.Hover(x, y);
+        Assert.False(h.Play.instalBlock);
+        h.Up(h.PointerFor(x, y));
+        h.Step();
+        Assert.Equal(20, (int)h.Play.countMoves);
+        Assert.True(Mathx.SamePosition(piece.Position, GameScene.SpawnPoint));
+        if (held != null) Assert.Same(held, GamePlay.grid[fullX, fullY]);
+        Assert.DoesNotContain(h.Log.Lines, l => l.Contains("off the board"));
+    }
+
+    [Fact]
+    public void Square_0_0_can_be_the_first_snap_after_a_pick_up()
+    {
+        using var h = OpenLevel();
+        h.Down(h.ScreenOf(h.Play.currentBlock!.GetChild(0).Position));
+        h.Step();
+        Assert.NotNull(h.Play.pikUpBlock);
+        Assert.False(h.Play.instalBlock);
+        h.PointerAt(h.PointerFor(0, 0));
+        h.Step();
+        h.Up(h.PointerFor(0, 0));
+        h.Step();
+        Assert.True(LevelHarness.Occupied(0, 0));
+        Assert.Equal(19, (int)h.Play.countMoves);
     }
 }

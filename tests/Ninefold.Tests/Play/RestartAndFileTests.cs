@@ -93,24 +93,3 @@ public class RestartAndFileTests
         Assert.All(after.Keys.Except(before.Keys), k => Assert.Contains(k, new[] { PlayerPrefsSafe.StringHash("showAds"), PlayerPrefsSafe.StringHash("_showAds") }));
     }
 }
-
-public class MenuPlaceholderTests
-{
-    [Theory]
-    [InlineData(new int[0], 0)]
-    [InlineData(new[] { 0 }, 1)]
-    [InlineData(new[] { 0, 1, 2 }, 3)]
-    [InlineData(new[] { 0, 1, 2, 3, 4 }, 4)]
-    public void Play_goes_on_with_the_first_level_not_yet_won(int[] won, int expected)
-    {
-        using var h = new LevelHarness();
-        for (int i = 0; i < 5; i++) h.WriteLevel(i, 20, ("KeyHorizontal", 0, 8));
-        foreach (var id in won) PlayerPrefsSafe.SetInt("starsLvl" + id, 2);
-        h.Engine.LoadSceneNow(MenuScene.Name);
-        h.Step();
-        h.Scene.Find("ButtonPlay")!.GetComponent<Ninefold.Platform.Button>()!.Click();
-        h.Step();
-        Assert.Equal(GameScene.Name, h.Engine.Current!.Name);
-        Assert.Equal(expected, PlayerPrefsSafe.GetInt("idLevel"));
-    }
-}

@@ -1,0 +1,183 @@
+using System.Globalization;
+using System.Numerics;
+using Ninefold.Platform;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Ninefold.Desktop;
+
+/// <summary>
+/// Draws what the ad network shows over the game: a full-screen interstitial or rewarded video (an
+/// animated card, a countdown or a progress bar, and the close control), or a banner strip at the top.
+/// Reads the network's state, never changes it.
+/// </summary>
+public sealed class AdOverlayRenderer
+{
+    private static readonly Color Backdrop = Tint.Hex(0x0B0F1A);
+    private static readonly Color CardTop = Tint.Hex(0x2D3A5E);
+    private static readonly Color CardBottom = Tint.Hex(0x1F2842);
+    private static readonly Color Accent = Tint.Hex(0x4C8DF6);
+    private static readonly Color Good = Tint.Hex(0x5BD08A);
+    private static readonly Color Muted = Tint.Hex(0x9AA5C4);
+    private static readonly Color TextMain = Tint.Hex(0xF2F5FF);
+    private static readonly Color[] Tiles = { Tint.Hex(0x4C8DF6), Tint.Hex(0x5BD08A), Tint.Hex(0xF5C451), Tint.Hex(0xEF5B8B) };
+
+    private readonly TextPainter _text;
+    private readonly string[] _seconds = new string[100];
+    private readonly string[] _captions = new string[100];
+
+    public AdOverlayRenderer(TextPainter text) => _text = text;
+
+    public void Draw(IAdNetwork? network, int w, int h)
+    {
+        if (network == null) return;
+        Paint.Detail = 1;
+        if (network.Covering is { } ad) Overlay(ad, w, h);
+        else if (network.ShownBanner is { } banner) Banner(banner, w, h);
+    }
+
+    private void Overlay(AdOverlay ad, int w, int h)
+    {
+        float s = AdOverlayLayout.Scale(w, h);
+        float t = ad.Elapsed;
+        float appear = Ease.OutCubic(Math.Clamp(t / 0.25f, 0, 1));
+        Paint.RoundRect(0, 0, w, h, 0, Tint.Alpha(Tint.Lighter(Backdrop, 0.04f), appear), Tint.Alpha(Backdrop, appear));
+
+        // The label every ad carries, top left.
+        string tag = ad.TestUnit ? "Test ad" : "Ad";
+        float tagW = (ad.TestUnit ? 118 : 60) * s;
+        Paint.RoundBox(36 * s + tagW * 0.5f, 72 * s, tagW, 40 * s, 20 * s, Tint.Hex(0xF5C451));
+        _text.DrawInBox(tag, true, 36 * s + tagW * 0.5f, 72 * s, tagW, 40 * s, 24 * s, TextAlign.Center, Tint.Hex(0x1B2233), false);
+        _text.DrawInBox(ad.Format == AdFormat.RewardedVideo ? "Rewarded video" : "Advertisement", true, w * 0.5f, 72 * s, w - 340 * s, 50 * s, 34 * s, TextAlign.Center, Muted, false);
+
+        Card(ad, w, h, s, Ease.OutBack(Math.Clamp(t / 0.35f, 0, 1)));
+        if (ad.Format == AdFormat.RewardedVideo) Progress(ad, w, h, s);
+        CloseControl(ad, w, h, s);
+    }
+
+    /// <summary>The ad itself: a card with nine tiles that fall into place and pulse, a title and a call to action.</summary>
+    private void Card(AdOverlay ad, int w, int h, float s, float pop)
+    {
+        var (c, size) = AdOverlayLayout.Card(w, h);
+        float cw = size.X * (0.9f + 0.1f * pop), ch = size.Y * (0.9f + 0.1f * pop);
+        byte a = (byte)(255 * Math.Clamp(pop, 0, 1));
+        float x = c.X - cw * 0.5f, y = c.Y - ch * 0.5f;
+        float r = 34 * s;
+        Paint.SoftRect(x, y + 14 * s, cw, ch, r, 48 * s, Tint.WithAlpha(Palette.Shadow, (byte)(a * 0.55f)));
+        Paint.RoundRect(x, y, cw, ch, r, Tint.WithAlpha(CardTop, a), Tint.WithAlpha(CardBottom, a));
+        Paint.RoundRectLine(x, y, cw, ch, r, 1.5f * s, Tint.WithAlpha(Palette.White, (byte)(a * 0.12f)));
+
+        // Header band with a slow shimmer.
+        float bandH = ch * 0.46f;
+        float shimmer = 0.5f + 0.5f * MathF.Sin(ad.Elapsed * 1.6f);
+        Paint.RoundRect(x + 14 * s, y + 14 * s, cw - 28 * s, bandH, r * 0.7f,
+            Tint.WithAlpha(Tint.Mix(Tint.Hex(0x3B5BA8), Tint.Hex(0x6A4FB8), shimmer), a), Tint.WithAlpha(Tint.Hex(0x243463), a));
+
+        float tile = MathF.Min(bandH * 0.22f, 64 * s);
+        float gap = tile * 0.16f;
+        var grid = new Vector2(c.X, y + 14 * s + bandH * 0.5f);
+        for (int i = 0; i < 9; i++)
+        {
+            int col = i % 3, row = i / 3;
+            float delay = 0.12f * i;
+            float land = Ease.OutBack(Math.Clamp((ad.Elapsed - 0.2f - delay) / 0.4f, 0, 1));
+            if (land <= 0) continue;
+            float pulse = 1f + 0.06f * MathF.Sin(ad.Elapsed * 3f + i * 0.7f);
+            float side = tile * land * pulse;
+            float tx = grid.X + (col - 1) * (tile + gap);
+            float ty = grid.Y + (row - 1) * (tile + gap) - (1 - land) * 40 * s;
+            var colour = Tiles[(col + row * 3 + row / 2) % Tiles.Length];
+            Paint.SoftRect(tx - side * 0.5f, ty - side * 0.5f + 4 * s, side, side, side * 0.22f, 10 * s, Tint.WithAlpha(Palette.Shadow, (byte)(a * 0.4f)));
+            Paint.RoundBox(tx, ty, side, side, side * 0.22f, Tint.WithAlpha(Tint.Lighter(colour, 0.15f), a), Tint.WithAlpha(Tint.Darker(colour, 0.1f), a));
+        }
+
+        float textTop = y + 14 * s + bandH;
+        _text.DrawInBox("Tidy Blocks Deluxe", true, c.X, textTop + 70 * s, cw - 60 * s, 60 * s, 46 * s, TextAlign.Center,
+            Tint.WithAlpha(TextMain, a), true);
+        _text.DrawInBox(ad.TestUnit ? "Nine squares. Endless calm.\nA sample ad from the test network." : "Nine squares. Endless calm.\nFree on every desktop.", false, c.X, textTop + 150 * s, cw - 80 * s,
+            80 * s, 28 * s, TextAlign.Center, Tint.WithAlpha(Muted, a), false);
+
+        float bw = MathF.Min(cw - 120 * s, 360 * s), bh = 84 * s;
+        float by = y + ch - 40 * s - bh * 0.5f;
+        float breathe = 1f + 0.025f * MathF.Sin(ad.Elapsed * 4f);
+        Paint.SoftRect(c.X - bw * 0.5f, by - bh * 0.5f + 7 * s, bw, bh, bh * 0.5f, 16 * s, Tint.WithAlpha(Palette.Shadow, (byte)(a * 0.4f)));
+        Paint.RoundBox(c.X, by, bw * breathe, bh * breathe, bh * 0.5f, Tint.WithAlpha(Tint.Lighter(Good, 0.12f), a), Tint.WithAlpha(Tint.Darker(Good, 0.1f), a));
+        _text.DrawInBox("Learn more", true, c.X, by, bw, bh, 34 * s, TextAlign.Center, Tint.WithAlpha(TextMain, a), true);
+    }
+
+    /// <summary>A rewarded video's progress bar and what watching to the end earns.</summary>
+    private void Progress(AdOverlay ad, int w, int h, float s)
+    {
+        float bw = w - 120 * s, bh = 22 * s;
+        float cy = h - 150 * s;
+        var (_, card) = AdOverlayLayout.Card(w, h);
+        cy = MathF.Min(cy, h * 0.5f + card.Y * 0.5f + 70 * s);
+        Paint.RoundBox(w * 0.5f, cy, bw, bh, bh * 0.5f, new Color(255, 255, 255, 22), new Color(255, 255, 255, 34));
+        float fill = ad.Progress;
+        if (fill > 0)
+        {
+            float inset = 3 * s;
+            float fw = MathF.Max(bh - 2 * inset, (bw - 2 * inset) * fill);
+            var colour = ad.Rewarded ? Good : Tint.Hex(0xF5C451);
+            Paint.RoundRect(w * 0.5f - bw * 0.5f + inset, cy - bh * 0.5f + inset, fw, bh - 2 * inset, (bh - 2 * inset) * 0.5f,
+                Tint.Lighter(colour, 0.2f), Tint.Darker(colour, 0.1f));
+        }
+        string caption = ad.Rewarded
+            ? "Reward earned — close to choose your piece"
+            : RewardCaption(ad.Length - ad.Elapsed);
+        _text.DrawInBox(caption, true, w * 0.5f, cy + 46 * s, bw, 44 * s, 28 * s, TextAlign.Center, ad.Rewarded ? Good : TextMain, true);
+    }
+
+    /// <summary>The round control top right: a countdown ring until the ad may be closed, then a cross.</summary>
+    private void CloseControl(AdOverlay ad, int w, int h, float s)
+    {
+        var (c, r) = AdOverlayLayout.Close(w, h);
+        if (!ad.CanClose)
+        {
+            Paint.Disc(c.X, c.Y, r, new Color(255, 255, 255, 26));
+            float done = Math.Clamp(ad.Elapsed / MathF.Max(0.01f, ad.CloseAfter), 0, 1);
+            Paint.Ring(c.X, c.Y, r - 5 * s, r, -90, -90 + 360 * done, Tint.Hex(0xF5C451));
+            _text.DrawInBox(Seconds(ad.CloseAfter - ad.Elapsed), true, c.X, c.Y, r * 2, r * 2, 36 * s, TextAlign.Center, TextMain, false);
+            return;
+        }
+        float fade = Math.Clamp((ad.Elapsed - ad.CloseAfter) / 0.2f, 0, 1);
+        if (ad.CloseAfter <= 0) fade = 1;
+        var face = ad.ClosePressed ? new Color(255, 255, 255, 70) : new Color(255, 255, 255, 40);
+        Paint.SoftDisc(c.X, c.Y + 3 * s, r, 10 * s, Tint.Alpha(Palette.Shadow, 0.5f * fade));
+        Paint.Disc(c.X, c.Y, r, Tint.Alpha(face, fade));
+        Paint.Ring(c.X, c.Y, r - 2.5f * s, r, 0, 360, new Color(255, 255, 255, (int)(90 * fade)));
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(c.X, c.Y, 0);
+        Rlgl.Scalef(r * 1.3f, r * 1.3f, 1);
+        Paint.Detail = r * 1.3f;
+        Icons.Draw("close", Tint.Alpha(TextMain, fade));
+        Rlgl.PopMatrix();
+        Paint.Detail = 1;
+    }
+
+    /// <summary>A banner: a strip along the top of the game.</summary>
+    private void Banner(IBannerView banner, int w, int h)
+    {
+        float s = AdOverlayLayout.Scale(w, h);
+        float bh = banner.Size.Height * 2 * s;
+        Paint.RoundRect(0, 0, w, bh, 0, Tint.Hex(0x2D3A5E), Tint.Hex(0x1F2842));
+        Paint.RoundRect(0, bh - 2 * s, w, 2 * s, 0, Tint.Hex(0xF5C451));
+        Paint.RoundBox(44 * s, bh * 0.5f, 56 * s, 32 * s, 16 * s, Tint.Hex(0xF5C451));
+        _text.DrawInBox("Ad", true, 44 * s, bh * 0.5f, 56 * s, 32 * s, 22 * s, TextAlign.Center, Tint.Hex(0x1B2233), false);
+        _text.DrawInBox("Tidy Blocks Deluxe — nine squares, endless calm", false, w * 0.5f + 30 * s, bh * 0.5f, w - 120 * s, bh,
+            28 * s, TextAlign.Center, TextMain, false);
+    }
+
+    private string RewardCaption(float left)
+    {
+        int n = Math.Clamp((int)MathF.Ceiling(left - 1e-3f), 0, _captions.Length - 1);
+        return _captions[n] ??= "Watch to the end to choose your next piece  ·  " + Seconds(left) + " s";
+    }
+
+    /// <summary>Whole seconds left, rounded up, as cached text (no allocation per frame).</summary>
+    private string Seconds(float left)
+    {
+        int n = Math.Clamp((int)MathF.Ceiling(left - 1e-3f), 0, _seconds.Length - 1);
+        return _seconds[n] ??= n.ToString(CultureInfo.InvariantCulture);
+    }
+}

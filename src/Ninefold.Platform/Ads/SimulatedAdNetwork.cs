@@ -1,0 +1,311 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+
+namespace Ninefold.Platform;
+
+/// <summary>How the simulated network behaves.</summary>
+public sealed record AdNetworkSettings
+{
+    /// <summary>Share of loads that get an ad, 0..1; the others fail with "No fill".</summary>
+    public double Fill { get; init; } = 1.0;
+
+    /// <summary>Seconds from a load to its outcome.</summary>
+    public float LoadDelay { get; init; } = 1f;
+
+    /// <summary>Seconds before an interstitial offers its close control.</summary>
+    public float InterstitialCloseAfter { get; init; } = 3f;
+
+    /// <summary>Length of a rewarded video in seconds.</summary>
+    public float RewardedLength { get; init; } = 6f;
+
+    /// <summary>Loads never finish by themselves: the test finishes them with <see cref="SimulatedAdNetwork.FinishLoads"/>.</summary>
+    public bool Scripted { get; init; }
+
+    /// <summary>Seed of the fill draws.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>What a test gets by default: loads wait for the test, everything else as in play.</summary>
+    public static AdNetworkSettings ForTests => new() { Scripted = true };
+}
+
+/// <summary>
+/// An ad network inside the game process: loads finish after a delay with the configured fill rate, and
+/// interstitials and rewarded videos cover the game as an overlay that the game draws. It keeps its own
+/// clock, advanced by the engine with the real frame time, so ads load and play while game time stands
+/// still. Every event is queued and raised only by <see cref="DeliverEvents"/>.
+/// </summary>
+public sealed class SimulatedAdNetwork : IAdNetwork
+{
+    public const string TestBannerUnit = "sim-test/banner";
+    public const string TestInterstitialUnit = "sim-test/interstitial";
+    public const string TestRewardedUnit = "sim-test/rewarded";
+    public const string NoFillMessage = "No fill";
+
+    private readonly ConcurrentQueue<Action> _events = new();
+    private readonly List<PendingLoad> _loads = new();
+    private readonly Random _fill;
+    private readonly RewardedUnit _rewarded;
+    private Unit? _showing;
+    private bool _pressStartedOnClose;
+    private double _clock;
+
+    public SimulatedAdNetwork(AdNetworkSettings? settings = null)
+    {
+        Settings = settings ?? new AdNetworkSettings();
+        _fill = new Random(Settings.Seed);
+        _rewarded = new RewardedUnit(this);
+    }
+
+    public AdNetworkSettings Settings { get; }
+
+    /// <summary>Every load asked of the network, in order (for tests and the log).</summary>
+    public List<(AdFormat format, string unitId, AdRequest request)> Requests { get; } = new();
+
+    public bool PauseOnBackground { get; private set; }
+    public bool Initialized { get; private set; }
+
+    public AdOverlay? Covering => _showing?.Overlay;
+    public IBannerView? ShownBanner { get; private set; }
+    public IRewardBasedVideoAd RewardBasedVideo => _rewarded;
+
+    /// <summary>Loads still waiting for their outcome.</summary>
+    public int PendingLoads => _loads.Count;
+
+    public static bool IsTestUnit(string unitId) =>
+        unitId is TestBannerUnit or TestInterstitialUnit or TestRewardedUnit;
+
+    public void SetiOSAppPauseOnBackground(bool pause) => PauseOnBackground = pause;
+
+    public void Initialize(Action onComplete)
+    {
+        Initialized = true;
+        _events.Enqueue(onComplete);
+    }
+
+    public IBannerView CreateBanner(string unitId, AdSize size, AdPosition position) => new BannerUnit(this, unitId, size, position);
+
+    public IInterstitialAd CreateInterstitial(string unitId) => new InterstitialUnit(this, unitId);
+
+    public void Advance(float seconds, in AdInput input)
+    {
+        if (seconds > 0) _clock += seconds;
+        for (int i = 0; i < _loads.Count; i++)
+        {
+            var l = _loads[i];
+            if (l.Held || _clock + 1e-6 < l.DueAt) continue;
+            _loads.RemoveAt(i--);
+            Finish(l, _fill.NextDouble() < Settings.Fill, NoFillMessage);
+        }
+        if (_showing is { } unit) Overlay(unit, seconds, input);
+    }
+
+    public void DeliverEvents()
+    {
+        // Events raised by handlers wait for the next frame, so one frame always ends.
+        int n = _events.Count;
+        for (int i = 0; i < n && _events.TryDequeue(out var e); i++) e();
+    }
+
+    /// <summary>Scripted mode: finishes every waiting load (of one format, if given) with an ad or with a failure.</summary>
+    public void FinishLoads(bool filled, AdFormat? format = null, string message = NoFillMessage)
+    {
+        for (int i = 0; i < _loads.Count; i++)
+        {
+            var l = _loads[i];
+            if (format is { } f && l.Unit.Format != f) continue;
+            _loads.RemoveAt(i--);
+            Finish(l, filled, message);
+        }
+    }
+
+    /// <summary>Presses the covering ad's close control as a player would (only once it is offered).</summary>
+    public bool PressClose()
+    {
+        if (_showing is not { } unit || !unit.Overlay!.CanClose) return false;
+        Close(unit);
+        return true;
+    }
+
+    private void Overlay(Unit unit, float seconds, in AdInput input)
+    {
+        var o = unit.Overlay!;
+        bool wasEnded = o.Elapsed >= o.Length;
+        o.Elapsed += MathF.Max(0, seconds);
+        if (unit is RewardedUnit r && !wasEnded && o.Elapsed >= o.Length && !o.Rewarded)
+        {
+            o.Rewarded = true;
+            var reward = new AdReward("coins", 10);
+            Raise(() => r.RaiseRewarded(reward));
+        }
+        var p = input.Pointer;
+        var at = new Vector2(p.Position.X, input.ScreenHeight - p.Position.Y);
+        bool on = AdOverlayLayout.OnClose(at, input.ScreenWidth, input.ScreenHeight);
+        if (p.WentDown) _pressStartedOnClose = on && o.CanClose;
+        o.ClosePressed = _pressStartedOnClose && p.IsDown && on;
+        bool tapped = p.WentUp && _pressStartedOnClose && on;
+        if (p.WentUp) _pressStartedOnClose = false;
+        if (o.CanClose && (tapped || (input.Keys & GameKeys.Escape) != 0)) Close(unit);
+    }
+
+    private void Close(Unit unit)
+    {
+        _showing = null;
+        _pressStartedOnClose = false;
+        unit.State = UnitState.Idle;
+        Raise(unit.RaiseClosed);
+    }
+
+    internal void Raise(Action e) => _events.Enqueue(e);
+
+    internal void Load(Unit unit, AdRequest request)
+    {
+        if (unit.State is UnitState.Loading or UnitState.Loaded or UnitState.Showing) return;
+        Requests.Add((unit.Format, unit.UnitId, request));
+        unit.State = UnitState.Loading;
+        _loads.Add(new PendingLoad(unit, _clock + Settings.LoadDelay, Settings.Scripted));
+    }
+
+    internal void Show(Unit unit, float length, float closeAfter)
+    {
+        if (unit.State != UnitState.Loaded || _showing != null) return;
+        unit.State = UnitState.Showing;
+        unit.Overlay = new AdOverlay(unit.Format, unit.UnitId, IsTestUnit(unit.UnitId), length, closeAfter);
+        _showing = unit;
+        _pressStartedOnClose = false;
+        Raise(unit.RaiseOpening);
+        if (unit is RewardedUnit r) Raise(r.RaiseStarted);
+    }
+
+    internal void Forget(Unit unit)
+    {
+        _loads.RemoveAll(l => l.Unit == unit);
+        if (ReferenceEquals(ShownBanner, unit)) ShownBanner = null;
+    }
+
+    internal void ShowBanner(BannerUnit b, bool shown)
+    {
+        if (shown && b.State == UnitState.Loaded) ShownBanner = b;
+        else if (!shown && ReferenceEquals(ShownBanner, b)) ShownBanner = null;
+    }
+
+    private void Finish(PendingLoad l, bool filled, string message)
+    {
+        var unit = l.Unit;
+        if (unit.State != UnitState.Loading) return;
+        if (filled)
+        {
+            unit.State = UnitState.Loaded;
+            if (unit is BannerUnit b) ShownBanner = b;
+            Raise(unit.RaiseLoaded);
+        }
+        else
+        {
+            unit.State = UnitState.Idle;
+            Raise(() => unit.RaiseFailed(message));
+        }
+    }
+
+    private sealed record PendingLoad(Unit Unit, double DueAt, bool Held);
+
+    internal enum UnitState { Idle, Loading, Loaded, Showing, Destroyed }
+
+    /// <summary>What the three kinds of unit share: state, identifier and the five common events.</summary>
+    internal abstract class Unit
+    {
+        protected Unit(SimulatedAdNetwork network, AdFormat format, string unitId)
+        {
+            Network = network;
+            Format = format;
+            UnitId = unitId;
+        }
+
+        public SimulatedAdNetwork Network { get; }
+        public AdFormat Format { get; }
+        public string UnitId { get; protected set; }
+        public UnitState State { get; set; }
+        public AdOverlay? Overlay { get; set; }
+
+        public event EventHandler<EventArgs>? OnAdLoaded;
+        public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
+        public event EventHandler<EventArgs>? OnAdOpening;
+        public event EventHandler<EventArgs>? OnAdClosed;
+        public event EventHandler<EventArgs>? OnAdLeavingApplication;
+
+        public void RaiseLoaded() => OnAdLoaded?.Invoke(this, EventArgs.Empty);
+        public void RaiseFailed(string message) => OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(message));
+        public void RaiseOpening() => OnAdOpening?.Invoke(this, EventArgs.Empty);
+        public void RaiseClosed() => OnAdClosed?.Invoke(this, EventArgs.Empty);
+        public void RaiseLeaving() => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty);
+    }
+
+    internal sealed class BannerUnit : Unit, IBannerView
+    {
+        public BannerUnit(SimulatedAdNetwork n, string unitId, AdSize size, AdPosition position) : base(n, AdFormat.Banner, unitId)
+        {
+            Size = size;
+            Position = position;
+        }
+
+        public AdSize Size { get; }
+        public AdPosition Position { get; }
+
+        public void LoadAd(AdRequest request)
+        {
+            if (State != UnitState.Destroyed) Network.Load(this, request);
+        }
+
+        public void Show() => Network.ShowBanner(this, true);
+        public void Hide() => Network.ShowBanner(this, false);
+
+        public void Destroy()
+        {
+            State = UnitState.Destroyed;
+            Network.Forget(this);
+        }
+    }
+
+    internal sealed class InterstitialUnit : Unit, IInterstitialAd
+    {
+        public InterstitialUnit(SimulatedAdNetwork n, string unitId) : base(n, AdFormat.Interstitial, unitId) { }
+
+        public void LoadAd(AdRequest request)
+        {
+            if (State != UnitState.Destroyed) Network.Load(this, request);
+        }
+
+        public bool IsLoaded() => State == UnitState.Loaded;
+
+        public void Show() => Network.Show(this, Network.Settings.InterstitialCloseAfter, Network.Settings.InterstitialCloseAfter);
+
+        public void Destroy()
+        {
+            if (State == UnitState.Showing)
+                throw new InvalidOperationException("an interstitial cannot be destroyed while it is on screen");
+            State = UnitState.Destroyed;
+            Network.Forget(this);
+        }
+    }
+
+    internal sealed class RewardedUnit : Unit, IRewardBasedVideoAd
+    {
+        public RewardedUnit(SimulatedAdNetwork n) : base(n, AdFormat.RewardedVideo, "") { }
+
+        public event EventHandler<EventArgs>? OnAdStarted;
+        public event EventHandler<AdReward>? OnAdRewarded;
+
+        public void RaiseStarted() => OnAdStarted?.Invoke(this, EventArgs.Empty);
+        public void RaiseRewarded(AdReward reward) => OnAdRewarded?.Invoke(this, reward);
+
+        public void LoadAd(AdRequest request, string unitId)
+        {
+            if (State is UnitState.Loading or UnitState.Loaded or UnitState.Showing) return;
+            UnitId = unitId;
+            Network.Load(this, request);
+        }
+
+        public bool IsLoaded() => State == UnitState.Loaded;
+
+        // The video can be left at any time; leaving early forfeits the reward.
+        public void Show() => Network.Show(this, Network.Settings.RewardedLength, 0f);
+    }
+}

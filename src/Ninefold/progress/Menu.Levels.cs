@@ -1,0 +1,121 @@
+using System.Globalization;
+using Ninefold.Platform;
+
+namespace Ninefold;
+
+public sealed partial class Menu
+{
+    /// <summary>Coins at which a level button offers the booster shop first (while online).</summary>
+    public const int ShopThreshold = 200;
+
+    /// <summary>The level to play next: the first open level without a star (the last level when all have one).</summary>
+    public int nextLevel;
+
+    /// <summary>
+    /// Builds the level map, one button per level (button i is child i + 1 of <see cref="LevelsList"/>): its
+    /// number, its stars when open, the lock otherwise. Sums the best scores into the total, sends it when it is
+    /// not 0, and shows it on every score label.
+    /// </summary>
+    public void CreateListLevel()
+    {
+        int n = LevelFile.Count();
+        long total = 0;
+        int starsTotal = 0;
+        nextLevel = -1;
+        bool previousStarred = true;
+        for (int i = 0; i < n; i++)
+        {
+            var button = Scene.Instantiate(prefLevelButton, parent: LevelsList);
+            button.LocalScale = 1f;
+            var number = i + 1;
+            button.GetChild(0).GetComponent<Text>()!.text = number < 10
+                ? "0" + number.ToString(CultureInfo.InvariantCulture)
+                : number.ToString(CultureInfo.InvariantCulture);
+
+            int stars = Stars(i);
+            starsTotal += stars;
+            bool open = i == 0 || previousStarred;
+            var group = button.GetChild(1);
+            if (open)
+            {
+                group.SetActive(true);
+                for (int s = 0; s < 3; s++) group.GetChild(3 + s).SetActive(s < stars);
+                button.GetChild(2).SetActive(false);
+                if (stars == 0 && nextLevel < 0) nextLevel = i;
+            }
+            else
+            {
+                group.SetActive(false);
+                button.GetChild(2).SetActive(true);
+            }
+            MenuScene.StyleLevelButton(button, open, current: open && stars == 0 && nextLevel == i);
+            previousStarred = stars != 0;
+
+            total += ScoreOf(i);
+            AddListener(button.GetComponent<Button>()!, i);
+        }
+        if (nextLevel < 0) nextLevel = Math.Max(0, n - 1);
+        if (textStarsTotal != null)
+            textStarsTotal.text = starsTotal.ToString(CultureInfo.InvariantCulture) + " / " + (3L * n).ToString(CultureInfo.InvariantCulture);
+        LevelsList.GetComponent<GridLayout>()?.Layout();
+
+        int shown = (int)Math.Min(total, int.MaxValue);
+        textScore.text = shown.ToString(CultureInfo.InvariantCulture);
+        if (total != 0)
+        {
+            clientPHP.StartRoutine(clientPHP.SendScoreAndMoney(shown));
+            textBestScoreMenu.text = shown.ToString(CultureInfo.InvariantCulture);
+            textBestScoreSetting.text = textBestScoreMenu.text;
+        }
+        TextBestScoreMenu.text = textScore.text;
+        TextBestScoreSetting.text = textScore.text;
+    }
+
+    /// <summary>The saved best stars of level <paramref name="id"/>, limited to 0..3 (a forged save can hold anything).</summary>
+    public static int Stars(int id) => Math.Clamp(PlayerPrefsSafe.GetInt("starsLvl" + id.ToString(CultureInfo.InvariantCulture)), 0, 3);
+
+    /// <summary>The saved best score of level <paramref name="id"/>; a negative (forged) score counts as 0.</summary>
+    public static int ScoreOf(int id) => Math.Max(0, PlayerPrefsSafe.GetInt("scoreLevel" + id.ToString(CultureInfo.InvariantCulture)));
+
+    /// <summary>Makes a click on <paramref name="b"/> start level <paramref name="value"/>.</summary>
+    public void AddListener(Button b, int value) => b.AddListener(() => ButtonLoadLevel(value));
+
+    /// <summary>
+    /// A level button: a locked level does nothing at all. Otherwise clicks, stores the level as "idLevel",
+    /// and opens the booster shop first for an online player with enough coins, else starts the level.
+    /// </summary>
+    public void ButtonLoadLevel(int idButton)
+    {
+        if (idButton < 0 || idButton + 1 >= LevelsList.ChildCount) return;
+        if (LevelsList.GetChild(idButton + 1).GetChild(2).ActiveSelf) return;
+        myAudio.PlayOneShot(sndOpenPanel);
+        PlayerPrefsSafe.SetInt("idLevel", idButton);
+        if ((int)GetMoney() >= ShopThreshold && clientPHP.OnlineGame)
+        {
+            HelpersUpdate();
+            PanelBuyHelper.SetActive(true);
+            return;
+        }
+        StartLevel();
+    }
+
+    /// <summary>The shop's play control: starts the level stored in "idLevel".</summary>
+    public void ButtonPlay()
+    {
+        myAudio.PlayOneShot(sndOpenPanel);
+        StartLevel();
+    }
+
+    private void StartLevel()
+    {
+        Engine.LoadScene(GameScene.Name);
+        if (adsShow && MobileAdsScr.Exists) MobileAdsScr.AdsBuild!.ShowInterstitial();
+    }
+
+    /// <summary>Brings the button of the level to play next into the middle of the map.</summary>
+    private void ScrollToNextLevel()
+    {
+        if (levelsScroll == null || nextLevel + 1 >= LevelsList.ChildCount) return;
+        levelsScroll.ScrollToShow(LevelsList.GetChild(nextLevel + 1));
+    }
+}

@@ -1,0 +1,229 @@
+using System.Globalization;
+using Ninefold.Platform;
+
+namespace Ninefold;
+
+/// <summary>
+/// The menu scene's component, on the main camera's object: the main panel, the level map, settings, the
+/// leaderboard and name panels, the booster shop and the coin counter. Every display field is linked by the
+/// menu scene. Level map: <c>Menu.Levels.cs</c>; coins and the shop: <c>Menu.Coins.cs</c>.
+/// </summary>
+public sealed partial class Menu : Component, IFrameStep
+{
+    public const string SceneName = "Menu";
+
+    public SceneObject panelMainMenu = null!;
+    public SceneObject panelSetting = null!;
+    public SceneObject PanelLeaderboard = null!;
+    public SceneObject PanelChangeLevels = null!;
+    public Template prefLevelButton = null!;
+    public SceneObject LevelsList = null!;
+    public SceneObject PanelBuyHelper = null!;
+    public SceneObject PanelInputName = null!;
+    public SceneObject leadersContent = null!;
+    public Template prefLeaders = null!;
+    public SceneObject[] Helpers = Array.Empty<SceneObject>();
+    public InputField inputNamePlayer = null!;
+    public Text textBestScoreMenu = null!;
+    public Text textBestScoreSetting = null!;
+    public Image imageGameLanguage = null!;
+    public Sprite[] spritesGameLanguage = Array.Empty<Sprite>();
+    public Text textPlayerMoney = null!;
+    public Text textScore = null!;
+    public Text TextBestScoreMenu = null!;
+    public Text TextBestScoreSetting = null!;
+    public Text TextStatusBar = null!;
+    public Text TextInfo = null!;
+    public bool adsShow;
+    public int tempMonPl;
+    public float MonPlfill;
+    public Image[] iconSnd = Array.Empty<Image>();
+    public SoundPlayer myAudio = null!;
+    public SoundClip? sndBuy;
+    public SoundClip? sndNoMoney;
+    public SoundClip? sndOpenPanel;
+    public Text[] textSetting = Array.Empty<Text>();
+    public Text[] textPrivacyPolicy = Array.Empty<Text>();
+    public Text textRateUs = null!;
+    public clientPHP clientPHP = null!;
+
+    /// <summary>The level map's scroll view (it brings the level to play next into sight when the map opens).</summary>
+    public ScrollRect? levelsScroll;
+
+    /// <summary>Stars earned over all levels, out of three per level (settings).</summary>
+    public Text? textStarsTotal;
+
+    /// <summary>The language button's caption (the language's own name).</summary>
+    public Text? textLanguageName;
+
+    private int _shownMoney = int.MinValue;
+
+    /// <summary>
+    /// The balance the last menu of this run settled on (none before the first menu), so that coins won in a
+    /// level count up when the menu comes back.
+    /// </summary>
+    public static int? lastBalance;
+
+    /// <summary>Menu creation, after the language component's: links, coin counter, texts, sound, the level map, the ad check.</summary>
+    public override void OnCreate()
+    {
+        myAudio = Owner.GetComponent<SoundPlayer>() ?? throw new InvalidOperationException("Menu needs a sound player on its object");
+        clientPHP = Scene.Find("ClientGame")?.GetComponent<clientPHP>()
+            ?? throw new InvalidOperationException("the menu scene needs the object \"ClientGame\" with its leaderboard client");
+
+        textBestScoreMenu.text = "0";
+        textBestScoreSetting.text = textBestScoreMenu.text;
+
+        tempMonPl = GetMoney();
+        MonPlfill = lastBalance is int before && before < tempMonPl ? before : tempMonPl;
+        lastBalance = tempMonPl;
+        ShowMoney((int)MonPlfill);
+
+        ChangeLanguage(false);
+        OnOffSnd(PlayerPrefsSafe.GetInt("snd"));
+        CreateListLevel();
+
+        if (Services.Store.GetInt("backInGame") == 1)
+        {
+            ButtonOpenPanel(3);
+            Services.Store.SetInt("backInGame", 0);
+        }
+        StartRoutine(ChecAds());
+    }
+
+    /// <summary>Every frame: Esc closes the topmost open panel; the coin counter runs toward the balance.</summary>
+    public void OnFrame()
+    {
+        if ((Engine.KeysPressed & GameKeys.Escape) != 0) CloseTopPanel();
+        if (MonPlfill != tempMonPl)
+        {
+            float t = MathF.Min(1f, 5f * Engine.DeltaTime);
+            MonPlfill += (tempMonPl - MonPlfill) * t;
+            if (MathF.Abs(MonPlfill - tempMonPl) <= 1f) MonPlfill = tempMonPl;
+            ShowMoney((int)Math.Clamp(MathF.Round(MonPlfill, MidpointRounding.ToEven), int.MinValue, int.MaxValue));
+        }
+    }
+
+    private void ShowMoney(int value)
+    {
+        // The text is formatted only when the shown number changes.
+        if (value == _shownMoney) return;
+        _shownMoney = value;
+        textPlayerMoney.text = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// Opens or closes a panel: 0 settings, 2 leaderboard (fetching the leader list once per visit), 3 the
+    /// level map (also hiding the shop), 5 the name panel (also hiding settings). The main panel is shown
+    /// exactly while the toggled panel is hidden. Every id plays the click.
+    /// </summary>
+    public void ButtonOpenPanel(int idButton)
+    {
+        myAudio.PlayOneShot(sndOpenPanel);
+        switch (idButton)
+        {
+            case 0:
+                Toggle(panelSetting);
+                break;
+            case 2:
+                clientPHP.GetLeaders();
+                Toggle(PanelLeaderboard);
+                break;
+            case 3:
+                Toggle(PanelChangeLevels);
+                PanelBuyHelper.SetActive(false);
+                if (PanelChangeLevels.ActiveSelf) ScrollToNextLevel();
+                break;
+            case 5:
+                Toggle(PanelInputName);
+                panelSetting.SetActive(false);
+                break;
+        }
+    }
+
+    private void Toggle(SceneObject panel)
+    {
+        panel.SetActive(!panel.ActiveSelf);
+        panelMainMenu.SetActive(!panel.ActiveSelf);
+    }
+
+    /// <summary>Esc: the name panel, then the shop, the leaderboard, settings and the map, whichever is open first; nothing on the bare main menu.</summary>
+    private void CloseTopPanel()
+    {
+        if (PanelInputName.ActiveSelf) ButtonOpenPanel(5);
+        else if (PanelBuyHelper.ActiveSelf) CloseShop();
+        else if (PanelLeaderboard.ActiveSelf) ButtonOpenPanel(2);
+        else if (panelSetting.ActiveSelf) ButtonOpenPanel(0);
+        else if (PanelChangeLevels.ActiveSelf) ButtonOpenPanel(3);
+    }
+
+    /// <summary>The shop's close control: back to the level map without starting the level.</summary>
+    public void CloseShop()
+    {
+        myAudio.PlayOneShot(sndOpenPanel);
+        PanelBuyHelper.SetActive(false);
+    }
+
+    /// <summary>The language button (true) switches to the next language; creation (false) only shows the saved one. Both refresh the texts.</summary>
+    public void ChangeLanguage(bool change)
+    {
+        var language = Localization.localization;
+        int id = language?.GetIDLang() ?? 0;
+        if (change)
+        {
+            myAudio.PlayOneShot(sndOpenPanel);
+            language?.ChangeLang();
+            SetFlag(id == 0 ? 1 : 0);
+        }
+        else
+        {
+            SetFlag(id);
+        }
+        ChangeLang();
+    }
+
+    private void SetFlag(int index)
+    {
+        if (index >= 0 && index < spritesGameLanguage.Length) imageGameLanguage.sprite = spritesGameLanguage[index];
+    }
+
+    /// <summary>Copies the current language's texts into the menu's text controls; a stored player name takes settings slot 2.</summary>
+    public void ChangeLang()
+    {
+        for (int i = 0; i < textSetting.Length && i < Localization.text_setting.Length; i++)
+            textSetting[i].text = Localization.text_setting[i];
+        for (int i = 0; i < textPrivacyPolicy.Length && i < Localization.text_privacy_policy.Length; i++)
+            textPrivacyPolicy[i].text = Localization.text_privacy_policy[i];
+        textRateUs.text = Localization.text_rate_us;
+        var name = Services.Store.GetString("namePlayer");
+        if (name.Length > 0 && textSetting.Length > 2) textSetting[2].text = name;
+        // Captions that are not part of the settings texts follow the language too.
+        LocalizedLabel.RefreshAll(Scene);
+        if (textLanguageName != null) textLanguageName.text = LocalizationText.GetText(TextKeys.LanguageName);
+    }
+
+    /// <summary>The sound buttons: 0 sound on (its icon green), 1 all sound paused (its icon red); the choice is saved whatever it is.</summary>
+    public void OnOffSnd(int idButton)
+    {
+        for (int i = 0; i < iconSnd.Length; i++) iconSnd[i].color = Color.White;
+        if (idButton == 1)
+        {
+            if (iconSnd.Length > 1) iconSnd[1].color = Color.Red;
+            AudioListener.Pause = true;
+        }
+        else if (idButton == 0)
+        {
+            if (iconSnd.Length > 0) iconSnd[0].color = Color.Green;
+            AudioListener.Pause = false;
+        }
+        PlayerPrefsSafe.SetInt("snd", idButton);
+    }
+
+    /// <summary>The menu's ad check: one countdown step at once; a second later, an interstitial is requested when one is due.</summary>
+    public IEnumerator<Wait> ChecAds()
+    {
+        adsShow = AdPacing.CountdownStep();
+        yield return Wait.Seconds(1f);
+        if (adsShow && MobileAdsScr.Exists) MobileAdsScr.AdsBuild!.RequestInterstitial();
+    }
+}

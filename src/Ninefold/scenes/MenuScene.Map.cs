@@ -1,0 +1,126 @@
+using System.Numerics;
+using Ninefold.Platform;
+
+namespace Ninefold;
+
+public static partial class MenuScene
+{
+    public const int MapColumns = 4;
+    public static readonly Vector2 LevelButtonSize = new(140, 156);
+
+    private static void BuildLevelMap(SceneObject canvas, Menu menu)
+    {
+        var map = FullPanel(canvas, "PanelChangeLevels");
+        menu.PanelChangeLevels = map;
+        Ui.Button(map, "ButtonBack", Ui.TopLeft, new Vector2(70, 64), new Vector2(96, 96), Palette.Secondary, "back", null,
+            () => menu.ButtonOpenPanel(3));
+        Ui.LocalizedLabel(map, "title", Ui.Top, new Vector2(0, 64), new Vector2(250, 70), TextKeys.Levels, 50, Palette.TextMain, bold: true);
+
+        var viewport = Ui.Image(map, "LevelsView", Ui.Center, new Vector2(0, 70), new Vector2(-30, -160), Palette.Panel.WithAlpha(0.55f));
+        viewport.Roundness = 0.04f;
+        var viewRect = viewport.Owner.GetComponent<UiRect>()!;
+        viewRect.Stretch = true;
+        viewRect.RaycastTarget = true;
+        viewport.Owner.AddComponent<Mask>();
+        var scroll = viewport.Owner.AddComponent<ScrollRect>();
+
+        var list = Ui.Rect(viewport.Owner, "LevelsList", Ui.Top, Vector2.Zero, new Vector2(660, 0));
+        var grid = list.AddComponent<GridLayout>();
+        grid.Columns = MapColumns;
+        grid.CellSize = LevelButtonSize;
+        grid.Spacing = new Vector2(22, 26);
+        grid.FirstCell = 1;
+        grid.PaddingTop = 18;
+        grid.PaddingBottom = 48;
+        scroll.Content = list;
+        menu.LevelsList = list;
+        menu.levelsScroll = scroll;
+
+        // The list's own first child: the total score above the level buttons.
+        var header = Ui.Rect(list, "mapHeader", Ui.Top, Vector2.Zero, new Vector2(620, 64));
+        Ui.LocalizedLabel(header, "caption", Ui.Center, new Vector2(-90, 0), new Vector2(400, 56), TextKeys.TotalScore, 32,
+            Palette.TextMuted, TextAlign.Left);
+        Ui.Image(header, "star", Ui.Center, new Vector2(150, 0), new Vector2(46, 46), Palette.Accent, new Sprite("star", Color.White));
+        menu.textScore = Ui.Label(header, "textScore", Ui.Center, new Vector2(240, 0), new Vector2(140, 56), "0", 40, Palette.TextMain,
+            TextAlign.Left, bold: true);
+
+        menu.prefLevelButton = Template.FromBuilder("LevelButton", BuildLevelButton);
+        map.SetActive(false);
+    }
+
+    /// <summary>
+    /// One level button: child 0 the number, child 1 the open-level group (children 0-2 the empty star slots,
+    /// 3-5 the stars, hidden), child 2 the lock (hidden).
+    /// </summary>
+    private static SceneObject BuildLevelButton(Scene scene, SceneObject? parent)
+    {
+        var root = parent == null ? scene.CreateObject("LevelButton") : Ui.Rect(parent, "LevelButton", Ui.Top, Vector2.Zero, LevelButtonSize);
+        if (root.GetComponent<UiRect>() == null) root.AddComponent<UiRect>().Size = LevelButtonSize;
+        var img = root.AddComponent<Image>();
+        img.sprite = new Sprite("button", Color.White);
+        img.color = Palette.Primary;
+        root.AddComponent<Button>();
+
+        Ui.Label(root, "number", Ui.Center, new Vector2(0, -20), new Vector2(128, 72), "", 54, Palette.TextMain, bold: true);
+        var stars = Ui.Rect(root, "stars", Ui.Center, new Vector2(0, 42), new Vector2(124, 40));
+        for (int i = 0; i < 3; i++)
+            Ui.Image(stars, "slot" + i, Ui.Center, new Vector2((i - 1) * 38, i == 1 ? -4 : 2), new Vector2(36, 36),
+                Palette.Background.WithAlpha(0.55f), new Sprite("star", Color.White));
+        for (int i = 0; i < 3; i++)
+            Ui.Image(stars, "star" + i, Ui.Center, new Vector2((i - 1) * 38, i == 1 ? -4 : 2), new Vector2(36, 36),
+                Palette.Accent, new Sprite("star", Color.White)).Owner.SetActive(false);
+        Ui.Icon(root, "lock", new Vector2(0, 40), 40, Palette.TextMuted).Owner.SetActive(false);
+        return root;
+    }
+
+    /// <summary>Colours a level button: the level to play next stands out, locked levels are dimmed.</summary>
+    public static void StyleLevelButton(SceneObject button, bool open, bool current)
+    {
+        var img = button.GetComponent<Image>();
+        if (img != null) img.color = !open ? Palette.Locked : current ? Palette.Good : Palette.Primary;
+        var number = button.GetChild(0).GetComponent<Text>();
+        if (number != null) number.color = open ? Palette.TextMain : Palette.TextMuted;
+    }
+
+    private static void BuildShop(SceneObject canvas, Menu menu)
+    {
+        var root = Ui.Modal(canvas, "PanelBuyHelper");
+        var panel = Ui.Panel(root, "panel", new Vector2(0, 30), new Vector2(620, 820));
+        Ui.LocalizedLabel(panel, "title", Ui.Top, new Vector2(0, 72), new Vector2(460, 70), TextKeys.Shop, 50, Palette.TextMain, bold: true);
+        Ui.Button(panel, "ButtonClose", Ui.TopRight, new Vector2(-56, 56), new Vector2(76, 76), Palette.Secondary, "close", null, menu.CloseShop);
+
+        var icons = new[] { "hammer", "bomb", "skip" };
+        var captions = new[] { TextKeys.Hammer, TextKeys.Bomb, TextKeys.Skip };
+        var helpers = new SceneObject[Menu.Boosters.Length];
+        for (int i = 0; i < helpers.Length; i++)
+        {
+            var (name, price) = Menu.Boosters[i];
+            var entry = Ui.Image(panel, "Helper" + name, Ui.Top, new Vector2(0, 200 + i * 150), new Vector2(540, 128), Palette.Row);
+            entry.Roundness = 0.22f;
+            var e = entry.Owner;
+            // Child 0: the booster; child 1: the owned count; child 2: shown while affordable.
+            Ui.Icon(e, icons[i], new Vector2(-196, 0), 78, Palette.TextMain);
+            var count = Ui.Label(e, "count", Ui.Center, new Vector2(-152, -36), new Vector2(46, 46), "0", 26, Palette.Background, bold: true);
+            var badge = count.Owner.AddComponent<Image>();
+            badge.sprite = new Sprite("circle", Color.White);
+            badge.color = Palette.Accent;
+            var mark = Ui.Image(e, "affordable", Ui.Center, new Vector2(252, -46), new Vector2(40, 40), Palette.Good, new Sprite("circle", Color.White));
+            Ui.Icon(mark.Owner, "check", Vector2.Zero, 28, Palette.TextMain);
+            mark.Owner.SetActive(false);
+            Ui.LocalizedLabel(e, "caption", Ui.Center, new Vector2(-30, 0), new Vector2(210, 56), captions[i], 34, Palette.TextMain, TextAlign.Left, bold: true);
+
+            string boosterName = name;
+            var buy = Ui.Button(e, "ButtonBuy", Ui.Center, new Vector2(160, 0), new Vector2(170, 86), Palette.Primary, null, null,
+                () => menu.ButtonBuyHelper(boosterName));
+            Ui.Icon(buy.Owner, "coin", new Vector2(-46, 0), 44, Palette.Accent);
+            Ui.Label(buy.Owner, "price", Ui.Center, new Vector2(20, 0), new Vector2(100, 60), price.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                36, Palette.TextMain, bold: true);
+            helpers[i] = e;
+        }
+        menu.Helpers = helpers;
+        Ui.Button(panel, "ButtonPlay", Ui.Bottom, new Vector2(0, -96), new Vector2(440, 116), Palette.Good, "play", TextKeys.Play,
+            menu.ButtonPlay, 44);
+        menu.PanelBuyHelper = root;
+        root.SetActive(false);
+    }
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Ninefold.Platform;
+
+namespace Ninefold;
+
+public static partial class MenuScene
+{
+    private static void BuildSettings(SceneObject canvas, Menu menu, Text?[] slots, GDPRPolicy gdpr, RateUs rate)
+    {
+        var root = FullPanel(canvas, "PanelSetting");
+        var panel = Ui.Panel(root, "panel", new Vector2(0, 40), new Vector2(640, 1000));
+        SettingText(panel, slots, 0, "title", Ui.Top, new Vector2(0, 72), new Vector2(460, 70), 50, Palette.TextMain, bold: true);
+        Ui.Button(panel, "ButtonClose", Ui.TopRight, new Vector2(-56, 56), new Vector2(76, 76), Palette.Secondary, "close", null,
+            () => menu.ButtonOpenPanel(0));
+
+        // Player profile: the name (or the "Player" label), the change-name control, the total score twice over.
+        SettingText(panel, slots, 1, "profileCaption", Ui.Top, new Vector2(0, 150), new Vector2(560, 40), 28, Palette.TextMuted, TextAlign.Left);
+        var profile = Ui.Image(panel, "profile", Ui.Top, new Vector2(0, 240), new Vector2(560, 120), Palette.Row);
+        profile.Roundness = 0.2f;
+        var avatar = Ui.Image(profile.Owner, "avatar", Ui.Center, new Vector2(-212, 0), new Vector2(84, 84), Palette.Primary, new Sprite("circle", Color.White));
+        Ui.Icon(avatar.Owner, "person", Vector2.Zero, 56, Palette.TextMain);
+        SettingText(profile.Owner, slots, 2, "namePlayer", Ui.Center, new Vector2(-40, -18), new Vector2(240, 50), 36, Palette.TextMain, TextAlign.Left, bold: true);
+        Ui.Icon(profile.Owner, "trophy", new Vector2(-146, 24), 30, Palette.Accent);
+        menu.TextBestScoreSetting = Ui.Label(profile.Owner, "TextBestScoreSetting", Ui.Center, new Vector2(-12, 24), new Vector2(220, 36), "0", 28,
+            Palette.Accent, TextAlign.Left, bold: true);
+        var change = Ui.Image(profile.Owner, "ButtonChangeName", Ui.Center, new Vector2(178, 0), new Vector2(180, 76), Palette.Primary,
+            new Sprite("button", Color.White));
+        change.Owner.AddComponent<Button>().AddListener(() => menu.ButtonOpenPanel(5));
+        SettingText(change.Owner, slots, 7, "caption", Ui.Center, Vector2.Zero, new Vector2(164, 60), 26, Palette.TextMain, bold: true);
+
+        var best = Ui.Image(panel, "bestScore", Ui.Top, new Vector2(-143, 370), new Vector2(274, 110), Palette.Row);
+        best.Roundness = 0.2f;
+        SettingText(best.Owner, slots, 3, "caption", Ui.Center, new Vector2(0, -26), new Vector2(250, 36), 26, Palette.TextMuted);
+        menu.textBestScoreSetting = Ui.Label(best.Owner, "textBestScoreSetting", Ui.Center, new Vector2(0, 18), new Vector2(250, 50), "0", 40,
+            Palette.TextMain, bold: true);
+        var stars = Ui.Image(panel, "starsTotal", Ui.Top, new Vector2(143, 370), new Vector2(274, 110), Palette.Row);
+        stars.Roundness = 0.2f;
+        Ui.LocalizedLabel(stars.Owner, "caption", Ui.Center, new Vector2(0, -26), new Vector2(250, 36), TextKeys.Stars, 26, Palette.TextMuted);
+        Ui.Image(stars.Owner, "star", Ui.Center, new Vector2(-70, 18), new Vector2(40, 40), Palette.Accent, new Sprite("star", Color.White));
+        menu.textStarsTotal = Ui.Label(stars.Owner, "textStarsTotal", Ui.Center, new Vector2(30, 18), new Vector2(170, 50), "0", 36,
+            Palette.TextMain, TextAlign.Left, bold: true);
+
+        // Language: the flag and the language's own name.
+        SettingText(panel, slots, 4, "languageCaption", Ui.Top, new Vector2(-130, 500), new Vector2(300, 50), 34, Palette.TextMain, TextAlign.Left);
+        var lang = Ui.Image(panel, "ButtonLanguage", Ui.Top, new Vector2(140, 500), new Vector2(260, 88), Palette.Secondary, new Sprite("button", Color.White));
+        lang.Owner.AddComponent<Button>().AddListener(() => menu.ChangeLanguage(true));
+        menu.spritesGameLanguage = new[] { new Sprite("icon", Color.White, "flag_en"), new Sprite("icon", Color.White, "flag_ru") };
+        menu.imageGameLanguage = Ui.Image(lang.Owner, "flag", Ui.Center, new Vector2(-82, -2), new Vector2(70, 70), Color.White, menu.spritesGameLanguage[0]);
+        menu.textLanguageName = Ui.Label(lang.Owner, "name", Ui.Center, new Vector2(34, -2), new Vector2(160, 56), "", 30, Palette.TextMain, bold: true);
+
+        // Sound on and off.
+        SettingText(panel, slots, 5, "soundCaption", Ui.Top, new Vector2(-130, 610), new Vector2(300, 50), 34, Palette.TextMain, TextAlign.Left);
+        var on = Ui.Button(panel, "ButtonSoundOn", Ui.Top, new Vector2(80, 610), new Vector2(120, 88), Palette.Secondary, null, null, () => menu.OnOffSnd(0));
+        var off = Ui.Button(panel, "ButtonSoundOff", Ui.Top, new Vector2(210, 610), new Vector2(120, 88), Palette.Secondary, null, null, () => menu.OnOffSnd(1));
+        menu.iconSnd = new[]
+        {
+            Ui.Icon(on.Owner, "sound_on", Vector2.Zero, 56, Color.White),
+            Ui.Icon(off.Owner, "sound_off", Vector2.Zero, 56, Color.White),
+        };
+
+        // Privacy choices and the rate-us prompt, on demand.
+        var privacy = Ui.Image(panel, "ButtonPrivacy", Ui.Top, new Vector2(0, 760), new Vector2(540, 88), Palette.Secondary, new Sprite("button", Color.White));
+        privacy.Owner.AddComponent<Button>().AddListener(gdpr.EnablePanel);
+        Ui.LocalizedLabel(privacy.Owner, "caption", Ui.Center, Vector2.Zero, new Vector2(500, 60), TextKeys.ButtonPrivacyPolicy, 30,
+            Palette.TextMain, bold: true);
+        var rateButton = Ui.Image(panel, "ButtonRateUs", Ui.Top, new Vector2(0, 870), new Vector2(540, 88), Palette.Secondary, new Sprite("button", Color.White));
+        rateButton.Owner.AddComponent<Button>().AddListener(() => rate.button_rate_ok(2));
+        Ui.LocalizedLabel(rateButton.Owner, "caption", Ui.Center, Vector2.Zero, new Vector2(500, 60), TextKeys.RateGame, 30, Palette.TextMain, bold: true);
+
+        menu.panelSetting = root;
+        root.SetActive(false);
+    }
+
+    private static void BuildLeaderboard(SceneObject canvas, Menu menu, Text?[] slots)
+    {
+        var root = FullPanel(canvas, "PanelLeaderboard");
+        var panel = Ui.Panel(root, "panel", new Vector2(0, 40), new Vector2(640, 1040));
+        SettingText(panel, slots, 6, "title", Ui.Top, new Vector2(0, 72), new Vector2(460, 70), 46, Palette.TextMain, bold: true);
+        Ui.Button(panel, "ButtonClose", Ui.TopRight, new Vector2(-56, 56), new Vector2(76, 76), Palette.Secondary, "close", null,
+            () => menu.ButtonOpenPanel(2));
+
+        var viewport = Ui.Image(panel, "LeadersView", Ui.Top, new Vector2(0, 580), new Vector2(580, 880), Palette.Background.WithAlpha(0.45f));
+        viewport.Roundness = 0.04f;
+        viewport.Owner.GetComponent<UiRect>()!.RaycastTarget = true;
+        viewport.Owner.AddComponent<Mask>();
+        var scroll = viewport.Owner.AddComponent<ScrollRect>();
+        var content = Ui.Rect(viewport.Owner, "leadersContent", Ui.Top, Vector2.Zero, new Vector2(560, 0));
+        var grid = content.AddComponent<GridLayout>();
+        grid.Columns = 1;
+        grid.CellSize = new Vector2(556, 76);
+        grid.Spacing = new Vector2(0, 10);
+        grid.PaddingTop = 12;
+        grid.PaddingBottom = 12;
+        scroll.Content = content;
+        menu.leadersContent = content;
+        menu.prefLeaders = Template.FromBuilder("LeaderEntry", BuildLeaderEntry);
+        menu.PanelLeaderboard = root;
+        root.SetActive(false);
+    }
+
+    /// <summary>One leader entry: child 0 the position ("1 -"), child 1 the value, child 2 the name.</summary>
+    private static SceneObject BuildLeaderEntry(Scene scene, SceneObject? parent)
+    {
+        var size = new Vector2(556, 76);
+        var root = parent == null ? scene.CreateObject("LeaderEntry") : Ui.Rect(parent, "LeaderEntry", Ui.Top, Vector2.Zero, size);
+        if (root.GetComponent<UiRect>() == null) root.AddComponent<UiRect>().Size = size;
+        var img = root.AddComponent<Image>();
+        img.color = Palette.Row;
+        img.Roundness = 0.3f;
+        Ui.Label(root, "position", Ui.Center, new Vector2(-222, 0), new Vector2(90, 56), "", 30, Palette.TextMuted, TextAlign.Right, bold: true);
+        Ui.Label(root, "value", Ui.Center, new Vector2(200, 0), new Vector2(140, 56), "", 32, Palette.Accent, TextAlign.Right, bold: true);
+        Ui.Label(root, "name", Ui.Center, new Vector2(-20, 0), new Vector2(300, 56), "", 32, Palette.TextMain, TextAlign.Left);
+        return root;
+    }
+
+    private static void BuildNamePanel(SceneObject canvas, Menu menu, Text?[] slots, clientPHP client)
+    {
+        var root = Ui.Modal(canvas, "PanelInputName");
+        var panel = Ui.Panel(root, "panel", Vector2.Zero, new Vector2(600, 560));
+        SettingText(panel, slots, 8, "title", Ui.Top, new Vector2(0, 72), new Vector2(520, 70), 46, Palette.TextMain, bold: true);
+        SettingText(panel, slots, 9, "caption", Ui.Top, new Vector2(0, 150), new Vector2(500, 40), 28, Palette.TextMuted, TextAlign.Left);
+        var field = Ui.Rect(panel, "inputNamePlayer", Ui.Top, new Vector2(0, 230), new Vector2(500, 88));
+        field.GetComponent<UiRect>()!.RaycastTarget = true;
+        menu.inputNamePlayer = field.AddComponent<InputField>();
+        menu.inputNamePlayer.CharacterLimit = 20;
+        menu.inputNamePlayer.OnValueChanged(_ => client.InputNameCheck());
+        menu.TextInfo = Ui.Label(panel, "TextInfo", Ui.Top, new Vector2(0, 310), new Vector2(500, 40), "", 26, Palette.Danger);
+        Ui.Button(panel, "ButtonCancel", Ui.Bottom, new Vector2(-135, -90), new Vector2(240, 100), Palette.Secondary, null, TextKeys.Cancel,
+            () => menu.ButtonOpenPanel(5), 32);
+        Ui.Button(panel, "ButtonSendName", Ui.Bottom, new Vector2(135, -90), new Vector2(240, 100), Palette.Good, "check", TextKeys.Ok,
+            client.ButtonSendName, 32);
+        menu.PanelInputName = root;
+        root.SetActive(false);
+    }
+
+    private static void BuildConsent(SceneObject canvas, GDPRPolicy gdpr, Menu menu)
+    {
+        var root = Ui.Modal(canvas, "PanelPrivacyPolicy");
+        var policy = new Text[3];
+
+        var ads = Ui.Panel(root, "FormAds", Vector2.Zero, new Vector2(600, 520));
+        Ui.LocalizedLabel(ads, "title", Ui.Top, new Vector2(0, 72), new Vector2(520, 70), TextKeys.PrivacyTitle, 46, Palette.TextMain, bold: true);
+        Ui.LocalizedLabel(ads, "text", Ui.Top, new Vector2(0, 200), new Vector2(520, 120), TextKeys.AdsConsent, 32, Palette.TextMain);
+        var no = Ui.Button(ads, "ButtonNo", Ui.Bottom, new Vector2(-135, -90), new Vector2(240, 100), Palette.Secondary, null, null, () => gdpr.GDPRAds(0));
+        policy[2] = Ui.Label(no.Owner, "caption", Ui.Center, Vector2.Zero, new Vector2(216, 70), "", 32, Palette.TextMain, bold: true);
+        var yes = Ui.Button(ads, "ButtonYes", Ui.Bottom, new Vector2(135, -90), new Vector2(240, 100), Palette.Good, null, null, () => gdpr.GDPRAds(1));
+        policy[1] = Ui.Label(yes.Owner, "caption", Ui.Center, Vector2.Zero, new Vector2(216, 70), "", 32, Palette.TextMain, bold: true);
+
+        var form = Ui.Panel(root, "FormGDPR", Vector2.Zero, new Vector2(600, 520));
+        policy[0] = Ui.Label(form, "title", Ui.Top, new Vector2(0, 72), new Vector2(520, 70), "", 46, Palette.TextMain, bold: true);
+        Ui.LocalizedLabel(form, "text", Ui.Top, new Vector2(0, 200), new Vector2(520, 120), TextKeys.PolicyConsent, 32, Palette.TextMain);
+        var back = Ui.Button(form, "ButtonBack", Ui.Bottom, new Vector2(-135, -90), new Vector2(240, 100), Palette.Secondary, "back", null, () => gdpr.ButtonGDPR(0));
+        Ui.Button(form, "ButtonAccept", Ui.Bottom, new Vector2(135, -90), new Vector2(240, 100), Palette.Good, "check", TextKeys.Ok, () => gdpr.ButtonGDPR(1), 32);
+        form.SetActive(false);
+
+        gdpr.PanelPrivacyPolicy = root;
+        gdpr.FormAds = ads;
+        gdpr.FormGDPR = form;
+        gdpr.ButtonBack = back.Owner;
+        menu.textPrivacyPolicy = policy;
+        root.SetActive(false);
+    }
+
+    private static void BuildRateUs(SceneObject canvas, RateUs rate, Menu menu)
+    {
+        var root = Ui.Modal(canvas, "PanelRateUs");
+        var panel = Ui.Panel(root, "panel", Vector2.Zero, new Vector2(620, 600));
+        menu.textRateUs = Ui.Label(panel, "textRateUs", Ui.Top, new Vector2(0, 130), new Vector2(540, 140), "", 34, Palette.TextMain, bold: true);
+
+        var bar = Ui.Image(panel, "starBar", Ui.Top, new Vector2(0, 330), new Vector2(520, 20), Palette.Background.WithAlpha(0.6f));
+        bar.Roundness = 0.5f;
+        rate.Image_star_fill = Ui.Image(bar.Owner, "Image_star_fill", Ui.Center, Vector2.Zero, new Vector2(520, 20), Palette.Accent);
+        rate.Image_star_fill.Roundness = 0.5f;
+        rate.Image_star_fill.Fill = FillMethod.Horizontal;
+        for (int i = 0; i < 5; i++)
+        {
+            int index = i;
+            var star = Ui.Image(panel, "star" + i, Ui.Top, new Vector2((i - 2) * 104, 260), new Vector2(88, 88), Palette.Accent, new Sprite("star", Color.White));
+            star.Owner.AddComponent<Button>().AddListener(() => rate.button_rate(index));
+        }
+        Ui.Button(panel, "ButtonLater", Ui.Bottom, new Vector2(-140, -90), new Vector2(250, 100), Palette.Secondary, null, TextKeys.RateLater,
+            () => rate.button_rate_ok(1), 30);
+        Ui.Button(panel, "ButtonRate", Ui.Bottom, new Vector2(140, -90), new Vector2(250, 100), Palette.Good, null, TextKeys.RateYes,
+            () => rate.button_rate_ok(0), 30);
+        rate.PanelRateUs = root;
+        root.SetActive(false);
+    }
+}

@@ -1,0 +1,128 @@
+using Ninefold.Platform;
+using Ninefold.Tests.Platform;
+
+namespace Ninefold.Tests.Ads;
+
+/// <summary>The simulated network: outcomes, the overlay's timing and input, and where its events arrive.</summary>
+public class AdNetworkTests
+{
+    private static readonly AdRequest Request = new AdRequest.Builder().Build();
+    private static readonly AdInput NoInput = new(default, GameKeys.None, 720, 1280);
+
+    private static List<string> Record(IAdUnit unit)
+    {
+        var seen = new List<string>();
+        unit.OnAdLoaded += (_, _) => seen.Add("loaded");
+        unit.OnAdFailedToLoad += (_, e) => seen.Add("failed: " + e.Message);
+        unit.OnAdOpening += (_, _) => seen.Add("opening");
+        unit.OnAdClosed += (_, _) => seen.Add("closed");
+        return seen;
+    }
+
+    [Theory]
+    [InlineData(1.0, "loaded")]
+    [InlineData(0.0, "failed: No fill")]
+    public void A_load_ends_after_its_delay_by_fill_and_is_heard_only_when_events_are_delivered(double fill, string outcome)
+    {
+        var net = new SimulatedAdNetwork(new AdNetworkSettings { Fill = fill, LoadDelay = 1f });
+        var ad = net.CreateInterstitial("unit");
+        var seen = Record(ad);
+        ad.LoadAd(Request);
+        net.Advance(0.9f, NoInput);
+        net.DeliverEvents();
+        Assert.Empty(seen);
+        net.Advance(0.1f, NoInput);
+        Assert.Empty(seen);
+        net.DeliverEvents();
+        Assert.Equal(new[] { outcome }, seen);
+        Assert.Equal(fill > 0, ad.IsLoaded());
+    }
+
+    [Fact]
+    public void An_interstitial_offers_its_close_after_three_seconds_and_cannot_be_destroyed_on_screen()
+    {
+        var net = new SimulatedAdNetwork(AdNetworkSettings.ForTests);
+        var ad = net.CreateInterstitial("unit");
+        var seen = Record(ad);
+        ad.LoadAd(Request);
+        net.FinishLoads(filled: true);
+        ad.Show();
+        Assert.NotNull(net.Covering);
+        Assert.False(ad.IsLoaded());
+        Assert.Throws<InvalidOperationException>(ad.Destroy);
+        net.Advance(2.9f, NoInput);
+        Assert.False(net.PressClose());
+        net.Advance(0.1f, NoInput);
+        Assert.True(net.PressClose());
+        Assert.Null(net.Covering);
+        net.DeliverEvents();
+        Assert.Equal(new[] { "loaded", "opening", "closed" }, seen);
+        ad.Destroy();
+    }
+
+    [Theory]
+    [InlineData(6.0f, true)]
+    [InlineData(5.5f, false)]
+    public void A_rewarded_video_grants_its_reward_only_when_watched_to_the_end(float watched, bool rewarded)
+    {
+        var net = new SimulatedAdNetwork(AdNetworkSettings.ForTests);
+        var video = net.RewardBasedVideo;
+        var seen = new List<string>();
+        video.OnAdStarted += (_, _) => seen.Add("started");
+        video.OnAdRewarded += (_, r) => seen.Add($"rewarded {r.Amount} {r.Type}");
+        video.OnAdClosed += (_, _) => seen.Add("closed");
+        video.LoadAd(Request, "unit");
+        video.LoadAd(Request, "unit");
+        Assert.Single(net.Requests);
+        net.FinishLoads(filled: true);
+        video.Show();
+        net.Advance(watched, NoInput);
+        Assert.True(net.PressClose());
+        net.DeliverEvents();
+        var expected = rewarded ? new[] { "started", "rewarded 10 coins", "closed" } : new[] { "started", "closed" };
+        Assert.Equal(expected, seen);
+        Assert.False(video.IsLoaded());
+    }
+
+    [Fact]
+    public void While_an_ad_covers_the_game_time_stands_still_and_only_the_ad_takes_the_pointer()
+    {
+        World.Fresh();
+        var net = (SimulatedAdNetwork)Services.Ads!;
+        Probe probe = null!;
+        int clicks = 0;
+        var stage = new Stage(s =>
+        {
+            probe = s.CreateObject("p").AddComponent<Probe>();
+            var canvas = s.CreateObject("canvas");
+            canvas.AddComponent<Canvas>();
+            var button = s.CreateObject("b", canvas);
+            button.AddComponent<UiRect>().Stretch = true;
+            button.AddComponent<Button>().AddListener(() => clicks++);
+        });
+        stage.Frames(2);
+        var ad = net.CreateInterstitial("unit");
+        ad.LoadAd(Request);
+        net.FinishLoads(filled: true);
+        ad.Show();
+        float time = stage.Engine.Time;
+        int frames = probe.Frames;
+
+        var (close, _) = AdOverlayLayout.Close(720, 1280);
+        var closePointer = new System.Numerics.Vector2(close.X, 1280 - close.Y);
+        stage.Pointer(closePointer.X, closePointer.Y, down: true, up: false);
+        stage.Pointer(closePointer.X, closePointer.Y, down: false, up: true);
+        Assert.NotNull(net.Covering);                       // the close is not offered yet
+        stage.Frames(185);
+        Assert.Equal(time, stage.Engine.Time);
+        Assert.Equal(frames, probe.Frames);
+        stage.Pointer(closePointer.X, closePointer.Y, down: true, up: false);
+        stage.Pointer(closePointer.X, closePointer.Y, down: false, up: true);
+        Assert.Null(net.Covering);
+        Assert.Equal(0, clicks);
+
+        stage.Frames(1);
+        Assert.True(stage.Engine.Time > time);
+        Assert.Equal(frames + 1, probe.Frames);
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Ninefold.Platform;
+
+namespace Ninefold.Tests.Menu;
+
+/// <summary>
+/// The real Menu scene, headless, over a level folder written by the test (level files are minimal but
+/// valid), with a scripted pointer, the heard sounds recorded and an in-memory store.
+/// </summary>
+public sealed class MenuHarness : IDisposable
+{
+    public const float Dt = 1f / 60f;
+    private readonly string _root;
+
+    public Engine Engine { get; }
+    public MemoryLog Log { get; }
+    private readonly RecordingSound _sound = new();
+
+    /// <summary>The clips heard, in order.</summary>
+    public List<string> Sounds => _sound.Played;
+
+    public MenuHarness(int levels = 12, int width = 720, int height = 1280)
+    {
+        Log = World.Fresh();
+        Services.Sound = _sound;
+        _root = Path.Combine(Path.GetTempPath(), "ninefold-menu-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(LevelFolder);
+        for (int i = 0; i < levels; i++) WriteFile($"Level_{i}.json");
+        Resources.AddRoot(_root);
+        Engine = new Engine(width, height);
+        GameSetup.Register(Engine);
+    }
+
+    public string LevelFolder => Path.Combine(_root, "LevelsSetting");
+
+    public void WriteFile(string name) =>
+        File.WriteAllText(Path.Combine(LevelFolder, name), "{\"totalBlock\":0,\"countMoves\":20,\"nameBlock\":[],\"posX\":[],\"posY\":[]}");
+
+    public Ninefold.Menu Menu => Engine.Current!.MainCamera!.Owner.GetComponent<Ninefold.Menu>()!;
+    public Scene Scene => Engine.Current!;
+
+    /// <summary>Loads the menu scene and runs its first frame (the creation steps).</summary>
+    public Ninefold.Menu Open()
+    {
+        Engine.LoadSceneNow(MenuScene.Name);
+        Step();
+        return Menu;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Engine.Step(Dt);
+    }
+
+    /// <summary>The level button of level <paramref name="id"/> (child id + 1 of the map's list).</summary>
+    public SceneObject LevelButton(int id) => Menu.LevelsList.GetChild(id + 1);
+
+    /// <summary>The centre of an element on screen, in pointer coordinates (y up).</summary>
+    public Vector2 PointerOf(SceneObject o)
+    {
+        var box = UiLayout.BoxOf(o, Engine.ScreenWidth, Engine.ScreenHeight) ?? throw new InvalidOperationException($"{o.Name} has no box");
+        return new Vector2(box.Center.X, Engine.ScreenHeight - box.Center.Y);
+    }
+
+    public void Down(Vector2 at)
+    {
+        Engine.Pointer.Position = at;
+        Engine.Pointer.WentDown = true;
+        Engine.Pointer.IsDown = true;
+        Step();
+    }
+
+    public void MoveTo(Vector2 at)
+    {
+        Engine.Pointer.Position = at;
+        Step();
+    }
+
+    public void Up(Vector2 at)
+    {
+        Engine.Pointer.Position = at;
+        Engine.Pointer.WentUp = true;
+        Engine.Pointer.IsDown = false;
+        Step();
+    }
+
+    /// <summary>A real click: down and up on the element's centre, one frame each.</summary>
+    public void Click(SceneObject o)
+    {
+        var at = PointerOf(o);
+        Down(at);
+        Up(at);
+    }
+
+    public int Count(string clip) => Sounds.Count(s => s == clip);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
+        Resources.ResetRoots();
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Ninefold.Platform;
+
+namespace Ninefold.Tests.Play;
+
+public class DragFeelTests
+{
+    private static LevelHarness OpenLevel(int first = 0, int firstTurn = 0)
+    {
+        var h = new LevelHarness();
+        h.WriteLevel(0, 20, ("KeyHorizontal", 0, 8));
+        h.Open(first: first, firstTurn: firstTurn, preview: first == 1 ? 0 : 1);
+        return h;
+    }
+
+    /// <summary>Picks the piece up and holds the pointer <paramref name="lift"/> screen pixels below world point (x, y).</summary>
+    private static SceneObject HoldMiddleOver(LevelHarness h, float x, float y, float lift = 150)
+    {
+        var piece = h.Play.currentBlock!;
+        h.Down(h.ScreenOf(piece.GetChild(0).Position));
+        h.Step();
+        h.PointerAt(h.ScreenOf(new Vector3(x, y, 0)) - new Vector2(0, lift));
+        h.Step();
+        return piece;
+    }
+
+    private static (int, int)[] Squares(SceneObject piece) =>
+        piece.Children.Select(c => (Mathx.RoundToInt(c.Position.X), Mathx.RoundToInt(c.Position.Y))).OrderBy(s => s).ToArray();
+
+    [Theory]
+    // template, turn, the point under the lifted pointer, the squares the piece then covers
+    [InlineData(0, 0, 4f, 4f, "4,4")]
+    [InlineData(1, 0, 4f, 4f, "3,4 4,4 5,4")]
+    [InlineData(1, 1, 4f, 4f, "4,3 4,4 4,5")]
+    [InlineData(2, 0, 4.5f, 4.5f, "4,4 4,5 5,4 5,5")]
+    [InlineData(3, 0, 4.5f, 4f, "4,4 5,4")]
+    [InlineData(3, 2, 4.5f, 4f, "4,4 5,4")]
+    public void The_piece_is_held_by_its_middle(int template, int turn, float x, float y, string covers)
+    {
+        using var h = OpenLevel(template, turn);
+        var piece = HoldMiddleOver(h, x, y);
+        Assert.True(h.Play.instalBlock);
+        Assert.Equal(covers, string.Join(" ", Squares(piece).Select(s => $"{s.Item1},{s.Item2}")));
+    }
+
+    [Theory]
+    [InlineData(720, 1280, 150f)]
+    [InlineData(360, 640, 75f)]
+    [InlineData(540, 1920, 225f)]
+    public void The_lift_is_150_pixels_of_a_1280_high_screen_scaled_to_the_window(int w, int hgt, float lift)
+    {
+        using var h = OpenLevel();
+        h.Engine.ScreenWidth = w;
+        h.Engine.ScreenHeight = hgt;
+        h.Step();
+        HoldMiddleOver(h, 2, 6, lift);
+        h.Up(h.Engine.Pointer.Position);
+        h.Step();
+        Assert.True(LevelHarness.Occupied(2, 6));
+    }
+
+    [Theory]
+    // filled squares, where the middle is held, the landing square (or none: the piece goes back)
+    [InlineData("4,4", 4.4f, 4.1f, "5,4")]
+    [InlineData("4,4", 3.9f, 4.35f, "4,5")]
+    [InlineData("4,4 5,4 4,5", 4.3f, 4.3f, "5,5")]
+    [InlineData("4,4", 4f, 4f, "")]
+    [InlineData("", 8.8f, 4f, "8,4")]
+    [InlineData("", 9.6f, 4f, "")]
+    public void Over_a_taken_spot_the_piece_lands_on_the_nearest_free_square_within_one_cell(string filled, float x, float y, string lands)
+    {
+        using var h = OpenLevel();
+        foreach (var s in filled.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            h.Fill((int.Parse(s.Split(',')[0]), int.Parse(s.Split(',')[1])));
+        var piece = HoldMiddleOver(h, x, y);
+        Assert.False(h.Play.instalBlock);
+        Assert.Equal(GamePlay.HeldOverInvalidAlpha, HeldAlpha(piece));
+        Assert.Equal(lands != "", h.Play.landingShown);
+        h.Step();
+        var ghosts = h.Scene.Objects.Where(o => o.Name == "landingGhost" && o.ActiveInHierarchy).ToList();
+        Assert.Equal(lands != "" ? 1 : 0, ghosts.Count);
+
+        h.Up(h.Engine.Pointer.Position);
+        h.Step();
+        if (lands == "")
+        {
+            Assert.Equal(20, (int)h.Play.countMoves);
+            Assert.True(Mathx.SamePosition(piece.Position, GameScene.SpawnPoint));
+            Assert.Equal(1f, HeldAlpha(piece));
+            var anim = piece.GetChild(0).GetComponent<Animator>()!;
+            Assert.Equal("return", anim.State);
+            Assert.True(anim.From.Length() > 1f);
+        }
+        else
+        {
+            var (lx, ly) = (int.Parse(lands.Split(',')[0]), int.Parse(lands.Split(',')[1]));
+            Assert.Equal(19, (int)h.Play.countMoves);
+            Assert.True(LevelHarness.Occupied(lx, ly));
+            Assert.Equal(1f, HeldAlpha(GamePlay.grid[lx, ly]!));
+        }
+    }
+
+    private static float HeldAlpha(SceneObject pieceOrCell)
+    {
+        var cell = pieceOrCell.ChildCount > 0 ? pieceOrCell.GetChild(0) : pieceOrCell;
+        return cell.GetComponent<SpriteRenderer>()!.Color.a;
+    }
+
+    [Fact]
+    public void A_snapped_piece_is_solid_and_lights_no_ghost()
+    {
+        using var h = OpenLevel();
+        var piece = HoldMiddleOver(h, 3, 3);
+        h.Step();
+        Assert.True(h.Play.instalBlock);
+        Assert.False(h.Play.landingShown);
+        Assert.Equal(1f, HeldAlpha(piece));
+        Assert.DoesNotContain(h.Scene.Objects, o => o.Name == "landingGhost" && o.ActiveInHierarchy);
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Ninefold.Platform;
+
+namespace Ninefold.Tests.Play;
+
+/// <summary>What the level screen shows around the rules: stars, the goal, the win and loss panels, hints, boosters.</summary>
+public class LevelScreenFlowTests
+{
+    private static int BarStarsShown(LevelHarness h) =>
+        h.UI.sliderProgress.Owner.Parent!.Children.Count(c => c.Name.StartsWith("star") && !c.Name.StartsWith("starSlot") && c.ActiveSelf);
+
+    private static int BarSlots(LevelHarness h) =>
+        h.UI.sliderProgress.Owner.Parent!.Children.Count(c => c.Name.StartsWith("starSlot") && c.ActiveSelf);
+
+    [Theory]
+    [InlineData(10, 8, 3)]
+    [InlineData(10, 4, 2)]
+    [InlineData(10, -2, 1)]
+    public void The_bar_shows_three_slots_and_the_stars_the_win_panel_will_show(int limit, int movesLeft, int stars)
+    {
+        using var h = LevelEndTests.Win(limit, movesLeft);
+        Assert.Equal(3, BarSlots(h));
+        Assert.Equal(stars, BarStarsShown(h));
+        Assert.Equal(stars, h.UI.starWinParent.Children.Skip(3).Count(c => c.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_fresh_level_shows_all_three_stars_on_the_bar()
+    {
+        using var h = new LevelHarness();
+        h.WriteLevel(0, 20, ("KeyHorizontal", 0, 8));
+        h.Open();
+        h.Step();
+        Assert.Equal(3, BarStarsShown(h));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_win_panel_leads_on_to_the_next_level_when_there_is_one(bool nextExists)
+    {
+        using var h = LevelEndTests.Win(10, 8, before: x =>
+        {
+            if (nextExists) x.WriteLevel(1, 15, ("KeyHorizontal", 0, 3));
+        });
+        Assert.True(h.UI.ButtonRefreshWin.ActiveSelf && h.UI.ButtonToMapWin.ActiveSelf);
+        Assert.Equal(nextExists, h.UI.ButtonNextLevel.ActiveSelf);
+        if (!nextExists) return;
+
+        h.UI.GoToNextLevel();
+        h.Step(2);
+        Assert.Equal(1, PlayerPrefsSafe.GetInt("idLevel"));
+        Assert.Equal(3, PlayerPrefsSafe.GetInt("starsLvl0"));
+        Assert.Equal("2", h.UI.TextCurrentLevel.text);
+        Assert.Equal(15, (int)h.Play.countMoves);
+        Assert.False(h.UI.PanelWinGame.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_menu_has_one_name_on_the_win_and_pause_panels()
+    {
+        using var h = new LevelHarness();
+        h.WriteLevel(0, 20, ("KeyHorizontal", 0, 8));
+        h.Open();
+        string CaptionKey(SceneObject button) => button.Children.Select(c => c.GetComponent<LocalizedLabel>()).First(l => l != null)!.key;
+        var pauseMenu = h.UI.PanelPaused.Children.Single(c => c.Name == "panel").Children.Single(c => c.Name == "ButtonMenu");
+        Assert.Equal(CaptionKey(pauseMenu), CaptionKey(h.UI.ButtonToMapWin));
+        Assert.Equal(TextKeys.ToMenu, CaptionKey(h.UI.ButtonToMapWin));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_loss_opens_a_panel_with_the_piece_a_restart_and_the_menu(int internet)
+    {
+        using var h = LevelEndTests.Lose(internet);
+        Assert.False(h.UI.PanelGameOver.ActiveSelf);
+        h.Wait(3.1f);
+        Assert.True(h.UI.PanelGameOver.ActiveSelf);
+        var panel = h.UI.PanelGameOver.Children.Single(c => c.Name == "panel");
+        var piece = panel.Children.Single(c => c.Name == "piece");
+        Assert.Equal(3, piece.Children.Count(c => c.ActiveSelf));
+        // A restart stays in reach whether or not the video is offered; the menu too.
+        Assert.True(panel.Children.Single(c => c.Name == "restart").ActiveSelf);
+        Assert.True(panel.Children.Single(c => c.Name == "ButtonMenu").ActiveSelf);
+        Assert.Equal(internet == 1, h.UI.ButtonChangeBlock.Owner.ActiveSelf);
+
+        h.Play.ButtonReloadLoad();
+        Assert.False(h.UI.PanelGameOver.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_video_reward_closes_the_loss_panel_for_the_piece_choice()
+    {
+        using var h = LevelEndTests.Lose(internet: 1);
+        h.Wait(3.1f);
+        h.Play.OpenPanelChangeBlock();
+        Assert.False(h.UI.PanelGameOver.ActiveSelf);
+        Assert.True(h.Play.PanelChangeBlock.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_goal_counts_a_collected_key_once_its_flight_lands()
+    {
+        using var h = new LevelHarness();
+        h.WriteLevel(0, 20, ("KeyHorizontal", 0, 0), ("KeyHorizontal", 0, 8));
+        h.Open();
+        h.Step();
+        var counter = h.Scene.Objects.Select(o => o.GetComponent<GoalCounter>()).Single(c => c != null)!;
+        Assert.Equal("0 / 2", counter.label.text);
+        h.Fill(LevelEndTests.Row(0, 4));
+        h.Place(4, 0);
+        h.Step();
+        Assert.Equal("0 / 2", counter.label.text);
+        Assert.Contains(counter.flyers, f => f.Owner.ActiveSelf);
+        h.Wait(GoalCounter.FlightSeconds);
+        Assert.Equal("1 / 2", counter.label.text);
+        Assert.DoesNotContain(counter.flyers, f => f.Owner.ActiveSelf);
+        h.Play.ButtonReloadLoad();
+        h.Step();
+        Assert.Equal("0 / 2", counter.label.text);
+    }
+
+    [Fact]
+    public void An_obstacle_card_shows_the_first_time_its_kind_appears_and_never_again()
+    {
+        using var h = new LevelHarness();
+        h.WriteLevel(0, 20, ("KeyHorizontal", 0, 8), ("trapIce", 4, 4), ("trapLockX", 2, 2));
+        h.WriteLevel(1, 20, ("KeyHorizontal", 0, 8), ("trapIce", 4, 4));
+        h.Open(1);
+        h.Wait(0.3f);
+        var cards = h.Scene.Objects.Select(o => o.GetComponent<ObstacleCards>()).Single(c => c != null)!;
+        Assert.True(cards.card.ActiveSelf);
+        Assert.Equal(LocalizationText.GetText(TextKeys.CardIce), cards.text.text);
+        Assert.Equal(1, Services.Store.GetInt(ObstacleCards.SeenPrefix + "trapIce"));
+        h.Wait(ObstacleCards.ShowSeconds);
+        Assert.False(cards.card.ActiveSelf);
+
+        // Another level with ice and a lock: only the lock is new.
+        h.Open(0);
+        h.Wait(0.3f);
+        cards = h.Scene.Objects.Select(o => o.GetComponent<ObstacleCards>()).Single(c => c != null)!;
+        Assert.Equal(LocalizationText.GetText(TextKeys.CardLockX), cards.text.text);
+        h.Down(new Vector2(10, 10));
+        h.Step();
+        h.Up(new Vector2(10, 10));
+        h.Step();
+        Assert.False(cards.card.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void The_drag_hint_plays_on_the_first_level_until_the_first_move(int level, bool shown)
+    {
+        using var h = new LevelHarness();
+        h.WriteLevel(level, 20, ("KeyHorizontal", 0, 5));
+        h.Open(level);
+        h.Step(30);
+        var hint = h.Scene.Objects.Select(o => o.GetComponent<DragHint>()).Single(c => c != null)!;
+        Assert.Equal(shown, hint.label.ActiveSelf);
+        Assert.Equal(shown, hint.finger.ActiveSelf);
+        h.Place(2, 2);
+        h.Step();
+        Assert.False(hint.label.ActiveSelf || hint.finger.ActiveSelf || hint.ghost.ActiveSelf);
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Ninefold.Platform;
+
+namespace Ninefold.LevelBot;
+
+/// <summary>Which level to play: a shipped level by id, or a level file anywhere on disk.</summary>
+public sealed record LevelSource(int? Id, string? File)
+{
+    /// <summary>A whole number names a shipped level; anything else is a level file's path.</summary>
+    public static LevelSource Parse(string text) =>
+        int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id)
+            ? new LevelSource(id, null)
+            : new LevelSource(null, Path.GetFullPath(text));
+
+    public override string ToString() => Id is { } id ? id.ToString(System.Globalization.CultureInfo.InvariantCulture) : File!;
+}
+
+/// <summary>Raised when the bot's board and the real one part ways, or the game did not take a move.</summary>
+public sealed class BotMismatchException(string message) : Exception(message);
+
+/// <summary>
+/// The real level scene without a window, played with the pointer as a player would: press on the piece at
+/// the spawn point, drag it over the board, let go. The game draws its own pieces from a seeded generator.
+/// One per process: the game keeps its level in class-wide fields.
+/// </summary>
+public sealed class LiveGame : IDisposable
+{
+    public const float Dt = 1f / 60f;
+    private const float PointerLift = 150f;
+
+    private readonly Engine _engine;
+    private readonly string? _root;
+    private readonly int _id;
+
+    public LiveGame(LevelSource level)
+    {
+        ClassWide.ResetAll(1);
+        Services.Log = new QuietLog();
+        if (level.File is { } file)
+        {
+            var text = System.IO.File.ReadAllText(file);
+            _root = Path.Combine(Path.GetTempPath(), "ninefold-bot-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(Path.Combine(_root, LevelFile.Folder));
+            System.IO.File.WriteAllText(Path.Combine(_root, LevelFile.Folder, LevelFile.FileName(0)), text);
+            Resources.AddRoot(_root);
+            _id = 0;
+        }
+        else
+        {
+            _id = level.Id ?? 0;
+        }
+        if (!LevelFile.TryLoad(_id, out var data, out var error)) throw new InvalidDataException(error ?? "the level file does not read");
+        Limit = data!.countMoves;
+        _engine = new Engine(720, 1280);
+        GameSetup.Register(_engine);
+    }
+
+    public int Limit { get; }
+    public GamePlay Play => GamePlay.gamePlay ?? throw new InvalidOperationException("no level in play");
+    private Scene Scene => _engine.Current ?? throw new InvalidOperationException("no scene");
+
+    /// <summary>Opens the level afresh with the game's piece draws seeded, and waits until the first piece is there.</summary>
+    public void Start(int seed)
+    {
+        Services.Random = new SharedRandom(seed);
+        PlayerPrefsSafe.SetInt("idLevel", _id);
+        _engine.Pointer = default;
+        _engine.LoadSceneNow(GameScene.Name);
+        for (int i = 0; i < 2000 && !SceneObject.Alive(GamePlay.gamePlay?.currentBlock); i++) _engine.Step(Dt);
+        if (!SceneObject.Alive(Play.currentBlock))
+            throw new BotMismatchException(Play.levelBroken ? "the level file does not load" : "the level never offered a piece");
+        _engine.Step(Dt);
+    }
+
+    public Shape Current => Shape.Of(Play.currentBlock!);
+    public Shape Preview => Shape.Of(Play.nextBlock!);
+    public bool Over => Play.endGame;
+    public bool Won => Play.endGame && AllCollected(Play.pointKeyHor) && AllCollected(Play.pointKeyVer);
+    public int MovesLeft => Play.countMoves;
+    public int Stars => Play.starsGame;
+
+    private static bool AllCollected(List<int> keys) => keys.TrueForAll(k => k == Board.Collected);
+
+    /// <summary>The real board as the bot's model: squares, lock kinds and strengths, ice, destroy marks, keys.</summary>
+    public Board ReadBoard()
+    {
+        var b = new Board();
+        for (int x = 0; x < Board.N; x++)
+        {
+            for (int y = 0; y < Board.N; y++)
+            {
+                var o = GamePlay.Occupant(x, y);
+                if (o == null) continue;
+                int i = Board.At(x, y);
+                var trap = o.GetComponent<Trap>();
+                b.Kind[i] = trap == null ? Square.Cell : trap.typeTrap switch
+                {
+                    TypeTrap.HorizontalTrap => Square.LockRowOnly,
+                    TypeTrap.VerticalTrap => Square.LockColumnOnly,
+                    TypeTrap.NoDestTrap => Square.LockNoDest,
+                    _ => Square.LockCross,
+                };
+                b.Strength[i] = (sbyte)(trap?.strengthBlock ?? 0);
+            }
+        }
+        var play = Play;
+        foreach (var ice in play.lockIce) b.Ice.Add(Board.At(Mathx.RoundToInt(ice.X), Mathx.RoundToInt(ice.Y)));
+        foreach (var mark in play.instDestCellIcon)
+        {
+            if (!SceneObject.Alive(mark) || mark.MarkedForRemoval) continue;
+            var p = mark.Position;
+            b.Destroy[Board.At(Mathx.RoundToInt(p.X), Mathx.RoundToInt(p.Y))] = true;
+        }
+        b.RowKeys.AddRange(play.pointKeyHor);
+        b.ColumnKeys.AddRange(play.pointKeyVer);
+        return b;
+    }
+
+    private Vector2 ScreenOf(Vector3 world) => Scene.MainCamera!.WorldToScreenPoint(world);
+
+    /// <summary>
+    /// Drags the piece at the spawn point so that its root lands on square (x, y) and lets go, one frame per
+    /// step of the gesture. Throws when the game did not pick the piece up or did not snap it there.
+    /// </summary>
+    public void Place(int x, int y)
+    {
+        var piece = Play.currentBlock ?? throw new BotMismatchException("no piece at the spawn point");
+        _engine.Pointer.Position = ScreenOf(piece.GetChild(0).Position);
+        _engine.Pointer.WentDown = true;
+        _engine.Pointer.IsDown = true;
+        _engine.Step(Dt);
+        if (Play.pikUpBlock != piece) throw new BotMismatchException("pressing on the piece did not pick it up");
+        // The drag only moves once the lifted pointer is more than a quarter square from the last snap (0, 0 at first).
+        // The piece is held by its middle: aim that point so that the root lands on (x, y).
+        var aim = (x == 0 && y == 0 ? new Vector3(0.3f, 0.3f, 0) : new Vector3(x, y, 0)) + Play.holdOffset;
+        _engine.Pointer.Position = ScreenOf(aim) - new Vector2(0, PointerLift * _engine.ScreenHeight / GamePlay.ReferenceHeight);
+        _engine.Step(Dt);
+        if (!Play.instalBlock || Play.posCell != new Vector2(x, y))
+            throw new BotMismatchException($"the piece did not snap onto ({x}, {y})");
+        _engine.Pointer.WentUp = true;
+        _engine.Pointer.IsDown = false;
+        _engine.Step(Dt);
+        if (SceneObject.Alive(piece)) throw new BotMismatchException($"letting go on ({x}, {y}) did not place the piece");
+    }
+
+    public void Dispose()
+    {
+        if (_root != null)
+        {
+            try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
+        }
+        Resources.ResetRoots();
+    }
+
+    /// <summary>Keeps the game's log lines out of the bot's output; the last few are kept for a failure report.</summary>
+    private sealed class QuietLog : ILog
+    {
+        public readonly Queue<string> Last = new();
+
+        public void Write(string message)
+        {
+            Last.Enqueue(message);
+            if (Last.Count > 20) Last.Dequeue();
+        }
+    }
+}

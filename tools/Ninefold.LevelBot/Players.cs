@@ -1,0 +1,178 @@
+namespace Ninefold.LevelBot;
+
+/// <summary>A way of choosing where the piece at the spawn point goes.</summary>
+public abstract class Player
+{
+    public abstract string Name { get; }
+
+    /// <summary>The root square for <paramref name="current"/>; the board is the bot's copy and may be changed.</summary>
+    public abstract (int x, int y) Choose(Board board, Shape current, Shape preview, Random rng);
+
+    /// <summary>The players by rising skill.</summary>
+    public static readonly string[] Names = { "random", "greedy", "lookahead" };
+
+    public static Player Make(string name) => name switch
+    {
+        "random" => new RandomPlayer(),
+        "greedy" => new GreedyPlayer(),
+        "lookahead" => new LookaheadPlayer(),
+        _ => throw new ArgumentException($"unknown player '{name}' (random, greedy, lookahead)"),
+    };
+
+    protected static List<(int x, int y)> Placements(Board b, Shape s)
+    {
+        var list = new List<(int, int)>();
+        for (int x = 0; x < Board.N; x++)
+            for (int y = 0; y < Board.N; y++)
+                if (b.Fits(s, x, y)) list.Add((x, y));
+        return list;
+    }
+}
+
+/// <summary>Any square where the piece fits, drawn at random.</summary>
+public sealed class RandomPlayer : Player
+{
+    public override string Name => "random";
+
+    public override (int x, int y) Choose(Board board, Shape current, Shape preview, Random rng)
+    {
+        var all = Placements(board, current);
+        return all[rng.Next(all.Count)];
+    }
+}
+
+/// <summary>
+/// Takes the placement that scores best at once: keys, lock hits (more on key lines), cleared lines, room
+/// left, and lines built up towards full (key lines most), with few enclosed holes. Ties go at random.
+/// </summary>
+public class GreedyPlayer : Player
+{
+    public override string Name => "greedy";
+
+    private readonly Board _scratch = new();
+
+    public override (int x, int y) Choose(Board board, Shape current, Shape preview, Random rng)
+    {
+        (int, int) best = (-1, -1);
+        double bestScore = double.NegativeInfinity;
+        foreach (var (x, y) in Placements(board, current))
+        {
+            _scratch.CopyFrom(board);
+            var o = _scratch.Place(current, x, y);
+            _scratch.SlideIce();
+            double score = Gains(o) + Position(_scratch) + rng.NextDouble() * 1e-3;
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = (x, y);
+            }
+        }
+        return best;
+    }
+
+    /// <summary>What the placement did at once.</summary>
+    public static double Gains(in PlaceOutcome o) =>
+        (o.Won ? 1e6 : 0) + 400 * o.KeysCollected + 120 * o.KeyLineLockHits + 40 * o.LockHits + 25 * o.LinesCleared;
+
+    /// <summary>How good the board is to play on: room, lines close to full, few holes.</summary>
+    public static double Position(Board b)
+    {
+        double score = 2 * b.EmptyCount();
+        for (int n = 0; n < Board.N; n++)
+        {
+            score += LineValue(b, n, row: true);
+            score += LineValue(b, n, row: false);
+        }
+        score -= 6 * Holes(b);
+        return score;
+    }
+
+    private static double LineValue(Board b, int line, bool row)
+    {
+        int filled = 0;
+        for (int k = 0; k < Board.N; k++)
+        {
+            var s = b.Kind[row ? Board.At(k, line) : Board.At(line, k)];
+            if (s == Square.LockNoDest || (row ? s == Square.LockColumnOnly : s == Square.LockRowOnly)) return 0;
+            if (s != Square.Empty) filled++;
+        }
+        bool key = row ? b.IsKeyRow(line) : b.IsKeyColumn(line);
+        return (key ? 3 : 1) * filled * filled / 9.0;
+    }
+
+    /// <summary>Empty squares with no empty neighbour: only a single cell can ever go there.</summary>
+    private static int Holes(Board b)
+    {
+        int holes = 0;
+        for (int x = 0; x < Board.N; x++)
+        {
+            for (int y = 0; y < Board.N; y++)
+            {
+                if (!b.IsEmpty(x, y)) continue;
+                bool open = (x > 0 && b.IsEmpty(x - 1, y)) || (x < Board.N - 1 && b.IsEmpty(x + 1, y))
+                    || (y > 0 && b.IsEmpty(x, y - 1)) || (y < Board.N - 1 && b.IsEmpty(x, y + 1));
+                if (!open) holes++;
+            }
+        }
+        return holes;
+    }
+}
+
+/// <summary>
+/// The greedy judgement over two moves: for the best few placements of the current piece, the best
+/// placement of the previewed piece that follows; a placement after which the preview fits nowhere loses.
+/// </summary>
+public sealed class LookaheadPlayer : Player
+{
+    private const int Candidates = 10;
+
+    public override string Name => "lookahead";
+
+    private readonly Board _first = new();
+    private readonly Board _second = new();
+
+    public override (int x, int y) Choose(Board board, Shape current, Shape preview, Random rng)
+    {
+        var ranked = new List<(double score, int x, int y, double gains)>();
+        foreach (var (x, y) in Placements(board, current))
+        {
+            _first.CopyFrom(board);
+            var o = _first.Place(current, x, y);
+            if (o.Won) return (x, y);
+            _first.SlideIce();
+            double gains = GreedyPlayer.Gains(o);
+            ranked.Add((gains + GreedyPlayer.Position(_first) + rng.NextDouble() * 1e-3, x, y, gains));
+        }
+        ranked.Sort((a, b) => b.score.CompareTo(a.score));
+        (int, int) best = (ranked[0].x, ranked[0].y);
+        double bestScore = double.NegativeInfinity;
+        for (int c = 0; c < ranked.Count && c < Candidates; c++)
+        {
+            var (_, x, y, gains) = ranked[c];
+            _first.CopyFrom(board);
+            _first.Place(current, x, y);
+            // The preview fitting nowhere is a lost level.
+            if (_first.Arrive(preview)) continue;
+            double next = double.NegativeInfinity;
+            for (int px = 0; px < Board.N; px++)
+            {
+                for (int py = 0; py < Board.N; py++)
+                {
+                    if (!_first.Fits(preview, px, py)) continue;
+                    _second.CopyFrom(_first);
+                    var o2 = _second.Place(preview, px, py);
+                    _second.SlideIce();
+                    double s = GreedyPlayer.Gains(o2) + GreedyPlayer.Position(_second);
+                    if (s > next) next = s;
+                }
+            }
+            double total = gains + next + rng.NextDouble() * 1e-3;
+            if (total > bestScore)
+            {
+                bestScore = total;
+                best = (x, y);
+            }
+        }
+        return best;
+    }
+}

@@ -1,0 +1,141 @@
+namespace Ninefold.LevelBot;
+
+/// <summary>How one game ended.</summary>
+public readonly record struct GameResult(bool Won, int Stars, int MovesUsed, int MovesLeft, bool Unfinished);
+
+/// <summary>
+/// Plays games of one level through <see cref="LiveGame"/>. Before every move the bot's board predicts the
+/// outcome; afterwards the prediction must equal the real board, key list and end state, else the run stops.
+/// </summary>
+public static class Runner
+{
+    /// <summary>A game still going after this many moves is given up (its level cannot be finished).</summary>
+    public const int MaxMoves = 500;
+
+    /// <summary>The seed of game <paramref name="index"/> of a level for a player: the same in every process.</summary>
+    public static int GameSeed(int seed, string level, string player, int index)
+    {
+        unchecked
+        {
+            int h = seed * 486187739;
+            foreach (char c in level) h = h * 31 + c;
+            foreach (char c in player) h = h * 31 + c;
+            return (h * 31 + index) & 0x7FFFFFFF;
+        }
+    }
+
+    public static GameResult PlayOne(LiveGame game, Player player, int seed)
+    {
+        game.Start(seed);
+        var rng = new Random(seed ^ 0x5bd1e995);
+        var board = game.ReadBoard();
+        int moves = 0;
+        while (!game.Over)
+        {
+            if (moves >= MaxMoves) return new GameResult(false, 0, moves, game.MovesLeft, Unfinished: true);
+            var current = game.Current;
+            var preview = game.Preview;
+            var (x, y) = player.Choose(board.Clone(), current, preview, rng);
+            if (!board.Fits(current, x, y)) throw new BotMismatchException($"{player.Name} chose ({x}, {y}), where {current} does not fit");
+            var o = board.Place(current, x, y);
+            bool lost = board.Arrive(preview) && !o.Won;
+            game.Place(x, y);
+            moves++;
+            Check(game, board, o.Won, lost, moves, current, x, y);
+        }
+        bool won = game.Won;
+        return new GameResult(won, won ? game.Stars : 0, moves, game.MovesLeft, Unfinished: false);
+    }
+
+    private static void Check(LiveGame game, Board predicted, bool won, bool lost, int moves, Shape piece, int x, int y)
+    {
+        var real = game.ReadBoard();
+        string? what = null;
+        if (game.Won != won) what = won ? "the bot expected a win" : "the game was won unexpectedly";
+        else if (game.Over != (won || lost)) what = lost ? "the bot expected a loss" : "the game ended unexpectedly";
+        else if (game.MovesLeft != game.Limit - moves) what = $"moves left {game.MovesLeft}, expected {game.Limit - moves}";
+        else if (!real.Kind.AsSpan().SequenceEqual(predicted.Kind)) what = "the squares differ";
+        else if (!real.Strength.AsSpan().SequenceEqual(predicted.Strength)) what = "the lock strengths differ";
+        else if (!real.Destroy.AsSpan().SequenceEqual(predicted.Destroy)) what = "the destroy marks differ";
+        else if (!real.Ice.SequenceEqual(predicted.Ice)) what = "the ice differs";
+        else if (!real.RowKeys.SequenceEqual(predicted.RowKeys) || !real.ColumnKeys.SequenceEqual(predicted.ColumnKeys)) what = "the keys differ";
+        if (what == null) return;
+        throw new BotMismatchException($"after move {moves} ({piece} on {x},{y}): {what}\nexpected:\n{predicted.Picture()}real:\n{real.Picture()}");
+    }
+}
+
+/// <summary>The figures of many games of one level by one player.</summary>
+public sealed class LevelStats
+{
+    public string Level { get; set; } = "";
+    public string Player { get; set; } = "";
+    public int Limit { get; set; }
+    public int Games { get; set; }
+    public int Wins { get; set; }
+    public int ThreeStars { get; set; }
+    public int StarsSum { get; set; }
+    public int MovesUsedSum { get; set; }
+    public int MovesLeftSum { get; set; }
+    public int Unfinished { get; set; }
+    public double Seconds { get; set; }
+    /// <summary>Moves used in each won game, in game order.</summary>
+    public List<int> WinMoves { get; set; } = new();
+
+    public double WinRate => Games == 0 ? 0 : (double)Wins / Games;
+    /// <summary>Average stars over all games, a loss counting 0.</summary>
+    public double AverageStars => Games == 0 ? 0 : (double)StarsSum / Games;
+    public double ThreeStarRate => Games == 0 ? 0 : (double)ThreeStars / Games;
+    [System.Text.Json.Serialization.JsonIgnore]
+    public double MovesUsedPerWin => Wins == 0 ? double.NaN : (double)MovesUsedSum / Wins;
+    [System.Text.Json.Serialization.JsonIgnore]
+    public double MovesLeftPerWin => Wins == 0 ? double.NaN : (double)MovesLeftSum / Wins;
+
+    /// <summary>
+    /// The move limit that would give three stars in about <paramref name="share"/> of all games: the third
+    /// star stays while fewer than a third of the limit (rounded down) is used.
+    /// </summary>
+    public int LimitForThreeStars(double share)
+    {
+        if (WinMoves.Count == 0) return Limit;
+        int best = Limit;
+        double bestGap = double.MaxValue;
+        for (int limit = 3; limit <= 300; limit++)
+        {
+            int threshold = limit / 3;
+            double rate = (double)WinMoves.Count(m => m < threshold) / Games;
+            double gap = Math.Abs(rate - share);
+            if (gap < bestGap - 1e-9)
+            {
+                bestGap = gap;
+                best = limit;
+            }
+        }
+        return best;
+    }
+
+    public void Add(GameResult r)
+    {
+        Games++;
+        if (r.Unfinished) Unfinished++;
+        if (!r.Won) return;
+        Wins++;
+        StarsSum += r.Stars;
+        if (r.Stars == 3) ThreeStars++;
+        MovesUsedSum += r.MovesUsed;
+        WinMoves.Add(r.MovesUsed);
+        MovesLeftSum += r.MovesLeft;
+    }
+
+    /// <summary>Plays <paramref name="games"/> games of a level with one player, in this process.</summary>
+    public static LevelStats Play(LevelSource level, string playerName, int games, int seed)
+    {
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        using var game = new LiveGame(level);
+        var player = LevelBot.Player.Make(playerName);
+        var stats = new LevelStats { Level = level.ToString(), Player = playerName, Limit = game.Limit };
+        for (int i = 0; i < games; i++)
+            stats.Add(Runner.PlayOne(game, player, Runner.GameSeed(seed, stats.Level, playerName, i)));
+        stats.Seconds = started.Elapsed.TotalSeconds;
+        return stats;
+    }
+}

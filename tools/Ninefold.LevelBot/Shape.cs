@@ -1,0 +1,32 @@
+using Ninefold.Platform;
+
+namespace Ninefold.LevelBot;
+
+/// <summary>A piece as the board sees it: the squares of its cells relative to its root, in its current turn.</summary>
+public sealed class Shape
+{
+    public readonly (int X, int Y)[] Cells;
+    public readonly string Name;
+
+    public Shape(string name, (int X, int Y)[] cells)
+    {
+        Name = name;
+        Cells = cells;
+    }
+
+    /// <summary>The shape of a piece in the scene, read from where its cells stand around its root.</summary>
+    public static Shape Of(SceneObject piece)
+    {
+        var root = piece.Position;
+        float scale = piece.Scale;
+        var cells = new (int, int)[piece.ChildCount];
+        for (int i = 0; i < cells.Length; i++)
+        {
+            var p = piece.GetChild(i).Position;
+            cells[i] = (Mathx.RoundToInt((p.X - root.X) / scale), Mathx.RoundToInt((p.Y - root.Y) / scale));
+        }
+        return new Shape(piece.Name, cells);
+    }
+
+    public override string ToString() => Name + " [" + string.Join(" ", Cells.Select(c => $"{c.X},{c.Y}")) + "]";
+}
