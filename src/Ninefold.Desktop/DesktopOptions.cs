@@ -20,9 +20,12 @@ public sealed class DesktopOptions
     public bool Bench { get; private set; }
     public bool Looks { get; private set; }
     public string? Show { get; private set; }
+    public bool Editor { get; private set; }
+    public string? LevelsDir { get; private set; }
     public double AdsFill { get; private set; } = 1.0;
     public float AdsDelay { get; private set; } = 1f;
     public bool NoAds { get; private set; }
+    public string? RateUrl { get; private set; }
 
     public const string Usage =
         """
@@ -44,16 +47,24 @@ public sealed class DesktopOptions
           --frames N             frames to render before the screenshot (default 120)
           --looks                show the sheet of every shape the game can draw
           --show STATE           open a screen state, for screenshots: in a level
-                                 (pause, win, choice, lose or menu), an ad over a
+                                 (pause, win, choice, lose, menu or clear), an ad over a
                                  level (interstitial, rewarded) or in the menu
-                                 (map, shop or settings); plays on a scratch copy
-                                 of the save: nothing is stored
+                                 (map, shop, settings, consent or rateus); plays
+                                 on a scratch copy of the save: nothing is stored
           --bench                measure frame times, allocations and start-up, then exit
+          --editor               open the level editor instead of the game
+          --levels-dir DIR       read the levels from DIR (and save the editor's there)
+                                 (default: the source tree's levels when run from a
+                                 checkout, else the shipped levels with "levels" in
+                                 the data folder on top)
           --ads-fill F           share of ad loads that get an ad, 0..1 (default 1)
           --ads-delay S          seconds an ad takes to load, 0..30 (default 1)
           --no-ads               no ad network: no ad is loaded or shown
+          --rate-url URL         the page a good rating opens (http or https);
+                                 without it a rating only writes a log line
 
-        Keys: F12 saves a screenshot into the data folder.
+        Keys: F12 saves a screenshot into the data folder; in the editor F5 starts a
+        play-test and F9 lists the move limits of all levels in the log.
         """;
 
     /// <summary>Parses the arguments; returns null and sets <paramref name="error"/> to one line when they are wrong.</summary>
@@ -92,6 +103,7 @@ public sealed class DesktopOptions
                     case "--help": o.Help = true; break;
                     case "--bench": o.Bench = true; break;
                     case "--looks": o.Looks = true; break;
+                    case "--editor": o.Editor = true; break;
                     case "--no-ads": o.NoAds = true; break;
                 }
                 continue;
@@ -108,14 +120,16 @@ public sealed class DesktopOptions
         if (o.Help) return o;
         if (framesGiven && o.Screenshot == null) { error = "--frames needs --screenshot"; return null; }
         if (o.Bench && o.Screenshot != null) { error = "--bench and --screenshot cannot be used together"; return null; }
+        if (o.Editor && (o.Looks || o.Show != null || o.Level != null))
+        { error = "--editor cannot be used with --looks, --show or --level"; return null; }
         if (o.NoAds && (seen.Contains("--ads-fill") || seen.Contains("--ads-delay")))
         { error = "--no-ads cannot be used with --ads-fill or --ads-delay"; return null; }
         return o;
     }
 
-    private static readonly string[] Flags = ["--help", "--bench", "--looks", "--no-ads"];
+    private static readonly string[] Flags = ["--help", "--bench", "--looks", "--no-ads", "--editor"];
     private static readonly string[] Valued = ["--data-dir", "--screenshot", "--frames", "--level", "--lang", "--grant-boosters", "--size", "--show",
-        "--ads-fill", "--ads-delay"];
+        "--ads-fill", "--ads-delay", "--levels-dir", "--rate-url"];
 
     private static bool IsFlag(string name) => Array.IndexOf(Flags, name) >= 0;
     private static bool IsKnown(string name) => IsFlag(name) || Array.IndexOf(Valued, name) >= 0;
@@ -133,6 +147,11 @@ public sealed class DesktopOptions
                 if (!TryPath(value, out var file) || Directory.Exists(file))
                 { error = $"--screenshot: '{value}' is not a usable file path"; return false; }
                 o.Screenshot = file;
+                return true;
+            case "--levels-dir":
+                if (!TryPath(value, out var levels) || File.Exists(levels))
+                { error = $"--levels-dir: '{value}' is not a usable folder path"; return false; }
+                o.LevelsDir = levels;
                 return true;
             case "--frames":
                 if (!TryInt(value, 1, 100_000, out var frames)) { error = $"--frames: '{value}' is not a whole number from 1 to 100000"; return false; }
@@ -163,6 +182,11 @@ public sealed class DesktopOptions
             case "--ads-delay":
                 if (!TryFraction(value, 0, 30, out var delay)) { error = $"--ads-delay: '{value}' is not a number of seconds from 0 to 30"; return false; }
                 o.AdsDelay = (float)delay;
+                return true;
+            case "--rate-url":
+                if (!Uri.TryCreate(value, UriKind.Absolute, out var page) || (page.Scheme != Uri.UriSchemeHttp && page.Scheme != Uri.UriSchemeHttps))
+                { error = $"--rate-url: '{value}' is not an http or https address"; return false; }
+                o.RateUrl = page.AbsoluteUri;
                 return true;
             case "--size":
                 if (!TrySize(value, out var w, out var h))

@@ -5,6 +5,8 @@ public static class Program
     /// <summary>Exit codes: 0 fine, 1 failure, 2 wrong command line, 3 a blank screenshot.</summary>
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == EmptyWindow.Argument) return EmptyWindow.Run(args[1..]);
+        StartupClock.Mark("runtime");
         var options = DesktopOptions.Parse(args, out var error);
         if (options == null)
         {

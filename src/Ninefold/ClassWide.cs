@@ -17,9 +17,16 @@ public static class ClassWide
         MobileAdsScr.AdsBuild = null;
         LocalizationText.ResetForTests();
         Localization.ResetForTests();
+        RateUs.ProjectPage = "";
         LevelFile.ResetForTests();
         clientPHP.OnlineGame = false;
         Menu.lastBalance = null;
         LevelEstimation.Installed = null;
+        LevelFolders.ResetForTests();
+        PlayTest.ResetForTests();
+        SettingLevel.editor = null;
+        SettingLevel.curTrap = null;
+        SettingLevel.KeyVertikal = false;
+        SettingLevel.KeyHorizontal = false;
     }
 }

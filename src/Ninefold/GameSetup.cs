@@ -19,6 +19,9 @@ public sealed record GameOptions
     /// run then plays on a scratch copy of the save: it reads the player's progress and stores nothing.
     /// </summary>
     public string? Show { get; init; }
+
+    /// <summary>Open the level editor instead of the game.</summary>
+    public bool Editor { get; init; }
 }
 
 /// <summary>Wires the game into an engine: component types for templates, the scenes, the first scene.</summary>
@@ -32,6 +35,8 @@ public static class GameSetup
         GameTemplates.RegisterAll();
         engine.RegisterScene(GameScene.Name, GameScene.Build);
         engine.RegisterScene(MenuScene.Name, MenuScene.Build);
+        engine.RegisterScene(EditorScene.Name, EditorScene.Build);
+        engine.RegisterScene(PlayTest.SceneName, PlayTest.Build);
     }
 
     /// <summary>
@@ -55,6 +60,7 @@ public static class GameSetup
         if (options.GrantBoosters is { } n)
             foreach (var name in BoosterNames) PlayerPrefsSafe.SetInt(name, n);
         Services.Store.Flush();
+        if (options.Editor) return engine.LoadSceneNow(EditorScene.Name);
         var scene = engine.LoadSceneNow(toLevel ? GameScene.Name : MenuScene.Name);
         if (!string.IsNullOrEmpty(options.Show)) scene.CreateObject("ShowPanel").AddComponent<ShowPanel>().panel = options.Show;
         return scene;

@@ -54,12 +54,14 @@ public sealed class DesktopApp
             Services.Log.Write($"ninefold: data folder '{_dataFolder}'");
             Services.Store = new FileStore(_dataFolder, background: true);
             Services.Opener = new SystemOpener();
+            LevelFolders.Choose(_options.LevelsDir, AppContext.BaseDirectory, _dataFolder);
             Services.Ads = _options.NoAds ? null : new SimulatedAdNetwork(new AdNetworkSettings
             {
                 Fill = _options.AdsFill,
                 LoadDelay = _options.AdsDelay,
                 Seed = Environment.TickCount,
             });
+            RateUs.ProjectPage = _options.RateUrl ?? "";
 
             if (!GameWindow.Open(_options.Width, _options.Height, vsync: !_options.Bench, _dataFolder))
             {
@@ -68,12 +70,15 @@ public sealed class DesktopApp
                 return 1;
             }
             windowOpen = true;
+            StartupClock.Mark("window");
             text = new TextPainter(FontFace.Load(bold: false), FontFace.Load(bold: true));
+            StartupClock.Mark("fonts");
             SoftCorners.Load();
             _renderer = new SceneRenderer(text);
             Services.TextMetrics = text;
             sound = SynthSound.Open();
             Services.Sound = sound.Ready ? sound : new SilentSound();
+            StartupClock.Mark("sound");
 
             _engine = new Engine(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             // The level editor's estimate plays the level with the level bot in a child process.
@@ -87,7 +92,9 @@ public sealed class DesktopApp
                 Language = _options.Language,
                 GrantBoosters = _options.GrantBoosters,
                 Show = _options.Show,
+                Editor = _options.Editor,
             });
+            StartupClock.Mark("scene");
 
             if (_options.Bench) return new Bench(this).Run();
             if (_options.Screenshot != null) return Screenshot(_options.Screenshot, _options.Frames);
@@ -104,6 +111,7 @@ public sealed class DesktopApp
         {
             try { Services.Store.FlushAndWait(); }
             catch (Exception e) { Console.Error.WriteLine("ninefold: could not save settings: " + e.Message); }
+            _renderer?.Dispose();
             Services.TextMetrics = new FixedWidthMetrics();
             text?.Dispose();
             SoftCorners.Unload();
@@ -190,25 +198,32 @@ public sealed class DesktopApp
     public void Draw()
     {
         _renderer.ScreenLeft = _columnLeft;
+        long start = Stopwatch.GetTimestamp();
+        _renderer.Prepare(_engine);
+        LastPrepareMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         if (_columnLeft == 0)
         {
-            _renderer.Render(_engine);
+            _renderer.Render();
             return;
         }
         Raylib.ClearBackground(Sides);
         Raylib.BeginScissorMode(_columnLeft, 0, _engine.ScreenWidth, _engine.ScreenHeight);
         Rlgl.PushMatrix();
         Rlgl.Translatef(_columnLeft, 0, 0);
-        _renderer.Render(_engine);
+        _renderer.Render();
         Rlgl.PopMatrix();
         Raylib.EndScissorMode();
     }
+
+    /// <summary>Milliseconds the last <see cref="Draw"/> spent working out its picture (the bench reports it).</summary>
+    public double LastPrepareMs { get; private set; }
 
     public void NoteFirstFrame()
     {
         if (_firstFrameShown) return;
         _firstFrameShown = true;
-        StartupTime = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        StartupClock.Mark("first frame");
+        StartupTime = TimeSpan.FromMilliseconds(StartupClock.Now);
         Services.Log.Write($"ninefold: first frame shown {StartupTime.Value.TotalMilliseconds:0} ms after start");
     }
 }

@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Ninefold.Desktop;
 
-/// <summary>The game's window: portrait 9:16, resizable, multisampled; sized to the monitor unless told.</summary>
+/// <summary>The game's window: portrait 9:16, resizable; sized to the monitor unless told.</summary>
 public static class GameWindow
 {
     public const int MinWidth = 270;
@@ -22,8 +22,7 @@ public static class GameWindow
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (vsync) flags |= ConfigFlags.VSyncHint;
+        var flags = Flags(vsync);
         bool explicitSize = width.HasValue && height.HasValue;
         if (!explicitSize) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
@@ -50,6 +49,17 @@ public static class GameWindow
         Rlgl.DisableBackfaceCulling();
         Services.Log.Write($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(vsync ? ", vsync" : "")}");
         return true;
+    }
+
+    /// <summary>
+    /// The window flags of the game (and of the bench's empty window). No multisampling: the shapes smooth
+    /// their own edges.
+    /// </summary>
+    public static ConfigFlags Flags(bool vsync)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        return flags;
     }
 
     private static void FitToMonitor()

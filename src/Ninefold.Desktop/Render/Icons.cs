@@ -31,6 +31,7 @@ public static class Icons
             case "skip": Skip(c); break;
             case "lock": LockIcon(c); break;
             case "close": Close(c); break;
+            case "heart": Heart(c); break;
             case "flag_en": Flags.English(c); break;
             case "flag_ru": Flags.Russian(c); break;
             case "gear": Gear(c); break;
@@ -216,5 +217,13 @@ public static class Icons
         Paint.Line(0.24f, 0, -0.2f, 0, W * 1.3f, c);
         Span<Vector2> head = [new(-0.02f, -0.22f), new(-0.24f, 0f), new(-0.02f, 0.22f)];
         Paint.Polyline(head, W * 1.3f, c);
+    }
+
+    private static void Heart(Color c)
+    {
+        Paint.Disc(-0.16f, -0.1f, 0.19f, c);
+        Paint.Disc(0.16f, -0.1f, 0.19f, c);
+        Span<Vector2> tip = [new(-0.345f, -0.04f), new(0.345f, -0.04f), new(0f, 0.36f)];
+        Paint.Fan(tip, c, c);
     }
 }

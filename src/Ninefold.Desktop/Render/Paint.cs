@@ -4,76 +4,174 @@ using Raylib_cs;
 namespace Ninefold.Desktop;
 
 /// <summary>
-/// Filled shapes emitted as triangles through Raylib's batch, in the current transform: rounded rectangles
+/// Filled shapes emitted as quads through Raylib's batch, in the current transform: rounded rectangles
 /// with vertical gradients, feathered (soft) edges for shadows and glows, discs, rings, stars and thick
-/// lines. <see cref="Detail"/> is the number of screen pixels per local unit, which sets how many segments
-/// a curve gets. Nothing here allocates.
+/// lines. Every edge smooths itself: a band one pixel wide fades the shape's colour to nothing across its
+/// outline, so no multisampling is needed. <see cref="Detail"/> is the number of screen pixels per local
+/// unit; it sets that band's width and how many segments a curve gets. Corners come from tables made once.
+/// Nothing here allocates.
 /// </summary>
 public static class Paint
 {
-    private const int MaxCorner = 14;
-    private static readonly Vector2[] Inner = new Vector2[4 * (MaxCorner + 1) + 8];
-    private static readonly Vector2[] Outer = new Vector2[4 * (MaxCorner + 1) + 8];
-    private static readonly Vector2[] Ring1 = new Vector2[200];
+    private const int MaxCorner = 16;
+    private const int MaxPoints = 4 * (MaxCorner + 1);
+
+    /// <summary>Unit vectors of the four quarter arcs (top-right, bottom-right, bottom-left, top-left), per segment count.</summary>
+    private static readonly Vector2[][] CornerUnits = MakeCornerUnits();
+
+    private static readonly Vector2[] RingA = new Vector2[MaxPoints + 8];
+    private static readonly Vector2[] RingB = new Vector2[MaxPoints + 8];
+    private static readonly Color[] ColA = new Color[MaxPoints + 8];
+    private static readonly Color[] ColB = new Color[MaxPoints + 8];
+    private static readonly Vector2[] Poly = new Vector2[2 * 200];
+    private static readonly Color[] PolyCol = new Color[2 * 200];
+    private static readonly float[] CornerX = new float[4], CornerY = new float[4];
 
     /// <summary>Screen pixels per local unit for the shapes drawn next.</summary>
     public static float Detail = 1f;
 
+    private static uint _color;
+
+    private static Vector2[][] MakeCornerUnits()
+    {
+        var tables = new Vector2[MaxCorner + 1][];
+        for (int seg = 1; seg <= MaxCorner; seg++)
+        {
+            var t = new Vector2[4 * (seg + 1)];
+            int n = 0;
+            for (int c = 0; c < 4; c++)
+            {
+                double a0 = -Math.PI / 2 + c * Math.PI / 2;
+                for (int i = 0; i <= seg; i++)
+                {
+                    double a = a0 + Math.PI / 2 * i / seg;
+                    t[n++] = new Vector2((float)Math.Cos(a), (float)Math.Sin(a));
+                }
+            }
+            tables[seg] = t;
+        }
+        return tables;
+    }
+
+    /// <summary>Segments per quarter arc so that the outline stays within about a quarter pixel of the true curve.</summary>
     private static int CornerSegments(float r)
     {
         float px = r * Detail;
-        if (px <= 0.5f) return 1;
-        return Math.Clamp((int)(MathF.Sqrt(px) * 1.8f) + 2, 3, MaxCorner);
+        if (px <= 1.5f) return 1;
+        return Math.Clamp((int)MathF.Ceiling(1.15f * MathF.Sqrt(px)), 2, MaxCorner);
     }
 
-    private static int CircleSegments(float r) => Math.Clamp((int)(MathF.Sqrt(r * Detail) * 5f) + 8, 12, 96);
+    /// <summary>Half the width of the smoothing band, in local units.</summary>
+    private static float Feather => 0.5f / MathF.Max(Detail, 1e-4f);
 
-    /// <summary>Outline points of a rounded rectangle, clockwise on screen, <paramref name="seg"/> steps per corner.</summary>
-    private static int Perimeter(Vector2[] pts, float x, float y, float w, float h, float r, int seg)
+    // ---- vertices -------------------------------------------------------------------------------------
+
+    private static void Start(int vertices)
     {
-        r = MathF.Max(0, MathF.Min(r, MathF.Min(w, h) * 0.5f));
-        int n = 0;
-        // Corners: top-right, bottom-right, bottom-left, top-left (screen y down).
-        Span<float> cx = [x + w - r, x + w - r, x + r, x + r];
-        Span<float> cy = [y + r, y + h - r, y + h - r, y + r];
-        for (int c = 0; c < 4; c++)
-        {
-            float a0 = -MathF.PI / 2 + c * MathF.PI / 2;
-            for (int i = 0; i <= seg; i++)
-            {
-                float a = a0 + (MathF.PI / 2) * i / seg;
-                pts[n++] = new Vector2(cx[c] + MathF.Cos(a) * r, cy[c] + MathF.Sin(a) * r);
-            }
-        }
-        return n;
+        Rlgl.CheckRenderBatchLimit(vertices);
+        // NOTE: quads share the batch's draw with the textured quads of text and soft corners when the mode
+        // stays the same, so the plain white texture must be chosen again here.
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        _color = 0;
+        Rlgl.Color4ub(0, 0, 0, 0);
     }
 
     private static void V(Vector2 p, Color c)
     {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        uint packed = (uint)c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
+        if (packed != _color)
+        {
+            _color = packed;
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        }
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    private static Color GradientAt(float py, float y, float h, Color top, Color bottom)
-        => h <= 0 ? top : Tint.Mix(top, bottom, (py - y) / h);
+    /// <summary>The convex (or star-shaped about <paramref name="centre"/>) polygon as a fan, two triangles per quad.</summary>
+    private static void FillFan(Vector2 centre, Color cc, Vector2[] pts, Color[] cols, int n)
+    {
+        for (int i = 0; i < n; i += 2)
+        {
+            // An odd outline ends in a half quad: its second triangle is empty, so nothing is drawn twice.
+            int a = i, b = (i + 1) % n, c = i + 2 <= n ? (i + 2) % n : b;
+            V(centre, cc); V(pts[a], cols[a]); V(pts[b], cols[b]); V(pts[c], cols[c]);
+        }
+    }
 
-    /// <summary>A rounded rectangle (top-left x, y) filled with a vertical gradient.</summary>
+    /// <summary>The band between two closed outlines of <paramref name="n"/> matching points.</summary>
+    private static void Band(Vector2[] a, Color[] ca, Vector2[] b, Color[] cb, int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            int j = i + 1 == n ? 0 : i + 1;
+            V(a[i], ca[i]); V(b[i], cb[i]); V(b[j], cb[j]); V(a[j], ca[j]);
+        }
+    }
+
+    private static int FanQuads(int n) => (n + 1) / 2 * 4;
+
+    // ---- rounded rectangles ---------------------------------------------------------------------------
+
+    /// <summary>Sets the four corner centres of the rectangle for corner radius <paramref name="rc"/>.</summary>
+    private static void Corners(float x, float y, float w, float h, float rc)
+    {
+        CornerX[0] = x + w - rc; CornerY[0] = y + rc;
+        CornerX[1] = x + w - rc; CornerY[1] = y + h - rc;
+        CornerX[2] = x + rc; CornerY[2] = y + h - rc;
+        CornerX[3] = x + rc; CornerY[3] = y + rc;
+    }
+
+    /// <summary>The outline at distance <paramref name="rho"/> from the corner centres set by <see cref="Corners"/>.</summary>
+    private static int Outline(Vector2[] pts, float rho, int seg)
+    {
+        var units = CornerUnits[seg];
+        int per = seg + 1;
+        for (int k = 0; k < units.Length; k++)
+        {
+            int c = k / per;
+            pts[k] = new Vector2(CornerX[c] + units[k].X * rho, CornerY[c] + units[k].Y * rho);
+        }
+        return units.Length;
+    }
+
+    private static void Shade(Color[] cols, Vector2[] pts, int n, float y, float h, Color top, Color bottom, float alpha)
+    {
+        if (PackedEquals(top, bottom) || h <= 0)
+        {
+            var c = alpha >= 1 ? top : Tint.WithAlpha(top, (byte)(top.A * alpha));
+            for (int i = 0; i < n; i++) cols[i] = c;
+            return;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var c = Tint.Mix(top, bottom, (pts[i].Y - y) / h);
+            cols[i] = alpha >= 1 ? c : Tint.WithAlpha(c, (byte)(c.A * alpha));
+        }
+    }
+
+    private static bool PackedEquals(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+
+    /// <summary>A rounded rectangle (top-left x, y) filled with a vertical gradient, its edge smoothed.</summary>
     public static void RoundRect(float x, float y, float w, float h, float r, Color top, Color bottom)
     {
         if (w <= 0 || h <= 0 || (top.A == 0 && bottom.A == 0)) return;
-        int n = Perimeter(Inner, x, y, w, h, r, CornerSegments(r));
+        float f = Feather;
+        float half = MathF.Min(w, h) * 0.5f;
+        float rc = Math.Clamp(r, MathF.Min(f, half), half);
+        float inner = MathF.Max(0, rc - f), outer = rc + f;
+        int seg = CornerSegments(outer);
+        Corners(x, y, w, h, rc);
+        int n = Outline(RingA, inner, seg);
+        Outline(RingB, outer, seg);
+        Shade(ColA, RingA, n, y, h, top, bottom, 1);
+        Shade(ColB, RingB, n, y, h, top, bottom, 0);
         var centre = new Vector2(x + w * 0.5f, y + h * 0.5f);
-        var cc = GradientAt(centre.Y, y, h, top, bottom);
-        Rlgl.CheckRenderBatchLimit(n * 3);
-        Rlgl.Begin((int)DrawMode.Triangles);
-        for (int i = 0; i < n; i++)
-        {
-            var a = Inner[i];
-            var b = Inner[(i + 1) % n];
-            V(centre, cc);
-            V(b, GradientAt(b.Y, y, h, top, bottom));
-            V(a, GradientAt(a.Y, y, h, top, bottom));
-        }
+        var cc = PackedEquals(top, bottom) ? top : Tint.Mix(top, bottom, 0.5f);
+        Start(FanQuads(n) + 4 * n);
+        FillFan(centre, cc, RingA, ColA, n);
+        Band(RingA, ColA, RingB, ColB, n);
         Rlgl.End();
     }
 
@@ -85,6 +183,16 @@ public static class Paint
 
     public static void RoundBox(float cx, float cy, float w, float h, float r, Color c) => RoundRect(cx - w * 0.5f, cy - h * 0.5f, w, h, r, c, c);
 
+    /// <summary>A plain rectangle with a vertical gradient and hard edges (a full-screen background).</summary>
+    public static void Gradient(float x, float y, float w, float h, Color top, Color bottom)
+    {
+        if (w <= 0 || h <= 0) return;
+        Start(4);
+        V(new Vector2(x, y), top); V(new Vector2(x, y + h), bottom);
+        V(new Vector2(x + w, y + h), bottom); V(new Vector2(x + w, y), top);
+        Rlgl.End();
+    }
+
     /// <summary>
     /// A soft rounded rectangle: solid well inside, fading smoothly to nothing across <paramref name="blur"/>
     /// centred on its edge. Used for shadows and glows.
@@ -93,23 +201,7 @@ public static class Paint
     {
         if (c.A == 0 || w <= 0 || h <= 0) return;
         if (SoftCorners.Ready && blur > 0) { SoftCorners.Draw(x, y, w, h, r, blur, c); return; }
-        float half = blur * 0.5f;
-        float ix = x + half, iy = y + half, iw = w - blur, ih = h - blur;
-        if (iw < 0.001f) { ix = x + w * 0.5f; iw = 0.001f; }
-        if (ih < 0.001f) { iy = y + h * 0.5f; ih = 0.001f; }
-        float ir = MathF.Max(0, r - half);
-        int seg = CornerSegments(r + half);
-        int n = Perimeter(Inner, ix, iy, iw, ih, ir, seg);
-        RoundRect(ix, iy, iw, ih, ir, c);
-        // Three rings with smoothstep alphas make the falloff look like a blur rather than a ramp.
-        Span<float> alpha = [1f, 0.74f, 0.26f, 0f];
-        for (int k = 0; k < 3; k++)
-        {
-            float d0 = blur * k / 3f, d1 = blur * (k + 1) / 3f;
-            Perimeter(Inner, ix - d0, iy - d0, iw + 2 * d0, ih + 2 * d0, ir + d0, seg);
-            Perimeter(Outer, ix - d1, iy - d1, iw + 2 * d1, ih + 2 * d1, ir + d1, seg);
-            Strip(Inner, Outer, n, Tint.Alpha(c, alpha[k]), Tint.Alpha(c, alpha[k + 1]), true);
-        }
+        RoundRect(x, y, w, h, r, Tint.Alpha(c, 0.6f));
     }
 
     /// <summary>
@@ -119,59 +211,55 @@ public static class Paint
     public static void GlowLine(float x, float y, float w, float h, float r, float blur, Color c)
     {
         if (c.A == 0 || blur <= 0) return;
-        int seg = CornerSegments(r + blur);
+        float half = MathF.Min(w, h) * 0.5f;
+        float d = MathF.Min(blur, half - 0.001f);
+        float rc = Math.Clamp(r, MathF.Min(d, half), half);
+        int seg = CornerSegments(rc + blur);
         var clear = Tint.WithAlpha(c, 0);
-        int n = Perimeter(Inner, x, y, w, h, r, seg);
-        Perimeter(Outer, x - blur, y - blur, w + 2 * blur, h + 2 * blur, r + blur, seg);
-        Strip(Inner, Outer, n, c, clear, true);
-        float d = MathF.Min(blur, MathF.Min(w, h) * 0.5f - 0.001f);
-        Perimeter(Outer, x + d, y + d, w - 2 * d, h - 2 * d, MathF.Max(0, r - d), seg);
-        Strip(Inner, Outer, n, c, clear, true);
+        Corners(x, y, w, h, rc);
+        int n = Outline(RingA, rc, seg);
+        for (int i = 0; i < n; i++) { ColA[i] = c; ColB[i] = clear; }
+        Start(8 * n);
+        Outline(RingB, rc + blur, seg);
+        Band(RingA, ColA, RingB, ColB, n);
+        Outline(RingB, MathF.Max(0, rc - d), seg);
+        Band(RingA, ColA, RingB, ColB, n);
+        Rlgl.End();
     }
 
     /// <summary>An outline band of thickness <paramref name="t"/> just inside the rounded rectangle.</summary>
     public static void RoundRectLine(float x, float y, float w, float h, float r, float t, Color c)
     {
-        if (c.A == 0 || t <= 0) return;
-        int seg = CornerSegments(r);
-        int n = Perimeter(Outer, x, y, w, h, r, seg);
-        Perimeter(Inner, x + t, y + t, w - 2 * t, h - 2 * t, MathF.Max(0, r - t), seg);
-        Strip(Inner, Outer, n, c, c, true);
-    }
-
-    private static void Strip(Vector2[] a, Vector2[] b, int n, Color ca, Color cb, bool closed)
-    {
-        int count = closed ? n : n - 1;
-        Rlgl.CheckRenderBatchLimit(count * 6);
-        Rlgl.Begin((int)DrawMode.Triangles);
-        for (int i = 0; i < count; i++)
-        {
-            int j = (i + 1) % n;
-            V(a[i], ca); V(b[i], cb); V(b[j], cb);
-            V(a[i], ca); V(b[j], cb); V(a[j], ca);
-        }
+        if (c.A == 0 || t <= 0 || w <= 0 || h <= 0) return;
+        float f = Feather;
+        float half = MathF.Min(w, h) * 0.5f;
+        t = MathF.Min(t, half);
+        float rc = Math.Clamp(r, MathF.Min(t + f, half), half);
+        int seg = CornerSegments(rc + f);
+        var clear = Tint.WithAlpha(c, 0);
+        Corners(x, y, w, h, rc);
+        // Four outlines from the outside in: clear, full, full, clear.
+        float mid = MathF.Min(f, t * 0.5f);
+        int n = Outline(RingA, rc + f, seg);
+        for (int i = 0; i < n; i++) { ColA[i] = clear; ColB[i] = c; }
+        Outline(RingB, rc - mid, seg);
+        Start(12 * n);
+        Band(RingA, ColA, RingB, ColB, n);
+        Outline(RingA, MathF.Max(0, rc - t + mid), seg);
+        Band(RingB, ColB, RingA, ColB, n);
+        Outline(RingB, MathF.Max(0, rc - t - f), seg);
+        for (int i = 0; i < n; i++) ColA[i] = clear;
+        Band(RingA, ColB, RingB, ColA, n);
         Rlgl.End();
     }
+
+    // ---- round things ---------------------------------------------------------------------------------
 
     /// <summary>A disc filled with a vertical gradient.</summary>
     public static void Disc(float cx, float cy, float r, Color top, Color bottom)
     {
         if (r <= 0) return;
-        int n = CircleSegments(r);
-        Rlgl.CheckRenderBatchLimit(n * 3);
-        Rlgl.Begin((int)DrawMode.Triangles);
-        var centre = new Vector2(cx, cy);
-        var cc = Tint.Mix(top, bottom, 0.5f);
-        for (int i = 0; i < n; i++)
-        {
-            float a0 = MathF.Tau * i / n, a1 = MathF.Tau * (i + 1) / n;
-            var p0 = new Vector2(cx + MathF.Cos(a0) * r, cy + MathF.Sin(a0) * r);
-            var p1 = new Vector2(cx + MathF.Cos(a1) * r, cy + MathF.Sin(a1) * r);
-            V(centre, cc);
-            V(p1, Tint.Mix(top, bottom, (p1.Y - cy + r) / (2 * r)));
-            V(p0, Tint.Mix(top, bottom, (p0.Y - cy + r) / (2 * r)));
-        }
-        Rlgl.End();
+        RoundRect(cx - r, cy - r, 2 * r, 2 * r, r, top, bottom);
     }
 
     public static void Disc(float cx, float cy, float r, Color c) => Disc(cx, cy, r, c, c);
@@ -183,48 +271,93 @@ public static class Paint
     public static void Ring(float cx, float cy, float rIn, float rOut, float fromDeg, float toDeg, Color c)
         => Ring(cx, cy, rIn, rOut, fromDeg, toDeg, c, c);
 
-    /// <summary>A ring band whose colour runs from the inner to the outer edge.</summary>
+    /// <summary>A ring band whose colour runs from the inner to the outer edge; both edges smoothed.</summary>
     public static void Ring(float cx, float cy, float rIn, float rOut, float fromDeg, float toDeg, Color inner, Color outer)
     {
-        if (rOut <= 0 || toDeg <= fromDeg) return;
-        float span = toDeg - fromDeg;
-        int n = Math.Clamp((int)(CircleSegments(rOut) * span / 360f) + 2, 2, Ring1.Length / 2 - 1);
-        for (int i = 0; i <= n; i++)
-        {
-            float a = (fromDeg + span * i / n) * MathF.PI / 180f;
-            float cs = MathF.Cos(a), sn = MathF.Sin(a);
-            Ring1[i] = new Vector2(cx + cs * rIn, cy + sn * rIn);
-            Ring1[i + n + 1] = new Vector2(cx + cs * rOut, cy + sn * rOut);
-        }
-        Rlgl.CheckRenderBatchLimit(n * 6);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        if (rOut <= 0 || toDeg <= fromDeg || rOut <= rIn) return;
+        float span = MathF.Min(360f, toDeg - fromDeg);
+        float f = Feather;
+        int quarter = CornerSegments(rOut + f) * 4;
+        int n = Math.Clamp((int)MathF.Ceiling(quarter * span / 360f), 1, 199);
+        float step = span / n * MathF.PI / 180f;
+        float cs = MathF.Cos(fromDeg * MathF.PI / 180f), sn = MathF.Sin(fromDeg * MathF.PI / 180f);
+        float dc = MathF.Cos(step), ds = MathF.Sin(step);
+        float mid = MathF.Min(f, (rOut - rIn) * 0.5f);
+        float r0 = MathF.Max(0, rIn - f), r1 = rIn + mid, r2 = rOut - mid, r3 = rOut + f;
+        bool innerEdge = rIn > 0;
+        var clearIn = Tint.WithAlpha(inner, 0);
+        var clearOut = Tint.WithAlpha(outer, 0);
+        float t1 = (r1 - rIn) / (rOut - rIn), t2 = (r2 - rIn) / (rOut - rIn);
+        var c1 = Tint.Mix(inner, outer, t1);
+        var c2 = Tint.Mix(inner, outer, t2);
+        Start(n * 4 * (innerEdge ? 3 : 2));
         for (int i = 0; i < n; i++)
         {
-            var a0 = Ring1[i]; var a1 = Ring1[i + 1];
-            var b0 = Ring1[i + n + 1]; var b1 = Ring1[i + n + 2];
-            V(a0, inner); V(b0, outer); V(b1, outer);
-            V(a0, inner); V(b1, outer); V(a1, inner);
+            float ncs = cs * dc - sn * ds, nsn = sn * dc + cs * ds;
+            var u0 = new Vector2(cs, sn);
+            var u1 = new Vector2(ncs, nsn);
+            var centre = new Vector2(cx, cy);
+            if (innerEdge)
+            {
+                V(centre + u0 * r0, clearIn); V(centre + u0 * r1, c1); V(centre + u1 * r1, c1); V(centre + u1 * r0, clearIn);
+                V(centre + u0 * r1, c1); V(centre + u0 * r2, c2); V(centre + u1 * r2, c2); V(centre + u1 * r1, c1);
+            }
+            else
+            {
+                V(centre, inner); V(centre + u0 * r2, c2); V(centre + u1 * r2, c2); V(centre, inner);
+            }
+            V(centre + u0 * r2, c2); V(centre + u0 * r3, clearOut); V(centre + u1 * r3, clearOut); V(centre + u1 * r2, c2);
+            cs = ncs;
+            sn = nsn;
         }
         Rlgl.End();
     }
 
-    /// <summary>A thick line with round ends.</summary>
+    // ---- lines and polygons ---------------------------------------------------------------------------
+
+    /// <summary>A thick line, with round ends unless told otherwise; its edges smoothed.</summary>
     public static void Line(Vector2 a, Vector2 b, float thick, Color c, bool roundEnds = true)
     {
+        if (c.A == 0 || thick <= 0) return;
+        float ht = thick * 0.5f;
         var d = b - a;
         float len = d.Length();
-        if (len < 1e-5f) { if (roundEnds) Disc(a.X, a.Y, thick * 0.5f, c); return; }
-        var n = new Vector2(-d.Y, d.X) / len * (thick * 0.5f);
-        Rlgl.CheckRenderBatchLimit(6);
-        Rlgl.Begin((int)DrawMode.Triangles);
-        V(a + n, c); V(a - n, c); V(b - n, c);
-        V(a + n, c); V(b - n, c); V(b + n, c);
-        Rlgl.End();
-        if (roundEnds)
+        if (len < 1e-5f)
         {
-            Disc(a.X, a.Y, thick * 0.5f, c);
-            Disc(b.X, b.Y, thick * 0.5f, c);
+            if (roundEnds) Disc(a.X, a.Y, ht, c);
+            return;
         }
+        var u = d / len;
+        var nrm = new Vector2(-u.Y, u.X);
+        if (!roundEnds)
+        {
+            Poly[0] = a + nrm * ht; Poly[1] = b + nrm * ht; Poly[2] = b - nrm * ht; Poly[3] = a - nrm * ht;
+            Polygon(Poly, 4, c, c, (a + b) * 0.5f);
+            return;
+        }
+        // A capsule: a half circle around each end, joined.
+        int seg = CornerSegments(ht);
+        var units = CornerUnits[seg];
+        int n = 0;
+        // Around b from +normal through +direction to -normal, then around a back to +normal.
+        for (int k = 0; k <= 2 * seg; k++)
+        {
+            var t = HalfTurn(units, seg, k);
+            Poly[n++] = b + (nrm * t.X + u * t.Y) * ht;
+        }
+        for (int k = 0; k <= 2 * seg; k++)
+        {
+            var t = HalfTurn(units, seg, k);
+            Poly[n++] = a - (nrm * t.X + u * t.Y) * ht;
+        }
+        Polygon(Poly, n, c, c, (a + b) * 0.5f);
+    }
+
+    /// <summary>(cos, sin) of step <paramref name="k"/> of a half turn in 2·seg steps, from the corner tables.</summary>
+    private static Vector2 HalfTurn(Vector2[] units, int seg, int k)
+    {
+        // Corner 1 of the table runs from (1, 0) to (0, 1); corner 2 from (0, 1) to (-1, 0).
+        return k <= seg ? units[(seg + 1) + k] : units[2 * (seg + 1) + (k - seg)];
     }
 
     public static void Line(float x0, float y0, float x1, float y1, float thick, Color c, bool roundEnds = true)
@@ -233,33 +366,77 @@ public static class Paint
     /// <summary>A filled triangle (any winding).</summary>
     public static void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
-        Rlgl.CheckRenderBatchLimit(3);
-        Rlgl.Begin((int)DrawMode.Triangles);
-        V(a, color); V(b, color); V(c, color);
+        Poly[0] = a; Poly[1] = b; Poly[2] = c;
+        Polygon(Poly, 3, color, color, (a + b + c) / 3f);
+    }
+
+    /// <summary>A filled polygon that is star-shaped about its points' centroid (convex shapes, stars).</summary>
+    public static void Fan(ReadOnlySpan<Vector2> pts, Color top, Color bottom)
+    {
+        if (pts.Length < 3 || pts.Length > 200) return;
+        var centre = Vector2.Zero;
+        for (int i = 0; i < pts.Length; i++) { centre += pts[i]; Poly[i] = pts[i]; }
+        Polygon(Poly, pts.Length, top, bottom, centre / pts.Length);
+    }
+
+    /// <summary>
+    /// Fills the polygon pts[0..n) (star-shaped about <paramref name="centre"/>, either winding) with a vertical
+    /// gradient and smooths its outline: each corner moves half a pixel in and out along its mitre.
+    /// </summary>
+    private static void Polygon(Vector2[] pts, int n, Color top, Color bottom, Vector2 centre)
+    {
+        float minY = float.MaxValue, maxY = float.MinValue;
+        float area = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var p = pts[i];
+            var q = pts[(i + 1) % n];
+            minY = MathF.Min(minY, p.Y);
+            maxY = MathF.Max(maxY, p.Y);
+            area += p.X * q.Y - q.X * p.Y;
+        }
+        float f = Feather;
+        float side = area >= 0 ? 1 : -1;
+        var inner = RingA;
+        var outer = RingB;
+        if (n > RingA.Length) return;
+        for (int i = 0; i < n; i++)
+        {
+            var prev = pts[(i + n - 1) % n];
+            var p = pts[i];
+            var next = pts[(i + 1) % n];
+            var e0 = Normalize(p - prev);
+            var e1 = Normalize(next - p);
+            // Outward normals of both edges, for either winding.
+            var n0 = new Vector2(e0.Y, -e0.X) * side;
+            var n1 = new Vector2(e1.Y, -e1.X) * side;
+            var m = n0 + n1;
+            float ml = m.Length();
+            Vector2 miter;
+            if (ml < 1e-4f) miter = n0;
+            else
+            {
+                m /= ml;
+                float cos = Vector2.Dot(m, n0);
+                miter = m / MathF.Max(cos, 0.5f);
+            }
+            inner[i] = p - miter * MathF.Min(f, (p - centre).Length() * 0.5f);
+            outer[i] = p + miter * f;
+        }
+        float h = maxY - minY;
+        Shade(ColA, inner, n, minY, h, top, bottom, 1);
+        Shade(ColB, outer, n, minY, h, top, bottom, 0);
+        var cc = PackedEquals(top, bottom) ? top : Tint.Mix(top, bottom, h <= 0 ? 0 : (centre.Y - minY) / h);
+        Start(FanQuads(n) + 4 * n);
+        FillFan(centre, cc, inner, ColA, n);
+        Band(inner, ColA, outer, ColB, n);
         Rlgl.End();
     }
 
-    /// <summary>A filled polygon that is star-shaped about its first point's centroid (convex shapes, stars).</summary>
-    public static void Fan(ReadOnlySpan<Vector2> pts, Color top, Color bottom)
+    private static Vector2 Normalize(Vector2 v)
     {
-        if (pts.Length < 3) return;
-        var centre = Vector2.Zero;
-        float minY = float.MaxValue, maxY = float.MinValue;
-        foreach (var p in pts) { centre += p; minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y); }
-        centre /= pts.Length;
-        float h = maxY - minY;
-        Rlgl.CheckRenderBatchLimit(pts.Length * 3);
-        Rlgl.Begin((int)DrawMode.Triangles);
-        var cc = GradientAt(centre.Y, minY, h, top, bottom);
-        for (int i = 0; i < pts.Length; i++)
-        {
-            var a = pts[i];
-            var b = pts[(i + 1) % pts.Length];
-            V(centre, cc);
-            V(a, GradientAt(a.Y, minY, h, top, bottom));
-            V(b, GradientAt(b.Y, minY, h, top, bottom));
-        }
-        Rlgl.End();
+        float l = v.Length();
+        return l < 1e-8f ? Vector2.Zero : v / l;
     }
 
     /// <summary>Connected thick segments with round joints.</summary>

@@ -1,20 +1,26 @@
 using Ninefold.Platform;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace Ninefold.Desktop;
 
 /// <summary>
 /// Draws one frame of the engine's current scene: the camera's background with a gentle vertical shade, the
 /// world sprites, the UI, then any ad the ad network shows. A scene without a main camera gets the default
-/// background and its UI only.
-/// Rendering only reads the scene.
+/// background and its UI only. What stays the same of that picture comes from the <see cref="StaticLayer"/>;
+/// the rest is drawn anew. Rendering only reads the scene.
 /// </summary>
-public sealed class SceneRenderer
+public sealed class SceneRenderer : IDisposable
 {
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
+    private readonly DrawList _list = new();
+    private readonly StaticLayer _layer = new();
+    private readonly DrawKept _drawBase;
     private readonly AdOverlayRenderer _ads;
     private Scene? _lastScene;
+    private Color _background;
+    private int _w, _h;
 
     public SceneRenderer(TextPainter text)
     {
@@ -22,6 +28,7 @@ public sealed class SceneRenderer
         var shapes = new WorldShapes(text);
         _world = new WorldRenderer(shapes);
         _ui = new UiRenderer(text, shapes);
+        _drawBase = DrawBase;
         _ads = new AdOverlayRenderer(text);
     }
 
@@ -38,30 +45,83 @@ public sealed class SceneRenderer
     public int LastSprites { get; private set; }
     public int LastUiElements { get; private set; }
 
-    /// <summary>Draws the current scene; call between BeginDrawing and EndDrawing.</summary>
-    public void Render(Engine engine)
+    /// <summary>Items the last frame took from the static layer, and how often that layer was drawn so far.</summary>
+    public int LastCached => _layer.Length;
+    public int LayerRebuilds => _layer.Rebuilds;
+
+    /// <summary>
+    /// Works out this frame's picture and brings the static layer up to date. Call once per frame before
+    /// <see cref="Render"/>, outside any transform or scissor (it may draw into the layer's texture).
+    /// </summary>
+    public void Prepare(Engine engine)
     {
         var scene = engine.Current;
-        int w = engine.ScreenWidth, h = engine.ScreenHeight;
+        _w = engine.ScreenWidth;
+        _h = engine.ScreenHeight;
         if (!ReferenceEquals(scene, _lastScene))
         {
             _world.Reset();
+            _layer.Invalidate();
             _lastScene = scene;
         }
         var cam = scene?.MainCamera;
-        var bg = Component.Alive(cam) ? Tint.From(cam!.Background) : Palette.Background;
-        bg.A = 255;
-        Raylib.ClearBackground(bg);
-        Paint.Detail = 1;
-        Paint.RoundRect(0, 0, w, h, 0, Tint.Lighter(bg, 0.05f), Tint.Darker(bg, 0.12f));
+        _background = Component.Alive(cam) ? Tint.From(cam!.Background) : Palette.Background;
+        _background.A = 255;
+        _list.Clear();
         LastSprites = LastUiElements = 0;
         if (scene != null)
         {
-            LastSprites = _world.Draw(scene, w, h);
-            Paint.Detail = 1;
-            _ui.Draw(scene, engine, w, h);
+            _world.Collect(scene, _w, _h, _list);
+            _ui.Collect(scene, engine, _w, _h, _list);
+            LastSprites = _world.Count;
             LastUiElements = _ui.Drawn;
         }
-        _ads.Draw(Services.Ads, w, h);
+        _layer.Prepare(_list, Hash.Mix(Hash.Seed, _background), _w, _h, _drawBase);
+        _list.Release();
     }
+
+    /// <summary>Draws the frame prepared by <see cref="Prepare"/>; call between BeginDrawing and EndDrawing.</summary>
+    public void Render()
+    {
+        var kept = _layer.Kept;
+        if (_layer.Length >= 0) _layer.Draw();
+        else DrawBackground();
+        _ui.Origin = _ui.ScreenLeft;
+        int n = LastSprites + LastUiElements;
+        for (int i = 0; i < n; i++)
+            if (i >= kept.Length || !kept[i]) DrawItem(i);
+        _ui.EndDraw();
+        _world.Release();
+        _ui.Release();
+        _ads.Draw(Services.Ads, _w, _h);
+    }
+
+    /// <summary>The background and the marked items, into the current target.</summary>
+    private void DrawBase(ReadOnlySpan<bool> marked)
+    {
+        DrawBackground();
+        _ui.Origin = 0;
+        for (int i = 0; i < marked.Length; i++)
+            if (marked[i]) DrawItem(i);
+        _ui.EndDraw();
+    }
+
+    private void DrawBackground()
+    {
+        Raylib.ClearBackground(_background);
+        Paint.Detail = 1;
+        Paint.Gradient(0, 0, _w, _h, Tint.Lighter(_background, 0.05f), Tint.Darker(_background, 0.12f));
+    }
+
+    private void DrawItem(int i)
+    {
+        if (i < LastSprites) _world.Draw(i);
+        else
+        {
+            Paint.Detail = 1;
+            _ui.Draw(i - LastSprites);
+        }
+    }
+
+    public void Dispose() => _layer.Dispose();
 }

@@ -25,15 +25,21 @@ public sealed class UiRenderer
         _shapes = new UiShapes(world);
     }
 
-    /// <summary>Elements drawn by the last <see cref="Draw"/>.</summary>
-    public int Drawn { get; private set; }
-
     /// <summary>Where the game's screen starts in the window (the left edge of its column), for clipping.</summary>
     public int ScreenLeft { get; set; }
+
+    /// <summary>
+    /// Where the current target's game screen starts: <see cref="ScreenLeft"/> on the window, 0 in the
+    /// static layer's texture. Scissor rectangles are placed by it.
+    /// </summary>
+    public int Origin { get; set; }
 
     /// <summary>A clip rectangle in game-screen pixels; <see cref="On"/> false for none.</summary>
     private readonly record struct Clip(bool On, float X0, float Y0, float X1, float Y1)
     {
+        public Bounds Cut(Bounds b) => !On ? b
+            : new Bounds(MathF.Max(b.Left, X0), MathF.Max(b.Top, Y0), MathF.Min(b.Right, X1), MathF.Min(b.Bottom, Y1));
+
         public bool Misses(UiBox b)
         {
             if (!On) return false;
@@ -42,9 +48,39 @@ public sealed class UiRenderer
         }
     }
 
-    public void Draw(Scene scene, Engine engine, int w, int h)
+    /// <summary>An element as it will be drawn this frame.</summary>
+    private struct Item
+    {
+        public SceneObject Owner;
+        public PImage? Image;
+        public Slider? Slider;
+        public PText? Text;
+        public InputField? Input;
+        public UiBox Box;
+        public Clip Clip;
+        public float Scale;
+        public bool Pressed, Disabled, Focused;
+    }
+
+    private Item[] _items = new Item[128];
+    private Engine? _engine;
+    private Clip _active;
+    private int _w, _h;
+
+    /// <summary>Elements collected by the last <see cref="Collect"/>.</summary>
+    public int Drawn { get; private set; }
+
+    /// <summary>
+    /// Lays out every shown element with something to draw, in drawing order (root canvases by sort order,
+    /// then depth-first in child order; a masked subtree is clipped to its mask's box), and adds each to
+    /// <paramref name="list"/>.
+    /// </summary>
+    public void Collect(Scene scene, Engine engine, int w, int h, DrawList list)
     {
         Drawn = 0;
+        _engine = engine;
+        _w = w;
+        _h = h;
         _clips.Clear();
         _clip = default;
         _canvases.Clear();
@@ -60,24 +96,24 @@ public sealed class UiRenderer
             while (at > 0 && _canvases[at - 1].GetComponent<Canvas>()!.SortOrder > canvas.SortOrder) at--;
             _canvases.Insert(at, r);
         }
-        foreach (var root in _canvases) Walk(root, engine, w, h);
+        foreach (var root in _canvases) Walk(root, engine, w, h, list);
     }
 
-    private void Walk(SceneObject node, Engine engine, int w, int h)
+    private void Walk(SceneObject node, Engine engine, int w, int h, DrawList list)
     {
         var children = node.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i];
             if (!c.Exists || !c.ActiveSelf) continue;
-            DrawElement(c, engine, w, h);
-            if (c.GetComponent<Mask>() != null) WalkClipped(c, engine, w, h);
-            else Walk(c, engine, w, h);
+            CollectElement(c, engine, w, h, list);
+            if (c.GetComponent<Mask>() != null) WalkClipped(c, engine, w, h, list);
+            else Walk(c, engine, w, h, list);
         }
     }
 
-    /// <summary>Walks a masked subtree with the scissor narrowed to the mask's box (axis-aligned).</summary>
-    private void WalkClipped(SceneObject node, Engine engine, int w, int h)
+    /// <summary>Walks a masked subtree with the clip narrowed to the mask's box (axis-aligned).</summary>
+    private void WalkClipped(SceneObject node, Engine engine, int w, int h, DrawList list)
     {
         var box = UiLayout.BoxOf(node, w, h);
         if (box == null) return;
@@ -92,28 +128,11 @@ public sealed class UiRenderer
         if (x1 <= x0 || y1 <= y0) return;
         _clips.Push(_clip);
         _clip = new Clip(true, x0, y0, x1, y1);
-        Scissor(_clip);
-        Walk(node, engine, w, h);
+        Walk(node, engine, w, h, list);
         _clip = _clips.Pop();
-        if (_clip.On) Scissor(_clip);
-        else RestoreScissor(w, h);
     }
 
-    private void Scissor(Clip c)
-    {
-        Rlgl.DrawRenderBatchActive();
-        int x = (int)MathF.Floor(c.X0), y = (int)MathF.Floor(c.Y0);
-        Raylib.BeginScissorMode(ScreenLeft + x, y, (int)MathF.Ceiling(c.X1) - x, (int)MathF.Ceiling(c.Y1) - y);
-    }
-
-    /// <summary>Back to no clip, or to the game's column when the window is wider than the game.</summary>
-    private void RestoreScissor(int w, int h)
-    {
-        if (ScreenLeft > 0) Raylib.BeginScissorMode(ScreenLeft, 0, w, h);
-        else Raylib.EndScissorMode();
-    }
-
-    private void DrawElement(SceneObject o, Engine engine, int w, int h)
+    private void CollectElement(SceneObject o, Engine engine, int w, int h, DrawList list)
     {
         if (o.GetComponent<UiRect>() == null) return;
         var image = o.GetComponent<PImage>();
@@ -125,18 +144,135 @@ public sealed class UiRenderer
         if (boxOrNone == null) return;
         var box = boxOrNone.Value;
         if (box.Size.X <= 0 || box.Size.Y <= 0 || _clip.Misses(box)) return;
-        float scale = UiLayout.ScaleOf(o);
-        Drawn++;
         var button = o.GetComponent<Button>();
-        bool pressed = button != null && ReferenceEquals(engine.PressedUi, o) && engine.Pointer.IsDown;
-        bool disabled = button != null && !button.Interactable;
+        if (Drawn == _items.Length) Array.Resize(ref _items, Drawn * 2);
+        ref var item = ref _items[Drawn++];
+        item = new Item
+        {
+            Owner = o, Image = image, Slider = slider, Text = text, Input = input, Box = box, Clip = _clip,
+            Scale = UiLayout.ScaleOf(o),
+            Pressed = button != null && ReferenceEquals(engine.PressedUi, o) && engine.Pointer.IsDown,
+            Disabled = button != null && !button.Interactable,
+            Focused = input != null && ReferenceEquals(engine.FocusedInput, input),
+        };
+        list.Add(o, HashOf(in item), item.Focused || MovesWithTime(image), item.Clip.Cut(BoundsOf(in item)));
+    }
 
+    /// <summary>Images that show a world shape which changes with time by itself.</summary>
+    private static bool MovesWithTime(PImage? image)
+    {
+        var sprite = image?.sprite;
+        if (sprite == null || UiShapes.IsUiShape(sprite.Shape)) return false;
+        var look = new Look { Sprite = sprite, AnimTime = -1, AnimState = "" };
+        return WorldShapes.MovesWithTime(in look);
+    }
+
+    /// <summary>Where an element may draw: its box, turned, with room for shadows and for text taller than the box.</summary>
+    private static Bounds BoundsOf(in Item item)
+    {
+        var box = item.Box;
+        float hx = box.Size.X * 0.5f, hy = box.Size.Y * 0.5f;
+        if (box.Rotation != 0) hx = hy = MathF.Sqrt(hx * hx + hy * hy);
+        float margin = (item.Image?.sprite?.Shape == "panel" ? 48 : 18) * item.Scale;
+        if (item.Text != null) margin = MathF.Max(margin, item.Text.FontSize * item.Scale * 0.6f);
+        return Bounds.Around(box.Center.X, box.Center.Y, hx + margin + 2, hy + margin + 2);
+    }
+
+    private static ulong HashOf(in Item item)
+    {
+        ulong h = Hash.Mix(Hash.Seed, item.Box.Center.X);
+        h = Hash.Mix(h, item.Box.Center.Y);
+        h = Hash.Mix(h, item.Box.Size.X);
+        h = Hash.Mix(h, item.Box.Size.Y);
+        h = Hash.Mix(h, item.Box.Rotation);
+        h = Hash.Mix(h, item.Scale);
+        h = Hash.Mix(h, item.Pressed);
+        h = Hash.Mix(h, item.Disabled);
+        h = Hash.Mix(h, item.Clip.GetHashCode());
+        if (item.Image is { } image)
+        {
+            h = Hash.Mix(h, image.sprite);
+            h = Hash.Mix(h, Tint.From(image.color));
+            h = Hash.Mix(h, image.fillAmount);
+            h = Hash.Mix(h, (int)image.Fill);
+            h = Hash.Mix(h, image.Roundness);
+        }
+        if (item.Slider is { } slider) h = Hash.Mix(h, slider.Normalized);
+        if (item.Text is { } text)
+        {
+            h = Hash.Mix(h, text.text);
+            h = Hash.Mix(h, Tint.From(text.color));
+            h = Hash.Mix(h, text.FontSize);
+            h = Hash.Mix(h, (int)text.Align);
+            h = Hash.Mix(h, text.Bold);
+            h = Hash.Mix(h, text.Banner);
+        }
+        if (item.Input is { } input)
+        {
+            h = Hash.Mix(h, input.text);
+            h = Hash.Mix(h, input.Placeholder);
+            h = Hash.Mix(h, input.Caret);
+        }
+        return h;
+    }
+
+    /// <summary>Draws collected element <paramref name="i"/>, under its clip.</summary>
+    public void Draw(int i)
+    {
+        ref var item = ref _items[i];
+        if (item.Clip != _active) ApplyClip(item.Clip);
+        DrawElement(in item);
+    }
+
+    /// <summary>Ends a run of <see cref="Draw"/> calls: the scissor is back to the whole game screen.</summary>
+    public void EndDraw()
+    {
+        if (_active.On) ApplyClip(default);
+    }
+
+    /// <summary>Drops the references to the frame's elements.</summary>
+    public void Release()
+    {
+        Array.Clear(_items, 0, Drawn);
+        _engine = null;
+    }
+
+    private void ApplyClip(Clip c)
+    {
+        _active = c;
+        if (c.On) Scissor(c);
+        else RestoreScissor();
+    }
+
+    private void Scissor(Clip c)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int x = (int)MathF.Floor(c.X0), y = (int)MathF.Floor(c.Y0);
+        Raylib.BeginScissorMode(Origin + x, y, (int)MathF.Ceiling(c.X1) - x, (int)MathF.Ceiling(c.Y1) - y);
+    }
+
+    /// <summary>Back to no clip, or to the game's column when the window is wider than the game.</summary>
+    private void RestoreScissor()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (Origin > 0) Raylib.BeginScissorMode(Origin, 0, _w, _h);
+        else Raylib.EndScissorMode();
+    }
+
+    private void DrawElement(in Item item)
+    {
+        var engine = _engine!;
+        var image = item.Image;
+        var text = item.Text;
+        var box = item.Box;
+        float scale = item.Scale;
+        bool pressed = item.Pressed, disabled = item.Disabled;
         Rlgl.PushMatrix();
         Rlgl.Translatef(box.Center.X, box.Center.Y, 0);
         if (box.Rotation != 0) Rlgl.Rotatef(box.Rotation, 0, 0, 1);
         Paint.Detail = 1;
         float bw = box.Size.X, bh = box.Size.Y;
-        if (slider != null)
+        if (item.Slider is { } slider)
         {
             _shapes.Slider(slider.Normalized, image != null ? Tint.From(image.color) : Palette.Gold, bw, bh);
         }
@@ -149,7 +285,7 @@ public sealed class UiRenderer
             if (!clipped) _shapes.Image(image, c, bw, bh, scale, pressed, engine.Time);
             else Filled(image, c, box, scale, pressed, engine.Time);
         }
-        if (input != null) Input(input, engine, bw, bh, image == null);
+        if (item.Input != null) Input(item.Input, engine, bw, bh, image == null);
         if (text != null && text.text is { Length: > 0 } && text.Banner)
         {
             Banner(text, bw, bh, scale);
@@ -202,9 +338,10 @@ public sealed class UiRenderer
         if (image.Fill == FillMethod.Radial)
         {
             float r = image.sprite?.Shape == "circle" ? MathF.Min(bw, bh) * 0.5f : MathF.Sqrt(bw * bw + bh * bh) * 0.5f;
-            if (image.sprite?.Shape != "circle") Scissor(box, bw, bh);
+            bool square = image.sprite?.Shape != "circle";
+            if (square) ScissorWithin(box.Center.X - bw * 0.5f, box.Center.Y - bh * 0.5f, bw, bh);
             Paint.Ring(0, 0, 0, r, -90, -90 + 360 * fill, c);
-            if (image.sprite?.Shape != "circle") Raylib.EndScissorMode();
+            if (square) ApplyClip(_active);
             return;
         }
         // Clip in screen space; a rotated box is clipped around its unrotated extent.
@@ -212,15 +349,21 @@ public sealed class UiRenderer
         float cw = bw, ch = bh;
         if (image.Fill == FillMethod.Horizontal) cw = bw * fill;
         else { ch = bh * fill; top += bh - ch; }
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginScissorMode((int)MathF.Floor(left), (int)MathF.Floor(top), (int)MathF.Ceiling(cw), (int)MathF.Ceiling(ch));
+        ScissorWithin(left, top, cw, ch);
         _shapes.Image(image, c, bw, bh, scale, pressed, time);
-        Raylib.EndScissorMode();
+        ApplyClip(_active);
     }
 
-    private static void Scissor(UiBox box, float bw, float bh)
+    /// <summary>Narrows the scissor to the rectangle, within the element's own clip.</summary>
+    private void ScissorWithin(float left, float top, float width, float height)
     {
-        Raylib.BeginScissorMode((int)(box.Center.X - bw * 0.5f), (int)(box.Center.Y - bh * 0.5f), (int)MathF.Ceiling(bw), (int)MathF.Ceiling(bh));
+        float x0 = left, y0 = top, x1 = left + width, y1 = top + height;
+        if (_active.On)
+        {
+            x0 = MathF.Max(x0, _active.X0); y0 = MathF.Max(y0, _active.Y0);
+            x1 = MathF.Min(x1, _active.X1); y1 = MathF.Min(y1, _active.Y1);
+        }
+        Scissor(new Clip(true, x0, y0, MathF.Max(x0, x1), MathF.Max(y0, y1)));
     }
 
     /// <summary>A text input: its box (when no image draws one), the text or the placeholder, and a blinking caret when focused.</summary>

@@ -15,6 +15,9 @@ public sealed class UiShapes
 
     public UiShapes(WorldShapes world) => _world = world;
 
+    /// <summary>The shapes drawn here rather than as a world look in a box.</summary>
+    public static bool IsUiShape(string shape) => shape is "panel" or "button" or "star" or "star_empty" or "circle" or "icon";
+
     /// <summary>How far a pressed button's face sinks.</summary>
     public static float PressDepth(float scale) => 3f * scale;
 
@@ -30,6 +33,7 @@ public sealed class UiShapes
             case "button": Button(c, w, h, MathF.Min(round, h * 0.5f), scale, pressed); break;
             case "star": Star(c, m); break;
             case "star_empty": StarEmpty(c, m); break;
+            case "star_row": StarRow(c, w, h); break;
             case "circle": Circle(c, m, scale); break;
             case "icon": Icon(sprite.Glyph ?? "", c, m); break;
             default: WorldLook(sprite, c, m, time); break;
@@ -96,6 +100,20 @@ public sealed class UiShapes
         Paint.Fan(pts, Tint.Lighter(c, 0.3f), Tint.Darker(c, 0.05f));
         Paint.StarPoints(pts, -m * 0.04f, -m * 0.09f, ro * 0.42f, ri * 0.42f);
         Paint.Fan(pts, Tint.WithAlpha(Palette.White, (byte)(90 * a)), Tint.WithAlpha(Palette.White, 0));
+    }
+
+    /// <summary>Five stars side by side, each in a fifth of the box (a rating bar; fill it to light some of them).</summary>
+    private static void StarRow(Color c, float w, float h)
+    {
+        float cell = w / 5f;
+        float m = MathF.Min(cell, h) * 0.92f;
+        for (int i = 0; i < 5; i++)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(-w * 0.5f + cell * (i + 0.5f), 0, 0);
+            Star(c, m);
+            Rlgl.PopMatrix();
+        }
     }
 
     private static void StarEmpty(Color c, float m)

@@ -26,12 +26,28 @@ public sealed class WorldRenderer
         return c != 0 ? c : a.Owner.Serial.CompareTo(b.Owner.Serial);
     }
 
-    /// <summary>Draws every visible sprite of the scene; does nothing without a main camera.</summary>
-    /// <returns>How many sprites were drawn.</returns>
-    public int Draw(Scene scene, int screenW, int screenH)
+    /// <summary>A visible sprite as it will be drawn: its look and where, how turned and how large on screen.</summary>
+    private struct Item
     {
+        public Look Look;
+        public float X, Y, Rotation, Pixels;
+        public bool Hidden;
+    }
+
+    private Item[] _items = new Item[256];
+
+    /// <summary>Sprites collected by the last <see cref="Collect"/>.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>
+    /// Works out what every visible sprite of the scene looks like this frame, in drawing order, and adds
+    /// each to <paramref name="list"/>; nothing without a main camera.
+    /// </summary>
+    public void Collect(Scene scene, int screenW, int screenH, DrawList list)
+    {
+        Count = 0;
         var cam = scene.MainCamera;
-        if (!Component.Alive(cam)) return 0;
+        if (!Component.Alive(cam)) return;
         _visible.Clear();
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
@@ -43,15 +59,76 @@ public sealed class WorldRenderer
             _visible.Add(sr);
         }
         _visible.Sort(ByOrder);
+        if (_items.Length < _visible.Count) _items = new Item[_visible.Count * 2];
         float now = scene.Time;
         var camPos = cam!.Owner.Position;
-        foreach (var sr in _visible) DrawOne(sr, cam, camPos, screenH, now);
+        for (int i = 0; i < _visible.Count; i++)
+        {
+            ref var item = ref _items[i];
+            Prepare(_visible[i], cam, camPos, screenH, now, ref item);
+            list.Add(_visible[i], HashOf(in item), !item.Hidden && WorldShapes.MovesWithTime(in item.Look), BoundsOf(in item));
+        }
+        Count = _visible.Count;
         ForgetGone(scene);
-        return _visible.Count;
     }
 
-    private void DrawOne(SpriteRenderer sr, Camera cam, Vector3 camPos, int screenH, float now)
+    /// <summary>Draws collected sprite <paramref name="i"/>.</summary>
+    public void Draw(int i)
     {
+        ref var item = ref _items[i];
+        if (item.Hidden) return;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(item.X, item.Y, 0);
+        if (item.Rotation != 0) Rlgl.Rotatef(-item.Rotation, 0, 0, 1);
+        Rlgl.Scalef(item.Pixels, item.Pixels, 1);
+        Paint.Detail = item.Pixels;
+        _shapes.Draw(in item.Look);
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>Drops the references to the frame's sprites.</summary>
+    public void Release()
+    {
+        _visible.Clear();
+        for (int i = 0; i < Count; i++) _items[i].Look.Sprite = null!;
+    }
+
+    /// <summary>
+    /// Where a sprite may draw: its unit square with room for shadows and glows (more when turned), and
+    /// the whole flight of a clearing effect's pieces.
+    /// </summary>
+    private static Bounds BoundsOf(in Item item)
+    {
+        if (item.Hidden) return new Bounds(0, 0, -1, -1);
+        float reach = item.Look.Sprite.Shape switch
+        {
+            "burst" => 1.75f,
+            "board" => 0.66f,
+            _ => 0.75f,
+        };
+        if (item.Rotation != 0) reach *= 1.42f;
+        float r = reach * item.Pixels + 2;
+        return Bounds.Around(item.X, item.Y, r, r);
+    }
+
+    private static ulong HashOf(in Item item)
+    {
+        if (item.Hidden) return 0x41D;
+        var l = item.Look;
+        ulong h = Hash.Mix(Hash.Seed, l.Sprite);
+        h = Hash.Mix(h, l.Tint);
+        h = Hash.Mix(h, l.Glow);
+        h = Hash.Mix(h, l.Scale);
+        h = Hash.Mix(h, (ulong)l.Serial);
+        h = Hash.Mix(h, item.X);
+        h = Hash.Mix(h, item.Y);
+        h = Hash.Mix(h, item.Rotation);
+        return Hash.Mix(h, item.Pixels);
+    }
+
+    private void Prepare(SpriteRenderer sr, Camera cam, Vector3 camPos, int screenH, float now, ref Item item)
+    {
+        item.Hidden = true;
         var o = sr.Owner;
         var sprite = sr.Sprite!;
         var world = o.Position;
@@ -100,16 +177,12 @@ public sealed class WorldRenderer
         if (alpha <= 0.004f) return;
         look.Tint = Tint.Alpha(look.Tint, alpha);
         look.Glow = glow;
-
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(screen.X + offset.X, screenH - (screen.Y + offset.Y), 0);
-        float rot = o.Rotation;
-        if (rot != 0) Rlgl.Rotatef(-rot, 0, 0, 1);
-        float px = ppu * scale;
-        Rlgl.Scalef(px, px, 1);
-        Paint.Detail = px;
-        _shapes.Draw(in look);
-        Rlgl.PopMatrix();
+        item.Look = look;
+        item.X = screen.X + offset.X;
+        item.Y = screenH - (screen.Y + offset.Y);
+        item.Rotation = o.Rotation;
+        item.Pixels = ppu * scale;
+        item.Hidden = false;
     }
 
     /// <summary>The direction a key points into its line: right for a row key, down for a column key.</summary>

@@ -14,6 +14,18 @@ public sealed class WorldShapes
 
     public WorldShapes(TextPainter text) => _locks = new LockShapes(text);
 
+    /// <summary>
+    /// True when the shape's picture changes with <see cref="Look.Now"/> or its animation time by itself,
+    /// so that it must be drawn every frame rather than kept in the static layer.
+    /// </summary>
+    /// <remarks>NOTE: a new shape that reads the time must be named here, or it freezes in the static layer.</remarks>
+    public static bool MovesWithTime(in Look look) => look.Sprite.Shape switch
+    {
+        "ice" or "destroy" or "target" or "bomb" => true,
+        "burst" => look.AnimTime >= 0 && look.AnimTime < Timing.Burst,
+        _ => false,
+    };
+
     public void Draw(in Look look)
     {
         var c = look.Tint;
@@ -32,10 +44,42 @@ public sealed class WorldShapes
             case "burst": Burst(c, look.AnimTime, look.Serial); break;
             case "target": Target(c, look.Now); break;
             case "highlight": Highlight(c); break;
+            case "flash": Flash(c, pattern == "column", look.AnimTime); break;
+            case "lane": Lane(c, pattern == "column"); break;
             case "hammer": Tools.Hammer(c); break;
             case "bomb": Tools.Bomb(c, look.Now); break;
             default: Paint.RoundBox(0, 0, 0.92f, 0.92f, 0.16f, c); break;
         }
+    }
+
+    /// <summary>
+    /// A cleared line's flash: a bright bar over the nine squares of its row (or column) that swells and fades
+    /// over <see cref="Timing.Flash"/> from the start of its "flash" state.
+    /// </summary>
+    private static void Flash(Color c, bool column, float t)
+    {
+        if (t < 0 || t >= Timing.Flash) return;
+        float u = t / Timing.Flash;
+        float a = (c.A / 255f) * (1 - u) * (1 - u);
+        float thick = 0.7f + 0.45f * MathF.Min(1f, u * 3f);
+        float len = 9.1f + 0.3f * u;
+        float w = column ? thick : len, h = column ? len : thick;
+        Paint.SoftRect(-w / 2, -h / 2, w, h, thick * 0.5f, 0.35f, Tint.WithAlpha(c, (byte)(150 * a)));
+        Paint.RoundBox(0, 0, w * 0.98f, h * 0.98f, thick * 0.45f, Tint.WithAlpha(c, (byte)(200 * a)));
+        float cw = column ? thick * 0.35f : len * 0.96f, ch = column ? len * 0.96f : thick * 0.35f;
+        Paint.RoundBox(0, 0, cw, ch, thick * 0.17f, Tint.WithAlpha(Palette.White, (byte)(255 * a)));
+    }
+
+    /// <summary>The lane of a line that still holds a key: a faint band in the key's gold under the nine slots, brighter at the key's end.</summary>
+    private static void Lane(Color c, bool column)
+    {
+        float a = c.A / 255f;
+        float w = column ? 0.98f : 9.0f, h = column ? 9.0f : 0.98f;
+        Paint.RoundBox(0, 0, w, h, 0.2f, Tint.WithAlpha(c, (byte)(26 * a)));
+        Paint.RoundRectLine(-w / 2, -h / 2, w, h, 0.2f, 0.025f, Tint.WithAlpha(c, (byte)(70 * a)));
+        // The end beside the key (the left of a row, the top of a column) glows a little more.
+        if (column) Paint.RoundBox(0, -h / 2 + 0.45f, w, 0.9f, 0.2f, Tint.WithAlpha(c, (byte)(30 * a)));
+        else Paint.RoundBox(-w / 2 + 0.45f, 0, 0.9f, h, 0.2f, Tint.WithAlpha(c, (byte)(30 * a)));
     }
 
     /// <summary>A piece cell: rounded square with a soft shadow, a light top bevel and a darker lower lip.</summary>

@@ -32,6 +32,17 @@ public sealed class Template
     /// <summary>Local positions of the root's direct children, in child order.</summary>
     public IEnumerable<Vector3> ChildPositions => _root.Children.Select(c => c.Position);
 
+    /// <summary>The first sprite of the tree, depth first (the template's look, for a picture of it elsewhere), or none.</summary>
+    public Sprite? FirstSprite => FirstSpriteOf(_root);
+
+    private static Sprite? FirstSpriteOf(Node n)
+    {
+        if (n.Sprite != null) return n.Sprite;
+        foreach (var c in n.Children)
+            if (FirstSpriteOf(c) is { } s) return s;
+        return null;
+    }
+
     public static Template Parse(string path, string json)
     {
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });

@@ -133,9 +133,16 @@ public sealed class Engine
         return scene;
     }
 
-    /// <summary>Requests a scene change; it happens at the end of the current frame.</summary>
+    /// <summary>
+    /// When set, every scene change requested through <see cref="LoadScene"/> goes where this says instead (a
+    /// tool that runs a scene for a while and wants every way out of it to come back to itself).
+    /// </summary>
+    public Func<string, string>? SceneRequests { get; set; }
+
+    /// <summary>Requests a scene change (through <see cref="SceneRequests"/>); it happens at the end of the current frame.</summary>
     public void LoadScene(string name)
     {
+        if (SceneRequests != null) name = SceneRequests(name);
         if (!_builders.ContainsKey(name))
             throw new ArgumentException($"no scene named '{name}'", nameof(name));
         _requestedScene = name;

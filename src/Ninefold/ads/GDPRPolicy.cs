@@ -2,8 +2,12 @@ using Ninefold.Platform;
 
 namespace Ninefold;
 
-/// <summary>The menu's privacy-consent panel: the ads form first, then the privacy-policy form.</summary>
-public sealed class GDPRPolicy : Component
+/// <summary>
+/// The menu's privacy-consent panel: the ads form first, then the privacy-policy form, until both are
+/// answered. The answers live in the saved "acceptedAds" and "acceptedGDPR" and are read every frame, so
+/// the panel needs no state of its own and never returns once answered (unless re-opened).
+/// </summary>
+public sealed class GDPRPolicy : Component, IFrameStep
 {
     public SceneObject PanelPrivacyPolicy = null!;
     public SceneObject FormGDPR = null!;
@@ -12,18 +16,50 @@ public sealed class GDPRPolicy : Component
     public int acceptedGDPR;
     public int acceptedAds;
 
-    /// <summary>Re-opens the consent panel (a settings control).</summary>
+    /// <summary>Every frame: shows the panel with the form still to answer, or hides it. Switches only what differs.</summary>
+    public void OnFrame()
+    {
+        acceptedGDPR = Services.Store.GetInt("acceptedGDPR");
+        acceptedAds = Services.Store.GetInt("acceptedAds");
+        if (acceptedAds == 0) Apply(panel: true, ads: true, policy: false);
+        else if (acceptedGDPR == 0) Apply(panel: true, ads: false, policy: true);
+        else Apply(panel: false, ads: false, policy: true);
+    }
+
+    private void Apply(bool panel, bool ads, bool policy)
+    {
+        if (PanelPrivacyPolicy.ActiveSelf != panel) PanelPrivacyPolicy.SetActive(panel);
+        if (FormAds.ActiveSelf != ads) FormAds.SetActive(ads);
+        if (FormGDPR.ActiveSelf != policy) FormGDPR.SetActive(policy);
+    }
+
+    /// <summary>Re-opens the consent panel (a settings control): the ads form shows again on the next frame.</summary>
     public void EnablePanel()
     {
+        acceptedAds = 0;
+        Services.Store.SetInt("acceptedAds", 0);
     }
 
-    /// <summary>An answer of the ads form.</summary>
+    /// <summary>An answer of the ads form: any choice but 2 counts as answered (which answer is not kept).</summary>
     public void GDPRAds(int idChoice)
     {
+        if (idChoice == 2) return;
+        acceptedAds = 1;
+        Services.Store.SetInt("acceptedAds", 1);
     }
 
-    /// <summary>The policy form's controls: 1 accepts, 0 goes back.</summary>
+    /// <summary>The policy form's controls: 1 accepts the policy for good, 0 goes back to the ads form.</summary>
     public void ButtonGDPR(int idButton)
     {
+        if (idButton == 1)
+        {
+            acceptedGDPR = 1;
+            Services.Store.SetInt("acceptedGDPR", 1);
+        }
+        else if (idButton == 0)
+        {
+            acceptedAds = 0;
+            Services.Store.SetInt("acceptedAds", 0);
+        }
     }
 }

@@ -59,6 +59,7 @@ public static class TextKeys
     public const string Cancel = "text_cancel";
     public const string RateYes = "text_rate_yes";
     public const string RateLater = "text_rate_later";
+    public const string RateNever = "text_rate_never";
     public const string PrivacyTitle = "text_privacy_title";
     public const string AdsConsent = "text_ads_consent";
     public const string PolicyConsent = "text_policy_consent";
@@ -75,6 +76,9 @@ public static class TextKeys
     public const string CardNoDest = "text_card_no_dest";
     public const string CardDestCell = "text_card_dest_cell";
     public const string CardIce = "text_card_ice";
+    public const string Combo2 = "text_combo_2";
+    public const string Combo3 = "text_combo_3";
+    public const string ComboMany = "text_combo_many";
     public const string LanguageName = "text_language_name";
     public const string Close = "text_close";
     public const string TotalScore = "text_total_score";

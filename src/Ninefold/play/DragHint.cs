@@ -99,14 +99,6 @@ public sealed class DragHint : Component, IFrameStep
         if (img != null) img.color = img.color with { a = alpha };
     }
 
-    /// <summary>A world point as an offset from the canvas centre in reference pixels.</summary>
-    private Vector2 ToReference(Camera cam, Vector3 world)
-    {
-        var e = Engine;
-        var s = cam.WorldToScreenPoint(world);
-        var canvas = finger.Parent?.GetComponent<Canvas>();
-        float scale = canvas != null ? UiLayout.ScaleFor(canvas, e.ScreenWidth, e.ScreenHeight) : 1f;
-        if (scale <= 0) scale = 1f;
-        return new Vector2(s.X - e.ScreenWidth * 0.5f, e.ScreenHeight * 0.5f - s.Y) / scale;
-    }
+    private Vector2 ToReference(Camera cam, Vector3 world) =>
+        CanvasPoint.FromWorld(Engine, cam, finger.Parent?.GetComponent<Canvas>(), world);
 }

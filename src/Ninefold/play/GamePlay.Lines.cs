@@ -12,13 +12,48 @@ public sealed partial class GamePlay
     /// <summary>Clears every full row and column (row n before column n, from 8 down to 0), then empties their squares.</summary>
     public void CheckForLines()
     {
+        int lines = 0, squares = 0;
+        Array.Clear(clearedRows);
+        Array.Clear(clearedColumns);
         for (int n = height - 1; n >= 0; n--)
         {
-            if (HasLineWidth(n)) DeleteLineWidth(n);
-            if (HasLineHeight(n)) DeleteLineHeight(n);
+            if (HasLineWidth(n))
+            {
+                DeleteLineWidth(n);
+                clearedRows[n] = true;
+                lines++;
+            }
+            if (HasLineHeight(n))
+            {
+                DeleteLineHeight(n);
+                clearedColumns[n] = true;
+                lines++;
+            }
+        }
+        for (int k = 0; k < tempX.Count; k++)
+        {
+            bool seen = false;
+            for (int j = 0; j < k && !seen; j++) seen = tempX[j] == tempX[k] && tempY[j] == tempY[k];
+            if (!seen) squares++;
         }
         CheckArr();
+        if (lines > 0)
+        {
+            lastClearLines = lines;
+            lastClearSquares = squares;
+            clearCount++;
+        }
     }
+
+    /// <summary>
+    /// The last pass that cleared something, for the screen's feedback: its rows and columns, how many lines
+    /// and how many squares were emptied (a square at a crossing once); <see cref="clearCount"/> counts such passes.
+    /// </summary>
+    public readonly bool[] clearedRows = new bool[9];
+    public readonly bool[] clearedColumns = new bool[9];
+    public int lastClearLines;
+    public int lastClearSquares;
+    public int clearCount;
 
     /// <summary>Row i is full: every square occupied, none by a lock that keeps a row from being full.</summary>
     public static bool HasLineWidth(int i)

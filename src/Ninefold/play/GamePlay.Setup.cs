@@ -20,7 +20,10 @@ public sealed partial class GamePlay
         _movesSpent = 0;
         int id = PlayerPrefsSafe.GetInt("idLevel");
         elementsUI.TextCurrentLevel.text = (id + 1).ToString(CultureInfo.InvariantCulture);
-        LevelFile.TryLoad(id, out var data, out var error);
+        DataSave? data;
+        string? error;
+        if (PlayTest.LevelText is { } tested) LevelFile.Parse(tested, "the play-tested level", out data, out error);
+        else LevelFile.TryLoad(id, out data, out error);
         if (data == null)
         {
             levelBroken = true;

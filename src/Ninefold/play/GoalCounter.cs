@@ -112,30 +112,13 @@ public sealed class GoalCounter : Component, IFrameStep
         label.text = collected.ToString(CultureInfo.InvariantCulture) + " / " + total.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>A screen box's centre as an offset from the canvas centre, in reference pixels.</summary>
-    private Vector2 OffsetOf(SceneObject o)
-    {
-        var e = Engine;
-        var box = UiLayout.BoxOf(o, e.ScreenWidth, e.ScreenHeight);
-        if (box == null) return Vector2.Zero;
-        return ToReference(box.Value.Center);
-    }
+    private Canvas? CanvasOf() => flyers.Length > 0 ? flyers[0].Owner.Parent?.GetComponent<Canvas>() : null;
+
+    private Vector2 OffsetOf(SceneObject o) => CanvasPoint.Of(o, CanvasOf());
 
     private Vector2 OffsetOfWorld(Vector3 world)
     {
         var cam = Scene.MainCamera;
-        if (cam == null) return Vector2.Zero;
-        var s = cam.WorldToScreenPoint(world);
-        return ToReference(new Vector2(s.X, Engine.ScreenHeight - s.Y));
-    }
-
-    /// <summary>Screen pixels (origin top left) to an offset from the canvas centre in reference pixels.</summary>
-    private Vector2 ToReference(Vector2 screen)
-    {
-        var e = Engine;
-        var canvas = flyers.Length > 0 ? flyers[0].Owner.Parent?.GetComponent<Canvas>() : null;
-        float scale = canvas != null ? UiLayout.ScaleFor(canvas, e.ScreenWidth, e.ScreenHeight) : 1f;
-        if (scale <= 0) scale = 1f;
-        return (screen - new Vector2(e.ScreenWidth * 0.5f, e.ScreenHeight * 0.5f)) / scale;
+        return cam == null ? Vector2.Zero : CanvasPoint.FromWorld(Engine, cam, CanvasOf(), world);
     }
 }

@@ -10,6 +10,14 @@ public static partial class GameScene
         BuildHints(canvas);
         BuildLossPanel(canvas, play, ui);
 
+        // A clear's pop-up and combo banner.
+        var feedback = play.Owner.GetComponent<ClearFeedback>()!;
+        feedback.popup = Ui.Label(canvas, "clearPopup", Ui.Center, Vector2.Zero, new Vector2(200, 70), "", 54, Palette.Accent, bold: true);
+        feedback.popup.Owner.SetActive(false);
+        feedback.combo = Ui.Label(canvas, "comboBanner", Ui.Center, new Vector2(0, -300), new Vector2(520, 100), "", 54, Palette.Combo, bold: true);
+        feedback.combo.Banner = true;
+        feedback.combo.Owner.SetActive(false);
+
         // The win and loss message: a banner in the message's tone over the board.
         ui.TextWin = Ui.Label(canvas, "TextWin", Ui.Center, new Vector2(0, -150), new Vector2(620, 120), "", 62,
             Palette.TextMain, bold: true);
@@ -34,7 +42,7 @@ public static partial class GameScene
         dragHint.finger = finger;
         dragHint.ghost = ghost;
 
-        var card = Ui.Image(canvas, "obstacleCard", Ui.Top, new Vector2(0, 270), new Vector2(680, 96), Palette.Card, new Sprite("panel", Color.White)).Owner;
+        var card = Ui.Image(canvas, "obstacleCard", Ui.Center, new Vector2(0, 110), new Vector2(680, 96), Palette.Card, new Sprite("panel", Color.White)).Owner;
         var icon = Ui.Image(card, "icon", Ui.Center, new Vector2(-290, 0), new Vector2(64, 64), Color.White, new Sprite("lock", Color.White, "X"));
         var text = Ui.Label(card, "text", Ui.Center, new Vector2(40, 0), new Vector2(580, 80), "", 27, Palette.TextMain, TextAlign.Left);
         card.SetActive(false);

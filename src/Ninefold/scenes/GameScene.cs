@@ -64,7 +64,6 @@ public static partial class GameScene
 
         var canvas = Ui.Canvas(scene, "Canvas");
         BuildTopBar(canvas, ui);
-        BuildGoal(canvas);
         BuildBoosterBar(canvas, play);
         BuildMessageAndLossButtons(canvas, play, ui);
         BuildChoicePanel(canvas, play, ui);
@@ -108,6 +107,13 @@ public static partial class GameScene
         }
         camObj.AddComponent<LandingGhost>().cells = ghosts;
 
+        var feedback = camObj.AddComponent<ClearFeedback>();
+        feedback.rowFlashes = LineFlashes(scene, board, row: true, "flash", Palette.Flash, 5);
+        feedback.columnFlashes = LineFlashes(scene, board, row: false, "flash", Palette.Flash, 5);
+        var lanes = camObj.AddComponent<KeyLanes>();
+        lanes.rowLanes = LineFlashes(scene, board, row: true, "lane", Palette.Lane, -4);
+        lanes.columnLanes = LineFlashes(scene, board, row: false, "lane", Palette.Lane, -4);
+
         var pad = scene.CreateObject("spawnPad", board);
         pad.LocalPosition = SpawnPoint;
         pad.LocalScale = 3.6f;
@@ -118,7 +124,25 @@ public static partial class GameScene
         AddSprite(previewPad, "board", Palette.Pad, -10);
     }
 
-    private static void AddSprite(SceneObject o, string shape, Color color, int order)
+    /// <summary>One look along each row (or column), hidden: the flash of a clear, or the lane of a key.</summary>
+    private static SceneObject[] LineFlashes(Scene scene, SceneObject board, bool row, string shape, Color color, int order)
+    {
+        var flashes = new SceneObject[9];
+        for (int i = 0; i < 9; i++)
+        {
+            var f = scene.CreateObject((row ? "row" : "column") + "_" + shape, board);
+            f.LocalPosition = row ? new Vector3(4, i, 0) : new Vector3(i, 4, 0);
+            var r = f.AddComponent<SpriteRenderer>();
+            r.Sprite = new Sprite(shape, color, "", row ? "row" : "column");
+            r.SortingOrder = order;
+            f.AddComponent<Animator>();
+            f.SetActive(false);
+            flashes[i] = f;
+        }
+        return flashes;
+    }
+
+    internal static void AddSprite(SceneObject o, string shape, Color color, int order)
     {
         var r = o.AddComponent<SpriteRenderer>();
         r.Sprite = new Sprite(shape, color);
@@ -131,9 +155,12 @@ public static partial class GameScene
         Ui.Button(bar, "ButtonPause", new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(96, 96), Palette.Secondary,
             "pause", null, () => ui.ButtonPaused(0));
 
-        ui.textLevel = Ui.Label(bar, "textLevel", Ui.Center, new Vector2(-95, -30), new Vector2(220, 40), "", 28, Palette.TextMuted);
-        ui.TextCurrentLevel = Ui.Label(bar, "TextCurrentLevel", Ui.Center, new Vector2(-95, 20), new Vector2(200, 64), "", 60,
-            Palette.TextMain, bold: true);
+        // "Level 7" on one line, the goal under it.
+        ui.textLevel = Ui.Label(bar, "textLevel", Ui.Center, new Vector2(-150, -32), new Vector2(150, 44), "", 28, Palette.TextMuted,
+            TextAlign.Right);
+        ui.TextCurrentLevel = Ui.Label(bar, "TextCurrentLevel", Ui.Center, new Vector2(-33, -34), new Vector2(80, 52), "", 42,
+            Palette.TextMain, TextAlign.Left, bold: true);
+        BuildGoal(bar);
 
         var moves = Ui.Rect(bar, "Moves", new Vector2(1, 0.5f), new Vector2(-175, 0), new Vector2(280, 130));
         Ui.LocalizedLabel(moves, "movesCaption", Ui.Center, new Vector2(-30, -34), new Vector2(200, 36), TextKeys.Moves, 26,
@@ -161,13 +188,14 @@ public static partial class GameScene
     }
 
     /// <summary>Under the top bar: the keys collected out of the level's keys, where collected keys fly to.</summary>
-    private static void BuildGoal(SceneObject canvas)
+    private static void BuildGoal(SceneObject bar)
     {
-        var goal = Ui.Image(canvas, "Goal", Ui.Top, new Vector2(0, 196), new Vector2(230, 56), Palette.GoalBack).Owner;
+        var canvas = bar.Parent!;
+        var goal = Ui.Image(bar, "Goal", Ui.Center, new Vector2(-95, 28), new Vector2(230, 54), Palette.GoalBack).Owner;
         goal.GetComponent<Image>()!.Roundness = 0.5f;
-        var key = Ui.Image(goal, "keyIcon", Ui.Center, new Vector2(-72, 0), new Vector2(48, 48), Color.White, new Sprite("key", Color.White, "", "badge"));
-        Ui.LocalizedLabel(goal, "caption", Ui.Center, new Vector2(-8, 0), new Vector2(90, 40), TextKeys.Keys, 26, Palette.TextMuted);
-        var count = Ui.Label(goal, "count", Ui.Center, new Vector2(70, 0), new Vector2(90, 44), "", 34, Palette.TextMain, bold: true);
+        var key = Ui.Image(goal, "keyIcon", Ui.Center, new Vector2(-82, 0), new Vector2(46, 46), Color.White, new Sprite("key", Color.White, "", "badge"));
+        Ui.LocalizedLabel(goal, "caption", Ui.Center, new Vector2(-16, 0), new Vector2(86, 40), TextKeys.Keys, 25, Palette.TextMuted);
+        var count = Ui.Label(goal, "count", Ui.Center, new Vector2(64, 0), new Vector2(96, 44), "", 32, Palette.TextMain, bold: true);
         var flyers = new Image[4];
         for (int i = 0; i < flyers.Length; i++)
         {

@@ -164,24 +164,36 @@ public static partial class MenuScene
     private static void BuildRateUs(SceneObject canvas, RateUs rate, Menu menu)
     {
         var root = Ui.Modal(canvas, "PanelRateUs");
-        var panel = Ui.Panel(root, "panel", Vector2.Zero, new Vector2(620, 600));
-        menu.textRateUs = Ui.Label(panel, "textRateUs", Ui.Top, new Vector2(0, 130), new Vector2(540, 140), "", 34, Palette.TextMain, bold: true);
+        var panel = Ui.Panel(root, "panel", Vector2.Zero, new Vector2(620, 620));
+        Ui.Icon(panel, "heart", new Vector2(0, -220), 84, Palette.Accent);
+        menu.textRateUs = Ui.Label(panel, "textRateUs", Ui.Top, new Vector2(0, 185), new Vector2(540, 110), "", 36, Palette.TextMain, bold: true);
 
-        var bar = Ui.Image(panel, "starBar", Ui.Top, new Vector2(0, 330), new Vector2(520, 20), Palette.Background.WithAlpha(0.6f));
-        bar.Roundness = 0.5f;
-        rate.Image_star_fill = Ui.Image(bar.Owner, "Image_star_fill", Ui.Center, Vector2.Zero, new Vector2(520, 20), Palette.Accent);
-        rate.Image_star_fill.Roundness = 0.5f;
+        // The star bar: dim stars, and over them the lit stars, shown up to the picked one by the fill.
+        var bar = Ui.Image(panel, "starBar", Ui.Top, new Vector2(0, 320), new Vector2(520, 96), Palette.StarSlot, new Sprite("star_row", Color.White));
+        rate.Image_star_fill = Ui.Image(bar.Owner, "Image_star_fill", Ui.Center, Vector2.Zero, new Vector2(520, 96), Palette.Accent,
+            new Sprite("star_row", Color.White));
         rate.Image_star_fill.Fill = FillMethod.Horizontal;
+        rate.Image_star_fill.fillAmount = 0.2f;
         for (int i = 0; i < 5; i++)
         {
             int index = i;
-            var star = Ui.Image(panel, "star" + i, Ui.Top, new Vector2((i - 2) * 104, 260), new Vector2(88, 88), Palette.Accent, new Sprite("star", Color.White));
-            star.Owner.AddComponent<Button>().AddListener(() => rate.button_rate(index));
+            var star = Ui.Rect(bar.Owner, "star" + i, Ui.Center, new Vector2((i - 2) * 104, 0), new Vector2(104, 96));
+            star.GetComponent<UiRect>()!.RaycastTarget = true;
+            star.AddComponent<Button>().AddListener(() => rate.button_rate(index));
         }
-        Ui.Button(panel, "ButtonLater", Ui.Bottom, new Vector2(-140, -90), new Vector2(250, 100), Palette.Secondary, null, TextKeys.RateLater,
+        Ui.Button(panel, "ButtonLater", Ui.Bottom, new Vector2(-140, -150), new Vector2(250, 100), Palette.Secondary, null, TextKeys.RateLater,
             () => rate.button_rate_ok(1), 30);
-        Ui.Button(panel, "ButtonRate", Ui.Bottom, new Vector2(140, -90), new Vector2(250, 100), Palette.Good, null, TextKeys.RateYes,
+        Ui.Button(panel, "ButtonRate", Ui.Bottom, new Vector2(140, -150), new Vector2(250, 100), Palette.Good, null, TextKeys.RateYes,
             () => rate.button_rate_ok(0), 30);
+        // "No, thanks" ends the prompting without opening the page: a confirmation with no star picked.
+        var never = Ui.Rect(panel, "ButtonNever", Ui.Bottom, new Vector2(0, -55), new Vector2(300, 60));
+        never.GetComponent<UiRect>()!.RaycastTarget = true;
+        never.AddComponent<Button>().AddListener(() =>
+        {
+            rate.button_rate(-1);
+            rate.button_rate_ok(0);
+        });
+        Ui.LocalizedLabel(never, "caption", Ui.Center, Vector2.Zero, new Vector2(300, 60), TextKeys.RateNever, 28, Palette.TextMuted);
         rate.PanelRateUs = root;
         root.SetActive(false);
     }

@@ -28,6 +28,9 @@ public static class Palette
     public static readonly Color Bad = Color.FromHex("#FF6B6B");
     public static readonly Color LossOverlay = Color.FromHex("#0A0E1870");
     public static readonly Color HintCell = Color.FromHex("#FFB347");
+    public static readonly Color Flash = Color.FromHex("#FFF6D8");
+    public static readonly Color Lane = Color.FromHex("#F5C451");
+    public static readonly Color Combo = Color.FromHex("#FF8A00");
     public static readonly Color Danger = Color.FromHex("#EF6B6B");
     public static readonly Color Pill = Color.FromHex("#0E1322D0");
     public static readonly Color Locked = Color.FromHex("#2B3450");

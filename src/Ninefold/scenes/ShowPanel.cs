@@ -4,21 +4,26 @@ namespace Ninefold;
 
 /// <summary>
 /// For screenshots and look checks: once the level is set up, opens one of the level screen's states
-/// ("pause", "win", "choice", "lose", "menu"), an ad as it covers the level ("interstitial", "rewarded": the
-/// video offered after a loss, pressed as soon as it has loaded), or once the menu is up one of its panels
-/// ("map", "shop", "settings"), as a player would reach it.
+/// ("pause", "win", "choice", "lose", "menu", "clear": a row and a column cleared at once), an ad as it
+/// covers the level ("interstitial", "rewarded": the video offered after a loss, pressed as soon as it has
+/// loaded), or once the menu is up one of its panels
+/// ("map", "shop", "settings", and the consent panel "consent" or the rate-us prompt "rateus"), as a player
+/// would reach it. The menu's panels are shown as a returning player sees them, with the consent panel and
+/// the rate-us prompt answered (the run plays on a scratch copy of the save).
 /// </summary>
 public sealed class ShowPanel : Component, IFrameStep
 {
-    public static readonly string[] Names = { "pause", "win", "choice", "lose", "menu", "interstitial", "rewarded", "map", "shop", "settings" };
+    public static readonly string[] Names =
+        { "pause", "win", "choice", "lose", "menu", "clear", "interstitial", "rewarded", "map", "shop", "settings", "consent", "rateus" };
 
     /// <summary>The states shown in the menu scene rather than in a level.</summary>
-    public static readonly string[] MenuStates = { "map", "shop", "settings" };
+    public static readonly string[] MenuStates = { "map", "shop", "settings", "consent", "rateus" };
 
     public static bool IsMenuState(string? name) => name != null && Array.IndexOf(MenuStates, name) >= 0;
 
     public string panel = "";
     private bool _done;
+    private bool _answered;
 
     public void OnFrame()
     {
@@ -46,6 +51,9 @@ public sealed class ShowPanel : Component, IFrameStep
                 level.ChangeBlock(2);
                 level.ButtonRotationBlock();
                 break;
+            case "clear":
+                ClearTwoLines(level);
+                break;
             case "menu":
                 level.elementsUI.ButtonPaused(1);
                 break;
@@ -63,6 +71,22 @@ public sealed class ShowPanel : Component, IFrameStep
     }
 
     /// <summary>The loss as the game shows it, with the leaderboard service online (so the video is offered).</summary>
+    /// <summary>Fills the free squares of the middle row and column with single cells and runs the clearing pass.</summary>
+    private void ClearTwoLines(GamePlay level)
+    {
+        var single = level.allBlocks.Length > 0 ? level.allBlocks[0] : null;
+        if (single == null) return;
+        for (int i = 0; i < 9; i++)
+        {
+            foreach (var (x, y) in new[] { (i, 4), (4, i) })
+            {
+                if (GamePlay.Occupied(x, y)) continue;
+                level.AddToGrid(Scene.Instantiate(single, new System.Numerics.Vector3(x, y, 0)));
+            }
+        }
+        level.CheckForLines();
+    }
+
     private static void Lose(GamePlay level)
     {
         if (SceneObject.Alive(level.currentBlock)) level.NoteLostPiece(level.currentBlock!);
@@ -78,9 +102,24 @@ public sealed class ShowPanel : Component, IFrameStep
     {
         var menu = Scene.MainCamera?.Owner.GetComponent<Menu>();
         if (_done || menu == null) return;
+        if (!_answered)
+        {
+            // The consent panel and the prompt go by the saved answers: set them, and show on the next frame.
+            _answered = true;
+            bool consent = panel == "consent";
+            Services.Store.SetInt("acceptedAds", consent ? 0 : 1);
+            Services.Store.SetInt("acceptedGDPR", consent ? 0 : 1);
+            Services.Store.SetInt("RateUs", panel == "rateus" ? 0 : RateUs.Never);
+            return;
+        }
         _done = true;
         switch (panel)
         {
+            case "rateus":
+                var rate = Scene.FindComponent<RateUs>();
+                rate?.button_rate_ok(2);
+                rate?.button_rate(3);
+                break;
             case "map":
                 menu.ButtonOpenPanel(3);
                 break;

@@ -115,6 +115,7 @@ public class CoinShopTests
         using var h = new MenuHarness(levels: 1);
         var store = new FlushRecorder();
         Services.Store = store;
+        MenuHarness.AnswerConsent();
         PlayerPrefsSafe.SetInt("moneyPl", 400);
         var menu = h.Open();
         clientPHP.OnlineGame = true;

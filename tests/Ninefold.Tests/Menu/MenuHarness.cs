@@ -19,16 +19,27 @@ public sealed class MenuHarness : IDisposable
     /// <summary>The clips heard, in order.</summary>
     public List<string> Sounds => _sound.Played;
 
-    public MenuHarness(int levels = 12, int width = 720, int height = 1280)
+    /// <param name="consentAnswered">The consent panel was answered on an earlier run (false: a fresh install, which shows it).</param>
+    /// <remarks>The rate-us prompt is answered "never" too, so that a map with stars is not covered by it; tests of the prompt set "RateUs" themselves.</remarks>
+    public MenuHarness(int levels = 12, int width = 720, int height = 1280, bool consentAnswered = true)
     {
         Log = World.Fresh();
         Services.Sound = _sound;
+        if (consentAnswered) AnswerConsent();
+        Services.Store.SetInt("RateUs", RateUs.Never);
         _root = Path.Combine(Path.GetTempPath(), "ninefold-menu-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(LevelFolder);
         for (int i = 0; i < levels; i++) WriteFile($"Level_{i}.json");
         Resources.AddRoot(_root);
         Engine = new Engine(width, height);
         GameSetup.Register(Engine);
+    }
+
+    /// <summary>Stores both consent answers, as a player who answered the panel before.</summary>
+    public static void AnswerConsent()
+    {
+        Services.Store.SetInt("acceptedAds", 1);
+        Services.Store.SetInt("acceptedGDPR", 1);
     }
 
     public string LevelFolder => Path.Combine(_root, "LevelsSetting");

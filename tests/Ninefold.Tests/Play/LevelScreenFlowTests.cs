@@ -115,6 +115,10 @@ public class LevelScreenFlowTests
         Assert.Contains(counter.flyers, f => f.Owner.ActiveSelf);
         h.Wait(GoalCounter.FlightSeconds);
         Assert.Equal("1 / 2", counter.label.text);
+        // The lane of a line goes with its key.
+        var lanes = h.Play.Owner.GetComponent<KeyLanes>()!;
+        Assert.Equal((false, true), (lanes.rowLanes[0].ActiveSelf, lanes.rowLanes[8].ActiveSelf));
+        Assert.DoesNotContain(lanes.columnLanes, l => l.ActiveSelf);
         Assert.DoesNotContain(counter.flyers, f => f.Owner.ActiveSelf);
         h.Play.ButtonReloadLoad();
         h.Step();
@@ -163,5 +167,49 @@ public class LevelScreenFlowTests
         h.Place(2, 2);
         h.Step();
         Assert.False(hint.label.ActiveSelf || hint.finger.ActiveSelf || hint.ghost.ActiveSelf);
+    }
+}
+
+public class ClearFeedbackTests
+{
+    [Theory]
+    // squares filled before the last single lands on (4, 4): a row only, or a row and a column
+    [InlineData(false, 1, 9, "")]
+    [InlineData(true, 2, 17, "text_combo_2")]
+    public void A_clear_flashes_its_lines_pops_the_squares_and_names_a_combo(bool column, int lines, int squares, string comboKey)
+    {
+        using var h = new LevelHarness();
+        h.WriteLevel(0, 20, ("KeyHorizontal", 0, 8));
+        h.Open();
+        h.Fill(LevelEndTests.Row(4, 4));
+        if (column) h.Fill(Enumerable.Range(0, 9).Where(y => y != 4).Select(y => (4, y)).ToArray());
+        h.Place(4, 4);
+        h.Step();
+        var fb = h.Play.Owner.GetComponent<ClearFeedback>()!;
+        Assert.Equal((lines, squares), (h.Play.lastClearLines, h.Play.lastClearSquares));
+        Assert.True(fb.rowFlashes[4].ActiveSelf);
+        Assert.Equal(column, fb.columnFlashes[4].ActiveSelf);
+        Assert.Equal(lines, fb.rowFlashes.Concat(fb.columnFlashes).Count(f => f.ActiveSelf));
+        Assert.True(fb.popup.Owner.ActiveSelf);
+        Assert.Equal("+" + squares, fb.popup.text);
+        Assert.Equal(comboKey != "", fb.combo.Owner.ActiveSelf);
+        if (comboKey != "") Assert.Equal(LocalizationText.GetText(comboKey), fb.combo.text);
+
+        h.Wait(ClearFeedback.ComboSeconds);
+        Assert.False(fb.popup.Owner.ActiveSelf || fb.combo.Owner.ActiveSelf);
+        Assert.DoesNotContain(fb.rowFlashes.Concat(fb.columnFlashes), f => f.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_placement_that_clears_nothing_shows_nothing()
+    {
+        using var h = new LevelHarness();
+        h.WriteLevel(0, 20, ("KeyHorizontal", 0, 8));
+        h.Open();
+        h.Place(2, 2);
+        h.Step();
+        var fb = h.Play.Owner.GetComponent<ClearFeedback>()!;
+        Assert.False(fb.popup.Owner.ActiveSelf || fb.combo.Owner.ActiveSelf);
+        Assert.Equal(0, h.Play.clearCount);
     }
 }

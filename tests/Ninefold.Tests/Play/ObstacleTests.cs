@@ -48,6 +48,10 @@ public class ObstacleTests
         Assert.True(LevelHarness.Occupied(toX, toY));
         if ((toX, toY) != (4, 4)) Assert.False(LevelHarness.Occupied(4, 4));
         Assert.Single(h.Play.lockIce);
+        // The look slides over from the ice square (a cell that stays keeps its landing pop).
+        var anim = GamePlay.grid[toX, toY]!.GetComponent<Ninefold.Platform.Animator>()!;
+        Assert.Equal((toX, toY) == (4, 4) ? "animBlock" : "slide", anim.State);
+        if ((toX, toY) != (4, 4)) Assert.Equal(new System.Numerics.Vector3(4 - toX, 4 - toY, 0), anim.From);
     }
 
     [Fact]

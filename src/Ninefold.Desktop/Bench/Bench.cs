@@ -1,0 +1,245 @@
+using System.Diagnostics;
+using System.Globalization;
+using Ninefold.Platform;
+using Raylib_cs;
+
+namespace Ninefold.Desktop;
+
+/// <summary>
+/// The --bench run, in the game's window with vsync and the frame cap off. Rounds interleave the measures
+/// so that a slow moment of the machine falls on all of them: the empty loop of the same window, the first
+/// level as the player sees it, a crowded board, a full clear with its effects (both on levels of the
+/// bench's own), then the looks sheet once. Afterwards an empty window of this same executable is started
+/// three times as the start-up and memory reference. Prints a table and, last, the line
+/// "ratios: frame F, crowded C, start S, rss R".
+/// </summary>
+public sealed class Bench
+{
+    private const int Rounds = 6;
+    private const int FramesPerRound = 60;
+    private const int WarmFrames = 8;
+    private readonly DesktopApp _app;
+    private readonly TextWriter _out = Console.Out;
+
+    public Bench(DesktopApp app) => _app = app;
+
+    private sealed class Measure(string name)
+    {
+        public readonly string Name = name;
+        public readonly List<double> Times = new(1024);
+        public long Bytes;
+        public int SteadyFrames;
+        public int Gcs;
+        public int Kept, Items, Rebuilds;
+        public readonly List<double> Step = new(1024), Prepare = new(1024);
+
+        public double Median => Quantile(0.5);
+        public double P99 => Quantile(0.99);
+
+        private double Quantile(double q)
+        {
+            if (Times.Count == 0) return 0;
+            var sorted = Times.ToArray();
+            Array.Sort(sorted);
+            if (q == 0.5)
+            {
+                int n = sorted.Length;
+                return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+            }
+            int at = Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1);
+            return sorted[at];
+        }
+    }
+
+    public int Run()
+    {
+        _app.Frame(null);
+        double startup = _app.StartupTime?.TotalMilliseconds ?? 0;
+        var phases = StartupClock.Phases.ToArray();
+        // The bench plays its own levels in a store of its own: the player's save stays as it was.
+        Services.Store.Flush();
+        var savedStore = Services.Store;
+        Services.Store = new MemoryStore();
+        using var levels = new BenchLevels();
+
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        _out.WriteLine($"bench: window {w}x{h}, vsync and frame cap off, {Rounds} interleaved rounds of {FramesPerRound} frames (the first one warms up)");
+
+        var empty = new Measure("empty loop");
+        var level = new Measure("level 1 (shipped)");
+        var crowded = new Measure($"crowded board ({BenchLevels.CrowdedLocks} locks, {BenchLevels.CrowdedCells} cells, 18 keys)");
+        var clear = new Measure($"full clear with effects ({BenchLevels.ClearCells} cells)");
+        for (int round = 0; round < Rounds; round++)
+        {
+            bool steady = round > 0;
+            EmptyLoop(empty);
+            levels.Open(_app.Engine, 0);
+            Settle();
+            SceneFrames(level, FramesPerRound, steady);
+            levels.OpenCrowded(_app.Engine);
+            Settle();
+            SceneFrames(crowded, FramesPerRound, steady);
+            levels.OpenClear(_app.Engine);
+            Settle();
+            levels.StartClear();
+            ClearFrames(clear, steady);
+        }
+        var looks = new Measure("looks sheet");
+        _app.Engine.LoadSceneNow(LooksSheet.SceneName);
+        Settle();
+        SceneFrames(looks, FramesPerRound, steady: false);
+        SceneFrames(looks, FramesPerRound * 2, steady: true);
+
+        Services.Store = savedStore;
+        double rss = StartupClock.PeakRssMiB();
+        var references = new List<(double start, double rss)>();
+        for (int i = 0; i < 3; i++)
+            if (EmptyWindow.Measure(w, h) is { } r) references.Add(r);
+        double refStart = MedianOf(references.Select(r => r.start));
+        double refRss = MedianOf(references.Select(r => r.rss));
+
+        _out.WriteLine();
+        _out.WriteLine($"{"frame (step + draw + present)",-46} {"median ms",10} {"p99 ms",8} {"p99/med",8}  ratio");
+        Row(empty, "1.00 (reference)");
+        Row(level, $"{Ratio(level.Median, empty.Median)} x empty loop");
+        Row(crowded, $"{Ratio(crowded.Median, level.Median)} x level");
+        Row(clear, $"{Ratio(clear.Median, level.Median)} x level");
+        Row(looks, $"{Ratio(looks.Median, empty.Median)} x empty loop");
+        _out.WriteLine();
+        _out.WriteLine("median ms per frame spent in: the engine step / working out the picture (and redrawing the static layer) / the rest (drawing, presenting)");
+        foreach (var m in new[] { level, crowded, clear, looks })
+        {
+            double st = MedianOf(m.Step), pr = MedianOf(m.Prepare);
+            _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {m.Name,-44} {st,6:0.000} / {pr,6:0.000} / {m.Median - st - pr,6:0.000}"));
+        }
+        _out.WriteLine();
+        _out.WriteLine("static layer (items kept in the texture in the last frame / items drawn; texture redraws in the measured frames):");
+        foreach (var m in new[] { level, crowded, clear, looks })
+            _out.WriteLine($"  {m.Name,-44} {m.Kept,4} / {m.Items,-4} redrawn {m.Rebuilds}");
+        _out.WriteLine();
+        long bytes = level.Bytes + crowded.Bytes + clear.Bytes;
+        int frames = level.SteadyFrames + crowded.SteadyFrames + clear.SteadyFrames;
+        int gcs = level.Gcs + crowded.Gcs + clear.Gcs;
+        _out.WriteLine($"allocated: {(frames == 0 ? 0 : bytes / (double)frames):0.#} managed bytes per frame, {gcs} garbage collections " +
+                       $"in {frames} steady frames of play (level, crowded board, clear; rounds 2-{Rounds})");
+        _out.WriteLine();
+        _out.WriteLine("start-up phases (ms since the process started)");
+        double last = 0;
+        foreach (var (name, ms) in phases)
+        {
+            _out.WriteLine($"  {name,-22} {ms,8:0} ms  (+{ms - last:0})");
+            last = ms;
+        }
+        _out.WriteLine($"{"start to first frame",-24} {startup,8:0} ms   empty window {Fmt(refStart)} ms   {Ratio(startup, refStart)} x");
+        _out.WriteLine($"{"peak RSS",-24} {rss,8:0.0} MiB  empty window {Fmt(refRss)} MiB  {Ratio(rss, refRss)} x");
+        if (references.Count == 0) _out.WriteLine("note: the empty window did not run; its ratios are 0");
+        _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"ratios: frame {Ratio(level.Median, empty.Median)}, crowded {Ratio(crowded.Median, level.Median)}, " +
+            $"start {Ratio(startup, refStart)}, rss {Ratio(rss, refRss)}"));
+        return 0;
+    }
+
+    private void Row(Measure m, string ratio)
+        => _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{m.Name,-46} {m.Median,10:0.000} {m.P99,8:0.000} {Ratio(m.P99, m.Median),8}  {ratio}"));
+
+    private static string Ratio(double a, double b)
+        => b <= 0 ? "0" : (a / b).ToString("0.00", CultureInfo.InvariantCulture);
+
+    private static string Fmt(double v) => v.ToString("0.0", CultureInfo.InvariantCulture);
+
+    private static double MedianOf(IEnumerable<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToArray();
+        if (sorted.Length == 0) return 0;
+        int n = sorted.Length;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+    }
+
+    /// <summary>Runs three seconds of game time without drawing, so that timed set-up steps are over, then a few drawn frames.</summary>
+    private void Settle()
+    {
+        for (int i = 0; i < 90; i++) _app.Engine.Step(1 / 30f);
+        for (int i = 0; i < WarmFrames; i++) _app.Frame(null);
+    }
+
+    private static void EmptyLoop(Measure m)
+    {
+        var sw = new Stopwatch();
+        for (int i = 0; i < FramesPerRound; i++)
+        {
+            sw.Restart();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Palette.Background);
+            Raylib.EndDrawing();
+            m.Times.Add(sw.Elapsed.TotalMilliseconds);
+        }
+    }
+
+    private void SceneFrames(Measure m, int frames, bool steady)
+    {
+        int rebuilds = _app.Renderer.LayerRebuilds;
+        var sw = new Stopwatch();
+        int gcs = GC.CollectionCount(0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            OneFrame(steady ? m : null);
+            if (steady) m.Times.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        if (!steady) return;
+        Note(m, rebuilds);
+        m.Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        m.Gcs += GC.CollectionCount(0) - gcs;
+        m.SteadyFrames += frames;
+    }
+
+    /// <summary>Frames from the clear until its effects have played out.</summary>
+    private void ClearFrames(Measure m, bool steady)
+    {
+        int rebuilds = _app.Renderer.LayerRebuilds;
+        var sw = new Stopwatch();
+        var scene = _app.Engine.Current;
+        float until = (scene?.Time ?? 0) + Timing.Burst;
+        int gcs = GC.CollectionCount(0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int frames = 0;
+        while (scene != null && scene.Time < until && frames < 10_000)
+        {
+            sw.Restart();
+            OneFrame(steady ? m : null);
+            if (steady) m.Times.Add(sw.Elapsed.TotalMilliseconds);
+            frames++;
+        }
+        if (!steady) return;
+        Note(m, rebuilds);
+        m.Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        m.Gcs += GC.CollectionCount(0) - gcs;
+        m.SteadyFrames += frames;
+    }
+
+    /// <summary>What the static layer held in the block's last frame, and how often it was drawn again.</summary>
+    private void Note(Measure m, int rebuildsBefore)
+    {
+        m.Rebuilds += _app.Renderer.LayerRebuilds - rebuildsBefore;
+        m.Kept = Math.Max(0, _app.Renderer.LastCached);
+        m.Items = _app.Renderer.LastSprites + _app.Renderer.LastUiElements;
+    }
+
+    /// <summary>One frame as the game runs it; with a measure, the engine step and the picture's preparation are noted apart.</summary>
+    private void OneFrame(Measure? m)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        _app.StepEngine();
+        long t1 = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        _app.Draw();
+        Raylib.EndDrawing();
+        if (m == null) return;
+        m.Step.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+        m.Prepare.Add(_app.LastPrepareMs);
+    }
+
+    private static double MedianOf(List<double> values) => MedianOf((IEnumerable<double>)values);
+}

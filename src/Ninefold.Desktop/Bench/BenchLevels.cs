@@ -1,0 +1,105 @@
+using System.Globalization;
+using System.Numerics;
+using Ninefold.Platform;
+
+namespace Ninefold.Desktop;
+
+/// <summary>
+/// The bench's own levels, written to a temporary resource folder that exists only while the bench runs (the
+/// game never ships them, and their numbers are far beyond any shipped level): a crowded board and a board
+/// for a full clear. Cells are placed straight into the grid, as if pieces had been placed before.
+/// </summary>
+public sealed class BenchLevels : IDisposable
+{
+    public const int CrowdedId = 9001;
+    public const int ClearId = 9002;
+    public const int CrowdedLocks = 20;
+    public const int CrowdedCells = 81 - CrowdedLocks;
+    public const int ClearCells = 72;
+
+    private static readonly string[] LockKinds =
+        [LevelFile.TrapLockX, LevelFile.TrapLockHor, LevelFile.TrapLockVer, LevelFile.TrapTwoLock, LevelFile.TrapLockNoDest];
+
+    private readonly string _root;
+    private readonly List<(int x, int y)> _locks = new();
+
+    public BenchLevels()
+    {
+        _root = Path.Combine(Path.GetTempPath(), "ninefold-bench-" + Guid.NewGuid().ToString("N"));
+        var folder = Path.Combine(_root, LevelFile.Folder);
+        Directory.CreateDirectory(folder);
+        for (int y = 0; y < 9 && _locks.Count < CrowdedLocks; y++)
+            for (int x = 0; x < 9 && _locks.Count < CrowdedLocks; x++)
+                if ((x + 2 * y) % 4 == 0) _locks.Add((x, y));
+        var names = new List<string>();
+        var xs = new List<float>();
+        var ys = new List<float>();
+        for (int i = 0; i < 9; i++)
+        {
+            names.Add(LevelFile.KeyHorizontal); xs.Add(0); ys.Add(i);
+            names.Add(LevelFile.KeyVertikal); xs.Add(i); ys.Add(0);
+        }
+        for (int i = 0; i < _locks.Count; i++)
+        {
+            names.Add(LockKinds[i % LockKinds.Length]); xs.Add(_locks[i].x); ys.Add(_locks[i].y);
+        }
+        File.WriteAllText(Path.Combine(folder, LevelFile.FileName(CrowdedId)), Json(names, xs, ys));
+        // One row key on the top row: the clear of rows 0-7 never wins the level.
+        File.WriteAllText(Path.Combine(folder, LevelFile.FileName(ClearId)), Json([LevelFile.KeyHorizontal], [0], [8]));
+        Resources.AddRoot(_root);
+    }
+
+    private static string Json(List<string> names, List<float> xs, List<float> ys)
+    {
+        static string Numbers(List<float> v) => string.Join(",", v.Select(f => f.ToString("0.0", CultureInfo.InvariantCulture)));
+        return $"{{\"totalBlock\":{names.Count},\"countMoves\":99,\"nameBlock\":[{string.Join(",", names.Select(n => "\"" + n + "\""))}]," +
+               $"\"posX\":[{Numbers(xs)}],\"posY\":[{Numbers(ys)}]}}";
+    }
+
+    /// <summary>Opens level <paramref name="id"/> in a fresh level scene.</summary>
+    public void Open(Engine engine, int id)
+    {
+        PlayerPrefsSafe.SetInt("idLevel", id);
+        engine.LoadSceneNow(GameScene.Name);
+        engine.Step(1 / 60f);
+    }
+
+    /// <summary>The crowded board: every square not taken by a lock holds a cell; a key beside every row and column.</summary>
+    public void OpenCrowded(Engine engine)
+    {
+        Open(engine, CrowdedId);
+        for (int i = 0; i < 90; i++) engine.Step(1 / 30f);
+        for (int y = 0; y < 9; y++)
+            for (int x = 0; x < 9; x++)
+                if (!_locks.Contains((x, y))) Place(engine, x, y);
+    }
+
+    /// <summary>Opens the clear board; <see cref="StartClear"/> then fills rows 0-7 and clears them.</summary>
+    public void OpenClear(Engine engine) => Open(engine, ClearId);
+
+    /// <summary>Fills rows 0-7 and runs the line pass: eight rows clear at once, each cell with its effect.</summary>
+    public void StartClear()
+    {
+        var play = GamePlay.gamePlay ?? throw new InvalidOperationException("no level in play");
+        var scene = play.Scene;
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 9; x++)
+                play.AddToGrid(scene.Instantiate(play.allBlocks[0], new Vector3(x, y, 0)));
+        play.CheckForLines();
+    }
+
+    private static void Place(Engine engine, int x, int y)
+    {
+        var play = GamePlay.gamePlay ?? throw new InvalidOperationException("no level in play");
+        if (GamePlay.grid[x, y] != null) return;
+        play.AddToGrid(engine.Current!.Instantiate(play.allBlocks[0], new Vector3(x, y, 0)));
+    }
+
+    public void Dispose()
+    {
+        Resources.ResetRoots();
+        try { Directory.Delete(_root, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Ninefold.Platform;
+
+namespace Ninefold;
+
+/// <summary>
+/// Builds the level editor scene for the 720 × 1280 reference screen: the fields, the star thresholds and the
+/// file buttons above the board, the board itself at world (0..8, 0..8) as in play, the palette of the nine
+/// elements, the tools, and the message and estimate lines below it.
+/// </summary>
+public static class EditorScene
+{
+    public const string Name = "LevelEditor";
+
+    /// <summary>The camera frames the board with the row keys at its left and the column keys above it.</summary>
+    public static readonly Vector3 CameraPosition = new(3.55f, 3.07f, -10f);
+    public const float CameraSize = 10.8f;
+
+    private static readonly Color Field = Palette.Secondary;
+
+    public static void Build(Scene scene)
+    {
+        scene.CreateObject("Localization").AddComponent<Localization>().menu = false;
+        var camObj = scene.CreateObject("Main Camera");
+        camObj.LocalPosition = CameraPosition;
+        var cam = camObj.AddComponent<Camera>();
+        cam.OrthographicSize = CameraSize;
+        cam.Background = Palette.Background;
+        scene.MainCamera = cam;
+        camObj.AddComponent<CameraConstantWidth>();
+
+        var board = BuildBoard(scene);
+        var editor = camObj.AddComponent<SettingLevel>();
+        editor.targetGlows = new SceneObject[9];
+        for (int i = 0; i < 9; i++)
+        {
+            var glow = scene.CreateObject("target", board);
+            GameScene.AddSprite(glow, "highlight", Palette.Highlight, -4);
+            glow.SetActive(false);
+            editor.targetGlows[i] = glow;
+        }
+        editor.KeyAndLock = scene.CreateObject("KeyAndLock");
+        editor.TrapObject = scene.CreateObject("TrapObject");
+
+        var canvas = Ui.Canvas(scene, "Canvas");
+        BuildTop(canvas, editor);
+        BuildBottom(canvas, editor);
+    }
+
+    private static SceneObject BuildBoard(Scene scene)
+    {
+        var board = scene.CreateObject("Board");
+        var frame = scene.CreateObject("frame", board);
+        frame.LocalPosition = new Vector3(4, 4, 0);
+        frame.LocalScale = 9.5f;
+        GameScene.AddSprite(frame, "board", Palette.BoardFrame, -10);
+        for (int x = 0; x < 9; x++)
+        {
+            for (int y = 0; y < 9; y++)
+            {
+                var slot = scene.CreateObject("slot", board);
+                slot.LocalPosition = new Vector3(x, y, 0);
+                GameScene.AddSprite(slot, "slot", Palette.Slot, -5);
+            }
+        }
+        return board;
+    }
+
+    private static void BuildTop(SceneObject canvas, SettingLevel editor)
+    {
+        var top = Ui.Rect(canvas, "TopBar", Ui.Top, new Vector2(0, 125), new Vector2(720, 250));
+        Ui.Label(top, "title", Ui.TopLeft, new Vector2(24 + 170, 40), new Vector2(340, 50), "Level editor", 36, Palette.TextMain,
+            TextAlign.Left, bold: true);
+
+        var folder = Ui.Label(top, "folder", Ui.TopLeft, new Vector2(360, 72), new Vector2(672, 24), "", 16, Palette.TextMuted,
+            TextAlign.Left);
+        folder.text = "Levels: " + LevelFolders.Describe;
+        Caption(top, "File name", new Vector2(24, 90), 250);
+        editor.nameLevel = Input(top, "nameLevel", new Vector2(24, 112), 250, InputContent.Standard, 12, "Level_0");
+        editor.nameLevel.OnSubmit(_ => editor.ButtonSaveLevel());
+        Tool(top, "ButtonLoadLevel", new Vector2(290, 112), 130, "Load", Palette.Secondary, editor.ButtonLoadLevel);
+        Tool(top, "ButtonSaveLevel", new Vector2(434, 112), 130, "Save", Palette.Good, editor.ButtonSaveLevel);
+
+        Caption(top, "Moves", new Vector2(24, 172), 120);
+        editor.InputCountMove = Input(top, "InputCountMove", new Vector2(24, 198), 120, InputContent.Digits, 3, "1-999");
+        editor.InputCountMove.SetText("20");
+
+        editor.textStar3 = StarChip(top, "textStar3", new Vector2(160, 198), 3);
+        editor.textStar2 = StarChip(top, "textStar2", new Vector2(340, 198), 2);
+        editor.TextStar1 = StarChip(top, "TextStar1", new Vector2(520, 198), 1);
+        Caption(top, "Star thresholds", new Vector2(160, 172), 540);
+    }
+
+    private static void BuildBottom(SceneObject canvas, SettingLevel editor)
+    {
+        var bottom = Ui.Rect(canvas, "BottomBar", Ui.Bottom, new Vector2(0, -200), new Vector2(720, 400));
+        var names = LevelFile.ElementNames;
+        const float w = 76, gap = 2;
+        float x0 = (720 - names.Length * w - (names.Length - 1) * gap) / 2;
+        for (int i = 0; i < names.Length; i++)
+        {
+            var name = names[i];
+            var item = Ui.Image(bottom, "ButtonTrap_" + name, Ui.TopLeft, new Vector2(x0 + i * (w + gap) + w / 2, 60),
+                new Vector2(w, 112), Palette.Panel, new Sprite("panel", Color.White)).Owner;
+            item.AddComponent<ButtonTrap>().nameTrap = name;
+            var look = Resources.LoadTemplate("TrapAndKey/" + name)?.FirstSprite;
+            if (look != null) Ui.Image(item, "look", Ui.Center, new Vector2(0, -18), new Vector2(50, 50), Color.White, look);
+            var label = ElementLabels.Of(name).Replace(' ', '\n');
+            Ui.Label(item, "label", Ui.Center, new Vector2(0, 32), new Vector2(w - 4, 40), label, 15, Palette.TextMuted);
+        }
+
+        float bw = 128, bx = 24;
+        Tool(bottom, "ButtonCancel", new Vector2(bx, 140), bw, "Undo", Palette.Secondary, editor.ButtonCancel);
+        Tool(bottom, "ButtonCleatAll", new Vector2(bx += bw + 8, 140), bw, "Clear", Palette.Secondary, editor.ButtonCleatAll);
+        Tool(bottom, "ButtonPlayTest", new Vector2(bx += bw + 8, 140), bw, "Play-test", Palette.Primary, editor.ButtonPlayTest);
+        Tool(bottom, "ButtonEstimate", new Vector2(bx += bw + 8, 140), bw, "Estimate", Palette.Primary, editor.ButtonEstimate);
+        Tool(bottom, "ButtonCheckAllMove", new Vector2(bx += bw + 8, 140), bw, "Move list", Palette.Secondary, editor.ButtonCheckAllMove);
+
+        editor.textLog = Ui.Label(bottom, "textLog", Ui.TopLeft, new Vector2(360, 222), new Vector2(672, 36),
+            "Drag an element from the palette onto the board.", 22, Palette.TextMuted);
+        editor.textLog.Owner.GetComponent<UiRect>()!.Offset = new Vector2(360, 244);
+        editor.textEstimate = Ui.Label(bottom, "textEstimate", Ui.TopLeft, new Vector2(360, 286), new Vector2(672, 34),
+            LevelEstimation.Installed == null
+                ? "Estimate: no level estimator is installed in this build."
+                : "Estimate: press Estimate to play the level with the bot.", 21, Palette.TextMuted);
+        Ui.Label(bottom, "hint", Ui.TopLeft, new Vector2(360, 340), new Vector2(672, 30),
+            "A later drop on a square replaces the earlier · Esc drops the held element · F5 play-test · F9 move list",
+            16, new Color(0.6f, 0.65f, 0.77f, 0.7f));
+    }
+
+    private static void Caption(SceneObject parent, string text, Vector2 topLeft, float width) =>
+        Ui.Label(parent, "caption", Ui.TopLeft, topLeft + new Vector2(width / 2, 10), new Vector2(width, 24), text, 18,
+            Palette.TextMuted, TextAlign.Left);
+
+    /// <summary>A field whose box's top-left corner is at <paramref name="topLeft"/>.</summary>
+    private static InputField Input(SceneObject parent, string name, Vector2 topLeft, float width, InputContent content, int limit,
+        string placeholder)
+    {
+        var o = Ui.Rect(parent, name, Ui.TopLeft, topLeft + new Vector2(width / 2, 30), new Vector2(width, 60));
+        var f = o.AddComponent<InputField>();
+        f.Content = content;
+        f.CharacterLimit = limit;
+        f.Placeholder = placeholder;
+        return f;
+    }
+
+    private static Button Tool(SceneObject parent, string name, Vector2 topLeft, float width, string caption, Color color, Action onClick)
+    {
+        var img = Ui.Image(parent, name, Ui.TopLeft, topLeft + new Vector2(width / 2, 30), new Vector2(width, 60), color,
+            new Sprite("button", Color.White));
+        var b = img.Owner.AddComponent<Button>();
+        b.AddListener(onClick);
+        Ui.Label(img.Owner, "caption", Ui.Center, new Vector2(0, -2), new Vector2(width - 16, 56), caption, 26, Palette.TextMain, bold: true);
+        return b;
+    }
+
+    /// <summary>A chip of <paramref name="stars"/> stars and the threshold text beside them; returns the text.</summary>
+    private static Text StarChip(SceneObject parent, string name, Vector2 topLeft, int stars)
+    {
+        var chip = Ui.Image(parent, name + "Chip", Ui.TopLeft, topLeft + new Vector2(84, 30), new Vector2(168, 60), Field,
+            new Sprite("panel", Color.White)).Owner;
+        for (int i = 0; i < stars; i++)
+            Ui.Image(chip, "star", Ui.Center, new Vector2(-62 + i * 24, 0), new Vector2(26, 26), Palette.Accent, new Sprite("star", Color.White));
+        return Ui.Label(chip, name, Ui.Center, new Vector2(28, 0), new Vector2(100, 50), "", 30, Palette.TextMain, TextAlign.Center, bold: true);
+    }
+}

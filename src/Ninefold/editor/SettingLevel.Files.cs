@@ -1,0 +1,166 @@
+using System.Globalization;
+using Ninefold.Platform;
+
+namespace Ninefold;
+
+/// <summary>The level editor's move limit, star thresholds, file name, and saving and loading level files.</summary>
+public sealed partial class SettingLevel
+{
+    public const string LogSaved = "Сохранено... ";
+    public const string LogNotFound = "Настройки уровня не найдены!";
+
+    /// <summary>Proposes the next free level name: "Level_" + the number of levels.</summary>
+    public void GetNameLevel() => nameLevel.SetText(LevelFile.NamePrefix + LevelFile.Count().ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Refreshes the star thresholds when the move limit changed: three stars up to n / 3, two up to n − n / 3, one beyond n.</summary>
+    public void CalculationMoves()
+    {
+        var s = InputCountMove.text;
+        if (s.Length == 0) return;
+        if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int n)) return;
+        if (n == tempCountMove) return;
+        tempCountMove = n;
+        if (n < LevelFile.MinMoves || n > LevelFile.MaxMoves)
+        {
+            TextStar1.text = textStar2.text = textStar3.text = "–";
+            Say(MovesRefused, problem: true);
+            return;
+        }
+        int a = (int)(n / 3f);
+        textStar3.text = a.ToString(CultureInfo.InvariantCulture);
+        textStar2.text = (n - a).ToString(CultureInfo.InvariantCulture);
+        TextStar1.text = ">" + n.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static string MovesRefused => $"the move limit must be a whole number from {LevelFile.MinMoves} to {LevelFile.MaxMoves}";
+
+    /// <summary>The move limit typed, or none (with the reason shown) when it is not 1..999.</summary>
+    private int? MoveLimit()
+    {
+        if (int.TryParse(InputCountMove.text, NumberStyles.None, CultureInfo.InvariantCulture, out int n)
+            && n >= LevelFile.MinMoves && n <= LevelFile.MaxMoves)
+            return n;
+        Say(MovesRefused, problem: true);
+        return null;
+    }
+
+    /// <summary>
+    /// The id in a typed level name, or none (with the reason shown). Only "Level_" + a plain non-negative number
+    /// is a name; saving accepts ids up to one past the last level, loading only the levels there are.
+    /// </summary>
+    private int? LevelIdOf(string name, bool forSave)
+    {
+        int count = LevelFile.Count();
+        if (LevelFile.LevelId(name + LevelFile.Extension) is not int id)
+        {
+            Say($"'{name}' is not a level name: use {LevelFile.NamePrefix} and a number, e.g. {LevelFile.NamePrefix}{count}", problem: true);
+            return null;
+        }
+        if (forSave && id > count)
+        {
+            Say($"levels run from {LevelFile.NamePrefix}0 without a gap: the next new one is {LevelFile.NamePrefix}{count}", problem: true);
+            return null;
+        }
+        return id;
+    }
+
+    /// <summary>The level as it stands: the keys in placing order, then the other elements; squares rounded and kept on the board.</summary>
+    public DataSave BuildLevel(int moves)
+    {
+        var data = new DataSave { countMoves = moves };
+        foreach (var container in new[] { KeyAndLock, TrapObject })
+        {
+            foreach (var element in container.Children)
+            {
+                if (!element.Exists || element.MarkedForRemoval) continue;
+                var (x, y) = SquareOf(element);
+                data.Add(element.Name, Math.Clamp(x, 0, 8), Math.Clamp(y, 0, 8));
+            }
+        }
+        return data;
+    }
+
+    /// <summary>Writes the level file named in <see cref="nameLevel"/> into the levels folder; the scene's content stays as it is.</summary>
+    public void ButtonSaveLevel()
+    {
+        string name = nameLevel.text;
+        if (LevelIdOf(name, forSave: true) is not int id) return;
+        if (MoveLimit() is not int moves) return;
+        var dir = LevelFolders.WriteDirectory;
+        if (dir == null)
+        {
+            Say("no levels folder was chosen; nothing saved", problem: true);
+            return;
+        }
+        var path = Path.GetFullPath(Path.Combine(dir, LevelFile.FileName(id)));
+        if (!string.Equals(Path.GetDirectoryName(path), Path.GetFullPath(dir).TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal))
+        {
+            Say($"'{name}' would be saved outside the levels folder; nothing saved", problem: true);
+            return;
+        }
+        string json = BuildLevel(moves).ToJson();
+        try
+        {
+            Directory.CreateDirectory(dir);
+            AtomicFile.WriteAllText(path, json);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Say($"could not save {name} in '{dir}': {e.Message}; the level is still here, unsaved", problem: true);
+            return;
+        }
+        Say(LogSaved + name, good: true);
+    }
+
+    /// <summary>Loads the level named in <see cref="nameLevel"/>; a missing or broken file changes nothing.</summary>
+    public void ButtonLoadLevel()
+    {
+        string name = nameLevel.text;
+        if (LevelIdOf(name, forSave: false) is not int id) return;
+        var text = Resources.LoadFileText(LevelFile.Folder, LevelFile.FileName(id));
+        if (text == null)
+        {
+            Say(LogNotFound, problem: true);
+            return;
+        }
+        if (!LevelFile.Parse(text, LevelFile.FileName(id), out var data, out var error))
+        {
+            Say("cannot load: " + error, problem: true);
+            return;
+        }
+        ButtonCleatAll();
+        InputCountMove.SetText(data!.countMoves.ToString(CultureInfo.InvariantCulture));
+        int skipped = 0;
+        for (int i = 0; i < data.totalBlock; i++)
+        {
+            if (!LevelFile.IsKnownElement(data.nameBlock[i])) { skipped++; continue; }
+            AddElement(data.nameBlock[i], Mathx.RoundToInt(data.posX[i]), Mathx.RoundToInt(data.posY[i]));
+        }
+        Say($"loaded {name}: {allTrap.Count} elements, {data.countMoves} moves" +
+            (skipped > 0 ? $"; {skipped} entries of unknown elements left out" : ""), good: true);
+    }
+
+    /// <summary>Starts <see cref="CheckAllMove"/> (again from level 0 when it is running).</summary>
+    public void ButtonCheckAllMove()
+    {
+        _checkAllMove?.Stop();
+        _checkAllMove = StartRoutine(CheckAllMove());
+    }
+
+    private Routine? _checkAllMove;
+
+    /// <summary>Lists the move limits of levels 0 to 99 in the log, one every 0.5 s, up to the first missing level.</summary>
+    public IEnumerator<Wait> CheckAllMove()
+    {
+        for (int i = 0; i < 100; i++)
+        {
+            var text = Resources.LoadFileText(LevelFile.Folder, LevelFile.FileName(i));
+            if (text == null) yield break;
+            if (LevelFile.Parse(text, LevelFile.FileName(i), out var data, out var error))
+                Say("id level: " + i.ToString(CultureInfo.InvariantCulture) + " | moves: " + data!.countMoves.ToString(CultureInfo.InvariantCulture));
+            else
+                Say("id level: " + i.ToString(CultureInfo.InvariantCulture) + " | " + error, problem: true);
+            yield return Wait.Seconds(0.5f);
+        }
+    }
+}

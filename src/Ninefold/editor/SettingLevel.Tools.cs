@@ -1,0 +1,142 @@
+using System.Globalization;
+using Ninefold.Platform;
+
+namespace Ninefold;
+
+/// <summary>The level editor's message line, play-test and difficulty estimate.</summary>
+public sealed partial class SettingLevel
+{
+    private static readonly Color Normal = Palette.TextMuted;
+    private static readonly Color Good = Palette.Good;
+    private static readonly Color Problem = Color.FromHex("#FF8A7A");
+
+    private CancellationTokenSource? _estimate;
+
+    private Color? _sayColor;
+
+    /// <summary>Writes a message to the log; the message line shows it (as it shows every line logged while the editor is open).</summary>
+    public void Say(string message, bool problem = false, bool good = false)
+    {
+        _sayColor = problem ? Problem : good ? Good : Normal;
+        Services.Log.Write(message);
+        _sayColor = null;
+    }
+
+    /// <summary>Puts a logged line on the message line; the editor's own lines keep the colour they were said with.</summary>
+    internal void ShowLine(string message)
+    {
+        if (textLog == null) return;
+        textLog.text = message;
+        textLog.color = _sayColor ?? Normal;
+    }
+
+    /// <summary>What is being edited, in placing order, with the two fields' texts: what a play-test takes along.</summary>
+    internal EditorState Capture()
+    {
+        var entries = new List<(string, int, int)>(allTrap.Count);
+        foreach (var e in allTrap)
+        {
+            if (!e.Exists) continue;
+            var (x, y) = SquareOf(e);
+            entries.Add((e.Name, x, y));
+        }
+        return new EditorState(entries, nameLevel.text, InputCountMove.text);
+    }
+
+    private void Restore(PlayTest.Return back)
+    {
+        ButtonCleatAll();
+        foreach (var (name, x, y) in back.State.Entries) AddElement(name, x, y);
+        nameLevel.SetText(back.State.Name);
+        InputCountMove.SetText(back.State.Moves);
+        Say(back.Outcome, good: back.Won);
+    }
+
+    /// <summary>Plays the level being edited in the level scene; the level's end or Esc comes back here with it.</summary>
+    public void ButtonPlayTest()
+    {
+        if (MoveLimit() is not int moves) return;
+        var level = BuildLevel(moves);
+        _estimate?.Cancel();
+        int id = LevelFile.LevelId(nameLevel.text + LevelFile.Extension) ?? LevelFile.Count();
+        PlayTest.Start(Engine, level.ToJson(), id, Capture());
+    }
+
+    /// <summary>Asks the installed estimator how the level being edited plays; the answer shows on the estimate line.</summary>
+    public void ButtonEstimate()
+    {
+        if (MoveLimit() is not int moves) return;
+        var json = BuildLevel(moves).ToJson();
+        _estimate?.Cancel();
+        var cancel = new CancellationTokenSource();
+        _estimate = cancel;
+        bool started = LevelEstimation.Start(Engine, json, cancel.Token, (result, error) =>
+        {
+            if (!Alive(this) || !ReferenceEquals(_estimate, cancel)) return;
+            _estimate = null;
+            ShowEstimate(result, error);
+        });
+        if (!started)
+        {
+            _estimate = null;
+            ShowEstimate(null, "no level estimator is installed in this build");
+            return;
+        }
+        if (_estimate != null) SetEstimateLine("estimating…", Normal);
+    }
+
+    private void ShowEstimate(LevelEstimate? r, string? error)
+    {
+        if (r == null)
+        {
+            SetEstimateLine("estimate: " + error, Problem);
+            Services.Log.Write("estimate: " + error);
+            return;
+        }
+        var line = string.Format(CultureInfo.InvariantCulture, "estimate: wins {0:0}% of {1} games, {2:0.0} stars per win",
+                                 r.WinRate * 100, r.Games, r.StarsPerWin);
+        SetEstimateLine(line, Good);
+        Services.Log.Write(line);
+    }
+
+    private void SetEstimateLine(string text, Color color)
+    {
+        if (textEstimate == null) return;
+        textEstimate.text = text;
+        textEstimate.color = color;
+    }
+}
+
+/// <summary>
+/// The log while an editor has been open: every line goes on to the log it wraps, and lines written while the
+/// editor is alive also show on its message line (from the main thread; other threads' lines go through the
+/// frame queue).
+/// </summary>
+internal sealed class EditorLog : ILog
+{
+    private readonly ILog _inner;
+    private SettingLevel? _editor;
+    private int _mainThread;
+
+    private EditorLog(ILog inner) => _inner = inner;
+
+    /// <summary>Makes <paramref name="editor"/> the one whose message line shows the log from now on.</summary>
+    public static void Show(SettingLevel editor)
+    {
+        if (Services.Log is not EditorLog tee) Services.Log = tee = new EditorLog(Services.Log);
+        tee._editor = editor;
+        tee._mainThread = Environment.CurrentManagedThreadId;
+    }
+
+    public void Write(string message)
+    {
+        _inner.Write(message);
+        var editor = _editor;
+        if (!Component.Alive(editor)) return;
+        if (Environment.CurrentManagedThreadId == _mainThread) editor!.ShowLine(message);
+        else editor!.Engine.Post(() => { if (Component.Alive(editor)) editor.ShowLine(message); });
+    }
+}
+
+/// <summary>The level being edited, as the editor gives it to a play-test and gets it back.</summary>
+internal sealed record EditorState(IReadOnlyList<(string Name, int X, int Y)> Entries, string Name, string Moves);
