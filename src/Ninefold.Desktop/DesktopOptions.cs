@@ -63,8 +63,9 @@ public sealed class DesktopOptions
           --rate-url URL         the page a good rating opens (http or https);
                                  without it a rating only writes a log line
 
-        Keys: F12 saves a screenshot into the data folder; in the editor F5 starts a
-        play-test and F9 lists the move limits of all levels in the log.
+        Keys: F12 saves a screenshot into the data folder; in the editor Ctrl+S saves,
+        Ctrl+Z undoes, F5 starts a play-test and F9 lists the move limits of all levels
+        in the log.
         """;
 
     /// <summary>Parses the arguments; returns null and sets <paramref name="error"/> to one line when they are wrong.</summary>

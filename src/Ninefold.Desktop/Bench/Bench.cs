@@ -9,9 +9,10 @@ namespace Ninefold.Desktop;
 /// The --bench run, in the game's window with vsync and the frame cap off. Rounds interleave the measures
 /// so that a slow moment of the machine falls on all of them: the empty loop of the same window, the first
 /// level as the player sees it, a crowded board, a full clear with its effects (both on levels of the
-/// bench's own), then the looks sheet once. Afterwards an empty window of this same executable is started
-/// three times as the start-up and memory reference. Prints a table and, last, the line
-/// "ratios: frame F, crowded C, start S, rss R".
+/// bench's own), the menu with its level map of a hundred levels open, then the looks sheet once.
+/// Afterwards an empty window of this same executable is started three times as the start-up and memory
+/// reference. Prints a table and, last, the line
+/// "ratios: frame F, crowded C, menu map M, start S, rss R".
 /// </summary>
 public sealed class Bench
 {
@@ -69,6 +70,7 @@ public sealed class Bench
         var level = new Measure("level 1 (shipped)");
         var crowded = new Measure($"crowded board ({BenchLevels.CrowdedLocks} locks, {BenchLevels.CrowdedCells} cells, 18 keys)");
         var clear = new Measure($"full clear with effects ({BenchLevels.ClearCells} cells)");
+        var map = new Measure($"menu, level map open ({BenchLevels.MenuLevels} levels)");
         for (int round = 0; round < Rounds; round++)
         {
             bool steady = round > 0;
@@ -83,6 +85,9 @@ public sealed class Bench
             Settle();
             levels.StartClear();
             ClearFrames(clear, steady);
+            levels.OpenMenuMap(_app.Engine);
+            Settle();
+            SceneFrames(map, FramesPerRound, steady);
         }
         var looks = new Measure("looks sheet");
         _app.Engine.LoadSceneNow(LooksSheet.SceneName);
@@ -104,17 +109,18 @@ public sealed class Bench
         Row(level, $"{Ratio(level.Median, empty.Median)} x empty loop");
         Row(crowded, $"{Ratio(crowded.Median, level.Median)} x level");
         Row(clear, $"{Ratio(clear.Median, level.Median)} x level");
+        Row(map, $"{Ratio(map.Median, level.Median)} x level");
         Row(looks, $"{Ratio(looks.Median, empty.Median)} x empty loop");
         _out.WriteLine();
         _out.WriteLine("median ms per frame spent in: the engine step / working out the picture (and redrawing the static layer) / the rest (drawing, presenting)");
-        foreach (var m in new[] { level, crowded, clear, looks })
+        foreach (var m in new[] { level, crowded, clear, map, looks })
         {
             double st = MedianOf(m.Step), pr = MedianOf(m.Prepare);
             _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {m.Name,-44} {st,6:0.000} / {pr,6:0.000} / {m.Median - st - pr,6:0.000}"));
         }
         _out.WriteLine();
         _out.WriteLine("static layer (items kept in the texture in the last frame / items drawn; texture redraws in the measured frames):");
-        foreach (var m in new[] { level, crowded, clear, looks })
+        foreach (var m in new[] { level, crowded, clear, map, looks })
             _out.WriteLine($"  {m.Name,-44} {m.Kept,4} / {m.Items,-4} redrawn {m.Rebuilds}");
         _out.WriteLine();
         long bytes = level.Bytes + crowded.Bytes + clear.Bytes;
@@ -135,6 +141,7 @@ public sealed class Bench
         if (references.Count == 0) _out.WriteLine("note: the empty window did not run; its ratios are 0");
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"ratios: frame {Ratio(level.Median, empty.Median)}, crowded {Ratio(crowded.Median, level.Median)}, " +
+            $"menu map {Ratio(map.Median, level.Median)}, " +
             $"start {Ratio(startup, refStart)}, rss {Ratio(rss, refRss)}"));
         return 0;
     }

@@ -17,6 +17,9 @@ public sealed class BenchLevels : IDisposable
     public const int CrowdedCells = 81 - CrowdedLocks;
     public const int ClearCells = 72;
 
+    /// <summary>Level files in the bench's folder for the menu's map: the shipped ones, then copies of the first.</summary>
+    public const int MenuLevels = 100;
+
     private static readonly string[] LockKinds =
         [LevelFile.TrapLockX, LevelFile.TrapLockHor, LevelFile.TrapLockVer, LevelFile.TrapTwoLock, LevelFile.TrapLockNoDest];
 
@@ -46,6 +49,15 @@ public sealed class BenchLevels : IDisposable
         File.WriteAllText(Path.Combine(folder, LevelFile.FileName(CrowdedId)), Json(names, xs, ys));
         // One row key on the top row: the clear of rows 0-7 never wins the level.
         File.WriteAllText(Path.Combine(folder, LevelFile.FileName(ClearId)), Json([LevelFile.KeyHorizontal], [0], [8]));
+        // The bench's folder stands in for the shipped one as a whole: it carries the shipped levels (so level 1
+        // is the real first level) and copies of the first after them, for a map of a hundred levels.
+        var shipped = Path.Combine(Resources.DefaultRoot, LevelFile.Folder);
+        for (int i = 0; i < MenuLevels; i++)
+        {
+            var source = Path.Combine(shipped, LevelFile.FileName(i));
+            if (!File.Exists(source)) source = Path.Combine(shipped, LevelFile.FileName(0));
+            if (File.Exists(source)) File.Copy(source, Path.Combine(folder, LevelFile.FileName(i)));
+        }
         Resources.AddRoot(_root);
     }
 
@@ -62,6 +74,15 @@ public sealed class BenchLevels : IDisposable
         PlayerPrefsSafe.SetInt("idLevel", id);
         engine.LoadSceneNow(GameScene.Name);
         engine.Step(1 / 60f);
+    }
+
+    /// <summary>The menu scene with the level map open: two fifths of the levels starred, the rest open or locked.</summary>
+    public void OpenMenuMap(Engine engine)
+    {
+        for (int i = 0; i < MenuLevels * 2 / 5; i++) PlayerPrefsSafe.SetInt("starsLvl" + i.ToString(CultureInfo.InvariantCulture), 1 + i % 3);
+        engine.LoadSceneNow(MenuScene.Name);
+        engine.Step(1 / 60f);
+        engine.Current!.MainCamera!.Owner.GetComponent<Menu>()!.ButtonOpenPanel(3);
     }
 
     /// <summary>The crowded board: every square not taken by a lock holds a cell; a key beside every row and column.</summary>

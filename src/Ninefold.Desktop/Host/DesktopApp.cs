@@ -23,7 +23,7 @@ public sealed class DesktopApp
     private int _columnLeft;
 
     /// <summary>The colour beside the game's column in a wide window.</summary>
-    private static readonly Raylib_cs.Color Sides = new(11, 14, 23, 255);
+    private static readonly Raylib_cs.Color Sides = new(20, 26, 42, 255);
     private volatile bool _stopRequested;
 
     public DesktopApp(DesktopOptions options) => _options = options;
@@ -206,7 +206,9 @@ public sealed class DesktopApp
             _renderer.Render();
             return;
         }
-        Raylib.ClearBackground(Sides);
+        // The bars beside the column take the scene's own background, so the column has no visible edge.
+        var cam = _engine.Current?.MainCamera;
+        Raylib.ClearBackground(cam != null ? Tint.From(cam.Background) : Sides);
         Raylib.BeginScissorMode(_columnLeft, 0, _engine.ScreenWidth, _engine.ScreenHeight);
         Rlgl.PushMatrix();
         Rlgl.Translatef(_columnLeft, 0, 0);

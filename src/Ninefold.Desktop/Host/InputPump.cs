@@ -64,6 +64,8 @@ public sealed class InputPump
         {
             if (k == KeyboardKey.F12) ScreenshotKey = true;
             else if (k == KeyboardKey.V && ctrl) Paste(engine);
+            else if (k == KeyboardKey.Z && ctrl) engine.PressKey(GameKeys.Undo);
+            else if (k == KeyboardKey.S && ctrl) engine.PressKey(GameKeys.Save);
             else if (Map(k) is var key and not GameKeys.None) engine.PressKey(key);
         }
         engine.ScrollWheel = Raylib.GetMouseWheelMove();
@@ -88,7 +90,7 @@ public sealed class InputPump
         _ => GameKeys.None,
     };
 
-    /// <summary>Ctrl+V types the clipboard's first line.</summary>
+    /// <summary>Ctrl+V types the clipboard's first line (Ctrl+Z and Ctrl+S are keys of their own).</summary>
     private static void Paste(Engine engine)
     {
         var clip = Raylib.GetClipboardText_();

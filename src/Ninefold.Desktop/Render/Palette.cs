@@ -8,10 +8,10 @@ public static class Palette
     public static readonly Color Background = Tint.Hex(0x1B2233);
     public static readonly Color Shadow = new(6, 8, 20, 255);
 
-    public static readonly Color BoardTop = Tint.Hex(0x34405E);
-    public static readonly Color BoardBottom = Tint.Hex(0x28314A);
-    public static readonly Color BoardWell = Tint.Hex(0x202840);
-    public static readonly Color Slot = Tint.Hex(0x1C2540);
+    public static readonly Color BoardTop = Tint.Hex(0x3C4A70);
+    public static readonly Color BoardBottom = Tint.Hex(0x2D3756);
+    public static readonly Color BoardWell = Tint.Hex(0x252E4A);
+    public static readonly Color Slot = Tint.Hex(0x323E63);
 
     public static readonly Color SteelTop = Tint.Hex(0xC3CCD8);
     public static readonly Color SteelBottom = Tint.Hex(0x8491A3);

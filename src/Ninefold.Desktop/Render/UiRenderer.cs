@@ -96,28 +96,47 @@ public sealed class UiRenderer
             while (at > 0 && _canvases[at - 1].GetComponent<Canvas>()!.SortOrder > canvas.SortOrder) at--;
             _canvases.Insert(at, r);
         }
-        foreach (var root in _canvases) Walk(root, engine, w, h, list);
+        var screen = UiLayout.ScreenBox(w, h);
+        foreach (var root in _canvases) Walk(root, in screen, UiLayout.ScaleFor(root.GetComponent<Canvas>()!, w, h), engine, list);
     }
 
-    private void Walk(SceneObject node, Engine engine, int w, int h, DrawList list)
+    /// <summary>
+    /// Walks the shown children of <paramref name="node"/>, laying each out from <paramref name="box"/>, the node's
+    /// box, and <paramref name="scale"/>, its scale. An object without a rectangle has no box, nor has its subtree.
+    /// </summary>
+    private void Walk(SceneObject node, in UiBox box, float scale, Engine engine, DrawList list)
     {
         var children = node.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i];
             if (!c.Exists || !c.ActiveSelf) continue;
-            CollectElement(c, engine, w, h, list);
-            if (c.GetComponent<Mask>() != null) WalkClipped(c, engine, w, h, list);
-            else Walk(c, engine, w, h, list);
+            var rect = c.GetComponent<UiRect>();
+            if (rect == null) continue;
+            var childBox = UiLayout.PlaceChild(rect, c, in box, scale);
+            float childScale = c.LocalScale * scale;
+            if (FarOutsideClip(in childBox)) continue;
+            CollectElement(c, in childBox, childScale, engine, list);
+            if (c.GetComponent<Mask>() != null) WalkClipped(c, in childBox, childScale, engine, list);
+            else Walk(c, in childBox, childScale, engine, list);
         }
     }
 
-    /// <summary>Walks a masked subtree with the clip narrowed to the mask's box (axis-aligned).</summary>
-    private void WalkClipped(SceneObject node, Engine engine, int w, int h, DrawList list)
+    /// <summary>
+    /// Inside a mask, an element whose box lies further outside the clip than its own size is left out with
+    /// its subtree (a scrolled list of many entries costs only the entries in view). Children are taken to
+    /// stay within their element's size of it, as list entries do.
+    /// </summary>
+    private bool FarOutsideClip(in UiBox b)
     {
-        var box = UiLayout.BoxOf(node, w, h);
-        if (box == null) return;
-        var b = box.Value;
+        if (!_clip.On) return false;
+        float ex = MathF.Abs(b.Size.X) * 1.5f, ey = MathF.Abs(b.Size.Y) * 1.5f;
+        return b.Center.X + ex < _clip.X0 || b.Center.X - ex > _clip.X1 || b.Center.Y + ey < _clip.Y0 || b.Center.Y - ey > _clip.Y1;
+    }
+
+    /// <summary>Walks a masked subtree with the clip narrowed to the mask's box (axis-aligned).</summary>
+    private void WalkClipped(SceneObject node, in UiBox b, float scale, Engine engine, DrawList list)
+    {
         float x0 = b.Center.X - b.Size.X * 0.5f, y0 = b.Center.Y - b.Size.Y * 0.5f;
         float x1 = x0 + b.Size.X, y1 = y0 + b.Size.Y;
         if (_clip.On)
@@ -128,21 +147,17 @@ public sealed class UiRenderer
         if (x1 <= x0 || y1 <= y0) return;
         _clips.Push(_clip);
         _clip = new Clip(true, x0, y0, x1, y1);
-        Walk(node, engine, w, h, list);
+        Walk(node, in b, scale, engine, list);
         _clip = _clips.Pop();
     }
 
-    private void CollectElement(SceneObject o, Engine engine, int w, int h, DrawList list)
+    private void CollectElement(SceneObject o, in UiBox box, float scale, Engine engine, DrawList list)
     {
-        if (o.GetComponent<UiRect>() == null) return;
         var image = o.GetComponent<PImage>();
         var slider = o.GetComponent<Slider>();
         var text = o.GetComponent<PText>();
         var input = o.GetComponent<InputField>();
         if (image == null && slider == null && text == null && input == null) return;
-        var boxOrNone = UiLayout.BoxOf(o, w, h);
-        if (boxOrNone == null) return;
-        var box = boxOrNone.Value;
         if (box.Size.X <= 0 || box.Size.Y <= 0 || _clip.Misses(box)) return;
         var button = o.GetComponent<Button>();
         if (Drawn == _items.Length) Array.Resize(ref _items, Drawn * 2);
@@ -150,7 +165,7 @@ public sealed class UiRenderer
         item = new Item
         {
             Owner = o, Image = image, Slider = slider, Text = text, Input = input, Box = box, Clip = _clip,
-            Scale = UiLayout.ScaleOf(o),
+            Scale = scale,
             Pressed = button != null && ReferenceEquals(engine.PressedUi, o) && engine.Pointer.IsDown,
             Disabled = button != null && !button.Interactable,
             Focused = input != null && ReferenceEquals(engine.FocusedInput, input),

@@ -27,6 +27,12 @@ public enum GameKeys
     Tab = 256,
     F5 = 512,
     F9 = 1024,
+
+    /// <summary>Ctrl+Z.</summary>
+    Undo = 2048,
+
+    /// <summary>Ctrl+S.</summary>
+    Save = 4096,
 }
 
 /// <summary>
@@ -83,6 +89,9 @@ public sealed class Engine
     public float DeltaTime { get; private set; }
 
     public long FrameCount { get; private set; }
+
+    /// <summary>True while <see cref="Step"/> runs the game's code (false for what the host does between frames).</summary>
+    public bool Stepping { get; private set; }
 
     /// <summary>The UI element that took the last pointer-down (for the renderer's pressed look).</summary>
     public SceneObject? PressedUi => _ui.Pressed;
@@ -166,6 +175,7 @@ public sealed class Engine
     /// </summary>
     public void Step(float dt)
     {
+        Stepping = true;
         var ads = Services.Ads;
         bool covered = ads?.Covering != null;
         DeltaTime = covered ? 0f : dt;
@@ -194,6 +204,7 @@ public sealed class Engine
             _requestedScene = null;
             LoadSceneNow(name);
         }
+        Stepping = false;
         Services.Store.Flush();
         Pointer.WentDown = false;
         Pointer.WentUp = false;

@@ -32,22 +32,26 @@ public sealed class Animator : Component
     }
 
     /// <summary>
-    /// For the motion states ("slide", "return"): where the look starts, in world units from the object's
-    /// position; the host eases it from there onto the object. The object itself is already in place.
+    /// For the motion states ("slide", "return", "tray", "breathe"): the look's offset from the object's position
+    /// in world units when the state starts (<see cref="From"/>) and once it has played (<see cref="To"/>); the
+    /// host eases between them. The object itself is already where the rules put it.
     /// </summary>
     public System.Numerics.Vector3 From { get; private set; }
+    public System.Numerics.Vector3 To { get; private set; }
 
     public void Play(string state)
     {
         State = state;
         StartTime = Scene.Time;
         From = default;
+        To = default;
     }
 
-    /// <summary>Plays a motion state that starts <paramref name="from"/> away from the object's position.</summary>
-    public void Play(string state, System.Numerics.Vector3 from)
+    /// <summary>Plays a motion state whose look starts <paramref name="from"/> away from the object and ends <paramref name="to"/> away.</summary>
+    public void Play(string state, System.Numerics.Vector3 from, System.Numerics.Vector3 to = default)
     {
         Play(state);
         From = from;
+        To = to;
     }
 }

@@ -19,6 +19,12 @@ public sealed class ScrollRect : Component, IFrameStep
     /// <summary>The scrolled object: a child of the viewport with a <see cref="UiRect"/>.</summary>
     public SceneObject? Content;
 
+    /// <summary>
+    /// An optional scroll bar thumb: a child of the viewport whose rectangle is kept along the viewport's right
+    /// edge, as long as the visible share of the content and where the view is; hidden while the content fits.
+    /// </summary>
+    public SceneObject? Indicator;
+
     /// <summary>Reference pixels per wheel notch.</summary>
     public float WheelStep = 140f;
 
@@ -166,5 +172,21 @@ public sealed class ScrollRect : Component, IFrameStep
         if (rect == null) return;
         rect.Anchor = new Vector2(rect.Anchor.X, 0f);
         rect.Offset = new Vector2(rect.Offset.X, rect.Size.Y * 0.5f - Position);
+        PlaceIndicator();
+    }
+
+    private void PlaceIndicator()
+    {
+        var bar = Indicator?.GetComponent<UiRect>();
+        if (bar == null) return;
+        float view = ViewportHeight, total = ContentHeight, max = total - view;
+        bool show = max > 0.5f && view > 0;
+        if (Indicator!.ActiveSelf != show) Indicator.SetActive(show);
+        if (!show) return;
+        float length = MathF.Max(bar.Size.X * 2, view * view / total);
+        float y = (view - length) * (Position / max) + length * 0.5f;
+        bar.Anchor = new Vector2(1f, 0f);
+        bar.Size = new Vector2(bar.Size.X, length);
+        bar.Offset = new Vector2(-bar.Size.X, y);
     }
 }

@@ -26,24 +26,31 @@ public static class UiLayout
     }
 
     /// <summary>The box of <paramref name="obj"/> in screen pixels, or null when it has no <see cref="UiRect"/> under a canvas.</summary>
-    public static UiBox? BoxOf(SceneObject obj, int screenW, int screenH)
+    public static UiBox? BoxOf(SceneObject obj, int screenW, int screenH) => BoxOf(obj, screenW, screenH, out _);
+
+    /// <summary>
+    /// The box of <paramref name="obj"/>, and in <paramref name="scale"/> its <see cref="ScaleOf"/>, worked out in
+    /// one walk up to the canvas (valid when a box is returned).
+    /// </summary>
+    public static UiBox? BoxOf(SceneObject obj, int screenW, int screenH, out float scale)
     {
+        scale = 0;
         var rect = obj.GetComponent<UiRect>();
         if (rect == null) return null;
         var parent = obj.Parent;
-        UiBox parentBox;
         if (parent == null) return null;
         var canvas = parent.GetComponent<Canvas>();
         if (canvas != null)
         {
             float s = ScaleFor(canvas, screenW, screenH);
-            parentBox = new UiBox(new Vector2(screenW * 0.5f, screenH * 0.5f), new Vector2(screenW, screenH), 0);
-            return Place(rect, obj, parentBox, s);
+            scale = obj.LocalScale * s;
+            var screen = new UiBox(new Vector2(screenW * 0.5f, screenH * 0.5f), new Vector2(screenW, screenH), 0);
+            return Place(rect, obj, screen, s);
         }
-        var pb = BoxOf(parent, screenW, screenH);
+        var pb = BoxOf(parent, screenW, screenH, out float parentScale);
         if (pb == null) return null;
-        float scale = ScaleOf(parent);
-        return Place(rect, obj, pb.Value, scale);
+        scale = obj.LocalScale * parentScale;
+        return Place(rect, obj, pb.Value, parentScale);
     }
 
     /// <summary>Reference-pixel to screen-pixel factor at this object's level (canvas scale × local scales above).</summary>
@@ -62,6 +69,17 @@ public static class UiLayout
         }
         return s;
     }
+
+    /// <summary>
+    /// The box of <paramref name="obj"/> (with rectangle <paramref name="rect"/>) inside its parent's box, where
+    /// <paramref name="scale"/> is the parent's <see cref="ScaleOf"/> (the canvas scale for a canvas's child). Lets a
+    /// walk down the tree lay out each element from its parent's box at once.
+    /// </summary>
+    public static UiBox PlaceChild(UiRect rect, SceneObject obj, in UiBox parent, float scale) => Place(rect, obj, parent, scale);
+
+    /// <summary>The box a canvas gives its children: the whole screen.</summary>
+    public static UiBox ScreenBox(int screenW, int screenH) =>
+        new(new Vector2(screenW * 0.5f, screenH * 0.5f), new Vector2(screenW, screenH), 0);
 
     private static UiBox Place(UiRect rect, SceneObject obj, UiBox parent, float scale)
     {

@@ -197,5 +197,18 @@ public sealed partial class MobileAdsScr : Component
         RequestRewardBasedVideo();
     }
 
+    /// <summary>Adds the ad service to a scene, with the game's unit identifiers.</summary>
+    public static MobileAdsScr AddTo(Scene scene)
+    {
+        var ads = scene.CreateObject("Ads").AddComponent<MobileAdsScr>();
+        ads.appId_RewardedVideo = "ninefold/rewarded";
+        ads.appId_Baner = "ninefold/banner";
+        ads.appId_Interstitial = "ninefold/interstitial";
+        ads.appIdiOS_RewardedVideo = "ninefold-ios/rewarded";
+        ads.appIdiOS_Baner = "ninefold-ios/banner";
+        ads.appIdiOS_Interstitial = "ninefold-ios/interstitial";
+        return ads;
+    }
+
     internal static string Amount(double amount) => amount.ToString(CultureInfo.InvariantCulture);
 }

@@ -80,6 +80,9 @@ public static class EditorScene
         editor.nameLevel.OnSubmit(_ => editor.ButtonSaveLevel());
         Tool(top, "ButtonLoadLevel", new Vector2(290, 112), 130, "Load", Palette.Secondary, editor.ButtonLoadLevel);
         Tool(top, "ButtonSaveLevel", new Vector2(434, 112), 130, "Save", Palette.Good, editor.ButtonSaveLevel);
+        var mark = Ui.Label(top, "unsaved", Ui.TopLeft, new Vector2(634, 142), new Vector2(124, 50), "• unsaved", 19, Palette.Accent);
+        mark.Owner.SetActive(false);
+        editor.markUnsaved = mark.Owner;
 
         Caption(top, "Moves", new Vector2(24, 172), 120);
         editor.InputCountMove = Input(top, "InputCountMove", new Vector2(24, 198), 120, InputContent.Digits, 3, "1-999");
@@ -124,7 +127,7 @@ public static class EditorScene
                 ? "Estimate: no level estimator is installed in this build."
                 : "Estimate: press Estimate to play the level with the bot.", 21, Palette.TextMuted);
         Ui.Label(bottom, "hint", Ui.TopLeft, new Vector2(360, 340), new Vector2(672, 30),
-            "A later drop on a square replaces the earlier · Esc drops the held element · F5 play-test · F9 move list",
+            "Drag a placed element to move it · Esc drops the held one · Ctrl+Z undo · Ctrl+S save · F5 play-test · F9 move list",
             16, new Color(0.6f, 0.65f, 0.77f, 0.7f));
     }
 

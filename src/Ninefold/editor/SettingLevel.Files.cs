@@ -109,6 +109,7 @@ public sealed partial class SettingLevel
             Say($"could not save {name} in '{dir}': {e.Message}; the level is still here, unsaved", problem: true);
             return;
         }
+        unsaved = false;
         Say(LogSaved + name, good: true);
     }
 
@@ -136,6 +137,7 @@ public sealed partial class SettingLevel
             if (!LevelFile.IsKnownElement(data.nameBlock[i])) { skipped++; continue; }
             AddElement(data.nameBlock[i], Mathx.RoundToInt(data.posX[i]), Mathx.RoundToInt(data.posY[i]));
         }
+        unsaved = false;
         Say($"loaded {name}: {allTrap.Count} elements, {data.countMoves} moves" +
             (skipped > 0 ? $"; {skipped} entries of unknown elements left out" : ""), good: true);
     }

@@ -19,6 +19,7 @@ public sealed partial class SettingLevel
     {
         _sayColor = problem ? Problem : good ? Good : Normal;
         Services.Log.Write(message);
+        ShowLine(message);
         _sayColor = null;
     }
 
@@ -40,7 +41,7 @@ public sealed partial class SettingLevel
             var (x, y) = SquareOf(e);
             entries.Add((e.Name, x, y));
         }
-        return new EditorState(entries, nameLevel.text, InputCountMove.text);
+        return new EditorState(entries, nameLevel.text, InputCountMove.text, unsaved);
     }
 
     private void Restore(PlayTest.Return back)
@@ -49,6 +50,7 @@ public sealed partial class SettingLevel
         foreach (var (name, x, y) in back.State.Entries) AddElement(name, x, y);
         nameLevel.SetText(back.State.Name);
         InputCountMove.SetText(back.State.Moves);
+        unsaved = back.State.Unsaved;
         Say(back.Outcome, good: back.Won);
     }
 
@@ -108,9 +110,9 @@ public sealed partial class SettingLevel
 }
 
 /// <summary>
-/// The log while an editor has been open: every line goes on to the log it wraps, and lines written while the
-/// editor is alive also show on its message line (from the main thread; other threads' lines go through the
-/// frame queue).
+/// The log while an editor has been open: every line goes on to the log it wraps, and the game's lines written
+/// while the editor is alive also show on its message line (from within a frame; other threads' lines go
+/// through the frame queue; the host's own lines between frames are left out).
 /// </summary>
 internal sealed class EditorLog : ILog
 {
@@ -133,10 +135,13 @@ internal sealed class EditorLog : ILog
         _inner.Write(message);
         var editor = _editor;
         if (!Component.Alive(editor)) return;
-        if (Environment.CurrentManagedThreadId == _mainThread) editor!.ShowLine(message);
+        if (Environment.CurrentManagedThreadId == _mainThread)
+        {
+            if (editor!.Engine.Stepping) editor.ShowLine(message);
+        }
         else editor!.Engine.Post(() => { if (Component.Alive(editor)) editor.ShowLine(message); });
     }
 }
 
 /// <summary>The level being edited, as the editor gives it to a play-test and gets it back.</summary>
-internal sealed record EditorState(IReadOnlyList<(string Name, int X, int Y)> Entries, string Name, string Moves);
+internal sealed record EditorState(IReadOnlyList<(string Name, int X, int Y)> Entries, string Name, string Moves, bool Unsaved);

@@ -51,6 +51,12 @@ public sealed partial class SettingLevel : Component, IFrameStep
     /// <summary>Nine glows under the board: the square, row or column the following element would take.</summary>
     public SceneObject[] targetGlows = Array.Empty<SceneObject>();
 
+    /// <summary>Shown while the level differs from what was last saved or loaded.</summary>
+    public SceneObject? markUnsaved;
+
+    /// <summary>The level was changed since it was last saved or loaded.</summary>
+    public bool unsaved;
+
     /// <summary>The editor of the current scene; the class-wide <see cref="SetTrap"/> places into it.</summary>
     internal static SettingLevel? editor;
 
@@ -61,6 +67,12 @@ public sealed partial class SettingLevel : Component, IFrameStep
         EditorLog.Show(this);
         GetNameLevel();
         if (PlayTest.TakeReturn() is { } back) Restore(back);
+        InputCountMove.OnValueChanged(_ => unsaved = true);
+    }
+
+    private void ShowUnsaved()
+    {
+        if (markUnsaved != null && markUnsaved.ActiveSelf != unsaved) markUnsaved.SetActive(unsaved);
     }
 
     /// <summary>Every frame: the following element (a new one from the palette or a placed one picked up), the star texts, the editor's keys.</summary>
@@ -72,6 +84,9 @@ public sealed partial class SettingLevel : Component, IFrameStep
         if ((keys & GameKeys.Escape) != 0 && SceneObject.Alive(curTrap)) DiscardCurrent();
         if ((keys & GameKeys.F5) != 0) ButtonPlayTest();
         if ((keys & GameKeys.F9) != 0) ButtonCheckAllMove();
+        if ((keys & GameKeys.Undo) != 0) ButtonCancel();
+        if ((keys & GameKeys.Save) != 0) ButtonSaveLevel();
+        ShowUnsaved();
     }
 
     /// <summary>Makes a new element of <paramref name="nameTrap"/> that follows the pointer; one already following is discarded.</summary>
@@ -162,6 +177,7 @@ public sealed partial class SettingLevel : Component, IFrameStep
             if (!hit) continue;
             allTrap.RemoveAt(i);
             e.SetParent(null, keepWorldPosition: true);
+            unsaved = true;
             curTrap = e;
             KeyVertikal = e.Name == LevelFile.KeyVertikal;
             KeyHorizontal = e.Name == LevelFile.KeyHorizontal;
@@ -185,6 +201,7 @@ public sealed partial class SettingLevel : Component, IFrameStep
         }
         allTrap.Add(element);
         element.SetParent(IsKey(element.Name) ? KeyAndLock : TrapObject, keepWorldPosition: true);
+        unsaved = true;
         curTrap = null;
         KeyVertikal = KeyHorizontal = false;
     }
@@ -235,6 +252,7 @@ public sealed partial class SettingLevel : Component, IFrameStep
     public void ButtonCleatAll()
     {
         DiscardCurrent();
+        if (allTrap.Count > 0) unsaved = true;
         foreach (var element in allTrap) Drop(element);
         allTrap = new List<SceneObject>();
     }
@@ -243,6 +261,7 @@ public sealed partial class SettingLevel : Component, IFrameStep
     public void ButtonCancel()
     {
         if (allTrap.Count == 0) return;
+        unsaved = true;
         Drop(allTrap[^1]);
         StartRoutine(RemoveAllTrap());
     }

@@ -48,6 +48,12 @@ public sealed partial class GamePlay
         {
             var at = cam.ScreenToWorldPoint(new Vector3(pointer.Position, ConversionDepth));
             var hit = Physics2D.Raycast(Scene, new Vector2(at.X, at.Y), Vector2.Zero, RayLength, PieceLayerMask);
+            // The waiting piece is drawn centred on its pad: a press on what is drawn counts as a press on the piece.
+            if (hit == null && SceneObject.Alive(currentBlock))
+            {
+                var drawnAt = at - TrayOffset(currentBlock!);
+                hit = Physics2D.Raycast(Scene, new Vector2(drawnAt.X, drawnAt.Y), Vector2.Zero, RayLength, PieceLayerMask);
+            }
             if (hit != null)
             {
                 pikUpBlock = hit.Owner.Root;
@@ -55,6 +61,7 @@ public sealed partial class GamePlay
                 instalBlock = false;
                 holdOffset = CentreOffset(pikUpBlock);
                 landingShown = false;
+                PlayMotion(pikUpBlock, "", Vector3.Zero);
             }
         }
 
@@ -101,7 +108,7 @@ public sealed partial class GamePlay
                     var from = piece.Position;
                     piece.Position = PointSpawn.Position;
                     piece.LocalScale = 0.7f;
-                    PlayMotion(piece, "return", from - piece.Position);
+                    PlayMotion(piece, "return", from - piece.Position, TrayOffset(piece));
                 }
             }
             pikUpBlock = null;
@@ -220,12 +227,18 @@ public sealed partial class GamePlay
         }
     }
 
-    /// <summary>Lets every cell of a piece ease in from <paramref name="from"/> (world units) onto where it now stands. Looks only.</summary>
-    private static void PlayMotion(SceneObject piece, string state, Vector3 from)
+    /// <summary>
+    /// Lets every cell of a piece ease from <paramref name="from"/> to <paramref name="to"/> (world units from
+    /// where it stands). Looks only.
+    /// </summary>
+    private static void PlayMotion(SceneObject piece, string state, Vector3 from, Vector3 to = default)
     {
         var cells = piece.Children;
-        for (int i = 0; i < cells.Count; i++) cells[i].GetComponent<Animator>()?.Play(state, from);
+        for (int i = 0; i < cells.Count; i++) cells[i].GetComponent<Animator>()?.Play(state, from, to);
     }
+
+    /// <summary>How far a piece waiting on a pad is drawn from its root so that its cells sit centred on the pad.</summary>
+    public static Vector3 TrayOffset(SceneObject piece) => -CentreOffset(piece);
 
     /// <summary>True when every cell of the piece lies on an empty square inside the board.</summary>
     public bool ValidMove(SceneObject blockChild)

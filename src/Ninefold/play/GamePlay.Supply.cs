@@ -39,6 +39,14 @@ public sealed partial class GamePlay
         nextBlock = MakePiece(a, pointSpawnNextBlock.Position, b, 0.5f);
         var cells = nextBlock.Children;
         for (int i = 0; i < cells.Count; i++) Scene.Remove(cells[i].GetComponent<BoxCollider2D>());
+        // Both waiting pieces are drawn centred on their pads; the preview breathes softly.
+        var centre = TrayOffset(nextBlock);
+        PlayMotion(nextBlock, "breathe", centre, centre);
+        if (SceneObject.Alive(currentBlock) && !ReferenceEquals(currentBlock, pikUpBlock))
+        {
+            centre = TrayOffset(currentBlock!);
+            PlayMotion(currentBlock!, "tray", centre, centre);
+        }
         IdNextBlock = a;
         idRotNext = b;
         // A cell sliding off ice can take a square that the game-end test above counted on.

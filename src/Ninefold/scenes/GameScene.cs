@@ -39,7 +39,7 @@ public static partial class GameScene
         scene.MainCamera = cam;
         camObj.AddComponent<CameraConstantWidth>();
         camObj.AddComponent<SoundPlayer>();
-        scene.CreateObject("Ads").AddComponent<MobileAdsScr>();
+        MobileAdsScr.AddTo(scene);
 
         var play = camObj.AddComponent<GamePlay>();
         var ui = camObj.AddComponent<ElementsUI>();

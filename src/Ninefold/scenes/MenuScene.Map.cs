@@ -33,6 +33,9 @@ public static partial class MenuScene
         grid.PaddingTop = 18;
         grid.PaddingBottom = 48;
         scroll.Content = list;
+        var thumb = Ui.Image(viewport.Owner, "scrollThumb", Ui.TopRight, Vector2.Zero, new Vector2(8, 100), Palette.TextMuted.WithAlpha(0.45f));
+        thumb.Roundness = 0.5f;
+        scroll.Indicator = thumb.Owner;
         menu.LevelsList = list;
         menu.levelsScroll = scroll;
 

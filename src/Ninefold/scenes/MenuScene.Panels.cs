@@ -64,7 +64,8 @@ public static partial class MenuScene
         Ui.LocalizedLabel(privacy.Owner, "caption", Ui.Center, Vector2.Zero, new Vector2(500, 60), TextKeys.ButtonPrivacyPolicy, 30,
             Palette.TextMain, bold: true);
         var rateButton = Ui.Image(panel, "ButtonRateUs", Ui.Top, new Vector2(0, 870), new Vector2(540, 88), Palette.Secondary, new Sprite("button", Color.White));
-        rateButton.Owner.AddComponent<Button>().AddListener(() => rate.button_rate_ok(2));
+        // Once the player has rated (or said no), the button goes straight to the game's page.
+        rateButton.Owner.AddComponent<Button>().AddListener(() => rate.button_rate_ok(rate.RateUs_true == RateUs.Never ? 99 : 2));
         Ui.LocalizedLabel(rateButton.Owner, "caption", Ui.Center, Vector2.Zero, new Vector2(500, 60), TextKeys.RateGame, 30, Palette.TextMain, bold: true);
 
         menu.panelSetting = root;
@@ -92,6 +93,9 @@ public static partial class MenuScene
         grid.PaddingTop = 12;
         grid.PaddingBottom = 12;
         scroll.Content = content;
+        var thumb = Ui.Image(viewport.Owner, "scrollThumb", Ui.TopRight, Vector2.Zero, new Vector2(8, 100), Palette.TextMuted.WithAlpha(0.45f));
+        thumb.Roundness = 0.5f;
+        scroll.Indicator = thumb.Owner;
         menu.leadersContent = content;
         menu.prefLeaders = Template.FromBuilder("LeaderEntry", BuildLeaderEntry);
         menu.PanelLeaderboard = root;

@@ -34,7 +34,7 @@ public static partial class MenuScene
         menu.sndBuy = SndBuy;
         menu.sndNoMoney = SndNoMoney;
         menu.sndOpenPanel = GameScene.SndOpenPanel;
-        scene.CreateObject("Ads").AddComponent<MobileAdsScr>();
+        MobileAdsScr.AddTo(scene);
         var gdpr = scene.CreateObject("GDPR").AddComponent<GDPRPolicy>();
         var rate = scene.CreateObject("RateUs").AddComponent<RateUs>();
 

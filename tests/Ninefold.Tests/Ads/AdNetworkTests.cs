@@ -16,6 +16,7 @@ public class AdNetworkTests
         unit.OnAdFailedToLoad += (_, e) => seen.Add("failed: " + e.Message);
         unit.OnAdOpening += (_, _) => seen.Add("opening");
         unit.OnAdClosed += (_, _) => seen.Add("closed");
+        unit.OnAdLeavingApplication += (_, _) => seen.Add("leaving");
         return seen;
     }
 
@@ -102,11 +103,19 @@ public class AdNetworkTests
         });
         stage.Frames(2);
         var ad = net.CreateInterstitial("unit");
+        var seen = Record(ad);
         ad.LoadAd(Request);
         net.FinishLoads(filled: true);
         ad.Show();
         float time = stage.Engine.Time;
         int frames = probe.Frames;
+
+        var (action, _) = AdOverlayLayout.Action(720, 1280);
+        for (int i = 0; i < 2; i++)
+        {
+            stage.Pointer(action.X, 1280 - action.Y, down: true, up: false);
+            stage.Pointer(action.X, 1280 - action.Y, down: false, up: true);
+        }
 
         var (close, _) = AdOverlayLayout.Close(720, 1280);
         var closePointer = new System.Numerics.Vector2(close.X, 1280 - close.Y);
@@ -120,9 +129,30 @@ public class AdNetworkTests
         stage.Pointer(closePointer.X, closePointer.Y, down: false, up: true);
         Assert.Null(net.Covering);
         Assert.Equal(0, clicks);
+        Assert.Equal(new[] { "loaded", "opening", "leaving", "closed" }, seen);
 
         stage.Frames(1);
         Assert.True(stage.Engine.Time > time);
         Assert.Equal(frames + 1, probe.Frames);
+    }
+
+    [Theory]
+    [InlineData(true, SimulatedAdNetwork.TestInterstitialUnit, SimulatedAdNetwork.TestRewardedUnit)]
+    [InlineData(false, "ninefold/interstitial", "ninefold/rewarded")]
+    public void The_test_setting_swaps_in_the_sample_test_units(bool test, string interstitial, string rewarded)
+    {
+        World.Fresh();
+        MobileAdsScr ads = null!;
+        var stage = new Stage(s =>
+        {
+            ads = MobileAdsScr.AddTo(s);
+            ads.test = test;
+        });
+        stage.Frames(1);
+        ads.RequestInterstitial();
+        ads.RequestRewardBasedVideo();
+        var net = (SimulatedAdNetwork)Services.Ads!;
+        Assert.Equal(new[] { interstitial, rewarded }, net.Requests.Select(r => r.unitId));
+        Assert.True(net.Initialized && net.PauseOnBackground);
     }
 }

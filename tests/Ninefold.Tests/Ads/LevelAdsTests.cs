@@ -145,17 +145,24 @@ public class LevelAdsTests
         Assert.Equal(2, h.Log.Lines.Count(l => l == "HandleInterstitialClosed event received"));
     }
 
-    [Theory]
-    [InlineData(6.1f, true)]
-    [InlineData(2f, false)]
-    public void After_a_loss_only_a_video_watched_to_its_end_opens_the_piece_choice(float watched, bool choice)
+    /// <summary>A level lost while the service is online, its video loaded (4 s after the screen opened), and the offer pressed.</summary>
+    private static LevelHarness LostAndWatching()
     {
-        using var h = LevelEndTests.Lose(internet: 1);
+        var h = LevelEndTests.Lose(internet: 1);
         h.Wait(4f);
         Assert.True(h.UI.ButtonChangeBlock.Owner.ActiveSelf);
         Net.FinishLoads(filled: true);
         h.Step();
         h.UI.ButtonChangeBlock.Click();
+        return h;
+    }
+
+    [Theory]
+    [InlineData(6.1f, true)]
+    [InlineData(2f, false)]
+    public void After_a_loss_only_a_video_watched_to_its_end_opens_the_piece_choice(float watched, bool choice)
+    {
+        using var h = LostAndWatching();
         Assert.Equal(AdFormat.RewardedVideo, Net.Covering?.Format);
         Assert.True(h.UI.ButtonRefreshGameOver.ActiveSelf);
         h.Wait(watched);
@@ -175,11 +182,7 @@ public class LevelAdsTests
     [Fact]
     public void A_late_reward_after_a_restart_does_not_stop_the_win_from_being_stored()
     {
-        using var h = LevelEndTests.Lose(internet: 1);
-        h.Wait(4f);
-        Net.FinishLoads(filled: true);
-        h.Step();
-        h.UI.ButtonChangeBlock.Click();
+        using var h = LostAndWatching();
         Assert.True(Net.PressClose());
         h.Step();
         h.Play.ButtonReloadLoad();

@@ -153,6 +153,13 @@ public class MenuAdsTests
         Assert.Equal(RateUs.Never, Services.Store.GetInt("RateUs"));
         Assert.False(rate.PanelRateUs.ActiveSelf);
         Assert.True(rate.PanelOff[0].ActiveSelf);
+
+        // From then on the settings' rate button opens the page instead of a prompt that would not come.
+        h.Menu.ButtonOpenPanel(0);
+        h.Step();
+        h.Click(h.Scene.Find("ButtonRateUs")!);
+        Assert.Equal(new[] { Page }, Opened);
+        Assert.False(rate.PanelRateUs.ActiveSelf);
     }
 
     [Fact]

@@ -240,4 +240,34 @@ public class EditorFileTests
 
         static string[] Lines(EditorHarness h) => h.Log.Lines.Where(l => l.StartsWith("id level", StringComparison.Ordinal)).ToArray();
     }
+
+    [Fact]
+    public void The_unsaved_mark_shows_after_a_change_and_goes_with_a_save_or_a_load_and_the_keys_save_and_undo()
+    {
+        using var h = new EditorHarness();
+        h.WriteLevels(1);
+        h.Open();
+        var mark = h.Editor.markUnsaved!;
+        Assert.False(mark.ActiveSelf);
+        h.Drag("trapIce", 4, 4);
+        Assert.True(mark.ActiveSelf);
+
+        h.Engine.PressKey(GameKeys.Save);
+        h.Step(2);
+        Assert.True(h.Saved);
+        Assert.False(mark.ActiveSelf);
+
+        h.Type(h.Editor.InputCountMove, "31");
+        h.Step();
+        Assert.True(mark.ActiveSelf);
+        h.Engine.PressKey(GameKeys.Undo);
+        h.Step();
+        Assert.Empty(h.Editor.allTrap);
+
+        h.Type(h.Editor.nameLevel, "Level_0");
+        h.Editor.ButtonLoadLevel();
+        h.Step();
+        Assert.False(mark.ActiveSelf);
+        Assert.Equal("20", h.Editor.InputCountMove.text);
+    }
 }

@@ -160,6 +160,8 @@ public class EditorPlacementTests
         File.WriteAllText(Path.Combine(h.Levels, "notes.txt"), "ideas");
         h.Open();
         Assert.StartsWith("level files: 2 levels counted; not counted: 'notes.txt'", h.Editor.textLog.text);
+        Services.Log.Write("ninefold: a line of the host between two frames");
+        Assert.StartsWith("level files", h.Editor.textLog.text);
 
         var t = new Thread(() => Services.Log.Write("from another thread"));
         t.Start();

@@ -118,3 +118,41 @@ public class DragFeelTests
         Assert.DoesNotContain(h.Scene.Objects, o => o.Name == "landingGhost" && o.ActiveInHierarchy);
     }
 }
+
+public class TrayLookTests
+{
+    [Fact]
+    public void A_waiting_piece_is_drawn_centred_on_its_pad_and_a_press_on_its_drawn_cells_picks_it_up()
+    {
+        using var h = new LevelHarness();
+        h.WriteLevel(0, 20, ("KeyHorizontal", 0, 8));
+        h.Open(first: 3, preview: 2);       // a line of two (root at its left) waits; a square is previewed
+        var piece = h.Play.currentBlock!;
+        var anim = piece.GetChild(0).GetComponent<Animator>()!;
+        Assert.Equal("tray", anim.State);
+        Assert.Equal(new Vector3(-0.35f, 0, 0), anim.To, new Vector3Near());
+        var preview = h.Play.nextBlock!.GetChild(0).GetComponent<Animator>()!;
+        Assert.Equal("breathe", preview.State);
+        Assert.Equal(new Vector3(-0.25f, -0.25f, 0), preview.To, new Vector3Near());
+
+        // Left of the left cell's collider, but on the cell as drawn.
+        h.Down(h.ScreenOf(GameScene.SpawnPoint + new Vector3(-0.55f, 0, 0)));
+        h.Step();
+        Assert.Same(piece, h.Play.pikUpBlock);
+        Assert.Equal("", anim.State);
+
+        // Sent back, it eases from where it was let go to its centred spot.
+        h.PointerAt(h.ScreenOf(new Vector3(4, 12, 0)));
+        h.Step();
+        h.Up(h.Engine.Pointer.Position);
+        h.Step();
+        Assert.Equal("return", anim.State);
+        Assert.Equal(new Vector3(-0.35f, 0, 0), anim.To, new Vector3Near());
+    }
+
+    private sealed class Vector3Near : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
