@@ -37,6 +37,8 @@ public static partial class MenuScene
         MobileAdsScr.AddTo(scene);
         var gdpr = scene.CreateObject("GDPR").AddComponent<GDPRPolicy>();
         var rate = scene.CreateObject("RateUs").AddComponent<RateUs>();
+        menu.gdprPolicy = gdpr;
+        menu.rateUs = rate;
 
         // The settings texts by slot, filled as the panels that show them are built.
         var slots = new Text?[Localization.text_setting.Length];

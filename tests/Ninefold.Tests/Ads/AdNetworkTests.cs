@@ -155,4 +155,28 @@ public class AdNetworkTests
         Assert.Equal(new[] { interstitial, rewarded }, net.Requests.Select(r => r.unitId));
         Assert.True(net.Initialized && net.PauseOnBackground);
     }
+
+    [Fact]
+    public void A_banner_is_a_strip_that_shows_once_loaded_and_a_new_request_replaces_it()
+    {
+        var log = World.Fresh();
+        MobileAdsScr ads = null!;
+        var stage = new Stage(s => ads = MobileAdsScr.AddTo(s));
+        stage.Frames(1);
+        var net = (SimulatedAdNetwork)Services.Ads!;
+        ads.RequestBanner();
+        net.FinishLoads(filled: true);
+        stage.Frames(1);
+        var first = net.ShownBanner;
+        Assert.Same(ads.bannerView, first);
+        Assert.Equal((AdSize.Banner, AdPosition.TopLeft), (first!.Size, first.Position));
+        Assert.Null(net.Covering);
+        Assert.Contains("HandleAdLoaded event received", log.Lines);
+
+        ads.RequestBanner();
+        Assert.Null(net.ShownBanner);
+        net.FinishLoads(filled: false);
+        stage.Frames(1);
+        Assert.Contains("HandleFailedToReceiveAd event received with message: No fill", log.Lines);
+    }
 }
