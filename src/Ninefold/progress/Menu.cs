@@ -54,6 +54,9 @@ public sealed partial class Menu : Component, IFrameStep
     public GDPRPolicy? gdprPolicy;
     public RateUs? rateUs;
 
+    /// <summary>The main panel's line under Play: the level to play next.</summary>
+    public Text? textNextLevel;
+
     /// <summary>Stars earned over all levels, out of three per level (settings).</summary>
     public Text? textStarsTotal;
 
@@ -211,6 +214,7 @@ public sealed partial class Menu : Component, IFrameStep
         // Captions that are not part of the settings texts follow the language too.
         LocalizedLabel.RefreshAll(Scene);
         if (textLanguageName != null) textLanguageName.text = LocalizationText.GetText(TextKeys.LanguageName);
+        ShowNextLevel();
     }
 
     /// <summary>The sound buttons: 0 sound on (its icon green), 1 all sound paused (its icon red); the choice is saved whatever it is.</summary>
