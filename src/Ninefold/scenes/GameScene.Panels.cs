@@ -28,11 +28,11 @@ public static partial class GameScene
     /// <summary>The first level's animated drag hint, the obstacle cards and the armed-booster tip.</summary>
     private static void BuildHints(SceneObject canvas)
     {
-        var hint = Ui.Rect(canvas, "hint", Ui.Center, new Vector2(0, -330), new Vector2(640, 110));
+        var hint = Ui.Image(canvas, "hint", Ui.Center, new Vector2(0, -330), new Vector2(640, 118), Palette.GoalBack, new Sprite("panel", Color.White)).Owner;
         Ui.LocalizedLabel(hint, "drag", Ui.Center, new Vector2(0, -24), new Vector2(620, 46), TextKeys.HintDrag, 34, Palette.TextMain, bold: true);
         Ui.LocalizedLabel(hint, "goal", Ui.Center, new Vector2(0, 24), new Vector2(620, 42), TextKeys.HintGoal, 30, Palette.Accent);
         hint.SetActive(false);
-        var ghost = Ui.Image(canvas, "hintGhost", Ui.Center, Vector2.Zero, new Vector2(62, 62), Color.White, new Sprite("cell", Palette.HintCell)).Owner;
+        var ghost = Ui.Image(canvas, "hintGhost", Ui.Center, Vector2.Zero, new Vector2(62, 62), Palette.HintCell, new Sprite("cell", Color.White)).Owner;
         var finger = Ui.Image(canvas, "hintFinger", Ui.Center, Vector2.Zero, new Vector2(64, 64), Color.White, new Sprite("circle", Color.White)).Owner;
         Ui.Image(finger, "core", Ui.Center, Vector2.Zero, new Vector2(30, 30), Palette.Primary, new Sprite("circle", Color.White));
         ghost.SetActive(false);
