@@ -40,7 +40,7 @@ public sealed class WorldShapes
             case "lock": _locks.Lock(c, glyph, pattern, look.Glow); break;
             case "ice": Ice(c, look.Now, look.Serial); break;
             case "destroy": Destroy(c, look.Now); break;
-            case "key": Key(c, pattern == "column", look.Glow); break;
+            case "key": Key(c, pattern == "column", look.Glow, look.Now, look.Serial); break;
             case "burst": Burst(c, look.AnimTime, look.Serial); break;
             case "target": Target(c, look.Now); break;
             case "highlight": Highlight(c); break;
@@ -174,7 +174,7 @@ public sealed class WorldShapes
     }
 
     /// <summary>A key marker: a golden key on a round badge, an arrow pointing into its row or column.</summary>
-    private static void Key(Color tint, bool column, float glow)
+    private static void Key(Color tint, bool column, float glow, float now, long serial)
     {
         float a = tint.A / 255f;
         var top = Tint.Times(Palette.GoldTop, tint);
@@ -204,6 +204,17 @@ public sealed class WorldShapes
         Paint.Line(shaftTo - arrow * 0.02f, shaftTo - arrow * 0.02f + side * 0.075f, 0.04f, brown);
         Paint.Line(shaftTo - arrow * 0.09f, shaftTo - arrow * 0.09f + side * 0.06f, 0.04f, brown);
         if (glow > 0) Paint.SoftDisc(0, 0, 0.36f, 0.2f, Tint.WithAlpha(Palette.White, (byte)(200 * glow * a)));
+        // Now and then a glint twinkles on the badge's rim (each key at its own moment).
+        float phase = ((now + (serial % 7) * 0.53f) % Timing.Glint) / 0.45f;
+        if (phase < 1f)
+        {
+            float g = MathF.Sin(MathF.PI * phase) * a;
+            var spark = Tint.WithAlpha(Palette.White, (byte)(235 * g));
+            float len = 0.06f + 0.08f * g;
+            Paint.Line(-0.17f - len, -0.19f, -0.17f + len, -0.19f, 0.022f, spark);
+            Paint.Line(-0.17f, -0.19f - len, -0.17f, -0.19f + len, 0.022f, spark);
+            Paint.Disc(-0.17f, -0.19f, 0.03f, spark);
+        }
     }
 
     /// <summary>The clearing effect: a flash and small triangles flying out, fading over 0.6 s.</summary>
