@@ -173,6 +173,7 @@ public static partial class GameScene
             star.Owner.SetActive(false);
         }
         ui.starWinParent = stars;
+        stars.AddComponent<StarPops>().popIn = new[] { stars.GetChild(3), stars.GetChild(4), stars.GetChild(5) };
 
         Ui.LocalizedLabel(panel, "scoreCaption", Ui.Top, new Vector2(-90, 380), new Vector2(260, 50), TextKeys.Score, 34,
             Palette.TextMuted, TextAlign.Left);

@@ -185,6 +185,15 @@ public static partial class GameScene
             stars[i] = Ui.Image(moves, "star" + (i + 1), Ui.Center, at, new Vector2(44, 44), Palette.Accent, new Sprite("star", Color.White));
         }
         ui.starsProgres = new[] { stars[2], stars[1] };
+        var pops = moves.AddComponent<StarPops>();
+        pops.barStars = new[] { stars[2].Owner, stars[1].Owner };
+        pops.lossCopies = new SceneObject[2];
+        for (int i = 0; i < 2; i++)
+        {
+            var home = pops.barStars[i].GetComponent<UiRect>()!.Offset;
+            pops.lossCopies[i] = Ui.Image(moves, "lostStar", Ui.Center, home, new Vector2(44, 44), Palette.Accent, new Sprite("star", Color.White)).Owner;
+            pops.lossCopies[i].SetActive(false);
+        }
     }
 
     /// <summary>Under the top bar: the keys collected out of the level's keys, where collected keys fly to.</summary>

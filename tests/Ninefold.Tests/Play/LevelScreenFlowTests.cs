@@ -25,6 +25,29 @@ public class LevelScreenFlowTests
     }
 
     [Fact]
+    public void A_star_lost_on_the_bar_drops_out_of_its_slot_once()
+    {
+        using var h = new LevelHarness();
+        h.WriteLevel(0, 3, ("KeyHorizontal", 0, 8));
+        h.Open();
+        h.Step();
+        var pops = h.UI.sliderProgress.Owner.Parent!.GetComponent<StarPops>()!;
+        Assert.DoesNotContain(pops.lossCopies, c => c.ActiveSelf);
+        h.Place(2, 2);
+        h.Step();
+        Assert.False(h.UI.starsProgres[0].Owner.ActiveSelf);
+        Assert.True(pops.lossCopies[0].ActiveSelf);
+        Assert.False(pops.lossCopies[1].ActiveSelf);
+        h.Wait(StarPops.LossSeconds);
+        Assert.DoesNotContain(pops.lossCopies, c => c.ActiveSelf);
+        // A restart shows the star again without playing anything.
+        h.Play.ButtonReloadLoad();
+        h.Step(2);
+        Assert.True(h.UI.starsProgres[0].Owner.ActiveSelf);
+        Assert.DoesNotContain(pops.lossCopies, c => c.ActiveSelf);
+    }
+
+    [Fact]
     public void A_fresh_level_shows_all_three_stars_on_the_bar()
     {
         using var h = new LevelHarness();
