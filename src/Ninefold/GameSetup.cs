@@ -53,7 +53,8 @@ public static class GameSetup
             Services.Log.Write($"--show {options.Show}: playing on a scratch copy of the save; nothing will be stored");
         }
         Register(engine);
-        bool toLevel = options.Level != null || (!string.IsNullOrEmpty(options.Show) && !ShowPanel.IsMenuState(options.Show));
+        // A menu state always shows the menu; a level state, or a chosen level, the level scene.
+        bool toLevel = !ShowPanel.IsMenuState(options.Show) && (options.Level != null || !string.IsNullOrEmpty(options.Show));
         if (toLevel) PlayerPrefsSafe.SetInt("idLevel", options.Level ?? MenuScene.NextLevel());
         if (options.Language is { } lang && !Localization.StoreLanguage(lang))
             Services.Log.Write($"unknown language '{lang}'; the saved language is kept");

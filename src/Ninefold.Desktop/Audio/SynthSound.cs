@@ -7,11 +7,18 @@ namespace Ninefold.Desktop;
 /// Plays the synthesized clips through Raylib's audio device. Each clip has a few voices so that quick
 /// repeats overlap instead of cutting each other off. When no device opens the game stays silent.
 /// </summary>
+/// <remarks>
+/// The clips are synthesized on a worker thread from the start of the program (<see cref="Prepare"/>); the
+/// device opens after the first frame (<see cref="Open"/>). While the game idles the device can be closed
+/// (<see cref="Suspend"/>): some devices (the null one of a headless machine) keep the mixing thread busy
+/// even in silence. <see cref="Resume"/> opens it again and reloads the clips from the kept samples.
+/// </remarks>
 public sealed unsafe class SynthSound : ISoundOutput, IDisposable
 {
     private const int Voices = 3;
     private readonly Dictionary<string, Voice> _clips = new(StringComparer.Ordinal);
-    private readonly Voice? _click;
+    private readonly Task<Dictionary<string, float[]>> _samples;
+    private Voice? _click;
 
     private sealed class Voice
     {
@@ -20,37 +27,84 @@ public sealed unsafe class SynthSound : ISoundOutput, IDisposable
         public int Next;
     }
 
-    private SynthSound(bool ready)
-    {
-        Ready = ready;
-        if (!ready) return;
-        foreach (var name in ClipSynth.Known) _clips[name] = Load(ClipSynth.Render(name));
-        _click = Load(ClipSynth.Render(""));
-    }
+    private SynthSound(Task<Dictionary<string, float[]>> samples) => _samples = samples;
 
-    /// <summary>True when an audio device opened and the clips are loaded.</summary>
-    public bool Ready { get; }
+    /// <summary>True while the audio device is open and the clips are loaded.</summary>
+    public bool Ready { get; private set; }
 
-    /// <summary>Opens the audio device (one log line when there is none) and makes every clip.</summary>
-    public static SynthSound Open()
+    /// <summary>True when the device opened once; a suspended output can then be resumed.</summary>
+    public bool Available { get; private set; }
+
+    /// <summary>Starts synthesizing every clip on a worker thread; nothing touches the audio device yet.</summary>
+    public static SynthSound Prepare() => new(Task.Run(() =>
     {
+        var all = new Dictionary<string, float[]>(StringComparer.Ordinal);
+        foreach (var name in ClipSynth.Known) all[name] = ClipSynth.Render(name);
+        all[""] = ClipSynth.Render("");
+        return all;
+    }));
+
+    /// <summary>Opens the audio device (one log line when there is none) and loads the clips; call on the main thread.</summary>
+    public void Open()
+    {
+        if (Ready) return;
         try
         {
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {
                 Services.Log.Write("audio: no output device opened; the game runs silently");
-                return new SynthSound(false);
+                return;
             }
-            var s = new SynthSound(true);
-            Services.Log.Write($"audio: {ClipSynth.Known.Length} clips synthesized");
-            return s;
+            LoadClips();
+            if (!Available) Services.Log.Write($"audio: {ClipSynth.Known.Length} clips synthesized");
+            Available = true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or OutOfMemoryException)
         {
             Services.Log.Write($"audio: could not start ({e.Message}); the game runs silently");
-            return new SynthSound(false);
         }
+    }
+
+    /// <summary>True while any voice still sounds.</summary>
+    public bool Playing
+    {
+        get
+        {
+            if (!Ready) return false;
+            foreach (var v in _clips.Values)
+                if (Sounding(v)) return true;
+            return _click != null && Sounding(_click);
+        }
+    }
+
+    private static bool Sounding(Voice v)
+    {
+        if (Raylib.IsSoundPlaying(v.Main)) return true;
+        foreach (var a in v.Aliases) if (Raylib.IsSoundPlaying(a)) return true;
+        return false;
+    }
+
+    /// <summary>Closes the device while the game idles; the samples stay for <see cref="Resume"/>.</summary>
+    public void Suspend()
+    {
+        if (!Ready) return;
+        UnloadClips();
+        Raylib.CloseAudioDevice();
+    }
+
+    /// <summary>Opens the device again after <see cref="Suspend"/>.</summary>
+    public void Resume()
+    {
+        if (Available && !Ready) Open();
+    }
+
+    private void LoadClips()
+    {
+        var samples = _samples.Result;
+        foreach (var name in ClipSynth.Known) _clips[name] = Load(samples[name]);
+        _click = Load(samples[""]);
+        Ready = true;
     }
 
     private static Voice Load(float[] samples)
@@ -85,10 +139,17 @@ public sealed unsafe class SynthSound : ISoundOutput, IDisposable
     public void Dispose()
     {
         if (!Ready) return;
+        UnloadClips();
+        Raylib.CloseAudioDevice();
+    }
+
+    private void UnloadClips()
+    {
         foreach (var v in _clips.Values) Unload(v);
         if (_click != null) Unload(_click);
         _clips.Clear();
-        Raylib.CloseAudioDevice();
+        _click = null;
+        Ready = false;
     }
 
     private static void Unload(Voice v)

@@ -129,11 +129,11 @@ public sealed class Bench
         _out.WriteLine($"allocated: {(frames == 0 ? 0 : bytes / (double)frames):0.#} managed bytes per frame, {gcs} garbage collections " +
                        $"in {frames} steady frames of play (level, crowded board, clear; rounds 2-{Rounds})");
         _out.WriteLine();
-        _out.WriteLine("start-up phases (ms since the process started)");
+        _out.WriteLine("start-up phases (ms since the process started, resident memory then)");
         double last = 0;
-        foreach (var (name, ms) in phases)
+        foreach (var (name, ms, mib) in phases)
         {
-            _out.WriteLine($"  {name,-22} {ms,8:0} ms  (+{ms - last:0})");
+            _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name,-30} {ms,6:0} ms  (+{ms - last,4:0})  {mib,6:0.0} MiB"));
             last = ms;
         }
         _out.WriteLine($"{"start to first frame",-24} {startup,8:0} ms   empty window {Fmt(refStart)} ms   {Ratio(startup, refStart)} x");

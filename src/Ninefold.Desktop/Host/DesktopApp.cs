@@ -18,6 +18,8 @@ public sealed class DesktopApp
     private SceneRenderer _renderer = null!;
     private string _dataFolder = "";
     private bool _firstFrameShown;
+    private SynthSound? _sound;
+    private DeferredStore? _store;
 
     /// <summary>Left edge of the game's 9:16 column when the window is wider than that; 0 otherwise.</summary>
     private int _columnLeft;
@@ -37,11 +39,12 @@ public sealed class DesktopApp
     public int Run()
     {
         FileLog? log = null;
-        SynthSound? sound = null;
         TextPainter? text = null;
         bool windowOpen = false;
         try
         {
+            // The clips are synthesized on a worker thread while the window and fonts are made.
+            _sound = SynthSound.Prepare();
             _dataFolder = FileStore.ResolveFolder(_options.DataDir);
             try { Directory.CreateDirectory(_dataFolder); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -52,17 +55,21 @@ public sealed class DesktopApp
             log = new FileLog(_dataFolder);
             Services.Log = log;
             Services.Log.Write($"ninefold: data folder '{_dataFolder}'");
-            Services.Store = new FileStore(_dataFolder, background: true);
+            // Nothing is written before the first frame is on screen.
+            _store = new DeferredStore(new FileStore(_dataFolder, background: true));
+            Services.Store = _store;
             Services.Opener = new SystemOpener();
             LevelFolders.Choose(_options.LevelsDir, AppContext.BaseDirectory, _dataFolder);
             Services.Ads = _options.NoAds ? null : new SimulatedAdNetwork(new AdNetworkSettings
             {
                 Fill = _options.AdsFill,
-                LoadDelay = _options.AdsDelay,
+                // A shown ad state loads at once unless a delay is asked for, so that a short screenshot shows it.
+                LoadDelay = _options.Show is "interstitial" or "rewarded" && !_options.AdsDelayGiven ? 0f : _options.AdsDelay,
                 Seed = Environment.TickCount,
             });
             RateUs.ProjectPage = _options.RateUrl ?? "";
 
+            StartupClock.Mark("log, store, services");
             if (!GameWindow.Open(_options.Width, _options.Height, vsync: !_options.Bench, _dataFolder))
             {
                 Console.Error.WriteLine("ninefold: the window did not open" +
@@ -76,9 +83,8 @@ public sealed class DesktopApp
             SoftCorners.Load();
             _renderer = new SceneRenderer(text);
             Services.TextMetrics = text;
-            sound = SynthSound.Open();
-            Services.Sound = sound.Ready ? sound : new SilentSound();
-            StartupClock.Mark("sound");
+            // The audio device opens after the first frame (see NoteFirstFrame).
+            Services.Sound = new SilentSound();
 
             _engine = new Engine(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             // The level editor's estimate plays the level with the level bot in a child process.
@@ -115,7 +121,7 @@ public sealed class DesktopApp
             Services.TextMetrics = new FixedWidthMetrics();
             text?.Dispose();
             SoftCorners.Unload();
-            sound?.Dispose();
+            _sound?.Dispose();
             Services.Sound = new SilentSound();
             if (windowOpen) GameWindow.Close();
             log?.Dispose();
@@ -128,8 +134,39 @@ public sealed class DesktopApp
         // Ctrl+C or a termination request ends the loop, so the game still closes as it does from its window.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestStop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestStop);
-        while (!_stopRequested && !Raylib.WindowShouldClose()) Frame(_dataFolder);
+        var pacer = new FramePacer(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        var clock = Stopwatch.StartNew();
+        double idleSince = double.NaN;
+        while (!_stopRequested && !Raylib.WindowShouldClose())
+        {
+            long start = Stopwatch.GetTimestamp();
+            Frame(_dataFolder);
+            double busy = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            double now = clock.Elapsed.TotalSeconds;
+            bool hidden = Raylib.IsWindowHidden() || Raylib.IsWindowMinimized();
+            bool capping = pacer.Capping;
+            double wait = pacer.Next(busy, hidden, Raylib.IsWindowFocused(), _renderer.Still, _input.Active, now);
+            if (pacer.Capping != capping)
+                Services.Log.Write(pacer.Capping
+                    ? $"frames: the display does not wait for vsync; capped at {1 / pacer.Period:0} per second"
+                    : "frames: the display waits for vsync");
+            if (pacer.Idle && double.IsNaN(idleSince)) idleSince = now;
+            else if (!pacer.Idle) idleSince = double.NaN;
+            QuietSound(!double.IsNaN(idleSince) && now - idleSince > 1.0);
+            if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        }
         Services.Log.Write(_stopRequested ? "ninefold: asked to stop" : "ninefold: window closed");
+    }
+
+    /// <summary>
+    /// Closes the audio device after a second of idling with nothing sounding, and opens it again when the
+    /// game wakes: some devices keep their mixing thread busy even in silence.
+    /// </summary>
+    private void QuietSound(bool idle)
+    {
+        if (_sound == null || !_sound.Available) return;
+        if (idle && _sound.Ready && !_sound.Playing) _sound.Suspend();
+        else if (!idle && !_sound.Ready) _sound.Resume();
     }
 
     /// <summary>Runs on a signal thread: only marks the request; the frame loop ends at its next turn.</summary>
@@ -226,6 +263,13 @@ public sealed class DesktopApp
         _firstFrameShown = true;
         StartupClock.Mark("first frame");
         StartupTime = TimeSpan.FromMilliseconds(StartupClock.Now);
+        _store?.Release();
+        if (_sound != null)
+        {
+            _sound.Open();
+            if (_sound.Ready) Services.Sound = _sound;
+            StartupClock.Mark("sound (after the first frame)");
+        }
         Services.Log.Write($"ninefold: first frame shown {StartupTime.Value.TotalMilliseconds:0} ms after start");
     }
 }

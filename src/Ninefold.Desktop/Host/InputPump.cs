@@ -21,9 +21,13 @@ public sealed class InputPump
 
     private readonly StringBuilder _typed = new();
     private bool _touchWasDown;
+    private Vector2 _lastPosition;
 
     /// <summary>F12 was pressed this frame.</summary>
     public bool ScreenshotKey { get; private set; }
+
+    /// <summary>Any input this frame: the pointer moved, pressed or let go, a key or character, the wheel.</summary>
+    public bool Active { get; private set; }
 
     /// <summary>Fills the engine's input for the frame about to be stepped; the game's column starts at <paramref name="columnLeft"/>.</summary>
     public void Fill(Engine engine, int columnLeft)
@@ -48,6 +52,8 @@ public sealed class InputPump
             p.IsDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
         p.Position = new Vector2(pos.X - columnLeft, h - pos.Y);
+        Active = p.WentDown || p.WentUp || p.IsDown || pos != _lastPosition;
+        _lastPosition = pos;
 
         _typed.Clear();
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
@@ -67,8 +73,10 @@ public sealed class InputPump
             else if (k == KeyboardKey.Z && ctrl) engine.PressKey(GameKeys.Undo);
             else if (k == KeyboardKey.S && ctrl) engine.PressKey(GameKeys.Save);
             else if (Map(k) is var key and not GameKeys.None) engine.PressKey(key);
+            Active = true;
         }
         engine.ScrollWheel = Raylib.GetMouseWheelMove();
+        if (engine.ScrollWheel != 0 || _typed.Length > 0) Active = true;
         // Held editing keys repeat; the key queue holds first presses only.
         foreach (var k in Repeating)
             if (Raylib.IsKeyPressedRepeat(k)) engine.PressKey(Map(k));

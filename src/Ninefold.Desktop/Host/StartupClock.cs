@@ -10,26 +10,28 @@ public static class StartupClock
 {
     private static readonly long OriginTicks = Stopwatch.GetTimestamp();
     private static readonly double OriginMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-    private static readonly List<(string name, double ms)> Marks = new(8);
+    private static readonly List<(string name, double ms, double rss)> Marks = new(8);
 
     /// <summary>Milliseconds from the process start to now.</summary>
     public static double Now => OriginMs + Stopwatch.GetElapsedTime(OriginTicks).TotalMilliseconds;
 
     /// <summary>Notes that the phase <paramref name="name"/> ended now.</summary>
-    public static void Mark(string name) => Marks.Add((name, Now));
+    public static void Mark(string name) => Marks.Add((name, Now, RssMiB("VmRSS:")));
 
-    /// <summary>The phases in the order they ended, each with the time since the start when it ended.</summary>
-    public static IReadOnlyList<(string name, double ms)> Phases => Marks;
+    /// <summary>The phases in the order they ended, each with the time since the start and the resident set then.</summary>
+    public static IReadOnlyList<(string name, double ms, double rssMiB)> Phases => Marks;
 
     /// <summary>The process's peak resident set (VmHWM) in MiB, or 0 where the system does not tell.</summary>
-    public static double PeakRssMiB()
+    public static double PeakRssMiB() => RssMiB("VmHWM:");
+
+    private static double RssMiB(string field)
     {
         try
         {
             foreach (var line in File.ReadLines("/proc/self/status"))
             {
-                if (!line.StartsWith("VmHWM:", StringComparison.Ordinal)) continue;
-                var digits = line.AsSpan(6).Trim();
+                if (!line.StartsWith(field, StringComparison.Ordinal)) continue;
+                var digits = line.AsSpan(field.Length).Trim();
                 int space = digits.IndexOf(' ');
                 if (space > 0) digits = digits[..space];
                 return long.TryParse(digits, out var kb) ? kb / 1024.0 : 0;
@@ -37,6 +39,6 @@ public static class StartupClock
         }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
-        return Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+        return (field == "VmHWM:" ? Process.GetCurrentProcess().PeakWorkingSet64 : Environment.WorkingSet) / (1024.0 * 1024.0);
     }
 }

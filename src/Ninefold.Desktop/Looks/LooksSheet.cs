@@ -122,10 +122,10 @@ public static class LooksSheet
         Ui(canvas, new Sprite("cell", Color.White), Violet, 660, y, 58, 58, "cell");
 
         string[] icons = ["pause", "play", "restart", "map", "menu", "rotate", "check", "video", "sound_on",
-                          "sound_off", "coin", "hammer", "bomb", "skip", "lock", "close", "flag_en", "flag_ru"];
+                          "sound_off", "coin", "hammer", "bomb", "skip", "lock", "close", "heart", "flag_en", "flag_ru"];
         for (int i = 0; i < icons.Length; i++)
         {
-            float x = 56 + (i % 9) * 76, iy = 928 + (i / 9) * 100;
+            float x = 52 + (i % 10) * 68, iy = 928 + (i / 10) * 100;
             var colour = icons[i] == "coin" ? Amber : icons[i].StartsWith("flag", StringComparison.Ordinal) ? Color.White : Color.FromHex("#E8EDF7");
             Ui(canvas, new Sprite("icon", Color.White, icons[i]), colour, x, iy, 52, 52, icons[i]);
         }

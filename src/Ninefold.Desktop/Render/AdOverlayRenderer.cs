@@ -102,7 +102,8 @@ public sealed class AdOverlayRenderer
         float breathe = 1f + 0.025f * MathF.Sin(ad.Elapsed * 4f);
         Paint.SoftRect(c.X - bw * 0.5f, by - bh * 0.5f + 7 * s, bw, bh, bh * 0.5f, 16 * s, Tint.WithAlpha(Palette.Shadow, (byte)(a * 0.4f)));
         Paint.RoundBox(c.X, by, bw * breathe, bh * breathe, bh * 0.5f, Tint.WithAlpha(Tint.Lighter(Good, 0.12f), a), Tint.WithAlpha(Tint.Darker(Good, 0.1f), a));
-        _text.DrawInBox("Learn more", true, c.X, by, bw, bh, 34 * s, TextAlign.Center, Tint.WithAlpha(TextMain, a), true);
+        _text.DrawInBox(ad.LeftApplication ? "Opened (simulated)" : "Learn more", true, c.X, by, bw, bh, 34 * s, TextAlign.Center,
+            Tint.WithAlpha(TextMain, a), true);
     }
 
     /// <summary>A rewarded video's progress bar and what watching to the end earns.</summary>

@@ -50,6 +50,12 @@ public sealed class SceneRenderer : IDisposable
     public int LayerRebuilds => _layer.Rebuilds;
 
     /// <summary>
+    /// The last prepared frame is exactly the one before: every item came from the static layer, which was
+    /// not redrawn, and no ad is on screen. A still picture with nothing moving by itself.
+    /// </summary>
+    public bool Still => _layer.Length >= 0 && _layer.Live == 0 && !_layer.Redrawn && Services.Ads?.Covering == null;
+
+    /// <summary>
     /// Works out this frame's picture and brings the static layer up to date. Call once per frame before
     /// <see cref="Render"/>, outside any transform or scissor (it may draw into the layer's texture).
     /// </summary>

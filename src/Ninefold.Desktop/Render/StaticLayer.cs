@@ -52,6 +52,12 @@ public sealed class StaticLayer : IDisposable
     /// <summary>Times the texture was drawn.</summary>
     public int Rebuilds { get; private set; }
 
+    /// <summary>The last <see cref="Prepare"/> drew the texture again.</summary>
+    public bool Redrawn { get; private set; }
+
+    /// <summary>Items the last <see cref="Prepare"/> left for the frame to draw itself.</summary>
+    public int Live { get; private set; }
+
     private bool _useBaked;
     private int _count;
 
@@ -114,6 +120,7 @@ public sealed class StaticLayer : IDisposable
         else { _candidateHash = candidateHash; _candidateFrames = 1; }
         _sinceRebuild++;
 
+        Redrawn = false;
         bool better = candidates > (bakedFits ? _bakedCount : 0) && (_candidateFrames >= SteadyFrames || !bakedFits);
         if (better && _sinceRebuild >= MinRebuildGap && candidates > 0)
         {
@@ -124,6 +131,7 @@ public sealed class StaticLayer : IDisposable
                 drawBase(_candidate.AsSpan(0, n));
                 Raylib.EndTextureMode();
                 Rebuilds++;
+                Redrawn = true;
                 _sinceRebuild = 0;
                 _baked = true;
                 _bakedBase = baseHash;
@@ -141,6 +149,7 @@ public sealed class StaticLayer : IDisposable
             }
         }
         _useBaked = bakedFits;
+        Live = bakedFits ? n - _bakedCount : n;
     }
 
     /// <summary>Copies the texture to the current target at its origin, replacing what is there.</summary>

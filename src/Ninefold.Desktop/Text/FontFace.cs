@@ -5,54 +5,81 @@ using Raylib_cs;
 namespace Ninefold.Desktop;
 
 /// <summary>
-/// One loaded font with a direct codepoint-to-glyph table, so that measuring and drawing text costs no
-/// native search and no allocation.
+/// One font, loaded into glyph atlases with a direct codepoint-to-glyph table, so that measuring and drawing
+/// text costs no native search and no allocation. Latin, Latin-1 and the game's symbols are loaded at once;
+/// Cyrillic goes into a second atlas made the first time a Cyrillic letter is measured or drawn.
 /// </summary>
+/// <remarks>
+/// A glyph code below <see cref="PageSize"/> is a glyph of the first atlas; PageSize + i is glyph i of the
+/// Cyrillic one.
+/// </remarks>
 public sealed unsafe class FontFace : IDisposable
 {
     /// <summary>Atlas size: large, so that big titles stay sharp; mipmaps keep small text smooth.</summary>
     public const int BaseSize = 72;
 
+    public const int PageSize = 4096;
+    private const short Lazy = -2;
+
     private readonly short[] _index = new short[0x3000];
     private readonly bool _owned;
+    private readonly string? _file;
+    private Font _cyrillic;
+    private bool _cyrillicTried;
 
-    private FontFace(Font font, bool owned, string source)
+    private FontFace(Font font, bool owned, string source, string? file)
     {
         Font = font;
         _owned = owned;
         Source = source;
+        _file = file;
         Array.Fill(_index, (short)-1);
         for (int i = 0; i < font.GlyphCount; i++)
         {
             int cp = font.Glyphs[i].Value;
             if (cp >= 0 && cp < _index.Length) _index[cp] = (short)i;
         }
+        if (file != null)
+            foreach (var cp in CyrillicCodepoints()) _index[cp] = Lazy;
         Fallback = _index['?'] >= 0 ? _index['?'] : 0;
     }
 
+    /// <summary>The first atlas (Latin and symbols).</summary>
     public Font Font { get; }
     public string Source { get; }
     public int Fallback { get; }
+    public float GlyphPadding => Font.GlyphPadding;
 
-    /// <summary>Codepoints loaded into the atlas: Latin, Latin-1, Cyrillic and the symbols the game uses.</summary>
+    /// <summary>Codepoints of the first atlas: Latin, Latin-1 and the symbols the game uses.</summary>
     public static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
         for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
-        // Cyrillic without the combining marks U+0483–U+0489, which have no advance of their own.
-        for (int c = 0x400; c <= 0x4FF; c++) if (c < 0x483 || c > 0x489) list.Add(c);
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2116, 0x2190, 0x2191, 0x2192, 0x2193,
                        0x2605, 0x2606, 0x2713, 0x2715, 0x266A, 0x20BD]);
         return list.ToArray();
     }
 
-    /// <summary>Glyph index for a codepoint, or the fallback glyph.</summary>
+    /// <summary>Cyrillic without the combining marks U+0483–U+0489, which have no advance of their own.</summary>
+    public static int[] CyrillicCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 0x400; c <= 0x4FF; c++) if (c < 0x483 || c > 0x489) list.Add(c);
+        return list.ToArray();
+    }
+
+    /// <summary>Glyph code for a codepoint, or the fallback glyph; the first Cyrillic letter builds the Cyrillic atlas.</summary>
     public int GlyphOf(int codepoint)
     {
         if ((uint)codepoint < (uint)_index.Length)
         {
             int i = _index[codepoint];
+            if (i == Lazy)
+            {
+                LoadCyrillic();
+                i = _index[codepoint];
+            }
             if (i >= 0) return i;
         }
         return Fallback;
@@ -61,43 +88,171 @@ public sealed unsafe class FontFace : IDisposable
     /// <summary>Advance of one glyph at the font's base size.</summary>
     public float Advance(int glyph)
     {
-        var g = Font.Glyphs[glyph];
-        return g.AdvanceX != 0 ? g.AdvanceX : Font.Recs[glyph].Width;
+        var font = PageOf(ref glyph);
+        var g = font.Glyphs[glyph];
+        return g.AdvanceX != 0 ? g.AdvanceX : font.Recs[glyph].Width;
+    }
+
+    /// <summary>The atlas, its rectangle and the glyph's placement, for drawing.</summary>
+    public void Glyph(int glyph, out Texture2D texture, out Rectangle rec, out GlyphInfo info)
+    {
+        var font = PageOf(ref glyph);
+        texture = font.Texture;
+        rec = font.Recs[glyph];
+        info = font.Glyphs[glyph];
+    }
+
+    /// <summary>The atlas of a glyph code; the code becomes the index within it.</summary>
+    private Font PageOf(ref int glyph)
+    {
+        if (glyph < PageSize) return Font;
+        glyph -= PageSize;
+        return _cyrillic;
+    }
+
+    private void LoadCyrillic()
+    {
+        if (_cyrillicTried) return;
+        _cyrillicTried = true;
+        var font = _file == null ? default : LoadAtlas(_file, CyrillicCodepoints());
+        foreach (var cp in CyrillicCodepoints()) _index[cp] = -1;
+        if (font.Texture.Id == 0)
+        {
+            Services.Log.Write($"font: no Cyrillic glyphs from '{_file}'; Cyrillic text shows '?'");
+            return;
+        }
+        _cyrillic = font;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            int cp = font.Glyphs[i].Value;
+            if (cp >= 0 && cp < _index.Length) _index[cp] = (short)(PageSize + i);
+        }
+    }
+
+    /// <summary>An atlas of the codepoints at <see cref="BaseSize"/>, mipmapped; default when the file does not load.</summary>
+    /// <remarks>
+    /// NOTE: the mipmaps are made here on the CPU: a software GL driver compiles a shader the first time it
+    /// makes mipmaps, which took longer than everything else about the fonts.
+    /// </remarks>
+    private static Font LoadAtlas(string file, int[] cps)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return default; }
+        const int padding = 4;
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* codepoints = cps)
+            glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, codepoints, cps.Length, FontType.Default);
+        if (glyphs == null) return default;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, BaseSize, padding, 0);
+        if (atlas.Data == null || recs == null)
+        {
+            Raylib.UnloadFontData(glyphs, cps.Length);
+            return default;
+        }
+        Mipmaps(ref atlas);
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        if (texture.Id == 0)
+        {
+            Raylib.UnloadFontData(glyphs, cps.Length);
+            Raylib.MemFree(recs);
+            return default;
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = cps.Length,
+            GlyphPadding = padding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+    }
+
+    /// <summary>Appends the full chain of mipmaps to a grey-and-alpha image, each level the 2 × 2 average of the one above.</summary>
+    private static void Mipmaps(ref Raylib_cs.Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            fixed (Raylib_cs.Image* p = &image) Raylib.ImageMipmaps(p);
+            return;
+        }
+        int levels = 1;
+        long total = 0;
+        for (int w = image.Width, h = image.Height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            total += (long)w * h * 2;
+            if (w == 1 && h == 1) break;
+            levels++;
+        }
+        var chain = (byte*)Raylib.MemAlloc((uint)total);
+        long first = (long)image.Width * image.Height * 2;
+        Buffer.MemoryCopy(image.Data, chain, total, first);
+        byte* src = chain;
+        byte* dst = chain + first;
+        for (int w = image.Width, h = image.Height, l = 1; l < levels; l++)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            for (int y = 0; y < nh; y++)
+            {
+                int y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
+                for (int x = 0; x < nw; x++)
+                {
+                    int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
+                    for (int c = 0; c < 2; c++)
+                    {
+                        int sum = src[(y0 * w + x0) * 2 + c] + src[(y0 * w + x1) * 2 + c]
+                                + src[(y1 * w + x0) * 2 + c] + src[(y1 * w + x1) * 2 + c];
+                        dst[(y * nw + x) * 2 + c] = (byte)((sum + 2) >> 2);
+                    }
+                }
+            }
+            src = dst;
+            dst += (long)nw * nh * 2;
+            w = nw;
+            h = nh;
+        }
+        Raylib.MemFree(image.Data);
+        image.Data = chain;
+        image.Mipmaps = levels;
     }
 
     /// <summary>
-    /// Loads the system font found by fontconfig (bold when asked), or Raylib's built-in font when none
-    /// loads. Either way one log line says which.
+    /// Loads DejaVu Sans (bold when asked) from its usual place, else the file fontconfig finds, else
+    /// Raylib's built-in font. Either way one log line says which.
     /// </summary>
     public static FontFace Load(bool bold)
     {
         var pattern = bold ? "DejaVu Sans:bold" : "DejaVu Sans";
         foreach (var file in Candidates(pattern, bold))
         {
-            if (!File.Exists(file)) continue;
-            var cps = Codepoints();
-            var font = Raylib.LoadFontEx(file, BaseSize, cps, cps.Length);
-            if (!Raylib.IsFontValid(font) || font.Texture.Id == 0 || font.GlyphCount == 0)
+            var font = LoadAtlas(file, Codepoints());
+            if (font.Texture.Id == 0)
             {
                 Services.Log.Write($"font: could not load '{file}'");
                 continue;
             }
-            var tex = font.Texture;
-            Raylib.GenTextureMipmaps(&tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            font.Texture = tex;
             Services.Log.Write($"font: {(bold ? "bold" : "regular")} text uses '{file}'");
-            return new FontFace(font, true, file);
+            return new FontFace(font, true, file, file);
         }
         Services.Log.Write($"font: no '{pattern}' font found; {(bold ? "bold" : "regular")} text uses Raylib's built-in font (Latin only)");
-        return new FontFace(Raylib.GetFontDefault(), false, "built-in");
+        return new FontFace(Raylib.GetFontDefault(), false, "built-in", null);
     }
 
+    /// <summary>The usual file first (no fontconfig run when it is there), then fontconfig's choice.</summary>
     private static IEnumerable<string> Candidates(string pattern, bool bold)
     {
+        var known = bold ? "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf" : "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+        if (File.Exists(known))
+        {
+            yield return known;
+        }
         var matched = FontConfigMatch(pattern);
-        if (matched != null) yield return matched;
-        yield return bold ? "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf" : "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+        if (matched != null && matched != known && File.Exists(matched)) yield return matched;
     }
 
     /// <summary>The file fontconfig picks for the pattern, or null when fc-match is missing or fails.</summary>
@@ -130,5 +285,7 @@ public sealed unsafe class FontFace : IDisposable
     public void Dispose()
     {
         if (_owned) Raylib.UnloadFont(Font);
+        if (_cyrillic.Texture.Id != 0) Raylib.UnloadFont(_cyrillic);
+        _cyrillic = default;
     }
 }

@@ -94,20 +94,18 @@ public sealed unsafe class TextPainter : IDisposable, Ninefold.Platform.ITextMet
     /// <summary>Draws characters [start, end) with the line's top-left at (x, y).</summary>
     public void DrawRun(FontFace face, string text, int start, int end, float x, float y, float size, Color color)
     {
-        var font = face.Font;
-        float scale = size / font.BaseSize;
-        float pad = font.GlyphPadding;
+        float scale = size / face.Font.BaseSize;
+        float pad = face.GlyphPadding;
         for (int i = start; i < end; i++)
         {
             int g = face.GlyphOf(text[i]);
-            var info = font.Glyphs[g];
+            face.Glyph(g, out var texture, out var rec, out var info);
             if (text[i] != ' ')
             {
-                var rec = font.Recs[g];
                 var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
                 var dst = new Rectangle(x + (info.OffsetX - pad) * scale, y + (info.OffsetY - pad) * scale,
                                         (rec.Width + 2 * pad) * scale, (rec.Height + 2 * pad) * scale);
-                Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, color);
+                Raylib.DrawTexturePro(texture, src, dst, Vector2.Zero, 0, color);
             }
             x += face.Advance(g) * scale;
         }

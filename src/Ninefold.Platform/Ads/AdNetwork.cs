@@ -204,6 +204,9 @@ public sealed class AdOverlay
     /// <summary>The rewarded video ran to its end and granted its reward.</summary>
     public bool Rewarded { get; internal set; }
 
+    /// <summary>The player tapped the call to action (the ad reported leaving the application).</summary>
+    public bool LeftApplication { get; internal set; }
+
     /// <summary>The close control is held down (for its pressed look).</summary>
     public bool ClosePressed { get; internal set; }
 }

@@ -33,4 +33,20 @@ public static class AdOverlayLayout
         float ch = MathF.Min(h - 360 * s, 760 * s);
         return (new Vector2(w * 0.5f, h * 0.5f - 10 * s), new Vector2(cw, ch));
     }
+
+    /// <summary>The card's call to action (at the card's full size): centre and size.</summary>
+    public static (Vector2 centre, Vector2 size) Action(int w, int h)
+    {
+        float s = Scale(w, h);
+        var (c, card) = Card(w, h);
+        var size = new Vector2(MathF.Min(card.X - 120 * s, 360 * s), 84 * s);
+        return (new Vector2(c.X, c.Y + card.Y * 0.5f - 40 * s - size.Y * 0.5f), size);
+    }
+
+    /// <summary>True when the point (origin top left) is on the call to action.</summary>
+    public static bool OnAction(Vector2 point, int w, int h)
+    {
+        var (c, size) = Action(w, h);
+        return MathF.Abs(point.X - c.X) <= size.X * 0.5f && MathF.Abs(point.Y - c.Y) <= size.Y * 0.5f;
+    }
 }

@@ -47,6 +47,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     private readonly RewardedUnit _rewarded;
     private Unit? _showing;
     private bool _pressStartedOnClose;
+    private bool _pressStartedOnAction;
     private double _clock;
 
     public SimulatedAdNetwork(AdNetworkSettings? settings = null)
@@ -143,7 +144,19 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         if (p.WentDown) _pressStartedOnClose = on && o.CanClose;
         o.ClosePressed = _pressStartedOnClose && p.IsDown && on;
         bool tapped = p.WentUp && _pressStartedOnClose && on;
-        if (p.WentUp) _pressStartedOnClose = false;
+        // The call to action would leave the game for the advertiser's page; here it only says so, once.
+        bool onAction = AdOverlayLayout.OnAction(at, input.ScreenWidth, input.ScreenHeight);
+        if (p.WentDown) _pressStartedOnAction = onAction;
+        if (p.WentUp && _pressStartedOnAction && onAction && !o.LeftApplication)
+        {
+            o.LeftApplication = true;
+            Raise(unit.RaiseLeaving);
+        }
+        if (p.WentUp)
+        {
+            _pressStartedOnClose = false;
+            _pressStartedOnAction = false;
+        }
         if (o.CanClose && (tapped || (input.Keys & GameKeys.Escape) != 0)) Close(unit);
     }
 
@@ -172,6 +185,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         unit.Overlay = new AdOverlay(unit.Format, unit.UnitId, IsTestUnit(unit.UnitId), length, closeAfter);
         _showing = unit;
         _pressStartedOnClose = false;
+        _pressStartedOnAction = false;
         Raise(unit.RaiseOpening);
         if (unit is RewardedUnit r) Raise(r.RaiseStarted);
     }

@@ -5,7 +5,8 @@ namespace Ninefold;
 /// <summary>
 /// Plays the level being edited in the real level scene and brings the editor back with its content. The
 /// level scene reads <see cref="LevelText"/> in place of a level file; while it runs the saved settings are a
-/// scratch copy, so a play-test never changes the player's coins, stars or scores.
+/// scratch copy, so a play-test never changes the player's coins, stars or scores, and there is no ad network,
+/// so no ad comes between the designer and the level.
 /// </summary>
 public static class PlayTest
 {
@@ -18,6 +19,8 @@ public static class PlayTest
     private static EditorState? _state;
     private static Return? _return;
     private static IPlainStore? _realStore;
+    private static IAdNetwork? _realAds;
+    private static bool _adsTaken;
 
     internal sealed record Return(EditorState State, string Outcome, bool Won);
 
@@ -29,6 +32,8 @@ public static class PlayTest
         _state = null;
         _return = null;
         _realStore = null;
+        _realAds = null;
+        _adsTaken = false;
     }
 
     /// <summary>Builds the play-test scene: the level scene and the watcher that brings the editor back.</summary>
@@ -45,6 +50,12 @@ public static class PlayTest
         _state = state;
         _realStore ??= Services.Store;
         Services.Store = new ScratchStore(_realStore);
+        if (!_adsTaken)
+        {
+            _realAds = Services.Ads;
+            _adsTaken = true;
+        }
+        Services.Ads = null;
         PlayerPrefsSafe.SetInt("idLevel", id);
         Services.Log.Write($"play-test of {state.Name}: the save is a scratch copy until the editor is back");
         engine.LoadScene(SceneName);
@@ -83,6 +94,12 @@ public static class PlayTest
         {
             Services.Store = _realStore;
             _realStore = null;
+        }
+        if (_adsTaken && _state == null)
+        {
+            Services.Ads = _realAds;
+            _realAds = null;
+            _adsTaken = false;
         }
         var r = _return;
         _return = null;

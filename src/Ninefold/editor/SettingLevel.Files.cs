@@ -134,12 +134,17 @@ public sealed partial class SettingLevel
         int skipped = 0;
         for (int i = 0; i < data.totalBlock; i++)
         {
-            if (!LevelFile.IsKnownElement(data.nameBlock[i])) { skipped++; continue; }
-            AddElement(data.nameBlock[i], Mathx.RoundToInt(data.posX[i]), Mathx.RoundToInt(data.posY[i]));
+            string element = data.nameBlock[i];
+            if (!LevelFile.IsKnownElement(element)) { skipped++; continue; }
+            // A row key's column and a column key's row mean nothing to the game; the editor keeps them at 0.
+            int x = element == LevelFile.KeyHorizontal ? 0 : Mathx.RoundToInt(data.posX[i]);
+            int y = element == LevelFile.KeyVertikal ? 0 : Mathx.RoundToInt(data.posY[i]);
+            AddElement(element, x, y);
         }
         unsaved = false;
         Say($"loaded {name}: {allTrap.Count} elements, {data.countMoves} moves" +
-            (skipped > 0 ? $"; {skipped} entries of unknown elements left out" : ""), good: true);
+            (skipped == 0 ? "" : skipped == 1 ? "; 1 entry of an unknown element left out" : $"; {skipped} entries of unknown elements left out"),
+            good: true);
     }
 
     /// <summary>Starts <see cref="CheckAllMove"/> (again from level 0 when it is running).</summary>

@@ -199,6 +199,12 @@ public sealed partial class SettingLevel : Component, IFrameStep
             Drop(allTrap[i]);
             allTrap.RemoveAt(i);
         }
+        if (allTrap.Count >= LevelFile.MaxEntries)
+        {
+            Say($"a level holds at most {LevelFile.MaxEntries} elements; remove one before adding another", problem: true);
+            DiscardCurrent();
+            return;
+        }
         allTrap.Add(element);
         element.SetParent(IsKey(element.Name) ? KeyAndLock : TrapObject, keepWorldPosition: true);
         unsaved = true;

@@ -55,6 +55,7 @@ public sealed partial class Menu
             AddListener(button.GetComponent<Button>()!, i);
         }
         if (nextLevel < 0) nextLevel = Math.Max(0, n - 1);
+        ShowNextLevel();
         if (textStarsTotal != null)
             textStarsTotal.text = starsTotal.ToString(CultureInfo.InvariantCulture) + " / " + (3L * n).ToString(CultureInfo.InvariantCulture);
         LevelsList.GetComponent<GridLayout>()?.Layout();
@@ -110,6 +111,13 @@ public sealed partial class Menu
     {
         Engine.LoadScene(GameScene.Name);
         if (adsShow && MobileAdsScr.Exists) MobileAdsScr.AdsBuild!.ShowInterstitial();
+    }
+
+    private void ShowNextLevel()
+    {
+        if (textNextLevel == null) return;
+        bool any = LevelsList != null && LevelsList.ChildCount > 1 && nextLevel >= 0;
+        textNextLevel.text = any ? LocalizationText.GetText(TextKeys.Level) + " " + (nextLevel + 1).ToString(CultureInfo.InvariantCulture) : "";
     }
 
     /// <summary>Brings the button of the level to play next into the middle of the map.</summary>

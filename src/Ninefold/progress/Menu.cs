@@ -50,6 +50,13 @@ public sealed partial class Menu : Component, IFrameStep
     /// <summary>The level map's scroll view (it brings the level to play next into sight when the map opens).</summary>
     public ScrollRect? levelsScroll;
 
+    /// <summary>The scene's consent panel and rate-us prompt, which sit above every menu panel (Esc).</summary>
+    public GDPRPolicy? gdprPolicy;
+    public RateUs? rateUs;
+
+    /// <summary>The main panel's line under Play: the level to play next.</summary>
+    public Text? textNextLevel;
+
     /// <summary>Stars earned over all levels, out of three per level (settings).</summary>
     public Text? textStarsTotal;
 
@@ -137,6 +144,7 @@ public sealed partial class Menu : Component, IFrameStep
             case 5:
                 Toggle(PanelInputName);
                 panelSetting.SetActive(false);
+                Engine.Focus(PanelInputName.ActiveSelf ? inputNamePlayer : null);
                 break;
         }
     }
@@ -147,10 +155,16 @@ public sealed partial class Menu : Component, IFrameStep
         panelMainMenu.SetActive(!panel.ActiveSelf);
     }
 
-    /// <summary>Esc: the name panel, then the shop, the leaderboard, settings and the map, whichever is open first; nothing on the bare main menu.</summary>
+    /// <summary>
+    /// Esc: the rate-us prompt is put off ("later"); under the consent panel nothing happens (it waits for an
+    /// answer); else the name panel, the shop, the leaderboard, settings and the map close, whichever is open
+    /// first. Nothing happens on the bare main menu.
+    /// </summary>
     private void CloseTopPanel()
     {
-        if (PanelInputName.ActiveSelf) ButtonOpenPanel(5);
+        if (rateUs != null && SceneObject.Alive(rateUs.PanelRateUs) && rateUs.PanelRateUs.ActiveSelf) rateUs.button_rate_ok(1);
+        else if (gdprPolicy != null && SceneObject.Alive(gdprPolicy.PanelPrivacyPolicy) && gdprPolicy.PanelPrivacyPolicy.ActiveSelf) { }
+        else if (PanelInputName.ActiveSelf) ButtonOpenPanel(5);
         else if (PanelBuyHelper.ActiveSelf) CloseShop();
         else if (PanelLeaderboard.ActiveSelf) ButtonOpenPanel(2);
         else if (panelSetting.ActiveSelf) ButtonOpenPanel(0);
@@ -200,6 +214,7 @@ public sealed partial class Menu : Component, IFrameStep
         // Captions that are not part of the settings texts follow the language too.
         LocalizedLabel.RefreshAll(Scene);
         if (textLanguageName != null) textLanguageName.text = LocalizationText.GetText(TextKeys.LanguageName);
+        ShowNextLevel();
     }
 
     /// <summary>The sound buttons: 0 sound on (its icon green), 1 all sound paused (its icon red); the choice is saved whatever it is.</summary>

@@ -128,6 +128,7 @@ public static partial class MenuScene
         menu.inputNamePlayer = field.AddComponent<InputField>();
         menu.inputNamePlayer.CharacterLimit = 20;
         menu.inputNamePlayer.OnValueChanged(_ => client.InputNameCheck());
+        menu.inputNamePlayer.OnSubmit(_ => client.ButtonSendName());
         menu.TextInfo = Ui.Label(panel, "TextInfo", Ui.Top, new Vector2(0, 310), new Vector2(500, 40), "", 26, Palette.Danger);
         Ui.Button(panel, "ButtonCancel", Ui.Bottom, new Vector2(-135, -90), new Vector2(240, 100), Palette.Secondary, null, TextKeys.Cancel,
             () => menu.ButtonOpenPanel(5), 32);

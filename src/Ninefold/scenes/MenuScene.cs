@@ -37,6 +37,8 @@ public static partial class MenuScene
         MobileAdsScr.AddTo(scene);
         var gdpr = scene.CreateObject("GDPR").AddComponent<GDPRPolicy>();
         var rate = scene.CreateObject("RateUs").AddComponent<RateUs>();
+        menu.gdprPolicy = gdpr;
+        menu.rateUs = rate;
 
         // The settings texts by slot, filled as the panels that show them are built.
         var slots = new Text?[Localization.text_setting.Length];
@@ -114,9 +116,10 @@ public static partial class MenuScene
 
         Ui.Button(main, "ButtonPlay", Ui.Top, new Vector2(0, 800), new Vector2(460, 124), Palette.Good, "play", TextKeys.Play,
             () => menu.ButtonOpenPanel(3), 48);
-        Ui.Button(main, "ButtonSettings", Ui.Top, new Vector2(0, 950), new Vector2(460, 100), Palette.Secondary, "gear", TextKeys.Setting,
+        menu.textNextLevel = Ui.Label(main, "textNextLevel", Ui.Top, new Vector2(0, 888), new Vector2(400, 40), "", 28, Palette.TextMuted);
+        Ui.Button(main, "ButtonSettings", Ui.Top, new Vector2(0, 975), new Vector2(460, 100), Palette.Secondary, "gear", TextKeys.Setting,
             () => menu.ButtonOpenPanel(0), 34);
-        Ui.Button(main, "ButtonLeaderboard", Ui.Top, new Vector2(0, 1070), new Vector2(460, 100), Palette.Secondary, "trophy",
+        Ui.Button(main, "ButtonLeaderboard", Ui.Top, new Vector2(0, 1095), new Vector2(460, 100), Palette.Secondary, "trophy",
             TextKeys.Leaderboard, () => menu.ButtonOpenPanel(2), 34);
     }
 

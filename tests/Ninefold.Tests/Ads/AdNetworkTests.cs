@@ -16,6 +16,7 @@ public class AdNetworkTests
         unit.OnAdFailedToLoad += (_, e) => seen.Add("failed: " + e.Message);
         unit.OnAdOpening += (_, _) => seen.Add("opening");
         unit.OnAdClosed += (_, _) => seen.Add("closed");
+        unit.OnAdLeavingApplication += (_, _) => seen.Add("leaving");
         return seen;
     }
 
@@ -102,11 +103,19 @@ public class AdNetworkTests
         });
         stage.Frames(2);
         var ad = net.CreateInterstitial("unit");
+        var seen = Record(ad);
         ad.LoadAd(Request);
         net.FinishLoads(filled: true);
         ad.Show();
         float time = stage.Engine.Time;
         int frames = probe.Frames;
+
+        var (action, _) = AdOverlayLayout.Action(720, 1280);
+        for (int i = 0; i < 2; i++)
+        {
+            stage.Pointer(action.X, 1280 - action.Y, down: true, up: false);
+            stage.Pointer(action.X, 1280 - action.Y, down: false, up: true);
+        }
 
         var (close, _) = AdOverlayLayout.Close(720, 1280);
         var closePointer = new System.Numerics.Vector2(close.X, 1280 - close.Y);
@@ -120,6 +129,7 @@ public class AdNetworkTests
         stage.Pointer(closePointer.X, closePointer.Y, down: false, up: true);
         Assert.Null(net.Covering);
         Assert.Equal(0, clicks);
+        Assert.Equal(new[] { "loaded", "opening", "leaving", "closed" }, seen);
 
         stage.Frames(1);
         Assert.True(stage.Engine.Time > time);
@@ -144,5 +154,29 @@ public class AdNetworkTests
         var net = (SimulatedAdNetwork)Services.Ads!;
         Assert.Equal(new[] { interstitial, rewarded }, net.Requests.Select(r => r.unitId));
         Assert.True(net.Initialized && net.PauseOnBackground);
+    }
+
+    [Fact]
+    public void A_banner_is_a_strip_that_shows_once_loaded_and_a_new_request_replaces_it()
+    {
+        var log = World.Fresh();
+        MobileAdsScr ads = null!;
+        var stage = new Stage(s => ads = MobileAdsScr.AddTo(s));
+        stage.Frames(1);
+        var net = (SimulatedAdNetwork)Services.Ads!;
+        ads.RequestBanner();
+        net.FinishLoads(filled: true);
+        stage.Frames(1);
+        var first = net.ShownBanner;
+        Assert.Same(ads.bannerView, first);
+        Assert.Equal((AdSize.Banner, AdPosition.TopLeft), (first!.Size, first.Position));
+        Assert.Null(net.Covering);
+        Assert.Contains("HandleAdLoaded event received", log.Lines);
+
+        ads.RequestBanner();
+        Assert.Null(net.ShownBanner);
+        net.FinishLoads(filled: false);
+        stage.Frames(1);
+        Assert.Contains("HandleFailedToReceiveAd event received with message: No fill", log.Lines);
     }
 }

@@ -46,6 +46,23 @@ public class EditorFileTests
     }
 
     [Fact]
+    public void A_loaded_file_not_written_by_the_editor_comes_back_in_the_editors_form()
+    {
+        using var h = new EditorHarness();
+        h.WriteLevel(0, "{\"countMoves\":9,\"totalBlock\":4,\"nameBlock\":[\"trapIce\",\"KeyHorizontal\",\"KeyVertikal\",\"trapLock\"]," +
+                        "\"posX\":[2.5,3,7.4,1],\"posY\":[-0.5,6,5,1],\"extra\":[1,2,3]}");
+        h.Open();
+        h.Type(h.Editor.nameLevel, "Level_0");
+        h.Editor.ButtonLoadLevel();
+        h.Step();
+        Assert.Equal(["trapIce (2, 0)", "KeyHorizontal (0, 6)", "KeyVertikal (7, 0)"], h.Placed());
+        Assert.Contains("1 entry of an unknown element left out", h.Editor.textLog.text);
+        h.Editor.ButtonSaveLevel();
+        Assert.Equal("{\"totalBlock\":3,\"countMoves\":9,\"nameBlock\":[\"KeyHorizontal\",\"KeyVertikal\",\"trapIce\"]," +
+                     "\"posX\":[0.0,7.0,2.0],\"posY\":[6.0,0.0,0.0]}", File.ReadAllText(h.LevelPath(0)));
+    }
+
+    [Fact]
     public void The_proposed_name_is_the_next_level_after_the_consecutive_ones()
     {
         using (var h = new EditorHarness())

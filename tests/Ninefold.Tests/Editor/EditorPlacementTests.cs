@@ -59,6 +59,23 @@ public class EditorPlacementTests
     }
 
     [Fact]
+    public void A_full_board_takes_no_82nd_element_so_every_saved_level_stays_loadable()
+    {
+        using var h = new EditorHarness();
+        h.Open();
+        for (int i = 0; i < 81; i++) h.Drag("trapIce", i % 9, i / 9);
+        h.Drag("KeyHorizontal", 0, 3);
+        Assert.Equal(81, h.Editor.allTrap.Count);
+        Assert.Contains("at most 81", h.Editor.textLog.text);
+        h.Drag("trapLockX", 4, 4);             // a replacement still goes in
+        Assert.Equal("trapLockX (4, 4)", h.Placed()[^1]);
+
+        h.Editor.ButtonSaveLevel();
+        Assert.True(LevelFile.TryLoad(0, out var saved, out var error), error);
+        Assert.Equal(81, saved!.totalBlock);
+    }
+
+    [Fact]
     public void A_second_palette_press_while_an_element_follows_the_pointer_discards_the_first()
     {
         using var h = new EditorHarness();

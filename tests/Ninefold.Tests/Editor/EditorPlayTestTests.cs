@@ -5,25 +5,26 @@ namespace Ninefold.Tests.Editor;
 
 public class EditorPlayTestTests
 {
-    /// <summary>An editor whose play-tests deal only a straight piece of nine: one placement fills a whole line.</summary>
-    private static EditorHarness WithLongPieces()
+    /// <summary>An editor whose play-tests deal only a straight piece of <paramref name="length"/> cells, its root in the middle.</summary>
+    private static EditorHarness WithLongPieces(int length = 9)
     {
         var h = new EditorHarness();
         var blocks = Path.Combine(h.AddRoot("pieces"), "Block");
         Directory.CreateDirectory(blocks);
-        var cells = string.Join(",", Enumerable.Range(-4, 9).Select(x =>
+        var cells = string.Join(",", Enumerable.Range(-(length / 2), length).Select(x =>
             $"{{\"name\":\"cell\",\"position\":[{x},0],\"layer\":8,\"sprite\":{{\"shape\":\"cell\",\"color\":\"#88AAEE\",\"order\":4}},\"collider\":{{\"size\":[1,1]}},\"animator\":{{}}}}"));
-        File.WriteAllText(Path.Combine(blocks, "Line9.json"), $"{{\"name\":\"Line9\",\"children\":[{cells}]}}");
+        File.WriteAllText(Path.Combine(blocks, "Line.json"), $"{{\"name\":\"Line\",\"children\":[{cells}]}}");
         return h;
     }
 
-    private static void PlaceOnCentre(EditorHarness h)
+    /// <summary>Drags the piece at the spawn point by its middle cell so that its root lands on square (x, y).</summary>
+    private static void PlacePiece(EditorHarness h, int x, int y)
     {
         var play = GamePlay.gamePlay!;
         var piece = play.currentBlock!;
-        h.Down(h.ScreenOf(piece.GetChild(4).Position));
+        h.Down(h.ScreenOf(piece.GetChild(piece.ChildCount / 2).Position));
         h.Step();
-        h.Engine.Pointer.Position = h.ScreenOf(new Vector3(4, 4, 0)) - new Vector2(0, 150);
+        h.Engine.Pointer.Position = h.ScreenOf(new Vector3(x, y, 0)) - new Vector2(0, 150);
         h.Step();
         h.Up(h.Engine.Pointer.Position);
         h.Step();
@@ -39,6 +40,7 @@ public class EditorPlayTestTests
         h.Type(h.Editor.InputCountMove, "12");
         h.Type(h.Editor.nameLevel, "Level_0");
         var saved = Services.Store;
+        var ads = Services.Ads;
         h.Click("ButtonPlayTest");
 
         Assert.Equal(PlayTest.SceneName, h.Scene.Name);
@@ -47,8 +49,9 @@ public class EditorPlayTestTests
         Assert.Equal(12, (int)play.countMovesConst);
         Assert.True(GamePlay.Occupied(8, 8));
         Assert.NotSame(saved, Services.Store);
+        Assert.Null(Services.Ads);
 
-        PlaceOnCentre(h);
+        PlacePiece(h, 4, 4);
         for (int i = 0; i < 600 && !play.elementsUI.ButtonRefreshWin.ActiveSelf; i++) h.Step();
         Assert.True(play.elementsUI.ButtonRefreshWin.ActiveSelf);
         Assert.True(PlayerPrefsSafe.GetInt("starsLvl0") > 0);
@@ -56,12 +59,32 @@ public class EditorPlayTestTests
         h.Wait(PlayTestWatch.LingerSeconds + 0.1f);
         Assert.Equal(EditorScene.Name, h.Scene.Name);
         Assert.Same(saved, Services.Store);
+        Assert.Same(ads, Services.Ads);
         Assert.Equal(0, PlayerPrefsSafe.GetInt("starsLvl0"));
         Assert.Equal(0, PlayerPrefsSafe.GetInt("moneyPl"));
         Assert.Equal(["trapIce (0, 8)", "trapLockX (8, 8)"], h.Placed());
         Assert.Equal(("Level_0", "12"), (h.Editor.nameLevel.text, h.Editor.InputCountMove.text));
         Assert.StartsWith("play-test: won with 11 of 12 moves left", h.Editor.textLog.text);
         Assert.False(File.Exists(h.LevelPath(0)));
+    }
+
+    [Fact]
+    public void A_lost_play_test_comes_back_once_the_loss_screen_is_complete()
+    {
+        using var h = WithLongPieces(length: 1);
+        h.Open();
+        // Every square but (0, 0) holds a lock that no line clears: after one cell there, nothing fits.
+        for (int i = 1; i < 81; i++) h.Drag("trapLockNoDest", i % 9, i / 9);
+        h.Editor.ButtonPlayTest();
+        h.Step();
+        h.Wait(81 * GamePlay.TrapStepSeconds);
+        PlacePiece(h, 0, 0);
+        h.Wait(3f);
+        Assert.Equal(PlayTest.SceneName, h.Scene.Name);
+        h.Wait(PlayTestWatch.LingerSeconds + 0.1f);
+        Assert.Equal(EditorScene.Name, h.Scene.Name);
+        Assert.Equal("play-test: lost after 1 of 20 moves", h.Editor.textLog.text);
+        Assert.Equal(80, h.Editor.allTrap.Count);
     }
 
     [Theory]

@@ -53,6 +53,34 @@ public class MenuPanelTests
     }
 
     [Fact]
+    public void Esc_puts_off_the_rate_prompt_and_leaves_an_open_consent_question_alone()
+    {
+        using var h = new MenuHarness(levels: 2, consentAnswered: false);
+        Services.Store.SetInt("RateUs", 0);
+        var menu = h.Open();
+        h.Step();
+        var gdpr = h.Scene.FindComponent<GDPRPolicy>()!;
+        Assert.True(gdpr.PanelPrivacyPolicy.ActiveSelf);
+        menu.ButtonOpenPanel(3);
+        h.Engine.KeysPressed = GameKeys.Escape;
+        h.Step();
+        Assert.True(gdpr.PanelPrivacyPolicy.ActiveSelf);
+        Assert.True(menu.PanelChangeLevels.ActiveSelf);
+
+        Services.Store.SetInt("acceptedAds", 1);
+        Services.Store.SetInt("acceptedGDPR", 1);
+        h.Step();
+        var rate = h.Scene.FindComponent<RateUs>()!;
+        rate.button_rate_ok(2);
+        Assert.True(rate.PanelRateUs.ActiveSelf);
+        h.Engine.KeysPressed = GameKeys.Escape;
+        h.Step();
+        Assert.False(rate.PanelRateUs.ActiveSelf);
+        Assert.Equal(10, Services.Store.GetInt("RateUs"));
+        Assert.True(menu.panelMainMenu.ActiveSelf);
+    }
+
+    [Fact]
     public void The_language_button_switches_flag_and_texts_and_a_stored_name_keeps_its_label()
     {
         using var h = new MenuHarness(levels: 1);
@@ -125,5 +153,38 @@ public class MenuPanelTests
         Assert.Same(menu.panelMainMenu, rate.PanelOff[0]);
         Assert.Same(gdpr.PanelPrivacyPolicy, rate.PanelOff[6]);
         Assert.NotNull(rate.Image_star_fill);
+    }
+
+    [Theory]
+    [InlineData(null, null, "Game")]
+    [InlineData(null, "map", "Menu")]
+    [InlineData(1, "shop", "Menu")]
+    [InlineData(null, "settings", "Menu")]
+    public void The_game_starts_on_the_menu_unless_a_level_or_a_level_state_is_asked_for(int? level, string? show, string scene)
+    {
+        using var h = new MenuHarness(levels: 3);
+        var under = (MemoryStore)Services.Store;
+        PlayerPrefsSafe.SetInt("moneyPl", 700);
+        clientPHP.OnlineGame = true;
+        var before = under.IntEntries.ToDictionary(kv => kv.Key, kv => kv.Value);
+        GameSetup.Start(h.Engine, new GameOptions { Level = level ?? (show == null ? 2 : null), Show = show });
+        h.Step(3);
+        Assert.Equal(scene, h.Engine.Current!.Name);
+        if (show == null) Assert.Equal(2, PlayerPrefsSafe.GetInt("idLevel"));
+        else Assert.Equal(before, under.IntEntries);
+        var menu = scene == "Menu" ? h.Menu : null;
+        Assert.Equal(show == "map" || show == "shop", menu?.PanelChangeLevels.ActiveSelf ?? false);
+        Assert.Equal(show == "shop", menu?.PanelBuyHelper.ActiveSelf ?? false);
+        Assert.Equal(show == "settings", menu?.panelSetting.ActiveSelf ?? false);
+    }
+
+    [Fact]
+    public void Without_options_the_game_opens_the_menu()
+    {
+        using var h = new MenuHarness(levels: 3);
+        GameSetup.Start(h.Engine, new GameOptions());
+        h.Step();
+        Assert.Equal(MenuScene.Name, h.Engine.Current!.Name);
+        Assert.True(h.Menu.panelMainMenu.ActiveSelf);
     }
 }

@@ -151,6 +151,19 @@ public sealed class FileStoreTests : IDisposable
         Assert.Single(Broken);
     }
 
+    [Fact]
+    public void A_store_that_cannot_be_moved_aside_is_reported_as_left_in_place()
+    {
+        // A folder in the store's place cannot be moved by a file move, as nothing can be in a read-only folder.
+        var log = World.Fresh();
+        Directory.CreateDirectory(Main);
+        var store = new FileStore(_dir);
+        Assert.Equal(0, store.GetInt("a"));
+        Assert.Empty(Broken);
+        Assert.Contains(log.Lines, l => l.Contains("left in place"));
+        Assert.DoesNotContain(log.Lines, l => l.Contains("set aside"));
+    }
+
     public static TheoryData<string, string, int, string, string> UsableStores => new()
     {
         { "a UTF-8 byte order mark", "\uFEFF" + Good, 2, "two", "" },
