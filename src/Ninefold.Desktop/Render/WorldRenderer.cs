@@ -103,6 +103,7 @@ public sealed class WorldRenderer
         float reach = item.Look.Sprite.Shape switch
         {
             "burst" => 1.75f,
+            "flash" or "lane" => 4.9f,
             "board" => 0.66f,
             _ => 0.75f,
         };

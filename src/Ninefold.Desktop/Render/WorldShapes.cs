@@ -21,8 +21,9 @@ public sealed class WorldShapes
     /// <remarks>NOTE: a new shape that reads the time must be named here, or it freezes in the static layer.</remarks>
     public static bool MovesWithTime(in Look look) => look.Sprite.Shape switch
     {
-        "ice" or "destroy" or "target" or "bomb" => true,
+        "ice" or "destroy" or "target" or "bomb" or "key" => true,
         "burst" => look.AnimTime >= 0 && look.AnimTime < Timing.Burst,
+        "flash" => look.AnimTime >= 0 && look.AnimTime < Timing.Flash,
         _ => false,
     };
 
