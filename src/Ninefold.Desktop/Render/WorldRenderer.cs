@@ -179,7 +179,12 @@ public sealed class WorldRenderer
                     float k = span > 0 ? Ease.OutCubic(Mathx.Clamp01(t / span)) : 1f;
                     var shift = Vector3.Lerp(anim.From, anim.To, k);
                     offset = new Vector2(shift.X, shift.Y) / upp;
-                    if (anim.State == "breathe") scale = 1f + 0.045f * MathF.Sin(MathF.Tau * t / Timing.Breathe);
+                    // The preview swells softly now and then and rests in between, so most frames stay steady.
+                    if (anim.State == "breathe")
+                    {
+                        float b = t % Timing.Breathe;
+                        if (b < Timing.BreatheSwell) scale = 1f + 0.05f * MathF.Sin(MathF.PI * b / Timing.BreatheSwell);
+                    }
                     break;
             }
         }

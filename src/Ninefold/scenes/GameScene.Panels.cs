@@ -32,9 +32,12 @@ public static partial class GameScene
         Ui.LocalizedLabel(hint, "drag", Ui.Center, new Vector2(0, -24), new Vector2(620, 46), TextKeys.HintDrag, 34, Palette.TextMain, bold: true);
         Ui.LocalizedLabel(hint, "goal", Ui.Center, new Vector2(0, 24), new Vector2(620, 42), TextKeys.HintGoal, 30, Palette.Accent);
         hint.SetActive(false);
-        var ghost = Ui.Image(canvas, "hintGhost", Ui.Center, Vector2.Zero, new Vector2(62, 62), Palette.HintCell, new Sprite("cell", Color.White)).Owner;
-        var finger = Ui.Image(canvas, "hintFinger", Ui.Center, Vector2.Zero, new Vector2(64, 64), Color.White, new Sprite("circle", Color.White)).Owner;
-        Ui.Image(finger, "core", Ui.Center, Vector2.Zero, new Vector2(30, 30), Palette.Primary, new Sprite("circle", Color.White));
+        // Flat looks: they move every frame, so they are kept cheap to draw.
+        var ghost = Ui.Image(canvas, "hintGhost", Ui.Center, Vector2.Zero, new Vector2(58, 58), Palette.HintCell).Owner;
+        var finger = Ui.Image(canvas, "hintFinger", Ui.Center, Vector2.Zero, new Vector2(60, 60), Palette.HintFinger).Owner;
+        finger.GetComponent<Image>()!.Roundness = 0.5f;
+        var core = Ui.Image(finger, "core", Ui.Center, Vector2.Zero, new Vector2(28, 28), Palette.Primary);
+        core.Roundness = 0.5f;
         ghost.SetActive(false);
         finger.SetActive(false);
         var dragHint = canvas.AddComponent<DragHint>();

@@ -113,6 +113,8 @@ public static partial class GameScene
         var lanes = camObj.AddComponent<KeyLanes>();
         lanes.rowLanes = LineFlashes(scene, board, row: true, "lane", Palette.Lane, -4);
         lanes.columnLanes = LineFlashes(scene, board, row: false, "lane", Palette.Lane, -4);
+        lanes.rowGlints = KeyGlints(scene, board, row: true);
+        lanes.columnGlints = KeyGlints(scene, board, row: false);
 
         var pad = scene.CreateObject("spawnPad", board);
         pad.LocalPosition = SpawnPoint;
@@ -140,6 +142,22 @@ public static partial class GameScene
             flashes[i] = f;
         }
         return flashes;
+    }
+
+    /// <summary>A glint over the spot of each row's (or column's) key badge, drawn above everything on the board.</summary>
+    private static SceneObject[] KeyGlints(Scene scene, SceneObject board, bool row)
+    {
+        var glints = new SceneObject[9];
+        for (int i = 0; i < 9; i++)
+        {
+            var g = scene.CreateObject(row ? "rowGlint" : "columnGlint", board);
+            g.LocalPosition = row ? new Vector3(-1.2f, i, 0) : new Vector3(i, 9.2f, 0);
+            AddSprite(g, "glint", Color.White, 8);
+            g.AddComponent<Animator>();
+            g.SetActive(false);
+            glints[i] = g;
+        }
+        return glints;
     }
 
     internal static void AddSprite(SceneObject o, string shape, Color color, int order)

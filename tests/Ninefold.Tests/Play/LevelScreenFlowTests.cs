@@ -149,6 +149,43 @@ public class LevelScreenFlowTests
     }
 
     [Fact]
+    public void One_key_at_a_time_twinkles_in_turn_and_collected_keys_never()
+    {
+        using var h = new LevelHarness();
+        h.WriteLevel(0, 20, ("KeyHorizontal", 0, 0), ("KeyHorizontal", 0, 8), ("KeyVertikal", 3, 0));
+        h.Open();
+        var lanes = h.Play.Owner.GetComponent<KeyLanes>()!;
+        var seen = new List<SceneObject>();
+        for (int turn = 0; turn < 4; turn++)
+        {
+            var shown = WaitForGlint(h, lanes);
+            seen.Add(shown);
+            h.Wait(KeyLanes.GlintSeconds);
+            Assert.False(shown.ActiveSelf);
+        }
+        Assert.Equal(new[] { lanes.rowGlints[0], lanes.rowGlints[8], lanes.columnGlints[3], lanes.rowGlints[0] }, seen);
+
+        h.Fill(LevelEndTests.Row(8, 4));
+        h.Place(4, 8);
+        for (int turn = 0; turn < 3; turn++)
+        {
+            Assert.NotSame(lanes.rowGlints[8], WaitForGlint(h, lanes));
+            h.Wait(KeyLanes.GlintSeconds);
+        }
+    }
+
+    private static SceneObject WaitForGlint(LevelHarness h, KeyLanes lanes)
+    {
+        for (int i = 0; i < 600; i++)
+        {
+            var on = lanes.rowGlints.Concat(lanes.columnGlints).Where(g => g.ActiveSelf).ToList();
+            if (on.Count > 0) return Assert.Single(on);
+            h.Step();
+        }
+        throw new Xunit.Sdk.XunitException("no key twinkled");
+    }
+
+    [Fact]
     public void An_obstacle_card_shows_the_first_time_its_kind_appears_and_never_again()
     {
         using var h = new LevelHarness();
