@@ -66,7 +66,8 @@ public class WebFormsTests
     };
 
     [Theory]
-    [MemberData(nameof(BrokenServices))]
+    // The rows hold 10 MB answers: they are made when the test runs, never serialized at discovery.
+    [MemberData(nameof(BrokenServices), DisableDiscoveryEnumeration = true)]
     public void Broken_services_fail_the_request_and_never_hand_over_their_text(string name, byte[]? answer, int status, string text)
     {
         World.Fresh();
