@@ -136,7 +136,7 @@ public class LevelMapTests
     }
 
     [Fact]
-    public void Leaving_a_level_by_the_pause_panel_comes_back_to_the_map()
+    public void Leaving_a_level_by_the_pause_or_win_panel_comes_back_to_the_map()
     {
         using var h = new MenuHarness(levels: 3);
         h.Open();
@@ -151,6 +151,15 @@ public class LevelMapTests
         h.Step();
         Assert.True(h.Menu.PanelChangeLevels.ActiveSelf);
         Assert.Equal(0, Services.Store.GetInt("backInGame"));
+
+        // The win panel's map button leads the same way.
+        h.Click(h.LevelButton(0));
+        h.Step(2);
+        GamePlay.gamePlay!.elementsUI.ButtonToMapWin.GetComponent<Button>()!.Click();
+        h.Step(2);
+        Assert.Equal(MenuScene.Name, h.Engine.Current!.Name);
+        Assert.True(h.Menu.PanelChangeLevels.ActiveSelf);
+        Assert.False(h.Menu.panelMainMenu.ActiveSelf);
     }
 
     [Fact]
