@@ -72,6 +72,15 @@ public sealed partial class Menu
         TextBestScoreSetting.text = textScore.text;
     }
 
+    /// <summary>The sum of the best scores of every level (what the level map uploads).</summary>
+    public static int TotalScore()
+    {
+        long total = 0;
+        int n = LevelFile.Count();
+        for (int i = 0; i < n; i++) total += ScoreOf(i);
+        return (int)Math.Min(total, int.MaxValue);
+    }
+
     /// <summary>The saved best stars of level <paramref name="id"/>, limited to 0..3 (a forged save can hold anything).</summary>
     public static int Stars(int id) => Math.Clamp(PlayerPrefsSafe.GetInt("starsLvl" + id.ToString(CultureInfo.InvariantCulture)), 0, 3);
 

@@ -89,8 +89,11 @@ public class LevelMapTests
         using var h = new MenuHarness(levels: 5);
         PlayerPrefsSafe.SetInt("starsLvl0", 1);
         PlayerPrefsSafe.SetInt("moneyPl", coins);
+        Services.Store.SetString("namePlayer", "Ann");
+        h.ScriptServices(online);
         var menu = h.Open();
-        clientPHP.OnlineGame = online;
+        h.Step(2); // the online check answers
+        Assert.Equal(online, clientPHP.OnlineGame);
         menu.ButtonOpenPanel(3);
         h.Sounds.Clear();
         h.Click(h.LevelButton(1));
