@@ -102,8 +102,7 @@ public sealed partial class Menu
         PlayerPrefsSafe.SetInt("idLevel", idButton);
         if ((int)GetMoney() >= ShopThreshold && clientPHP.OnlineGame)
         {
-            HelpersUpdate();
-            PanelBuyHelper.SetActive(true);
+            OpenShop(idButton);
             return;
         }
         StartLevel();
@@ -122,11 +121,22 @@ public sealed partial class Menu
         if (adsShow && MobileAdsScr.Exists) MobileAdsScr.AdsBuild!.ShowInterstitial();
     }
 
+    /// <summary>Shows the booster shop, refreshed, before level <paramref name="id"/> starts.</summary>
+    public void OpenShop(int id)
+    {
+        HelpersUpdate();
+        if (textShopLevel != null) textShopLevel.text = LevelCaption(id);
+        PanelBuyHelper.SetActive(true);
+    }
+
+    private static string LevelCaption(int id) =>
+        LocalizationText.GetText(TextKeys.Level) + " " + (id + 1).ToString(CultureInfo.InvariantCulture);
+
     private void ShowNextLevel()
     {
         if (textNextLevel == null) return;
         bool any = LevelsList != null && LevelsList.ChildCount > 1 && nextLevel >= 0;
-        textNextLevel.text = any ? LocalizationText.GetText(TextKeys.Level) + " " + (nextLevel + 1).ToString(CultureInfo.InvariantCulture) : "";
+        textNextLevel.text = any ? LevelCaption(nextLevel) : "";
     }
 
     /// <summary>Brings the button of the level to play next into the middle of the map.</summary>

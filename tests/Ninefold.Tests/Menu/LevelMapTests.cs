@@ -103,6 +103,7 @@ public class LevelMapTests
         {
             Assert.Equal(MenuScene.Name, h.Engine.Current!.Name);
             Assert.True(menu.PanelBuyHelper.ActiveSelf);
+            Assert.Equal(LocalizationText.GetText(TextKeys.Level) + " 2", menu.textShopLevel!.text);
             h.Click(FindPlay(menu));
         }
         Assert.Equal(GameScene.Name, h.Engine.Current!.Name);
