@@ -101,7 +101,8 @@ public static partial class MenuScene
     {
         var root = Ui.Modal(canvas, "PanelBuyHelper");
         var panel = Ui.Panel(root, "panel", new Vector2(0, 30), new Vector2(620, 820));
-        Ui.LocalizedLabel(panel, "title", Ui.Top, new Vector2(0, 72), new Vector2(460, 70), TextKeys.Shop, 50, Palette.TextMain, bold: true);
+        Ui.LocalizedLabel(panel, "title", Ui.Top, new Vector2(0, 64), new Vector2(460, 64), TextKeys.Shop, 50, Palette.TextMain, bold: true);
+        menu.textShopLevel = Ui.Label(panel, "textShopLevel", Ui.Top, new Vector2(0, 116), new Vector2(400, 36), "", 28, Palette.TextMuted);
         Ui.Button(panel, "ButtonClose", Ui.TopRight, new Vector2(-56, 56), new Vector2(76, 76), Palette.Secondary, "close", null, menu.CloseShop);
 
         var icons = new[] { "hammer", "bomb", "skip" };
@@ -110,7 +111,7 @@ public static partial class MenuScene
         for (int i = 0; i < helpers.Length; i++)
         {
             var (name, price) = Menu.Boosters[i];
-            var entry = Ui.Image(panel, "Helper" + name, Ui.Top, new Vector2(0, 200 + i * 150), new Vector2(540, 128), Palette.Row);
+            var entry = Ui.Image(panel, "Helper" + name, Ui.Top, new Vector2(0, 215 + i * 150), new Vector2(540, 128), Palette.Row);
             entry.Roundness = 0.22f;
             var e = entry.Owner;
             // Child 0: the booster; child 1: the owned count; child 2: shown while affordable.

@@ -118,7 +118,7 @@ public static partial class MenuScene
         var field = Ui.Rect(panel, "inputNamePlayer", Ui.Top, new Vector2(0, 230), new Vector2(500, 88));
         field.GetComponent<UiRect>()!.RaycastTarget = true;
         menu.inputNamePlayer = field.AddComponent<InputField>();
-        menu.inputNamePlayer.CharacterLimit = 20;
+        menu.inputNamePlayer.CharacterLimit = clientPHP.NameLimit;
         menu.inputNamePlayer.OnValueChanged(_ => client.InputNameCheck());
         menu.inputNamePlayer.OnSubmit(_ => client.ButtonSendName());
         menu.TextInfo = Ui.Label(panel, "TextInfo", Ui.Top, new Vector2(0, 310), new Vector2(500, 40), "", 26, Palette.Danger);

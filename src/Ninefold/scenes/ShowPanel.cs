@@ -125,8 +125,7 @@ public sealed class ShowPanel : Component, IFrameStep
             case "shop":
                 menu.ButtonOpenPanel(3);
                 PlayerPrefsSafe.SetInt("idLevel", menu.nextLevel);
-                menu.HelpersUpdate();
-                menu.PanelBuyHelper.SetActive(true);
+                menu.OpenShop(menu.nextLevel);
                 break;
             case "settings":
                 menu.ButtonOpenPanel(0);

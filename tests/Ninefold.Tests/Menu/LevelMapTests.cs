@@ -89,8 +89,11 @@ public class LevelMapTests
         using var h = new MenuHarness(levels: 5);
         PlayerPrefsSafe.SetInt("starsLvl0", 1);
         PlayerPrefsSafe.SetInt("moneyPl", coins);
+        Services.Store.SetString("namePlayer", "Ann");
+        h.ScriptServices(online);
         var menu = h.Open();
-        clientPHP.OnlineGame = online;
+        h.Step(2); // the online check answers
+        Assert.Equal(online, clientPHP.OnlineGame);
         menu.ButtonOpenPanel(3);
         h.Sounds.Clear();
         h.Click(h.LevelButton(1));
@@ -100,6 +103,7 @@ public class LevelMapTests
         {
             Assert.Equal(MenuScene.Name, h.Engine.Current!.Name);
             Assert.True(menu.PanelBuyHelper.ActiveSelf);
+            Assert.Equal(LocalizationText.GetText(TextKeys.Level) + " 2", menu.textShopLevel!.text);
             h.Click(FindPlay(menu));
         }
         Assert.Equal(GameScene.Name, h.Engine.Current!.Name);
