@@ -15,7 +15,7 @@ public sealed class DragHint : Component, IFrameStep
     public SceneObject ghost = null!;
 
     /// <summary>One loop of the shown drag: press, carry, let go, rest.</summary>
-    public const float LoopSeconds = 2.4f;
+    public const float LoopSeconds = 3.2f;
 
     private bool _firstLevel;
 

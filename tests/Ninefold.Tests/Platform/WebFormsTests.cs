@@ -53,22 +53,7 @@ public class WebFormsTests
         Assert.Equal((200, "online"), (request.Status, request.Text));
     }
 
-    // name (what the socket answers, see Answer), status seen, text seen
-    public static TheoryData<string, int, string> BrokenServices => new()
-    {
-        { "500", 500, "" },
-        { "404", 404, "" },
-        { "garbage", 0, "" },
-        { "10 MB", 0, "" },
-        { "10 MB, no length", 0, "" },
-        { "silent", 0, "" },
-        { "BOM", 200, "online" },
-    };
-
-    /// <summary>
-    /// The answer of each broken service, made when the test runs: the test runner copies every row's values
-    /// when it lists the tests, and rows holding the 10 MB bodies made that listing take gigabytes.
-    /// </summary>
+    /// <summary>What each broken service writes back (built in the test: large answers stay out of the test case data).</summary>
     private static byte[]? Answer(string name) => name switch
     {
         "500" => RawHttpServer.Http(500, "online"),
@@ -76,13 +61,18 @@ public class WebFormsTests
         "garbage" => Encoding.ASCII.GetBytes("%%% not http %%%\r\n\r\n"),
         "10 MB" => RawHttpServer.Http(200, new string('x', 10 << 20)),
         "10 MB, no length" => RawHttpServer.Http(200, new string('x', 10 << 20), withLength: false),
-        "silent" => null,
         "BOM" => RawHttpServer.Http(200, "\uFEFFonline"),
-        _ => throw new ArgumentException(name),
+        _ => null, // silent
     };
 
     [Theory]
-    [MemberData(nameof(BrokenServices))]
+    [InlineData("500", 500, "")]
+    [InlineData("404", 404, "")]
+    [InlineData("garbage", 0, "")]
+    [InlineData("10 MB", 0, "")]
+    [InlineData("10 MB, no length", 0, "")]
+    [InlineData("silent", 0, "")]
+    [InlineData("BOM", 200, "online")]
     public void Broken_services_fail_the_request_and_never_hand_over_their_text(string name, int status, string text)
     {
         World.Fresh();
