@@ -45,9 +45,10 @@ public static partial class GameScene
         dragHint.finger = finger;
         dragHint.ghost = ghost;
 
-        var card = Ui.Image(canvas, "obstacleCard", Ui.Center, new Vector2(0, 110), new Vector2(680, 96), Palette.Card, new Sprite("panel", Color.White)).Owner;
-        var icon = Ui.Image(card, "icon", Ui.Center, new Vector2(-290, 0), new Vector2(64, 64), Color.White, new Sprite("lock", Color.White, "X"));
-        var text = Ui.Label(card, "text", Ui.Center, new Vector2(40, 0), new Vector2(580, 80), "", 27, Palette.TextMain, TextAlign.Left);
+        // As wide as the board, so that the keys beside it stay in sight.
+        var card = Ui.Image(canvas, "obstacleCard", Ui.Center, new Vector2(0, 110), new Vector2(600, 96), Palette.Card, new Sprite("panel", Color.White)).Owner;
+        var icon = Ui.Image(card, "icon", Ui.Center, new Vector2(-252, 0), new Vector2(60, 60), Color.White, new Sprite("lock", Color.White, "X"));
+        var text = Ui.Label(card, "text", Ui.Center, new Vector2(36, 0), new Vector2(510, 80), "", 27, Palette.TextMain, TextAlign.Left);
         card.SetActive(false);
         var cards = canvas.AddComponent<ObstacleCards>();
         cards.card = card;
