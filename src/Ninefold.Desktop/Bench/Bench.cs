@@ -12,7 +12,7 @@ namespace Ninefold.Desktop;
 /// bench's own), the menu with its level map of a hundred levels open, then the looks sheet once.
 /// Afterwards an empty window of this same executable is started three times as the start-up and memory
 /// reference. Prints a table and, last, the line
-/// "ratios: frame F, crowded C, menu map M, start S, rss R".
+/// "ratios: frame F, crowded C, start S, rss R".
 /// </summary>
 public sealed class Bench
 {
@@ -31,7 +31,7 @@ public sealed class Bench
         public long Bytes;
         public int SteadyFrames;
         public int Gcs;
-        public int Kept, Items, Rebuilds;
+        public int Kept, Items, Rebuilds, LayerFrames, Frames;
         public readonly List<double> Step = new(1024), Prepare = new(1024);
 
         public double Median => Quantile(0.5);
@@ -61,6 +61,10 @@ public sealed class Bench
         Services.Store.Flush();
         var savedStore = Services.Store;
         Services.Store = new MemoryStore();
+        // Without the ad network: an ad arriving or covering the screen in the middle of a measure would
+        // make the rounds differ.
+        var savedAds = Services.Ads;
+        Services.Ads = null;
         using var levels = new BenchLevels();
 
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
@@ -96,6 +100,7 @@ public sealed class Bench
         SceneFrames(looks, FramesPerRound * 2, steady: true);
 
         Services.Store = savedStore;
+        Services.Ads = savedAds;
         double rss = StartupClock.PeakRssMiB();
         var references = new List<(double start, double rss)>();
         for (int i = 0; i < 3; i++)
@@ -112,16 +117,18 @@ public sealed class Bench
         Row(map, $"{Ratio(map.Median, level.Median)} x level");
         Row(looks, $"{Ratio(looks.Median, empty.Median)} x empty loop");
         _out.WriteLine();
-        _out.WriteLine("median ms per frame spent in: the engine step / working out the picture (and redrawing the static layer) / the rest (drawing, presenting)");
+        _out.WriteLine("median ms per frame spent in: the engine step / working out the picture (and redrawing the static layer) / the rest (drawing, presenting); managed bytes allocated per steady frame");
         foreach (var m in new[] { level, crowded, clear, map, looks })
         {
             double st = MedianOf(m.Step), pr = MedianOf(m.Prepare);
-            _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {m.Name,-44} {st,6:0.000} / {pr,6:0.000} / {m.Median - st - pr,6:0.000}"));
+            double perFrame = m.SteadyFrames == 0 ? 0 : m.Bytes / (double)m.SteadyFrames;
+            _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {m.Name,-44} {st,6:0.000} / {pr,6:0.000} / {m.Median - st - pr,6:0.000}   {perFrame,6:0.#} B"));
         }
         _out.WriteLine();
-        _out.WriteLine("static layer (items kept in the texture in the last frame / items drawn; texture redraws in the measured frames):");
+        _out.WriteLine("static layer (items kept in the texture in the last frame / items drawn; texture redraws in the measured frames; frames that used it):");
         foreach (var m in new[] { level, crowded, clear, map, looks })
-            _out.WriteLine($"  {m.Name,-44} {m.Kept,4} / {m.Items,-4} redrawn {m.Rebuilds}");
+            _out.WriteLine($"  {m.Name,-44} {m.Kept,4} / {m.Items,-4} redrawn {m.Rebuilds,3}, used in {(m.Frames == 0 ? 0 : 100.0 * m.LayerFrames / m.Frames),3:0}% of the frames");
         _out.WriteLine();
         long bytes = level.Bytes + crowded.Bytes + clear.Bytes;
         int frames = level.SteadyFrames + crowded.SteadyFrames + clear.SteadyFrames;
@@ -139,9 +146,10 @@ public sealed class Bench
         _out.WriteLine($"{"start to first frame",-24} {startup,8:0} ms   empty window {Fmt(refStart)} ms   {Ratio(startup, refStart)} x");
         _out.WriteLine($"{"peak RSS",-24} {rss,8:0.0} MiB  empty window {Fmt(refRss)} MiB  {Ratio(rss, refRss)} x");
         if (references.Count == 0) _out.WriteLine("note: the empty window did not run; its ratios are 0");
+        _out.WriteLine($"menu map: {Ratio(map.Median, level.Median)} x level");
+        // NOTE: scripts read this last line as it stands; further figures go above it.
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"ratios: frame {Ratio(level.Median, empty.Median)}, crowded {Ratio(crowded.Median, level.Median)}, " +
-            $"menu map {Ratio(map.Median, level.Median)}, " +
             $"start {Ratio(startup, refStart)}, rss {Ratio(rss, refRss)}"));
         return 0;
     }
@@ -244,6 +252,8 @@ public sealed class Bench
         _app.Draw();
         Raylib.EndDrawing();
         if (m == null) return;
+        m.Frames++;
+        if (_app.Renderer.LastCached >= 0) m.LayerFrames++;
         m.Step.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
         m.Prepare.Add(_app.LastPrepareMs);
     }
