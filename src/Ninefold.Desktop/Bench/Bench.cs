@@ -11,8 +11,8 @@ namespace Ninefold.Desktop;
 /// level as the player sees it, a crowded board, a full clear and a one-row clear with their effects (on
 /// levels of the bench's own), the menu with its level map of a hundred levels open, then the looks sheet
 /// once.
-/// Afterwards an empty window of this same executable is started three times as the start-up and memory
-/// reference. Prints a table and, last, the line
+/// Afterwards the game (ending at its first frame) and an empty window of this same executable are each
+/// started three times, interleaved, for the start-up and memory figures. Prints a table and, last, the line
 /// "ratios: frame F, crowded C, start S, rss R".
 /// </summary>
 public sealed class Bench
@@ -58,6 +58,7 @@ public sealed class Bench
         _app.Frame(null);
         double startup = _app.StartupTime?.TotalMilliseconds ?? 0;
         var phases = StartupClock.Phases.ToArray();
+        _app.OpenSound();
         // The bench plays its own levels in a store of its own: the player's save stays as it was.
         Services.Store.Flush();
         var savedStore = Services.Store;
@@ -108,9 +109,16 @@ public sealed class Bench
         Services.Store = savedStore;
         Services.Ads = savedAds;
         double rss = StartupClock.PeakRssMiB();
+        // Start-up samples, interleaved: the game started afresh (ending at its first frame) and the empty
+        // window, three of each; this run's own start is one more sample of the game.
         var references = new List<(double start, double rss)>();
+        var starts = new List<double> { startup };
         for (int i = 0; i < 3; i++)
+        {
+            if (EmptyWindow.MeasureGame(w, h) is { } g) starts.Add(g.startMs);
             if (EmptyWindow.Measure(w, h) is { } r) references.Add(r);
+        }
+        startup = MedianOf(starts);
         double refStart = MedianOf(references.Select(r => r.start));
         double refRss = MedianOf(references.Select(r => r.rss));
 
@@ -143,14 +151,15 @@ public sealed class Bench
         _out.WriteLine($"allocated: {(frames == 0 ? 0 : bytes / (double)frames):0.#} managed bytes per frame, {gcs} garbage collections " +
                        $"in {frames} steady frames of play (level, crowded board, clears; rounds 2-{Rounds})");
         _out.WriteLine();
-        _out.WriteLine("start-up phases (ms since the process started, resident memory then)");
+        _out.WriteLine("start-up phases of this run (ms since the process started, resident memory then)");
         double last = 0;
         foreach (var (name, ms, mib) in phases)
         {
             _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name,-30} {ms,6:0} ms  (+{ms - last,4:0})  {mib,6:0.0} MiB"));
             last = ms;
         }
-        _out.WriteLine($"{"start to first frame",-24} {startup,8:0} ms   empty window {Fmt(refStart)} ms   {Ratio(startup, refStart)} x");
+        _out.WriteLine($"{"start to first frame",-24} {startup,8:0} ms   empty window {Fmt(refStart)} ms   {Ratio(startup, refStart)} x" +
+                       $"   (medians of {starts.Count} and {references.Count} starts)");
         _out.WriteLine($"{"peak RSS",-24} {rss,8:0.0} MiB  empty window {Fmt(refRss)} MiB  {Ratio(rss, refRss)} x");
         if (references.Count == 0) _out.WriteLine("note: the empty window did not run; its ratios are 0");
         _out.WriteLine($"menu map: {Ratio(map.Median, level.Median)} x level; one row cleared: {Ratio(row.Median, level.Median)} x level");
