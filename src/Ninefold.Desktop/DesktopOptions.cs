@@ -24,6 +24,7 @@ public sealed class DesktopOptions
     public string? LevelsDir { get; private set; }
     public double AdsFill { get; private set; } = 1.0;
     public float AdsDelay { get; private set; } = 1f;
+    public bool AdsDelayGiven { get; private set; }
     public bool NoAds { get; private set; }
     public string? RateUrl { get; private set; }
 
@@ -184,6 +185,7 @@ public sealed class DesktopOptions
             case "--ads-delay":
                 if (!TryFraction(value, 0, 30, out var delay)) { error = $"--ads-delay: '{value}' is not a number of seconds from 0 to 30"; return false; }
                 o.AdsDelay = (float)delay;
+                o.AdsDelayGiven = true;
                 return true;
             case "--rate-url":
                 if (!Uri.TryCreate(value, UriKind.Absolute, out var page) || (page.Scheme != Uri.UriSchemeHttp && page.Scheme != Uri.UriSchemeHttps))

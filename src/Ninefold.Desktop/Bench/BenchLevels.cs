@@ -51,7 +51,7 @@ public sealed class BenchLevels : IDisposable
         File.WriteAllText(Path.Combine(folder, LevelFile.FileName(ClearId)), Json([LevelFile.KeyHorizontal], [0], [8]));
         // The bench's folder stands in for the shipped one as a whole: it carries the shipped levels (so level 1
         // is the real first level) and copies of the first after them, for a map of a hundred levels.
-        var shipped = Path.Combine(Resources.DefaultRoot, LevelFile.Folder);
+        var shipped = Resources.MappedDirectory(LevelFile.Folder) ?? Path.Combine(Resources.DefaultRoot, LevelFile.Folder);
         for (int i = 0; i < MenuLevels; i++)
         {
             var source = Path.Combine(shipped, LevelFile.FileName(i));
@@ -59,6 +59,8 @@ public sealed class BenchLevels : IDisposable
             if (File.Exists(source)) File.Copy(source, Path.Combine(folder, LevelFile.FileName(i)));
         }
         Resources.AddRoot(_root);
+        // The level folder the game chose at start (a checkout's, or --levels-dir) gives way to the bench's.
+        Resources.MapFolder(LevelFile.Folder, folder, overRoots: false);
     }
 
     private static string Json(List<string> names, List<float> xs, List<float> ys)

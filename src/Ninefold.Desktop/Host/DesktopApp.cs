@@ -65,7 +65,8 @@ public sealed class DesktopApp
             Services.Ads = _options.NoAds ? null : new SimulatedAdNetwork(new AdNetworkSettings
             {
                 Fill = _options.AdsFill,
-                LoadDelay = _options.AdsDelay,
+                // A shown ad state loads at once unless a delay is asked for, so that a short screenshot shows it.
+                LoadDelay = _options.Show is "interstitial" or "rewarded" && !_options.AdsDelayGiven ? 0f : _options.AdsDelay,
                 Seed = Environment.TickCount,
             });
             RateUs.ProjectPage = _options.RateUrl ?? "";

@@ -157,7 +157,10 @@ public sealed class Engine
         _requestedScene = name;
     }
 
-    /// <summary>Hands work from a background thread to the next frame (step 5).</summary>
+    /// <summary>
+    /// Hands work from a background thread (a finished web transfer, an ad event) to the frame loop: it runs
+    /// on the main thread in the delivery step of the next <see cref="Step"/>, after the routines.
+    /// </summary>
     public void Post(Action work) => _mainThreadQueue.Enqueue(work);
 
     /// <summary>
@@ -186,7 +189,8 @@ public sealed class Engine
             if (!scene.Unloaded) scene.RunFrameSteps();
             if (!scene.Unloaded) scene.RunRoutines();
         }
-        while (_mainThreadQueue.TryDequeue(out var work)) work();
+        // Only what had arrived when delivery began: work posted during delivery waits for the next frame.
+        for (int n = _mainThreadQueue.Count; n > 0 && _mainThreadQueue.TryDequeue(out var work); n--) work();
         if (ads != null)
         {
             ads.Advance(dt, new AdInput(Pointer, KeysPressed, ScreenWidth, ScreenHeight));

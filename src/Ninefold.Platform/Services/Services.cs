@@ -44,6 +44,9 @@ public static class Services
     public static IAdNetwork? Ads { get; set; } = new SimulatedAdNetwork(AdNetworkSettings.ForTests);
     public static TextWriter StandardOutput { get; set; } = Console.Out;
 
+    /// <summary>Form posts to web services; offline (every post fails) until the host installs a client.</summary>
+    public static IWebForms Web { get; set; } = new OfflineWebForms();
+
     /// <summary>Text widths as drawn; the desktop host installs its font's.</summary>
     public static ITextMetrics TextMetrics { get; set; } = new FixedWidthMetrics();
 
@@ -60,6 +63,7 @@ public static class Services
         Opener = new LoggingOpener();
         Ads = new SimulatedAdNetwork(AdNetworkSettings.ForTests);
         StandardOutput = Console.Out;
+        Web = new OfflineWebForms();
         TextMetrics = new FixedWidthMetrics();
         Now = () => DateTime.Now;
         AudioListener.Pause = false;

@@ -22,7 +22,10 @@ public static class AdShowStates
         ads.ShowInterstitial();
     }
 
-    /// <summary>Requests the rewarded video; once the lost level offers it and it has loaded, presses the offer.</summary>
+    /// <summary>
+    /// Puts the level where a loss leaves it once the video is offered (the piece that did not fit gone, the
+    /// service online), requests the video and presses the offer as soon as it has loaded.
+    /// </summary>
     public static IEnumerator<Wait> RewardedAfterLoss(GamePlay level)
     {
         if (!MobileAdsScr.Exists)
@@ -30,9 +33,14 @@ public static class AdShowStates
             Services.Log.Write("--show rewarded: ads are turned off");
             yield break;
         }
+        PlayerPrefsSafe.SetInt("internet", 1);
+        level.endGame = true;
+        if (SceneObject.Alive(level.currentBlock)) level.Scene.Remove(level.currentBlock);
+        var offer = level.elementsUI.ButtonChangeBlock;
+        level.elementsUI.PanelGameOver.SetActive(true);
+        offer.Owner.SetActive(true);
         var ads = MobileAdsScr.AdsBuild!;
         ads.RequestRewardBasedVideo();
-        var offer = level.elementsUI.ButtonChangeBlock;
         for (float t = 0; t < GiveUpAfter; t += ads.Scene.DeltaTime)
         {
             if (offer.Owner.ActiveInHierarchy && (ads.rewardBasedVideo?.IsLoaded() ?? false))

@@ -61,7 +61,6 @@ public sealed class ShowPanel : Component, IFrameStep
                 StartRoutine(AdShowStates.Interstitial());
                 break;
             case "rewarded":
-                Lose(level);
                 StartRoutine(AdShowStates.RewardedAfterLoss(level));
                 break;
             case "lose":
@@ -70,7 +69,6 @@ public sealed class ShowPanel : Component, IFrameStep
         }
     }
 
-    /// <summary>The loss as the game shows it, with the leaderboard service online (so the video is offered).</summary>
     /// <summary>Fills the free squares of the middle row and column with single cells and runs the clearing pass.</summary>
     private void ClearTwoLines(GamePlay level)
     {
@@ -87,6 +85,7 @@ public sealed class ShowPanel : Component, IFrameStep
         level.CheckForLines();
     }
 
+    /// <summary>The loss as the game shows it, with the leaderboard service online (so the video is offered).</summary>
     private static void Lose(GamePlay level)
     {
         if (SceneObject.Alive(level.currentBlock)) level.NoteLostPiece(level.currentBlock!);

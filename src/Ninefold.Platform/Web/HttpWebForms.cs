@@ -1,0 +1,142 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+
+namespace Ninefold.Platform;
+
+/// <summary>
+/// Form posts over one long-lived <see cref="HttpClient"/>. The transfer runs on the thread pool; its outcome
+/// is handed to the frame loop through <paramref name="deliver"/> (the engine's main-thread queue), so
+/// requests only ever change on the main thread. A post that has not completed within the time-out, or
+/// whose reply is larger than the limit, fails. <see cref="Dispose"/> cancels every transfer in flight.
+/// </summary>
+public sealed class HttpWebForms : IWebForms
+{
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
+    public const int DefaultMaxReplyBytes = 64 * 1024;
+
+    private readonly HttpClient _client;
+    private readonly Action<Action> _deliver;
+    private readonly TimeSpan _timeout;
+    private readonly int _maxReplyBytes;
+    private readonly CancellationTokenSource _quit = new();
+    private int _inFlight;
+
+    public HttpWebForms(Action<Action> deliver, TimeSpan? timeout = null, int maxReplyBytes = DefaultMaxReplyBytes)
+    {
+        _deliver = deliver;
+        _timeout = timeout ?? DefaultTimeout;
+        _maxReplyBytes = maxReplyBytes;
+        var handler = new SocketsHttpHandler
+        {
+            ConnectTimeout = _timeout,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+            AllowAutoRedirect = false,
+            UseCookies = false,
+            AutomaticDecompression = DecompressionMethods.None,
+        };
+        _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+        _client.DefaultRequestHeaders.ExpectContinue = false;
+    }
+
+    /// <summary>Transfers started and not yet finished (background side).</summary>
+    public int InFlight => Volatile.Read(ref _inFlight);
+
+    public WebRequest Post(string url, WebForm form)
+    {
+        var request = new WebRequest(url, form);
+        if (_quit.IsCancellationRequested) { request.Fail("closed"); return request; }
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            request.Fail("not a web address: " + url);
+            return request;
+        }
+        var cts = CancellationTokenSource.CreateLinkedTokenSource(_quit.Token);
+        cts.CancelAfter(_timeout);
+        request.OnCancel(() =>
+        {
+            try { cts.Cancel(); }
+            catch (ObjectDisposedException) { }
+        });
+        Interlocked.Increment(ref _inFlight);
+        var body = Encoding.UTF8.GetBytes(form.Encode());
+        _ = Task.Run(() => Send(request, uri, body, cts));
+        return request;
+    }
+
+    private async Task Send(WebRequest request, Uri uri, byte[] body, CancellationTokenSource cts)
+    {
+        int status = 0;
+        string text = "";
+        string? error = null;
+        try
+        {
+            using var content = new ByteArrayContent(body);
+            content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
+            using var message = new HttpRequestMessage(HttpMethod.Post, uri) { Content = content };
+            using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            status = (int)response.StatusCode;
+            // A failed status's reply is never read.
+            if (status < 400)
+            {
+                if (response.Content.Headers.ContentLength > _maxReplyBytes) error = $"reply larger than {_maxReplyBytes} bytes";
+                else
+                {
+                    var bytes = await ReadLimited(response.Content, cts.Token).ConfigureAwait(false);
+                    if (bytes == null) error = $"reply larger than {_maxReplyBytes} bytes";
+                    else text = Decode(bytes);
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            error = _quit.IsCancellationRequested ? "closed" : request.Released ? "cancelled" : $"no reply within {_timeout.TotalSeconds:0.#} s";
+        }
+        catch (HttpRequestException e)
+        {
+            error = e.HttpRequestError == HttpRequestError.Unknown ? e.Message : $"{e.HttpRequestError}: {e.Message}";
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or DecoderFallbackException)
+        {
+            error = e.Message;
+        }
+        finally
+        {
+            cts.Dispose();
+            Interlocked.Decrement(ref _inFlight);
+        }
+        if (_quit.IsCancellationRequested) return;
+        if (error != null) _deliver(() => request.Fail(error));
+        else _deliver(() => request.Complete(status, text));
+    }
+
+    /// <summary>The reply's bytes, or null once they pass the limit.</summary>
+    private async Task<byte[]?> ReadLimited(HttpContent content, CancellationToken token)
+    {
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        var buffer = new MemoryStream();
+        var chunk = new byte[8192];
+        while (true)
+        {
+            int n = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
+            if (n == 0) return buffer.ToArray();
+            if (buffer.Length + n > _maxReplyBytes) return null;
+            buffer.Write(chunk, 0, n);
+        }
+    }
+
+    /// <summary>UTF-8 text; a leading byte-order mark is not part of it.</summary>
+    private static string Decode(byte[] bytes)
+    {
+        var span = bytes.AsSpan();
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
+        return Encoding.UTF8.GetString(span);
+    }
+
+    public void Dispose()
+    {
+        if (_quit.IsCancellationRequested) return;
+        _quit.Cancel();
+        _client.Dispose();
+    }
+}

@@ -1,0 +1,73 @@
+using System.Globalization;
+using Ninefold.Server;
+
+// The leaderboard and install-counter server. ASP.NET Core's own options (--urls ...) pass through.
+const string usage = """
+    Usage: Ninefold.Server [options]
+
+      --urls URL         where to listen (default http://localhost:5000), e.g. http://127.0.0.1:5080
+      --db CONNECTION    keep the data in PostgreSQL ("Host=...;Database=...;Username=...;Password=...")
+      --sqlite FILE      keep the data in this SQLite file (default ninefold-server.db; ignored with --db)
+      --max-score N      refuse total scores above N (default: what the shipped levels can pay)
+      --rate-limit N     requests per second per client address, 0 for no limit (default 10)
+      --help             show this text
+    """;
+
+var rest = new List<string>();
+var options = new ServerOptions { FrameworkLogging = true };
+for (int i = 0; i < args.Length; i++)
+{
+    string a = args[i];
+    string? Next() => i + 1 < args.Length ? args[++i] : null;
+    switch (a)
+    {
+        case "--help" or "-h":
+            Console.WriteLine(usage);
+            return 0;
+        case "--db":
+            options = options with { PostgresConnection = Next() ?? Fail("--db needs a connection string") };
+            break;
+        case "--sqlite":
+            options = options with { SqlitePath = Next() ?? Fail("--sqlite needs a file") };
+            break;
+        case "--max-score":
+            options = options with { MaxScore = Int(Next(), "--max-score", 0) };
+            break;
+        case "--rate-limit":
+            options = options with { RateLimitPerSecond = Int(Next(), "--rate-limit", 0) };
+            break;
+        default:
+            rest.Add(a);
+            break;
+    }
+}
+if (options.PostgresConnection == null)
+    options = options with { PostgresConnection = null, SqlitePath = Path.GetFullPath(options.SqlitePath) };
+
+RunningServer server;
+try
+{
+    server = await ServerApp.StartAsync(options, rest.ToArray());
+}
+catch (Exception e)
+{
+    Console.Error.WriteLine($"ninefold-server: could not start: {e.Message}");
+    return 1;
+}
+await server.WaitForShutdownAsync();
+await server.StopAsync(TimeSpan.FromSeconds(5));
+return 0;
+
+static string Fail(string message)
+{
+    Console.Error.WriteLine("ninefold-server: " + message);
+    Environment.Exit(2);
+    return "";
+}
+
+static int Int(string? s, string option, int min)
+{
+    if (int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= min) return v;
+    Fail($"{option} needs a whole number from {min}");
+    return 0;
+}

@@ -1,0 +1,240 @@
+using System.Data.Common;
+using System.Net;
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
+
+namespace Ninefold.Server;
+
+/// <summary>
+/// The leaderboard and install-counter server: two form-post paths on one ASP.NET Core app. The standalone
+/// program and the game's embedded server both start it through <see cref="StartAsync"/>.
+/// </summary>
+public static class ServerApp
+{
+    /// <summary>Builds, opens the store, creates the schema and starts listening. Throws when the store cannot be opened.</summary>
+    internal const int DrainLimit = 64 * 1024;
+
+    public static async Task<RunningServer> StartAsync(ServerOptions options, string[] args, CancellationToken ct = default)
+    {
+        var log = options.Log ?? Console.WriteLine;
+        var builder = WebApplication.CreateSlimBuilder(args);
+        if (!options.FrameworkLogging) builder.Logging.ClearProviders();
+        builder.Logging.SetMinimumLevel(LogLevel.Warning).AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            // Bodies up to this size are read to the end before a 413, so the client sees the answer rather
+            // than a closed connection; larger ones Kestrel refuses on its own.
+            k.Limits.MaxRequestBodySize = Math.Max(options.MaxBodyBytes, DrainLimit);
+            k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+        });
+        if (options.RateLimitPerSecond > 0)
+        {
+            int rate = options.RateLimitPerSecond;
+            builder.Services.AddRateLimiter(o =>
+            {
+                o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+                o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, IPAddress>(ctx =>
+                    RateLimitPartition.GetTokenBucketLimiter(ctx.Connection.RemoteIpAddress ?? IPAddress.None, _ => new TokenBucketRateLimiterOptions
+                    {
+                        TokenLimit = 2 * rate,
+                        TokensPerPeriod = rate,
+                        ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+                        QueueLimit = 0,
+                        AutoReplenishment = true,
+                    }));
+            });
+        }
+
+        IGameStore store = options.PostgresConnection is { } pg ? new PostgresGameStore(pg) : new SqliteGameStore(options.SqlitePath);
+        try
+        {
+            await store.CreateSchemaAsync(ct);
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
+        int maxScore = options.MaxScore ?? LevelPayout.MaxTotalScore();
+        var commands = new Commands(store, options, maxScore, log);
+
+        var app = builder.Build();
+        if (options.RateLimitPerSecond > 0) app.UseRateLimiter();
+        app.MapPost(Wire.LeaderboardPath, (Func<HttpContext, Task<IResult>>)(ctx => commands.Handle(ctx, leaderboard: true)));
+        app.MapPost(Wire.InstallPath, (Func<HttpContext, Task<IResult>>)(ctx => commands.Handle(ctx, leaderboard: false)));
+        try
+        {
+            await app.StartAsync(ct);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            await store.DisposeAsync();
+            throw;
+        }
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault() ?? "";
+        log($"ninefold-server: listening on {address}, {Describe(store)}, scores up to {maxScore}");
+        return new RunningServer(app, store, address.TrimEnd('/'));
+    }
+
+    private static string Describe(IGameStore store) => store switch
+    {
+        SqliteGameStore s => "sqlite " + s.Path,
+        PostgresGameStore p => "postgresql " + p.Description,
+        _ => store.Kind,
+    };
+}
+
+/// <summary>A started server; disposing it stops listening (at most a few seconds for open requests) and closes the store.</summary>
+public sealed class RunningServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private int _stopped;
+
+    internal RunningServer(WebApplication app, IGameStore store, string baseAddress)
+    {
+        _app = app;
+        Store = store;
+        BaseAddress = baseAddress;
+    }
+
+    /// <summary>Scheme, host and port, e.g. "http://127.0.0.1:40123".</summary>
+    public string BaseAddress { get; }
+
+    public IGameStore Store { get; }
+
+    public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
+
+    public async Task StopAsync(TimeSpan grace)
+    {
+        if (Interlocked.Exchange(ref _stopped, 1) != 0) return;
+        using var cts = new CancellationTokenSource(grace);
+        try { await _app.StopAsync(cts.Token); }
+        catch (OperationCanceledException) { }
+        await _app.DisposeAsync();
+        await Store.DisposeAsync();
+    }
+
+    public ValueTask DisposeAsync() => new(StopAsync(TimeSpan.FromSeconds(2)));
+}
+
+/// <summary>Reads one form post, checks it and answers as the game expects: plain text, no BOM, no trailing newline.</summary>
+internal sealed class Commands
+{
+    private readonly IGameStore _store;
+    private readonly ServerOptions _options;
+    private readonly int _maxScore;
+    private readonly Action<string> _log;
+
+    public Commands(IGameStore store, ServerOptions options, int maxScore, Action<string> log)
+    {
+        _store = store;
+        _options = options;
+        _maxScore = maxScore;
+        _log = log;
+    }
+
+    public async Task<IResult> Handle(HttpContext ctx, bool leaderboard)
+    {
+        var request = ctx.Request;
+        if (request.ContentLength > _options.MaxBodyBytes)
+        {
+            try { await request.Body.CopyToAsync(Stream.Null, ctx.RequestAborted); }
+            catch (Exception e) when (e is BadHttpRequestException or IOException or OperationCanceledException) { }
+            return Reply(StatusCodes.Status413PayloadTooLarge, "too large");
+        }
+        // A body without a length (chunked) stops at the same size.
+        if (ctx.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit) limit.MaxRequestBodySize = _options.MaxBodyBytes;
+        if (!request.HasFormContentType) return Reply(StatusCodes.Status415UnsupportedMediaType, "form expected");
+        IFormCollection form;
+        try
+        {
+            form = await request.ReadFormAsync(ctx.RequestAborted);
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            return Reply(StatusCodes.Status413PayloadTooLarge, "too large");
+        }
+        catch (Exception e) when (e is BadHttpRequestException or InvalidDataException or IOException)
+        {
+            return Reply(StatusCodes.Status400BadRequest, "bad form");
+        }
+        if (!One(form, "command", out var command)) return Bad("command");
+        try
+        {
+            return leaderboard ? await Leaderboard(command!, form, ctx.RequestAborted) : await Install(command!, form, ctx.RequestAborted);
+        }
+        catch (Exception e) when (e is DbException or TimeoutException or InvalidOperationException or IOException && !ctx.RequestAborted.IsCancellationRequested)
+        {
+            _log($"ninefold-server: storage failed for '{command}': {e.GetType().Name}: {e.Message}");
+            return Reply(StatusCodes.Status503ServiceUnavailable, "storage unavailable");
+        }
+    }
+
+    private async Task<IResult> Leaderboard(string command, IFormCollection form, CancellationToken ct)
+    {
+        switch (command)
+        {
+            case "getOnline":
+                return Ok("online");
+            case "getPlayerData":
+                // Any well-formed id is an intact record: the server rejects no player. Never an empty 200,
+                // which the game takes as a rejection for good.
+                if (!One(form, "idPlayer", out var playerText) || !Wire.TryId(playerText, out _)) return Bad("idPlayer");
+                return Ok("0");
+            case "setScoreAndMoney":
+            {
+                if (!One(form, "idPlayer", out var idText) || !Wire.TryId(idText, out var id)) return Bad("idPlayer");
+                if (!One(form, "score", out var scoreText) || !Wire.TryCount(scoreText, out var score)) return Bad("score");
+                if (score > _maxScore) return Bad("score");
+                if (!One(form, "money", out var moneyText) || !Wire.TryCount(moneyText, out var money)) return Bad("money");
+                string? name = null;
+                if (form.ContainsKey("namePlayer"))
+                {
+                    if (!One(form, "namePlayer", out name) || !Wire.IsValidName(name)) return Bad("namePlayer");
+                }
+                await _store.SaveScoreAsync(id, score, money, name, _options.Clock.GetUtcNow().ToUnixTimeMilliseconds(), ct);
+                return Ok("ok");
+            }
+            case "getLeaders":
+                return Ok(Wire.LeaderList(await _store.LeadersAsync(_options.LeaderCount, ct)));
+            default:
+                return Bad("command");
+        }
+    }
+
+    private async Task<IResult> Install(string command, IFormCollection form, CancellationToken ct)
+    {
+        var (kind, dateField, confirm) = command switch
+        {
+            "regInstal" => (ReportKind.Install, "dateInst", "instReg"),
+            "dailyActivity" => (ReportKind.Activity, "dateActivity", "activityReg"),
+            _ => (default(ReportKind?), "", ""),
+        };
+        if (kind == null) return Bad("command");
+        if (!One(form, "nameGame", out var game) || !Wire.IsValidGameName(game)) return Bad("nameGame");
+        if (!One(form, dateField, out var dateText) || !Wire.TryDate(dateText, out var day)) return Bad(dateField);
+        await _store.CountReportAsync(kind.Value, game!, day, ct);
+        return Ok(confirm);
+    }
+
+    /// <summary>Exactly one value for the field.</summary>
+    private static bool One(IFormCollection form, string name, out string? value)
+    {
+        value = null;
+        if (!form.TryGetValue(name, out var values) || values.Count != 1) return false;
+        value = values[0];
+        return value != null;
+    }
+
+    private static IResult Ok(string text) => Reply(StatusCodes.Status200OK, text);
+
+    private static IResult Bad(string field) => Reply(StatusCodes.Status400BadRequest, "bad " + field);
+
+    private static readonly System.Text.UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
+    private static IResult Reply(int status, string text) => Results.Text(text, "text/plain; charset=utf-8", Utf8NoBom, status);
+}

@@ -1,0 +1,32 @@
+namespace Ninefold.Server;
+
+/// <summary>How one server runs: where it keeps its data and the limits it enforces.</summary>
+public sealed record ServerOptions
+{
+    /// <summary>A PostgreSQL connection string; when null the server keeps its data in <see cref="SqlitePath"/>.</summary>
+    public string? PostgresConnection { get; init; }
+
+    /// <summary>The SQLite file used when no PostgreSQL connection is given.</summary>
+    public string SqlitePath { get; init; } = "ninefold-server.db";
+
+    /// <summary>The highest total score accepted; null means what the shipped levels can pay.</summary>
+    public int? MaxScore { get; init; }
+
+    /// <summary>Requests per second allowed to one client address (with a burst of twice that); 0 turns the limit off.</summary>
+    public int RateLimitPerSecond { get; init; } = 10;
+
+    /// <summary>Form bodies larger than this are refused with 413.</summary>
+    public int MaxBodyBytes { get; init; } = 4096;
+
+    /// <summary>Entries in a leader list.</summary>
+    public int LeaderCount { get; init; } = 50;
+
+    /// <summary>The clock for the time a best score was reached (ties in the leader list go to the earliest).</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>Where the server's own lines go (start, storage failures); null writes them to the console.</summary>
+    public Action<string>? Log { get; init; }
+
+    /// <summary>Keeps ASP.NET Core's console logging (the standalone server); the embedded one stays quiet.</summary>
+    public bool FrameworkLogging { get; init; }
+}

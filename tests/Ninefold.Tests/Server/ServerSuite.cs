@@ -1,0 +1,235 @@
+using System.Net.Http.Headers;
+using System.Text;
+using Microsoft.Data.Sqlite;
+using Ninefold.Server;
+using Npgsql;
+
+namespace Ninefold.Tests.Server;
+
+/// <summary>The server's commands and refusals, run against each store (see the two classes at the end).</summary>
+public abstract class ServerSuite
+{
+    protected abstract string? Postgres { get; }
+
+    private static readonly ServerOptions Limits = new() { MaxScore = 1000, RateLimitPerSecond = 0 };
+
+    protected async Task<TestServer> Start(ServerOptions? options = null)
+    {
+        await Clean();
+        return await TestServer.StartAsync(Postgres, options ?? Limits);
+    }
+
+    /// <summary>Empties the shared database before a case (the SQLite cases each get a new file).</summary>
+    protected virtual Task Clean() => Task.CompletedTask;
+
+    /// <summary>Runs SQL on the server's database behind its back.</summary>
+    protected abstract Task Execute(TestServer server, string sql);
+
+    [StoreFact]
+    public async Task Replies_are_the_exact_texts_the_game_compares()
+    {
+        await using var s = await Start();
+        var online = await s.Leaderboard(("command", "getOnline"));
+        Assert.Equal(200, online.Status);
+        Assert.Equal("online"u8.ToArray(), online.Body); // no byte-order mark, no line break
+        Assert.StartsWith("text/plain", online.ContentType);
+        Assert.Equal("0", (await s.Leaderboard(("command", "getPlayerData"), ("idPlayer", "77"))).Text);
+        Assert.Equal("instReg", (await s.Install(("command", "regInstal"), ("nameGame", "Ninefold"), ("dateInst", "05.03.21"))).Text);
+        Assert.Equal("activityReg", (await s.Install(("command", "dailyActivity"), ("nameGame", "Ninefold"), ("dateActivity", "29.02.24"))).Text);
+        Assert.Equal("", (await s.Leaderboard(("command", "getLeaders"))).Text);
+    }
+
+    [StoreFact]
+    public async Task Leaders_are_the_top_fifty_named_players_by_best_score_ties_to_the_earliest()
+    {
+        var clock = new ManualClock();
+        await using var s = await Start(Limits with { Clock = clock });
+        // 55 named players with scores 100..154, each reaching it one second after the last.
+        for (int i = 0; i < 55; i++)
+        {
+            clock.Now = clock.Now.AddSeconds(1);
+            Assert.Equal(200, (await s.Upload(1000 + i, 100 + i, 5, "P" + i)).Status);
+        }
+        clock.Now = clock.Now.AddSeconds(1);
+        await s.Upload(5, 154, 1, "Late");      // ties the top score later: ranks after P54
+        await s.Upload(6, 999, 1);              // no name yet: not listed
+        await s.Upload(1000, 20, 7);            // a lower upload keeps P0's best (and moves its coins)
+        clock.Now = clock.Now.AddSeconds(1);
+        await s.Upload(1003, 103, 2);           // an equal upload keeps P3's time
+
+        var records = (await s.Leaderboard(("command", "getLeaders"))).Text.Split('~');
+        Assert.Equal(51, records.Length);        // 50 records, each followed by "~"
+        Assert.Equal("", records[^1]);
+        Assert.Equal(["P54|154", "Late|154", "P53|153"], records[..3]);
+        Assert.Equal("P6|106", records[49]);
+        var p0 = await s.Store.PlayerAsync(1000, default);
+        Assert.Equal((100, 7, "P0"), (p0!.Score, p0.Money, p0.Name));
+
+        // A name is set by the next upload that carries one; one without a name keeps it.
+        await s.Upload(6, 999, 1, "Вася");
+        await s.Upload(6, 999, 1);
+        Assert.StartsWith("Вася|999~", (await s.Leaderboard(("command", "getLeaders"))).Text);
+    }
+
+    [StoreFact]
+    public async Task Install_reports_are_counted_per_game_and_day()
+    {
+        await using var s = await Start();
+        foreach (var (cmd, field, date, game) in new[]
+                 {
+                     ("regInstal", "dateInst", "05.03.21", "Ninefold"), ("regInstal", "dateInst", "05.03.21", "Ninefold"),
+                     ("regInstal", "dateInst", "06.03.21", "Ninefold"), ("regInstal", "dateInst", "05.03.21", "Other"),
+                     ("dailyActivity", "dateActivity", "05.03.21", "Ninefold"),
+                 })
+            Assert.Equal(200, (await s.Install(("command", cmd), ("nameGame", game), (field, date))).Status);
+        var day = new DateOnly(2021, 3, 5);
+        Assert.Equal(2, await s.Store.ReportCountAsync(ReportKind.Install, "Ninefold", day, default));
+        Assert.Equal(1, await s.Store.ReportCountAsync(ReportKind.Install, "Ninefold", day.AddDays(1), default));
+        Assert.Equal(1, await s.Store.ReportCountAsync(ReportKind.Install, "Other", day, default));
+        Assert.Equal(1, await s.Store.ReportCountAsync(ReportKind.Activity, "Ninefold", day, default));
+    }
+
+    public static TheoryData<string, string, int> Refusals => new()
+    {
+        // path, form body, status
+        { Wire.LeaderboardPath, "command=getScores", 400 },
+        { Wire.LeaderboardPath, "", 400 },
+        { Wire.LeaderboardPath, "command=getOnline&command=getLeaders", 400 },
+        { Wire.LeaderboardPath, "command=getPlayerData", 400 },
+        { Wire.LeaderboardPath, "command=getPlayerData&idPlayer=0", 400 },
+        { Wire.LeaderboardPath, "command=getPlayerData&idPlayer=-4", 400 },
+        { Wire.LeaderboardPath, "command=getPlayerData&idPlayer=2147483648", 400 },
+        { Wire.LeaderboardPath, "command=getPlayerData&idPlayer=1e3", 400 },
+        { Wire.LeaderboardPath, "command=setScoreAndMoney&idPlayer=9&score=10", 400 },
+        { Wire.LeaderboardPath, "command=setScoreAndMoney&idPlayer=9&score=-1&money=0", 400 },
+        { Wire.LeaderboardPath, "command=setScoreAndMoney&idPlayer=9&score=1001&money=0", 400 },
+        { Wire.LeaderboardPath, "command=setScoreAndMoney&idPlayer=9&score=10&money=-1", 400 },
+        { Wire.LeaderboardPath, "command=setScoreAndMoney&idPlayer=9&score=10&money=0&namePlayer=", 400 },
+        { Wire.LeaderboardPath, "command=setScoreAndMoney&idPlayer=9&score=10&money=0&namePlayer=ABCDEFGHIJKLMNOPQ", 400 },
+        { Wire.LeaderboardPath, "command=setScoreAndMoney&idPlayer=9&score=10&money=0&namePlayer=Ann%7C999", 400 },
+        { Wire.LeaderboardPath, "command=setScoreAndMoney&idPlayer=9&score=10&money=0&namePlayer=Ann~", 400 },
+        { Wire.LeaderboardPath, "command=setScoreAndMoney&idPlayer=9&score=10&money=0&namePlayer=A%09B", 400 },
+        { Wire.LeaderboardPath, "command=setScoreAndMoney&idPlayer=9&score=10&money=0&namePlayer=A&namePlayer=B", 400 },
+        { Wire.InstallPath, "command=regInstal&nameGame=Ninefold", 400 },
+        { Wire.InstallPath, "command=regInstal&nameGame=Ninefold&dateInst=30.02.21", 400 },
+        { Wire.InstallPath, "command=regInstal&nameGame=Ninefold&dateInst=5.3.21", 400 },
+        { Wire.InstallPath, "command=regInstal&dateInst=05.03.21", 400 },
+        { Wire.InstallPath, "command=dailyActivity&nameGame=Ninefold&dateInst=05.03.21", 400 },
+        { Wire.InstallPath, "command=getOnline", 400 },
+        { Wire.LeaderboardPath, "command=getOnline&pad=" + new string('x', 4100), 413 },
+    };
+
+    [StoreFact]
+    public async Task Every_malformed_field_is_refused_and_changes_nothing()
+    {
+        await using var s = await Start();
+        await s.Upload(9, 50, 3, "Ann");
+        foreach (var row in Refusals)
+        {
+            var (path, body, status) = ((string)row[0], (string)row[1], (int)row[2]);
+            var answer = await s.PostRaw(path, Form(body));
+            Assert.True(status == answer.Status, $"{path} {body[..Math.Min(body.Length, 80)]}: {answer.Status}, expected {status}");
+        }
+        // Not a form at all.
+        Assert.Equal(415, (await s.PostRaw(Wire.LeaderboardPath, new StringContent("command=getOnline", Encoding.UTF8, "text/plain"))).Status);
+        var ann = await s.Store.PlayerAsync(9, default);
+        Assert.Equal((50, 3, "Ann"), (ann!.Score, ann.Money, ann.Name));
+        Assert.Equal("Ann|50~", (await s.Leaderboard(("command", "getLeaders"))).Text);
+        Assert.Equal(0, await s.Store.ReportCountAsync(ReportKind.Install, "Ninefold", new DateOnly(2021, 3, 5), default));
+    }
+
+    [StoreFact]
+    public async Task Names_are_data_never_SQL()
+    {
+        await using var s = await Start();
+        const string name = "x';DROP TABLE--";
+        Assert.Equal(200, (await s.Upload(3, 10, 0, name)).Status);
+        Assert.Equal(200, (await s.Upload(4, 5, 0, "Zoë \"Q\" 1")).Status);
+        Assert.Equal($"{name}|10~Zoë \"Q\" 1|5~", (await s.Leaderboard(("command", "getLeaders"))).Text);
+    }
+
+    [StoreFact]
+    public async Task A_storage_failure_answers_503_and_the_server_keeps_serving()
+    {
+        await using var s = await Start();
+        await Execute(s, "DROP TABLE players");
+        Assert.Equal(503, (await s.Upload(3, 10, 0, "Ann")).Status);
+        Assert.Equal(503, (await s.Leaderboard(("command", "getLeaders"))).Status);
+        Assert.Equal("online", (await s.Leaderboard(("command", "getOnline"))).Text);
+        Assert.Contains(s.Log, l => l.Contains("storage failed"));
+    }
+
+    [StoreFact]
+    public async Task One_client_is_limited_to_its_rate()
+    {
+        await using var s = await Start(Limits with { RateLimitPerSecond = 3 });
+        var statuses = new List<int>();
+        for (int i = 0; i < 12; i++) statuses.Add((await s.Leaderboard(("command", "getOnline"))).Status);
+        Assert.Equal(200, statuses[0]);
+        Assert.Contains(429, statuses);
+    }
+
+    [StoreFact]
+    public async Task The_default_ceiling_is_what_the_shipped_levels_can_pay()
+    {
+        await using var s = await Start(new ServerOptions { RateLimitPerSecond = 0 });
+        int max = LevelPayout.MaxTotalScore();
+        Assert.True(max > 30);
+        Assert.Equal(200, (await s.Upload(1, max, 0)).Status);
+        Assert.Equal(400, (await s.Upload(1, max + 1, 0)).Status);
+    }
+
+    private static HttpContent Form(string body)
+    {
+        var c = new ByteArrayContent(Encoding.UTF8.GetBytes(body));
+        c.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
+        return c;
+    }
+}
+
+public sealed class SqliteServerTests : ServerSuite
+{
+    protected override string? Postgres => null;
+
+    protected override async Task Execute(TestServer server, string sql)
+    {
+        await using var c = new SqliteConnection($"Data Source={((SqliteGameStore)server.Store).Path};Pooling=False");
+        await c.OpenAsync();
+        await using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        await cmd.ExecuteNonQueryAsync();
+    }
+
+    [Fact]
+    public async Task The_database_is_in_write_ahead_log_mode()
+    {
+        await using var s = await Start();
+        await using var c = new SqliteConnection($"Data Source={((SqliteGameStore)s.Store).Path};Pooling=False");
+        await c.OpenAsync();
+        await using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA journal_mode";
+        Assert.Equal("wal", (string?)await cmd.ExecuteScalarAsync());
+    }
+}
+
+/// <summary>The same suite on PostgreSQL (skipped, with the reason, when no database is configured).</summary>
+public sealed class PostgresServerTests : ServerSuite
+{
+    protected override string? Postgres => TestPostgres.ConnectionString;
+
+    protected override async Task Clean()
+    {
+        await using var c = new NpgsqlConnection(Postgres);
+        await c.OpenAsync();
+        await using var cmd = new NpgsqlCommand("DROP TABLE IF EXISTS players; DROP TABLE IF EXISTS reports", c);
+        await cmd.ExecuteNonQueryAsync();
+    }
+
+    protected override async Task Execute(TestServer server, string sql)
+    {
+        await using var c = new NpgsqlConnection(Postgres);
+        await c.OpenAsync();
+        await using var cmd = new NpgsqlCommand(sql, c);
+        await cmd.ExecuteNonQueryAsync();
+    }
+}
