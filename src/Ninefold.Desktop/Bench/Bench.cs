@@ -78,6 +78,8 @@ public sealed class Bench
         var clear = new Measure($"full clear with effects ({BenchLevels.ClearCells} cells)");
         var row = new Measure("one row cleared with effects (9 cells)");
         var map = new Measure($"menu, level map open ({BenchLevels.MenuLevels} levels)");
+        var mapWeb = new Measure($"menu map, {WebTraffic.Outstanding} web posts always in flight");
+        bool online = OnlineServices.LeaderboardBase != null;
         for (int round = 0; round < Rounds; round++)
         {
             bool steady = round > 0;
@@ -99,6 +101,11 @@ public sealed class Bench
             levels.OpenMenuMap(_app.Engine);
             Settle();
             SceneFrames(map, FramesPerRound, steady);
+            if (online)
+            {
+                using var traffic = new WebTraffic();
+                SceneFrames(mapWeb, FramesPerRound, steady, traffic.Keep);
+            }
         }
         var looks = new Measure("looks sheet");
         _app.Engine.LoadSceneNow(LooksSheet.SceneName);
@@ -130,6 +137,7 @@ public sealed class Bench
         Row(clear, $"{Ratio(clear.Median, level.Median)} x level");
         Row(row, $"{Ratio(row.Median, level.Median)} x level");
         Row(map, $"{Ratio(map.Median, level.Median)} x level");
+        if (online) Row(mapWeb, $"p99 {Ratio(mapWeb.P99, map.P99)} x menu map without");
         Row(looks, $"{Ratio(looks.Median, empty.Median)} x empty loop");
         _out.WriteLine();
         _out.WriteLine("median ms per frame spent in: the engine step / working out the picture (and redrawing the static layer) / the rest (drawing, presenting); managed bytes allocated per steady frame");
@@ -207,10 +215,14 @@ public sealed class Bench
         }
     }
 
-    private void SceneFrames(Measure m, int frames, bool steady)
+    private void SceneFrames(Measure m, int frames, bool steady, Action? beforeEach = null)
     {
         int rebuilds = _app.Renderer.LayerRebuilds;
-        for (int i = 0; i < frames; i++) OneFrame(steady ? m : null);
+        for (int i = 0; i < frames; i++)
+        {
+            beforeEach?.Invoke();
+            OneFrame(steady ? m : null);
+        }
         if (steady) Note(m, rebuilds);
     }
 

@@ -13,6 +13,8 @@ namespace Ninefold.Desktop;
 public sealed class DesktopApp
 {
     private readonly DesktopOptions _options;
+    private EmbeddedServer? _server;
+    private HttpWebForms? _web;
     private readonly InputPump _input = new();
     private Engine _engine = null!;
     private SceneRenderer _renderer = null!;
@@ -70,6 +72,7 @@ public sealed class DesktopApp
                 Seed = Environment.TickCount,
             });
             RateUs.ProjectPage = _options.RateUrl ?? "";
+            StartOnline();
 
             StartupClock.Mark("log, store, services");
             if (!GameWindow.Open(_options.Width, _options.Height, vsync: !_options.Bench && !FirstFrameOnly, _dataFolder))
@@ -123,6 +126,7 @@ public sealed class DesktopApp
         }
         finally
         {
+            StopOnline();
             try { Services.Store.FlushAndWait(); }
             catch (Exception e) { Console.Error.WriteLine("ninefold: could not save settings: " + e.Message); }
             _renderer?.Dispose();
@@ -135,6 +139,42 @@ public sealed class DesktopApp
             log?.Dispose();
             Services.Log = new ConsoleLog();
         }
+    }
+
+    /// <summary>
+    /// The web services: the given servers, none (--offline), or by default the game's own server, started in
+    /// the background on a loopback port. Posts go through one HTTP client whose replies reach the frame loop.
+    /// </summary>
+    private void StartOnline()
+    {
+        if (_options.Offline)
+        {
+            Services.Log.Write("leaderboard: offline (--offline)");
+            return;
+        }
+        Task? ready = null;
+        string leaderboard;
+        if (_options.Leaderboard != null) leaderboard = _options.Leaderboard;
+        else
+        {
+            _server = EmbeddedServer.Start(_dataFolder);
+            ready = _server.Ready;
+            leaderboard = _server.BaseAddress;
+        }
+        OnlineServices.LeaderboardBase = leaderboard;
+        OnlineServices.InstallBase = _options.InstallService ?? leaderboard;
+        _web = new HttpWebForms(work => _engine.Post(work), ready: ready);
+        Services.Web = _web;
+        Services.Log.Write($"leaderboard: {leaderboard}{(_server != null ? " (the game's own server)" : "")}, install reports: {OnlineServices.InstallBase}");
+    }
+
+    /// <summary>Quitting: transfers in flight are cancelled, the game's own server gets under a second to close.</summary>
+    private void StopOnline()
+    {
+        Services.Web = new OfflineWebForms();
+        _web?.Dispose();
+        _server?.Stop(TimeSpan.FromMilliseconds(800));
+        OnlineServices.Reset();
     }
 
     private void Play()
