@@ -122,7 +122,7 @@ public sealed class Bench
         var starts = new List<double> { startup };
         for (int i = 0; i < 3; i++)
         {
-            if (EmptyWindow.MeasureGame(w, h) is { } g) starts.Add(g.startMs);
+            if (EmptyWindow.MeasureGame(w, h, _app.Options.Offline) is { } g) starts.Add(g.startMs);
             if (EmptyWindow.Measure(w, h) is { } r) references.Add(r);
         }
         startup = MedianOf(starts);

@@ -57,14 +57,16 @@ public static class EmptyWindow
     public static (double startMs, double rssMiB)? Measure(int w, int h)
         => Child("empty-window: start ", Argument, w.ToString(CultureInfo.InvariantCulture), h.ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>Starts the game itself as a child that ends after its first frame, with a data folder of its own.</summary>
-    public static (double startMs, double rssMiB)? MeasureGame(int w, int h)
+    /// <summary>Starts the game itself as a child that ends after its first frame, with a data folder of its own (offline when the bench is).</summary>
+    public static (double startMs, double rssMiB)? MeasureGame(int w, int h, bool offline)
     {
         var folder = Path.Combine(Path.GetTempPath(), "ninefold-start-" + Guid.NewGuid().ToString("N"));
         try
         {
-            return Child("first-frame: start ", FirstFrameArgument, "--size",
-                string.Create(CultureInfo.InvariantCulture, $"{w}x{h}"), "--data-dir", folder);
+            var size = string.Create(CultureInfo.InvariantCulture, $"{w}x{h}");
+            return offline
+                ? Child("first-frame: start ", FirstFrameArgument, "--size", size, "--data-dir", folder, "--offline")
+                : Child("first-frame: start ", FirstFrameArgument, "--size", size, "--data-dir", folder);
         }
         finally
         {

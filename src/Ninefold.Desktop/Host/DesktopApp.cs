@@ -40,6 +40,7 @@ public sealed class DesktopApp
     public TimeSpan? StartupTime { get; private set; }
 
     public Engine Engine => _engine;
+    public DesktopOptions Options => _options;
     public SceneRenderer Renderer => _renderer;
 
     public int Run()
