@@ -18,7 +18,7 @@ public abstract class SqlGameStore : IGameStore
             money INTEGER NOT NULL,
             scored_at BIGINT NOT NULL,
             updated_at BIGINT NOT NULL);
-        CREATE INDEX IF NOT EXISTS players_rank ON players (score DESC, scored_at, id);
+        CREATE INDEX IF NOT EXISTS players_leaders ON players (score DESC, scored_at, id) WHERE name IS NOT NULL;
         CREATE TABLE IF NOT EXISTS reports (
             kind TEXT NOT NULL,
             game TEXT NOT NULL,
