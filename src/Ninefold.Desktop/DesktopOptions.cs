@@ -27,6 +27,9 @@ public sealed class DesktopOptions
     public bool AdsDelayGiven { get; private set; }
     public bool NoAds { get; private set; }
     public string? RateUrl { get; private set; }
+    public bool Offline { get; private set; }
+    public string? Leaderboard { get; private set; }
+    public string? InstallService { get; private set; }
 
     public const string Usage =
         """
@@ -50,9 +53,11 @@ public sealed class DesktopOptions
           --show STATE           open a screen state, for screenshots: in a level
                                  (pause, win, choice, lose, menu or clear), an ad over a
                                  level (interstitial, rewarded) or in the menu
-                                 (map, shop, settings, consent or rateus); plays
+                                 (map, shop, settings, consent, rateus, leaderboard
+                                 or name); plays
                                  on a scratch copy of the save: nothing is stored
-          --bench                measure frame times, allocations and start-up, then exit
+          --bench                measure frames, allocations, start-up and memory against an
+                                 empty window; print a table ending in a line of ratios, then exit
           --editor               open the level editor instead of the game
           --levels-dir DIR       read the levels from DIR (and save the editor's there)
                                  (default: the source tree's levels when run from a
@@ -63,6 +68,12 @@ public sealed class DesktopOptions
           --no-ads               no ad network: no ad is loaded or shown
           --rate-url URL         the page a good rating opens (http or https);
                                  without it a rating only writes a log line
+          --offline              no leaderboard or install counter: the game's own
+                                 server is not started and both count as unreachable
+          --leaderboard URL      use the leaderboard server at URL (http or https, e.g.
+                                 http://127.0.0.1:5080) instead of the game's own one
+          --install-service URL  send the install reports to URL (default: the
+                                 leaderboard's server)
 
         Keys: F12 saves a screenshot into the data folder; in the editor Ctrl+S saves,
         Ctrl+Z undoes, F5 starts a play-test and F9 lists the move limits of all levels
@@ -107,6 +118,7 @@ public sealed class DesktopOptions
                     case "--looks": o.Looks = true; break;
                     case "--editor": o.Editor = true; break;
                     case "--no-ads": o.NoAds = true; break;
+                    case "--offline": o.Offline = true; break;
                 }
                 continue;
             }
@@ -124,14 +136,16 @@ public sealed class DesktopOptions
         if (o.Bench && o.Screenshot != null) { error = "--bench and --screenshot cannot be used together"; return null; }
         if (o.Editor && (o.Looks || o.Show != null || o.Level != null))
         { error = "--editor cannot be used with --looks, --show or --level"; return null; }
+        if (o.Offline && (o.Leaderboard != null || o.InstallService != null))
+        { error = "--offline cannot be used with --leaderboard or --install-service"; return null; }
         if (o.NoAds && (seen.Contains("--ads-fill") || seen.Contains("--ads-delay")))
         { error = "--no-ads cannot be used with --ads-fill or --ads-delay"; return null; }
         return o;
     }
 
-    private static readonly string[] Flags = ["--help", "--bench", "--looks", "--no-ads", "--editor"];
+    private static readonly string[] Flags = ["--help", "--bench", "--looks", "--no-ads", "--editor", "--offline"];
     private static readonly string[] Valued = ["--data-dir", "--screenshot", "--frames", "--level", "--lang", "--grant-boosters", "--size", "--show",
-        "--ads-fill", "--ads-delay", "--levels-dir", "--rate-url"];
+        "--ads-fill", "--ads-delay", "--levels-dir", "--rate-url", "--leaderboard", "--install-service"];
 
     private static bool IsFlag(string name) => Array.IndexOf(Flags, name) >= 0;
     private static bool IsKnown(string name) => IsFlag(name) || Array.IndexOf(Valued, name) >= 0;
@@ -186,6 +200,12 @@ public sealed class DesktopOptions
                 o.AdsDelay = (float)delay;
                 o.AdsDelayGiven = true;
                 return true;
+            case "--leaderboard":
+            case "--install-service":
+                if (!TryServiceUrl(value, out var service)) { error = $"{name}: '{value}' is not an http or https address of a server"; return false; }
+                if (name == "--leaderboard") o.Leaderboard = service;
+                else o.InstallService = service;
+                return true;
             case "--rate-url":
                 if (!Uri.TryCreate(value, UriKind.Absolute, out var page) || (page.Scheme != Uri.UriSchemeHttp && page.Scheme != Uri.UriSchemeHttps))
                 { error = $"--rate-url: '{value}' is not an http or https address"; return false; }
@@ -200,6 +220,16 @@ public sealed class DesktopOptions
         }
         error = $"unknown option '{name}'";
         return false;
+    }
+
+    /// <summary>Scheme, host and port only (the game adds its paths); no user name or password in the address.</summary>
+    private static bool TryServiceUrl(string s, out string url)
+    {
+        url = "";
+        if (!Uri.TryCreate(s, UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps)
+            || u.UserInfo.Length > 0 || u.Query.Length > 0 || u.Fragment.Length > 0) return false;
+        url = u.GetLeftPart(UriPartial.Authority) + u.AbsolutePath.TrimEnd('/');
+        return true;
     }
 
     private static bool TryInt(string s, int min, int max, out int v)

@@ -20,6 +20,7 @@ public static class ClassWide
         RateUs.ProjectPage = "";
         LevelFile.ResetForTests();
         clientPHP.OnlineGame = false;
+        OnlineServices.Reset();
         Menu.lastBalance = null;
         LevelEstimation.Installed = null;
         LevelFolders.ResetForTests();

@@ -8,8 +8,8 @@ namespace Ninefold.Desktop;
 /// repeats overlap instead of cutting each other off. When no device opens the game stays silent.
 /// </summary>
 /// <remarks>
-/// The clips are synthesized on a worker thread from the start of the program (<see cref="Prepare"/>); the
-/// device opens after the first frame (<see cref="Open"/>). While the game idles the device can be closed
+/// The clips are synthesized on a worker thread (<see cref="Prepare"/>), started after the first frame; the
+/// device opens once they are made (<see cref="Open"/>). While the game idles the device can be closed
 /// (<see cref="Suspend"/>): some devices (the null one of a headless machine) keep the mixing thread busy
 /// even in silence. <see cref="Resume"/> opens it again and reloads the clips from the kept samples.
 /// </remarks>
@@ -31,6 +31,9 @@ public sealed unsafe class SynthSound : ISoundOutput, IDisposable
 
     /// <summary>True while the audio device is open and the clips are loaded.</summary>
     public bool Ready { get; private set; }
+
+    /// <summary>True once every clip has been synthesized, so that <see cref="Open"/> does not wait.</summary>
+    public bool Synthesized => _samples.IsCompleted;
 
     /// <summary>True when the device opened once; a suspended output can then be resumed.</summary>
     public bool Available { get; private set; }

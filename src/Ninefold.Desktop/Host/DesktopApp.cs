@@ -13,12 +13,15 @@ namespace Ninefold.Desktop;
 public sealed class DesktopApp
 {
     private readonly DesktopOptions _options;
+    private EmbeddedServer? _server;
+    private HttpWebForms? _web;
     private readonly InputPump _input = new();
     private Engine _engine = null!;
     private SceneRenderer _renderer = null!;
     private string _dataFolder = "";
     private bool _firstFrameShown;
     private SynthSound? _sound;
+    private bool _soundOpened;
     private DeferredStore? _store;
 
     /// <summary>Left edge of the game's 9:16 column when the window is wider than that; 0 otherwise.</summary>
@@ -30,10 +33,14 @@ public sealed class DesktopApp
 
     public DesktopApp(DesktopOptions options) => _options = options;
 
+    /// <summary>The bench's start-up sample: end once the first frame is shown (vsync off, like the bench).</summary>
+    public bool FirstFrameOnly { get; init; }
+
     /// <summary>Time from process start to the first frame on screen, once it was shown.</summary>
     public TimeSpan? StartupTime { get; private set; }
 
     public Engine Engine => _engine;
+    public DesktopOptions Options => _options;
     public SceneRenderer Renderer => _renderer;
 
     public int Run()
@@ -43,8 +50,6 @@ public sealed class DesktopApp
         bool windowOpen = false;
         try
         {
-            // The clips are synthesized on a worker thread while the window and fonts are made.
-            _sound = SynthSound.Prepare();
             _dataFolder = FileStore.ResolveFolder(_options.DataDir);
             try { Directory.CreateDirectory(_dataFolder); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -68,9 +73,10 @@ public sealed class DesktopApp
                 Seed = Environment.TickCount,
             });
             RateUs.ProjectPage = _options.RateUrl ?? "";
+            StartOnline();
 
             StartupClock.Mark("log, store, services");
-            if (!GameWindow.Open(_options.Width, _options.Height, vsync: !_options.Bench, _dataFolder))
+            if (!GameWindow.Open(_options.Width, _options.Height, vsync: !_options.Bench && !FirstFrameOnly, _dataFolder))
             {
                 Console.Error.WriteLine("ninefold: the window did not open" +
                     (OperatingSystem.IsLinux() ? " (Linux needs an X display; run under Xvfb when headless)" : ""));
@@ -83,7 +89,7 @@ public sealed class DesktopApp
             SoftCorners.Load();
             _renderer = new SceneRenderer(text);
             Services.TextMetrics = text;
-            // The audio device opens after the first frame (see NoteFirstFrame).
+            // The sounds are made and the audio device opened after the first frame (see NoteFirstFrame).
             Services.Sound = new SilentSound();
 
             _engine = new Engine(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -102,6 +108,12 @@ public sealed class DesktopApp
             });
             StartupClock.Mark("scene");
 
+            if (FirstFrameOnly)
+            {
+                Frame(null);
+                Console.Out.WriteLine(EmptyWindow.FirstFrameLine(StartupTime?.TotalMilliseconds ?? 0));
+                return 0;
+            }
             if (_options.Bench) return new Bench(this).Run();
             if (_options.Screenshot != null) return Screenshot(_options.Screenshot, _options.Frames);
             Play();
@@ -115,6 +127,7 @@ public sealed class DesktopApp
         }
         finally
         {
+            StopOnline();
             try { Services.Store.FlushAndWait(); }
             catch (Exception e) { Console.Error.WriteLine("ninefold: could not save settings: " + e.Message); }
             _renderer?.Dispose();
@@ -127,6 +140,42 @@ public sealed class DesktopApp
             log?.Dispose();
             Services.Log = new ConsoleLog();
         }
+    }
+
+    /// <summary>
+    /// The web services: the given servers, none (--offline), or by default the game's own server, started in
+    /// the background on a loopback port. Posts go through one HTTP client whose replies reach the frame loop.
+    /// </summary>
+    private void StartOnline()
+    {
+        if (_options.Offline)
+        {
+            Services.Log.Write("leaderboard: offline (--offline)");
+            return;
+        }
+        Task? ready = null;
+        string leaderboard;
+        if (_options.Leaderboard != null) leaderboard = _options.Leaderboard;
+        else
+        {
+            _server = EmbeddedServer.Start(_dataFolder);
+            ready = _server.Ready;
+            leaderboard = _server.BaseAddress;
+        }
+        OnlineServices.LeaderboardBase = leaderboard;
+        OnlineServices.InstallBase = _options.InstallService ?? leaderboard;
+        _web = new HttpWebForms(work => _engine.Post(work), ready: ready);
+        Services.Web = _web;
+        Services.Log.Write($"leaderboard: {leaderboard}{(_server != null ? " (the game's own server)" : "")}, install reports: {OnlineServices.InstallBase}");
+    }
+
+    /// <summary>Quitting: transfers in flight are cancelled, the game's own server gets under a second to close.</summary>
+    private void StopOnline()
+    {
+        Services.Web = new OfflineWebForms();
+        _web?.Dispose();
+        _server?.Stop(TimeSpan.FromMilliseconds(800));
+        OnlineServices.Reset();
     }
 
     private void Play()
@@ -213,6 +262,22 @@ public sealed class DesktopApp
         if (screenshotFolder != null && _input.ScreenshotKey) ScreenCapture.SaveToFolder(screenshotFolder);
         Raylib.EndDrawing();
         NoteFirstFrame();
+        OpenSoundWhenMade();
+    }
+
+    /// <summary>Opens the audio device once the clips have been synthesized.</summary>
+    private void OpenSoundWhenMade()
+    {
+        if (_sound != null && _sound.Synthesized) OpenSound();
+    }
+
+    /// <summary>Opens the audio device now, waiting for the clips if need be (the bench plays with sound on, as the game does).</summary>
+    public void OpenSound()
+    {
+        if (_sound == null || _soundOpened) return;
+        _soundOpened = true;
+        _sound.Open();
+        if (_sound.Ready) Services.Sound = _sound;
     }
 
     /// <summary>
@@ -264,12 +329,8 @@ public sealed class DesktopApp
         StartupClock.Mark("first frame");
         StartupTime = TimeSpan.FromMilliseconds(StartupClock.Now);
         _store?.Release();
-        if (_sound != null)
-        {
-            _sound.Open();
-            if (_sound.Ready) Services.Sound = _sound;
-            StartupClock.Mark("sound (after the first frame)");
-        }
+        // The clips are synthesized on a worker thread from now on; the device opens once they are made.
+        _sound = SynthSound.Prepare();
         Services.Log.Write($"ninefold: first frame shown {StartupTime.Value.TotalMilliseconds:0} ms after start");
     }
 }

@@ -122,12 +122,13 @@ public static class LooksSheet
         Ui(canvas, new Sprite("cell", Color.White), Violet, 660, y, 58, 58, "cell");
 
         string[] icons = ["pause", "play", "restart", "map", "menu", "rotate", "check", "video", "sound_on",
-                          "sound_off", "coin", "hammer", "bomb", "skip", "lock", "close", "heart", "flag_en", "flag_ru"];
+                          "sound_off", "coin", "hammer", "bomb", "skip", "lock", "close", "heart", "flag_en", "flag_ru",
+                          "gear", "trophy", "person", "back"];
         for (int i = 0; i < icons.Length; i++)
         {
-            float x = 52 + (i % 10) * 68, iy = 928 + (i / 10) * 100;
+            float x = 50 + (i % 12) * 56, iy = 928 + (i / 12) * 100;
             var colour = icons[i] == "coin" ? Amber : icons[i].StartsWith("flag", StringComparison.Ordinal) ? Color.White : Color.FromHex("#E8EDF7");
-            Ui(canvas, new Sprite("icon", Color.White, icons[i]), colour, x, iy, 52, 52, icons[i]);
+            Ui(canvas, new Sprite("icon", Color.White, icons[i]), colour, x, iy, 48, 48, icons[i]);
         }
 
         y = 1165;

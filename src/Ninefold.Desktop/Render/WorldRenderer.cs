@@ -103,6 +103,7 @@ public sealed class WorldRenderer
         float reach = item.Look.Sprite.Shape switch
         {
             "burst" => 1.75f,
+            "flash" or "lane" => 4.9f,
             "board" => 0.66f,
             _ => 0.75f,
         };
@@ -164,12 +165,26 @@ public sealed class WorldRenderer
                     glow = 0.45f * (1 - u);
                     break;
                 case "move":
-                    float m = Mathx.Clamp01(t / Timing.KeyFly);
-                    var dir = Mathx.Rotate(KeyDirection(sprite, anim.Owner), o.Rotation);
-                    offset = dir * (2.4f * Ease.InOutCubic(m)) / upp;
-                    scale = 1f + 0.35f * Ease.OutCubic(m);
+                    // The key is picked up: a bright pop that fades while its copy flies to the goal counter.
+                    float m = Mathx.Clamp01(t / Timing.KeyPick);
+                    scale = 1f + 0.45f * Ease.OutCubic(m);
                     alpha = 1f - Ease.InCubic(m);
-                    glow = 0.3f * MathF.Sin(MathF.PI * MathF.Min(1, m * 2));
+                    glow = 0.6f * (1 - m);
+                    break;
+                case "slide":
+                case "return":
+                case "tray":
+                case "breathe":
+                    float span = anim.State == "slide" ? Timing.Slide : anim.State == "return" ? Timing.Return : 0f;
+                    float k = span > 0 ? Ease.OutCubic(Mathx.Clamp01(t / span)) : 1f;
+                    var shift = Vector3.Lerp(anim.From, anim.To, k);
+                    offset = new Vector2(shift.X, shift.Y) / upp;
+                    // The preview swells softly now and then and rests in between, so most frames stay steady.
+                    if (anim.State == "breathe")
+                    {
+                        float b = t % Timing.Breathe;
+                        if (b < Timing.BreatheSwell) scale = 1f + 0.05f * MathF.Sin(MathF.PI * b / Timing.BreatheSwell);
+                    }
                     break;
             }
         }
@@ -183,18 +198,6 @@ public sealed class WorldRenderer
         item.Rotation = o.Rotation;
         item.Pixels = ppu * scale;
         item.Hidden = false;
-    }
-
-    /// <summary>The direction a key points into its line: right for a row key, down for a column key.</summary>
-    private static Vector2 KeyDirection(Sprite sprite, SceneObject animated)
-    {
-        var pattern = sprite.Pattern ?? "";
-        if (sprite.Shape != "key")
-        {
-            var sr = animated.GetComponentInChildren<SpriteRenderer>();
-            if (sr?.Sprite != null) pattern = sr.Sprite.Pattern;
-        }
-        return pattern == "column" ? new Vector2(0, -1) : new Vector2(1, 0);
     }
 
     private static Animator? NearestAnimator(SceneObject o)

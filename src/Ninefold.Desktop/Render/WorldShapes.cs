@@ -23,6 +23,8 @@ public sealed class WorldShapes
     {
         "ice" or "destroy" or "target" or "bomb" => true,
         "burst" => look.AnimTime >= 0 && look.AnimTime < Timing.Burst,
+        "flash" => look.AnimTime >= 0 && look.AnimTime < Timing.Flash,
+        "glint" => look.AnimTime >= 0 && look.AnimTime < Timing.Glint,
         _ => false,
     };
 
@@ -41,6 +43,7 @@ public sealed class WorldShapes
             case "ice": Ice(c, look.Now, look.Serial); break;
             case "destroy": Destroy(c, look.Now); break;
             case "key": Key(c, pattern == "column", look.Glow); break;
+            case "glint": Glint(c, look.AnimTime); break;
             case "burst": Burst(c, look.AnimTime, look.Serial); break;
             case "target": Target(c, look.Now); break;
             case "highlight": Highlight(c); break;
@@ -64,8 +67,8 @@ public sealed class WorldShapes
         float thick = 0.7f + 0.45f * MathF.Min(1f, u * 3f);
         float len = 9.1f + 0.3f * u;
         float w = column ? thick : len, h = column ? len : thick;
-        Paint.SoftRect(-w / 2, -h / 2, w, h, thick * 0.5f, 0.35f, Tint.WithAlpha(c, (byte)(150 * a)));
-        Paint.RoundBox(0, 0, w * 0.98f, h * 0.98f, thick * 0.45f, Tint.WithAlpha(c, (byte)(200 * a)));
+        // Two flat layers only: a full clear flashes eighteen of these at once.
+        Paint.RoundBox(0, 0, w, h, thick * 0.45f, Tint.WithAlpha(c, (byte)(170 * a)));
         float cw = column ? thick * 0.35f : len * 0.96f, ch = column ? len * 0.96f : thick * 0.35f;
         Paint.RoundBox(0, 0, cw, ch, thick * 0.17f, Tint.WithAlpha(Palette.White, (byte)(255 * a)));
     }
@@ -80,6 +83,21 @@ public sealed class WorldShapes
         // The end beside the key (the left of a row, the top of a column) glows a little more.
         if (column) Paint.RoundBox(0, -h / 2 + 0.45f, w, 0.9f, 0.2f, Tint.WithAlpha(c, (byte)(30 * a)));
         else Paint.RoundBox(-w / 2 + 0.45f, 0, 0.9f, h, 0.2f, Tint.WithAlpha(c, (byte)(30 * a)));
+    }
+
+    /// <summary>
+    /// A glint twinkling on a key badge's rim over <see cref="Timing.Glint"/> from the start of its "glint"
+    /// state. Drawn by an object of its own over the key, so that the key itself stays a steady picture.
+    /// </summary>
+    private static void Glint(Color tint, float t)
+    {
+        if (t < 0 || t >= Timing.Glint) return;
+        float g = MathF.Sin(MathF.PI * t / Timing.Glint) * (tint.A / 255f);
+        var spark = Tint.WithAlpha(Palette.White, (byte)(235 * g));
+        float len = 0.06f + 0.08f * g;
+        Paint.Line(-0.17f - len, -0.19f, -0.17f + len, -0.19f, 0.022f, spark);
+        Paint.Line(-0.17f, -0.19f - len, -0.17f, -0.19f + len, 0.022f, spark);
+        Paint.Disc(-0.17f, -0.19f, 0.03f, spark);
     }
 
     /// <summary>A piece cell: rounded square with a soft shadow, a light top bevel and a darker lower lip.</summary>
@@ -234,7 +252,7 @@ public sealed class WorldShapes
             var p0 = centre + new Vector2(MathF.Cos(spin), MathF.Sin(spin)) * size;
             var p1 = centre + new Vector2(MathF.Cos(spin + 2.1f), MathF.Sin(spin + 2.1f)) * size;
             var p2 = centre + new Vector2(MathF.Cos(spin + 4.2f), MathF.Sin(spin + 4.2f)) * size;
-            Paint.Triangle(p0, p1, p2, Tint.Alpha(i % 3 == 0 ? Tint.Lighter(c, 0.5f) : c, 1 - u * u));
+            Paint.Shard(p0, p1, p2, Tint.Alpha(i % 3 == 0 ? Tint.Lighter(c, 0.5f) : c, 1 - u * u));
         }
     }
 

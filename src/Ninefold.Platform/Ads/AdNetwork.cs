@@ -152,15 +152,11 @@ public interface IInterstitialAd : IAdUnit
     void Destroy();
 }
 
-public interface IRewardBasedVideoAd
+/// <summary>The shared rewarded video: a unit's events, and two of its own once the video plays.</summary>
+public interface IRewardBasedVideoAd : IAdUnit
 {
-    event EventHandler<EventArgs>? OnAdLoaded;
-    event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
-    event EventHandler<EventArgs>? OnAdOpening;
     event EventHandler<EventArgs>? OnAdStarted;
     event EventHandler<AdReward>? OnAdRewarded;
-    event EventHandler<EventArgs>? OnAdClosed;
-    event EventHandler<EventArgs>? OnAdLeavingApplication;
 
     void LoadAd(AdRequest request, string unitId);
     bool IsLoaded();

@@ -9,6 +9,13 @@ public struct PointerState
     public bool WentUp;
     public bool IsDown;
     public System.Numerics.Vector2 Position;
+
+    /// <summary>A pointer position (origin bottom left, y up) as a screen point (origin top left, y down).</summary>
+    public static System.Numerics.Vector2 ToScreen(System.Numerics.Vector2 pointerPosition, int screenHeight) =>
+        new(pointerPosition.X, screenHeight - pointerPosition.Y);
+
+    /// <summary>This frame's position as a screen point (origin top left, y down).</summary>
+    public readonly System.Numerics.Vector2 ScreenPosition(int screenHeight) => ToScreen(Position, screenHeight);
 }
 
 /// <summary>Keys the game and the text input fields react to.</summary>
@@ -109,8 +116,7 @@ public sealed class Engine
     public SceneObject? UiAt(System.Numerics.Vector2 pointerPosition)
     {
         if (Current == null) return null;
-        var screen = new System.Numerics.Vector2(pointerPosition.X, ScreenHeight - pointerPosition.Y);
-        return UiEvents.HitTest(Current, screen, ScreenWidth, ScreenHeight);
+        return UiEvents.HitTest(Current, PointerState.ToScreen(pointerPosition, ScreenHeight), ScreenWidth, ScreenHeight);
     }
 
     /// <summary>Gives the keyboard to <paramref name="field"/> (none: to nobody); the field losing it ends its edit.</summary>

@@ -46,7 +46,7 @@ internal sealed class UiEvents
 
     private void Pointer(Engine engine, Scene scene, PointerState p)
     {
-        var screen = new Vector2(p.Position.X, engine.ScreenHeight - p.Position.Y);
+        var screen = p.ScreenPosition(engine.ScreenHeight);
         var hit = HitTest(scene, screen, engine.ScreenWidth, engine.ScreenHeight);
         if (p.WentDown)
         {

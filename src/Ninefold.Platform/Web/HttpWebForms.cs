@@ -21,10 +21,14 @@ public sealed class HttpWebForms : IWebForms
     private readonly int _maxReplyBytes;
     private readonly CancellationTokenSource _quit = new();
     private int _inFlight;
+    private readonly Task? _ready;
 
-    public HttpWebForms(Action<Action> deliver, TimeSpan? timeout = null, int maxReplyBytes = DefaultMaxReplyBytes)
+    /// <param name="deliver">Runs an outcome on the main thread (the engine's <see cref="Engine.Post"/>).</param>
+    /// <param name="ready">Transfers wait for it first (a service still starting in this process); the wait counts in the time-out.</param>
+    public HttpWebForms(Action<Action> deliver, TimeSpan? timeout = null, int maxReplyBytes = DefaultMaxReplyBytes, Task? ready = null)
     {
         _deliver = deliver;
+        _ready = ready;
         _timeout = timeout ?? DefaultTimeout;
         _maxReplyBytes = maxReplyBytes;
         var handler = new SocketsHttpHandler
@@ -71,6 +75,7 @@ public sealed class HttpWebForms : IWebForms
         string? error = null;
         try
         {
+            if (_ready != null) await _ready.WaitAsync(cts.Token).ConfigureAwait(false);
             using var content = new ByteArrayContent(body);
             content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
             using var message = new HttpRequestMessage(HttpMethod.Post, uri) { Content = content };

@@ -15,7 +15,7 @@ public static class LevelPayout
     public static int MaxTotalScore()
     {
         long total = 0;
-        int count = Resources.Count(LevelFile.Folder);
+        int count = LevelFile.Count();
         for (int id = 0; id < count; id++)
             if (LevelFile.TryLoad(id, out var data, out _) && data != null) total += MaxLevelScore(data);
         return (int)Math.Min(int.MaxValue, total);

@@ -1,48 +1,273 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 using Ninefold.Platform;
 
 namespace Ninefold;
 
 /// <summary>
-/// The menu scene's leaderboard client, on the object "ClientGame". The menu uploads the total score through
-/// it, asks it for the leader list, and reads <see cref="OnlineGame"/> before offering the booster shop.
+/// The menu scene's leaderboard client, on the object "ClientGame": the online check, the record check,
+/// the score upload, the leader list and the player's display name. Every display object it touches is the
+/// menu's. Its routines own their requests and end with the scene.
 /// </summary>
-public sealed class clientPHP : Component
+public sealed class clientPHP : Component, IFrameStep
 {
+    public const string Path = "/Vantolo/vantoloBD.php";
+
+    /// <summary>Longest display name the name panel takes (the server refuses longer ones).</summary>
+    public const int NameLimit = 16;
+
+    /// <summary>A leader entry shows at most this many characters of a name or value.</summary>
+    public const int ShownLimit = 24;
+
+    /// <summary>A leader list shows at most this many entries.</summary>
+    public const int MaxEntries = 100;
+
     /// <summary>The menu of this scene (the main camera's object's).</summary>
     public Menu menu = null!;
 
     /// <summary>The service answered "online" and has not rejected the player's record since; false at program start, kept across scenes.</summary>
     public static bool OnlineGame { get; set; }
 
+    /// <summary>Game time at which the online-check timer next falls due.</summary>
     public float timerCheckOnline;
+
+    /// <summary>This client has already asked for the leader list.</summary>
     public bool checkLeaders;
 
+    private bool _checking;
+    private bool _reportedOffline;
+
+    /// <summary>
+    /// Creation: finds the menu, arms the check timer (10 s), clears "internet", makes sure the player has an
+    /// id, and starts one online check at once.
+    /// </summary>
     public override void OnCreate()
     {
         menu = Scene.MainCamera?.Owner.GetComponent<Menu>()!;
         timerCheckOnline = Scene.Time + 10f;
         PlayerPrefsSafe.SetInt("internet", 0);
+        EnsurePlayerId();
+        // NOTE: a check on every menu creation as well as on the timer: the class-wide flag outlives the
+        // scene while "internet" was just cleared, and the rewarded offer after a loss reads "internet".
+        StartOnlineCheck();
     }
 
-    /// <summary>Uploads the total score and the coin balance.</summary>
+    /// <summary>Every frame: while not online, the timer falls due every 30 s and starts a check.</summary>
+    public void OnFrame()
+    {
+        if (OnlineGame || timerCheckOnline > Scene.Time) return;
+        timerCheckOnline = Scene.Time + 30f;
+        StartOnlineCheck();
+    }
+
+    /// <summary>A saved id of 0 means none yet: draws a random positive one, once, before the first request.</summary>
+    public static int EnsurePlayerId()
+    {
+        int id = PlayerPrefsSafe.GetInt("idPlayer");
+        if (id > 0) return id;
+        id = RandomNumberGenerator.GetInt32(1, int.MaxValue);
+        PlayerPrefsSafe.SetInt("idPlayer", id);
+        return id;
+    }
+
+    /// <summary>Starts <see cref="SendGetOnline"/> unless a check is already waiting for its answer.</summary>
+    public void StartOnlineCheck()
+    {
+        if (!_checking) StartRoutine(SendGetOnline());
+    }
+
+    private static WebForm Command(string command) => new WebForm().Add("command", command);
+
+    private static WebRequest Post(WebForm form) => OnlineServices.Post(OnlineServices.LeaderboardBase, Path, form);
+
+    /// <summary>Routine: asks whether the service is online; on "online" checks the record or asks for a name.</summary>
+    public IEnumerator<Wait> SendGetOnline()
+    {
+        _checking = true;
+        try
+        {
+            using var request = Post(Command("getOnline"));
+            yield return Wait.Request(request);
+            if (request.Failed)
+            {
+                if (!_reportedOffline) Services.Log.Write("leaderboard: unreachable (" + Describe(request) + ")");
+                _reportedOffline = true;
+                ShowStatus(true);
+                OnlineGame = false;
+                yield break;
+            }
+            if (request.Text != "online")
+            {
+                if (!_reportedOffline) Services.Log.Write("leaderboard: the online check was not answered \"online\"");
+                _reportedOffline = true;
+                OnlineGame = false;
+                ShowStatus(true);
+                yield break;
+            }
+            _reportedOffline = false;
+            PlayerPrefsSafe.SetInt("internet", 1);
+            OnlineGame = true;
+            ShowStatus(false);
+            var name = Services.Store.GetString("namePlayer");
+            if (name.Length > 0)
+            {
+                if (menu.textSetting.Length > 2) menu.textSetting[2].text = name;
+                menu.inputNamePlayer.SetText(name);
+                StartRoutine(SendGetPlayerData());
+            }
+            // The name panel opens over the bare main menu only: never closing a panel the player opened.
+            else if (!menu.PanelInputName.ActiveSelf && menu.panelMainMenu.ActiveSelf)
+            {
+                menu.ButtonOpenPanel(5);
+            }
+        }
+        finally
+        {
+            _checking = false;
+        }
+    }
+
+    private void ShowStatus(bool show)
+    {
+        if (SceneObject.Alive(menu.TextStatusBar.Owner)) menu.TextStatusBar.Owner.SetActive(show);
+    }
+
+    /// <summary>Routine: asks whether the player's record is intact ("0"); any other answer rejects it for good.</summary>
+    public IEnumerator<Wait> SendGetPlayerData()
+    {
+        using var request = Post(Command("getPlayerData").Add("idPlayer", PlayerPrefsSafe.GetInt("idPlayer")));
+        yield return Wait.Request(request);
+        if (request.Failed) yield break;
+        if (request.Text == "0") yield break;
+        Services.Log.Write("leaderboard: the service rejected this player's record");
+        OnlineGame = false;
+        menu.LevelsList.SetActive(false);
+        PlayerPrefsSafe.SetInt("isBroken", 1);
+    }
+
+    /// <summary>
+    /// Routine: uploads the total score with the coin balance and, when one is stored, the display name.
+    /// The answer is not read and nothing is retried.
+    /// </summary>
     public IEnumerator<Wait> SendScoreAndMoney(int score)
     {
-        yield break;
+        var form = Command("setScoreAndMoney")
+            .Add("idPlayer", PlayerPrefsSafe.GetInt("idPlayer"))
+            .Add("score", score)
+            .Add("money", PlayerPrefsSafe.GetInt("moneyPl"));
+        var name = CleanName(Services.Store.GetString("namePlayer"));
+        if (name.Length > 0) form.Add("namePlayer", name);
+        using var request = Post(form);
+        yield return Wait.Request(request);
     }
 
-    /// <summary>Fetches the leader list into the menu's leaderboard, once per client.</summary>
+    /// <summary>Starts <see cref="SendScoreAndMoney"/> and returns at once.</summary>
+    public void SentScoreAndMoney(int score) => StartRoutine(SendScoreAndMoney(score));
+
+    /// <summary>Routine: fetches the leader list and replaces the leaderboard's entries; a failure keeps them.</summary>
+    public IEnumerator<Wait> SendGetLeaders()
+    {
+        using var request = Post(Command("getLeaders"));
+        yield return Wait.Request(request);
+        if (request.Failed)
+        {
+            Services.Log.Write("leaderboard: the leader list did not arrive (" + Describe(request) + ")");
+            yield break;
+        }
+        var content = menu.leadersContent;
+        for (int i = 0; i < content.ChildCount; i++) Scene.Remove(content.GetChild(i));
+        var records = request.Text.Split('~');
+        var stored = Services.Store.GetString("namePlayer");
+        int shown = 0;
+        for (int i = 0; i < records.Length && shown < MaxEntries; i++)
+        {
+            var fields = records[i].Split('|');
+            if (fields[0].Length == 0) continue;
+            shown++;
+            var entry = Scene.Instantiate(menu.prefLeaders, parent: content);
+            entry.LocalScale = 1f;
+            SetText(entry, 0, (i + 1).ToString(CultureInfo.InvariantCulture) + " -");
+            SetText(entry, 1, fields.Length > 1 ? Shown(fields[1]) : "");
+            var nameText = SetText(entry, 2, Shown(fields[0]));
+            if (nameText != null && fields[0] == stored) nameText.color = Color.Green;
+        }
+        content.GetComponent<GridLayout>()?.Layout();
+    }
+
+    private static Text? SetText(SceneObject entry, int child, string value)
+    {
+        if (child >= entry.ChildCount) return null;
+        var text = entry.GetChild(child).GetComponent<Text>();
+        if (text != null) text.text = value;
+        return text;
+    }
+
+    /// <summary>What an entry shows of a field from the service: no control characters, at most <see cref="ShownLimit"/> characters.</summary>
+    public static string Shown(string field)
+    {
+        var sb = new StringBuilder(Math.Min(field.Length, ShownLimit));
+        foreach (var ch in field)
+        {
+            if (char.IsControl(ch)) continue;
+            if (sb.Length >= ShownLimit) break;
+            sb.Append(ch);
+        }
+        if (sb.Length > 0 && char.IsHighSurrogate(sb[^1])) sb.Length--;
+        return sb.ToString();
+    }
+
+    /// <summary>The leaderboard panel's toggle: the leader list is fetched once per menu visit.</summary>
     public void GetLeaders()
     {
+        if (checkLeaders) return;
+        StartRoutine(SendGetLeaders());
         checkLeaders = true;
     }
 
-    /// <summary>The name panel's confirm control.</summary>
+    /// <summary>The name panel's confirm: stores a new name (not after the record was rejected), closes the panel and uploads it.</summary>
     public void ButtonSendName()
     {
+        var t = menu.inputNamePlayer.text;
+        if (t.Length == 0) return;
+        if (t == Services.Store.GetString("namePlayer") || PlayerPrefsSafe.GetInt("isBroken") == 1) return;
+        Services.Store.SetString("namePlayer", t);
+        menu.ButtonOpenPanel(5);
+        menu.TextInfo.text = "";
+        if (menu.textSetting.Length > 2) menu.textSetting[2].text = t;
+        // The service learns the name with the next upload: send the current total now.
+        StartRoutine(SendScoreAndMoney(Menu.TotalScore()));
     }
 
-    /// <summary>Runs whenever the name input's text is edited.</summary>
+    /// <summary>The name input's edit handler: no spaces, none of the leader list's separators, no control characters.</summary>
     public void InputNameCheck()
     {
+        var field = menu.inputNamePlayer;
+        var clean = CleanName(RemoveSpaces(field.text));
+        if (clean != field.text) field.SetText(clean);
     }
+
+    /// <summary>Removes "|", "~" and control characters and cuts to <see cref="NameLimit"/>.</summary>
+    public static string CleanName(string name)
+    {
+        var sb = new StringBuilder(name.Length);
+        foreach (var ch in name)
+            if (ch != '|' && ch != '~' && !char.IsControl(ch)) sb.Append(ch);
+        if (sb.Length > NameLimit) sb.Length = NameLimit;
+        if (sb.Length > 0 && char.IsHighSurrogate(sb[^1])) sb.Length--;
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// Removes double spaces (left to right, so three leave one), trims white space at both ends, then removes
+    /// the remaining single spaces.
+    /// </summary>
+    public static string RemoveSpaces(string inputString)
+    {
+        var s = inputString.Replace("  ", "", StringComparison.Ordinal);
+        s = s.Trim();
+        return s.Replace(" ", "", StringComparison.Ordinal);
+    }
+
+    private static string Describe(WebRequest r) => r.TransportError ?? "status " + r.Status.ToString(CultureInfo.InvariantCulture);
 }

@@ -12,18 +12,62 @@ public sealed class KeyLanes : Component, IFrameStep
     public SceneObject[] rowLanes = Array.Empty<SceneObject>();
     public SceneObject[] columnLanes = Array.Empty<SceneObject>();
 
+    /// <summary>A glint over each row's and column's key badge; now and then one of them twinkles.</summary>
+    public SceneObject[] rowGlints = Array.Empty<SceneObject>();
+    public SceneObject[] columnGlints = Array.Empty<SceneObject>();
+
+    /// <summary>How long one twinkle lasts, and how often one of the keys left twinkles.</summary>
+    public const float GlintSeconds = 0.45f;
+    public const float GlintEvery = 1.7f;
+
+    private int _glintTurn;
+    private float _nextGlint = 1f;
+    private SceneObject? _glinting;
+    private float _glintAt;
+
     public void OnFrame()
     {
         var level = GamePlay.gamePlay;
+        Twinkle(level);
         for (int i = 0; i < rowLanes.Length; i++)
         {
             bool show = level != null && !level.endGame && level.pointKeyHor.Contains(i);
             if (rowLanes[i].ActiveSelf != show) rowLanes[i].SetActive(show);
+
         }
         for (int i = 0; i < columnLanes.Length; i++)
         {
             bool show = level != null && !level.endGame && level.pointKeyVer.Contains(i);
             if (columnLanes[i].ActiveSelf != show) columnLanes[i].SetActive(show);
+
+        }
+    }
+
+    /// <summary>Every <see cref="GlintEvery"/> seconds the next key still to collect twinkles for <see cref="GlintSeconds"/>.</summary>
+    private void Twinkle(GamePlay? level)
+    {
+        float now = Scene.Time;
+        if (_glinting != null && (now - _glintAt >= GlintSeconds || level == null || level.endGame))
+        {
+            _glinting.SetActive(false);
+            _glinting = null;
+        }
+        if (level == null || level.endGame || now < _nextGlint) return;
+        _nextGlint = now + GlintEvery;
+        int lines = rowGlints.Length + columnGlints.Length;
+        for (int k = 0; k < lines; k++)
+        {
+            int n = (_glintTurn + k) % lines;
+            bool row = n < rowGlints.Length;
+            int line = row ? n : n - rowGlints.Length;
+            if (!(row ? level.pointKeyHor : level.pointKeyVer).Contains(line)) continue;
+            _glintTurn = n + 1;
+            _glinting?.SetActive(false);
+            _glinting = row ? rowGlints[line] : columnGlints[line];
+            _glinting.SetActive(true);
+            _glinting.GetComponent<Animator>()?.Play("glint");
+            _glintAt = now;
+            return;
         }
     }
 }

@@ -72,6 +72,15 @@ public sealed partial class Menu
         TextBestScoreSetting.text = textScore.text;
     }
 
+    /// <summary>The sum of the best scores of every level (what the level map uploads).</summary>
+    public static int TotalScore()
+    {
+        long total = 0;
+        int n = LevelFile.Count();
+        for (int i = 0; i < n; i++) total += ScoreOf(i);
+        return (int)Math.Min(total, int.MaxValue);
+    }
+
     /// <summary>The saved best stars of level <paramref name="id"/>, limited to 0..3 (a forged save can hold anything).</summary>
     public static int Stars(int id) => Math.Clamp(PlayerPrefsSafe.GetInt("starsLvl" + id.ToString(CultureInfo.InvariantCulture)), 0, 3);
 
@@ -93,8 +102,7 @@ public sealed partial class Menu
         PlayerPrefsSafe.SetInt("idLevel", idButton);
         if ((int)GetMoney() >= ShopThreshold && clientPHP.OnlineGame)
         {
-            HelpersUpdate();
-            PanelBuyHelper.SetActive(true);
+            OpenShop(idButton);
             return;
         }
         StartLevel();
@@ -113,11 +121,22 @@ public sealed partial class Menu
         if (adsShow && MobileAdsScr.Exists) MobileAdsScr.AdsBuild!.ShowInterstitial();
     }
 
+    /// <summary>Shows the booster shop, refreshed, before level <paramref name="id"/> starts.</summary>
+    public void OpenShop(int id)
+    {
+        HelpersUpdate();
+        if (textShopLevel != null) textShopLevel.text = LevelCaption(id);
+        PanelBuyHelper.SetActive(true);
+    }
+
+    private static string LevelCaption(int id) =>
+        LocalizationText.GetText(TextKeys.Level) + " " + (id + 1).ToString(CultureInfo.InvariantCulture);
+
     private void ShowNextLevel()
     {
         if (textNextLevel == null) return;
         bool any = LevelsList != null && LevelsList.ChildCount > 1 && nextLevel >= 0;
-        textNextLevel.text = any ? LocalizationText.GetText(TextKeys.Level) + " " + (nextLevel + 1).ToString(CultureInfo.InvariantCulture) : "";
+        textNextLevel.text = any ? LevelCaption(nextLevel) : "";
     }
 
     /// <summary>Brings the button of the level to play next into the middle of the map.</summary>

@@ -54,6 +54,9 @@ public sealed partial class Menu : Component, IFrameStep
     public GDPRPolicy? gdprPolicy;
     public RateUs? rateUs;
 
+    /// <summary>The shop's line under its title: the level about to start.</summary>
+    public Text? textShopLevel;
+
     /// <summary>The main panel's line under Play: the level to play next.</summary>
     public Text? textNextLevel;
 

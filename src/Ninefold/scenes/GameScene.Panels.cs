@@ -28,13 +28,16 @@ public static partial class GameScene
     /// <summary>The first level's animated drag hint, the obstacle cards and the armed-booster tip.</summary>
     private static void BuildHints(SceneObject canvas)
     {
-        var hint = Ui.Rect(canvas, "hint", Ui.Center, new Vector2(0, -330), new Vector2(640, 110));
+        var hint = Ui.Image(canvas, "hint", Ui.Center, new Vector2(0, -330), new Vector2(640, 118), Palette.GoalBack, new Sprite("panel", Color.White)).Owner;
         Ui.LocalizedLabel(hint, "drag", Ui.Center, new Vector2(0, -24), new Vector2(620, 46), TextKeys.HintDrag, 34, Palette.TextMain, bold: true);
         Ui.LocalizedLabel(hint, "goal", Ui.Center, new Vector2(0, 24), new Vector2(620, 42), TextKeys.HintGoal, 30, Palette.Accent);
         hint.SetActive(false);
-        var ghost = Ui.Image(canvas, "hintGhost", Ui.Center, Vector2.Zero, new Vector2(62, 62), Color.White, new Sprite("cell", Palette.HintCell)).Owner;
-        var finger = Ui.Image(canvas, "hintFinger", Ui.Center, Vector2.Zero, new Vector2(64, 64), Color.White, new Sprite("circle", Color.White)).Owner;
-        Ui.Image(finger, "core", Ui.Center, Vector2.Zero, new Vector2(30, 30), Palette.Primary, new Sprite("circle", Color.White));
+        // Flat looks: they move every frame, so they are kept cheap to draw.
+        var ghost = Ui.Image(canvas, "hintGhost", Ui.Center, Vector2.Zero, new Vector2(58, 58), Palette.HintCell).Owner;
+        var finger = Ui.Image(canvas, "hintFinger", Ui.Center, Vector2.Zero, new Vector2(60, 60), Palette.HintFinger).Owner;
+        finger.GetComponent<Image>()!.Roundness = 0.5f;
+        var core = Ui.Image(finger, "core", Ui.Center, Vector2.Zero, new Vector2(28, 28), Palette.Primary);
+        core.Roundness = 0.5f;
         ghost.SetActive(false);
         finger.SetActive(false);
         var dragHint = canvas.AddComponent<DragHint>();
@@ -42,9 +45,10 @@ public static partial class GameScene
         dragHint.finger = finger;
         dragHint.ghost = ghost;
 
-        var card = Ui.Image(canvas, "obstacleCard", Ui.Center, new Vector2(0, 110), new Vector2(680, 96), Palette.Card, new Sprite("panel", Color.White)).Owner;
-        var icon = Ui.Image(card, "icon", Ui.Center, new Vector2(-290, 0), new Vector2(64, 64), Color.White, new Sprite("lock", Color.White, "X"));
-        var text = Ui.Label(card, "text", Ui.Center, new Vector2(40, 0), new Vector2(580, 80), "", 27, Palette.TextMain, TextAlign.Left);
+        // As wide as the board, so that the keys beside it stay in sight.
+        var card = Ui.Image(canvas, "obstacleCard", Ui.Center, new Vector2(0, 110), new Vector2(600, 96), Palette.Card, new Sprite("panel", Color.White)).Owner;
+        var icon = Ui.Image(card, "icon", Ui.Center, new Vector2(-252, 0), new Vector2(60, 60), Color.White, new Sprite("lock", Color.White, "X"));
+        var text = Ui.Label(card, "text", Ui.Center, new Vector2(36, 0), new Vector2(510, 80), "", 27, Palette.TextMain, TextAlign.Left);
         card.SetActive(false);
         var cards = canvas.AddComponent<ObstacleCards>();
         cards.card = card;
@@ -173,6 +177,7 @@ public static partial class GameScene
             star.Owner.SetActive(false);
         }
         ui.starWinParent = stars;
+        stars.AddComponent<StarPops>().popIn = new[] { stars.GetChild(3), stars.GetChild(4), stars.GetChild(5) };
 
         Ui.LocalizedLabel(panel, "scoreCaption", Ui.Top, new Vector2(-90, 380), new Vector2(260, 50), TextKeys.Score, 34,
             Palette.TextMuted, TextAlign.Left);

@@ -113,6 +113,8 @@ public static partial class GameScene
         var lanes = camObj.AddComponent<KeyLanes>();
         lanes.rowLanes = LineFlashes(scene, board, row: true, "lane", Palette.Lane, -4);
         lanes.columnLanes = LineFlashes(scene, board, row: false, "lane", Palette.Lane, -4);
+        lanes.rowGlints = KeyGlints(scene, board, row: true);
+        lanes.columnGlints = KeyGlints(scene, board, row: false);
 
         var pad = scene.CreateObject("spawnPad", board);
         pad.LocalPosition = SpawnPoint;
@@ -140,6 +142,22 @@ public static partial class GameScene
             flashes[i] = f;
         }
         return flashes;
+    }
+
+    /// <summary>A glint over the spot of each row's (or column's) key badge, drawn above everything on the board.</summary>
+    private static SceneObject[] KeyGlints(Scene scene, SceneObject board, bool row)
+    {
+        var glints = new SceneObject[9];
+        for (int i = 0; i < 9; i++)
+        {
+            var g = scene.CreateObject(row ? "rowGlint" : "columnGlint", board);
+            g.LocalPosition = row ? new Vector3(-1.2f, i, 0) : new Vector3(i, 9.2f, 0);
+            AddSprite(g, "glint", Color.White, 8);
+            g.AddComponent<Animator>();
+            g.SetActive(false);
+            glints[i] = g;
+        }
+        return glints;
     }
 
     internal static void AddSprite(SceneObject o, string shape, Color color, int order)
@@ -185,6 +203,15 @@ public static partial class GameScene
             stars[i] = Ui.Image(moves, "star" + (i + 1), Ui.Center, at, new Vector2(44, 44), Palette.Accent, new Sprite("star", Color.White));
         }
         ui.starsProgres = new[] { stars[2], stars[1] };
+        var pops = moves.AddComponent<StarPops>();
+        pops.barStars = new[] { stars[2].Owner, stars[1].Owner };
+        pops.lossCopies = new SceneObject[2];
+        for (int i = 0; i < 2; i++)
+        {
+            var home = pops.barStars[i].GetComponent<UiRect>()!.Offset;
+            pops.lossCopies[i] = Ui.Image(moves, "lostStar", Ui.Center, home, new Vector2(44, 44), Palette.Accent, new Sprite("star", Color.White)).Owner;
+            pops.lossCopies[i].SetActive(false);
+        }
     }
 
     /// <summary>Under the top bar: the keys collected out of the level's keys, where collected keys fly to.</summary>

@@ -16,26 +16,15 @@ public static partial class MenuScene
             () => menu.ButtonOpenPanel(3));
         Ui.LocalizedLabel(map, "title", Ui.Top, new Vector2(0, 64), new Vector2(250, 70), TextKeys.Levels, 50, Palette.TextMain, bold: true);
 
-        var viewport = Ui.Image(map, "LevelsView", Ui.Center, new Vector2(0, 70), new Vector2(-30, -160), Palette.Panel.WithAlpha(0.55f));
-        viewport.Roundness = 0.04f;
-        var viewRect = viewport.Owner.GetComponent<UiRect>()!;
-        viewRect.Stretch = true;
-        viewRect.RaycastTarget = true;
-        viewport.Owner.AddComponent<Mask>();
-        var scroll = viewport.Owner.AddComponent<ScrollRect>();
-
-        var list = Ui.Rect(viewport.Owner, "LevelsList", Ui.Top, Vector2.Zero, new Vector2(660, 0));
-        var grid = list.AddComponent<GridLayout>();
+        var (scroll, list) = ScrollList(map, "LevelsView", "LevelsList", Ui.Center, new Vector2(0, 70), new Vector2(-30, -160), 660,
+            Palette.Panel.WithAlpha(0.55f), stretch: true);
+        var grid = list.GetComponent<GridLayout>()!;
         grid.Columns = MapColumns;
         grid.CellSize = LevelButtonSize;
         grid.Spacing = new Vector2(22, 26);
         grid.FirstCell = 1;
         grid.PaddingTop = 18;
         grid.PaddingBottom = 48;
-        scroll.Content = list;
-        var thumb = Ui.Image(viewport.Owner, "scrollThumb", Ui.TopRight, Vector2.Zero, new Vector2(8, 100), Palette.TextMuted.WithAlpha(0.45f));
-        thumb.Roundness = 0.5f;
-        scroll.Indicator = thumb.Owner;
         menu.LevelsList = list;
         menu.levelsScroll = scroll;
 
@@ -49,6 +38,29 @@ public static partial class MenuScene
 
         menu.prefLevelButton = Template.FromBuilder("LevelButton", BuildLevelButton);
         map.SetActive(false);
+    }
+
+    /// <summary>
+    /// A scrolling list: a clipped viewport with a scroll bar thumb at its right edge, holding a content
+    /// object <paramref name="contentWidth"/> wide whose <see cref="GridLayout"/> places the entries.
+    /// </summary>
+    private static (ScrollRect scroll, SceneObject content) ScrollList(SceneObject parent, string name, string contentName, Vector2 anchor,
+        Vector2 offset, Vector2 size, float contentWidth, Color tint, bool stretch = false)
+    {
+        var viewport = Ui.Image(parent, name, anchor, offset, size, tint);
+        viewport.Roundness = 0.04f;
+        var rect = viewport.Owner.GetComponent<UiRect>()!;
+        rect.Stretch = stretch;
+        rect.RaycastTarget = true;
+        viewport.Owner.AddComponent<Mask>();
+        var scroll = viewport.Owner.AddComponent<ScrollRect>();
+        var content = Ui.Rect(viewport.Owner, contentName, Ui.Top, Vector2.Zero, new Vector2(contentWidth, 0));
+        content.AddComponent<GridLayout>();
+        scroll.Content = content;
+        var thumb = Ui.Image(viewport.Owner, "scrollThumb", Ui.TopRight, Vector2.Zero, new Vector2(8, 100), Palette.TextMuted.WithAlpha(0.45f));
+        thumb.Roundness = 0.5f;
+        scroll.Indicator = thumb.Owner;
+        return (scroll, content);
     }
 
     /// <summary>
@@ -89,7 +101,8 @@ public static partial class MenuScene
     {
         var root = Ui.Modal(canvas, "PanelBuyHelper");
         var panel = Ui.Panel(root, "panel", new Vector2(0, 30), new Vector2(620, 820));
-        Ui.LocalizedLabel(panel, "title", Ui.Top, new Vector2(0, 72), new Vector2(460, 70), TextKeys.Shop, 50, Palette.TextMain, bold: true);
+        Ui.LocalizedLabel(panel, "title", Ui.Top, new Vector2(0, 64), new Vector2(460, 64), TextKeys.Shop, 50, Palette.TextMain, bold: true);
+        menu.textShopLevel = Ui.Label(panel, "textShopLevel", Ui.Top, new Vector2(0, 116), new Vector2(400, 36), "", 28, Palette.TextMuted);
         Ui.Button(panel, "ButtonClose", Ui.TopRight, new Vector2(-56, 56), new Vector2(76, 76), Palette.Secondary, "close", null, menu.CloseShop);
 
         var icons = new[] { "hammer", "bomb", "skip" };
@@ -98,7 +111,7 @@ public static partial class MenuScene
         for (int i = 0; i < helpers.Length; i++)
         {
             var (name, price) = Menu.Boosters[i];
-            var entry = Ui.Image(panel, "Helper" + name, Ui.Top, new Vector2(0, 200 + i * 150), new Vector2(540, 128), Palette.Row);
+            var entry = Ui.Image(panel, "Helper" + name, Ui.Top, new Vector2(0, 215 + i * 150), new Vector2(540, 128), Palette.Row);
             entry.Roundness = 0.22f;
             var e = entry.Owner;
             // Child 0: the booster; child 1: the owned count; child 2: shown while affordable.

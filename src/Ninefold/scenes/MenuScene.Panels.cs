@@ -80,22 +80,14 @@ public static partial class MenuScene
         Ui.Button(panel, "ButtonClose", Ui.TopRight, new Vector2(-56, 56), new Vector2(76, 76), Palette.Secondary, "close", null,
             () => menu.ButtonOpenPanel(2));
 
-        var viewport = Ui.Image(panel, "LeadersView", Ui.Top, new Vector2(0, 580), new Vector2(580, 880), Palette.Background.WithAlpha(0.45f));
-        viewport.Roundness = 0.04f;
-        viewport.Owner.GetComponent<UiRect>()!.RaycastTarget = true;
-        viewport.Owner.AddComponent<Mask>();
-        var scroll = viewport.Owner.AddComponent<ScrollRect>();
-        var content = Ui.Rect(viewport.Owner, "leadersContent", Ui.Top, Vector2.Zero, new Vector2(560, 0));
-        var grid = content.AddComponent<GridLayout>();
+        var (_, content) = ScrollList(panel, "LeadersView", "leadersContent", Ui.Top, new Vector2(0, 580), new Vector2(580, 880), 560,
+            Palette.Background.WithAlpha(0.45f));
+        var grid = content.GetComponent<GridLayout>()!;
         grid.Columns = 1;
         grid.CellSize = new Vector2(556, 76);
         grid.Spacing = new Vector2(0, 10);
         grid.PaddingTop = 12;
         grid.PaddingBottom = 12;
-        scroll.Content = content;
-        var thumb = Ui.Image(viewport.Owner, "scrollThumb", Ui.TopRight, Vector2.Zero, new Vector2(8, 100), Palette.TextMuted.WithAlpha(0.45f));
-        thumb.Roundness = 0.5f;
-        scroll.Indicator = thumb.Owner;
         menu.leadersContent = content;
         menu.prefLeaders = Template.FromBuilder("LeaderEntry", BuildLeaderEntry);
         menu.PanelLeaderboard = root;
@@ -126,7 +118,7 @@ public static partial class MenuScene
         var field = Ui.Rect(panel, "inputNamePlayer", Ui.Top, new Vector2(0, 230), new Vector2(500, 88));
         field.GetComponent<UiRect>()!.RaycastTarget = true;
         menu.inputNamePlayer = field.AddComponent<InputField>();
-        menu.inputNamePlayer.CharacterLimit = 20;
+        menu.inputNamePlayer.CharacterLimit = clientPHP.NameLimit;
         menu.inputNamePlayer.OnValueChanged(_ => client.InputNameCheck());
         menu.inputNamePlayer.OnSubmit(_ => client.ButtonSendName());
         menu.TextInfo = Ui.Label(panel, "TextInfo", Ui.Top, new Vector2(0, 310), new Vector2(500, 40), "", 26, Palette.Danger);

@@ -21,6 +21,7 @@ public static partial class MenuScene
         // The language component is made first so that its creation step runs before every other one.
         scene.CreateObject("Localization").AddComponent<Localization>().menu = true;
         var client = scene.CreateObject("ClientGame").AddComponent<clientPHP>();
+        scene.CreateObject("RegDownloadGame").AddComponent<RegDownloadGame>().nameGame = "Ninefold";
 
         var camObj = scene.CreateObject("Main Camera");
         camObj.LocalPosition = new Vector3(0, 0, -10);

@@ -28,6 +28,7 @@ public static class Palette
     public static readonly Color Bad = Color.FromHex("#FF6B6B");
     public static readonly Color LossOverlay = Color.FromHex("#0A0E1870");
     public static readonly Color HintCell = Color.FromHex("#FFB347");
+    public static readonly Color HintFinger = Color.FromHex("#F2F5FFD0");
     public static readonly Color Flash = Color.FromHex("#FFF6D8");
     public static readonly Color Lane = Color.FromHex("#F5C451");
     public static readonly Color Combo = Color.FromHex("#FF8A00");

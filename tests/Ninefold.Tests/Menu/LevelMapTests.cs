@@ -89,8 +89,11 @@ public class LevelMapTests
         using var h = new MenuHarness(levels: 5);
         PlayerPrefsSafe.SetInt("starsLvl0", 1);
         PlayerPrefsSafe.SetInt("moneyPl", coins);
+        Services.Store.SetString("namePlayer", "Ann");
+        h.ScriptServices(online);
         var menu = h.Open();
-        clientPHP.OnlineGame = online;
+        h.Step(2); // the online check answers
+        Assert.Equal(online, clientPHP.OnlineGame);
         menu.ButtonOpenPanel(3);
         h.Sounds.Clear();
         h.Click(h.LevelButton(1));
@@ -100,6 +103,7 @@ public class LevelMapTests
         {
             Assert.Equal(MenuScene.Name, h.Engine.Current!.Name);
             Assert.True(menu.PanelBuyHelper.ActiveSelf);
+            Assert.Equal(LocalizationText.GetText(TextKeys.Level) + " 2", menu.textShopLevel!.text);
             h.Click(FindPlay(menu));
         }
         Assert.Equal(GameScene.Name, h.Engine.Current!.Name);
@@ -133,7 +137,7 @@ public class LevelMapTests
     }
 
     [Fact]
-    public void Leaving_a_level_by_the_pause_panel_comes_back_to_the_map()
+    public void Leaving_a_level_by_the_pause_or_win_panel_comes_back_to_the_map()
     {
         using var h = new MenuHarness(levels: 3);
         h.Open();
@@ -148,6 +152,15 @@ public class LevelMapTests
         h.Step();
         Assert.True(h.Menu.PanelChangeLevels.ActiveSelf);
         Assert.Equal(0, Services.Store.GetInt("backInGame"));
+
+        // The win panel's map button leads the same way.
+        h.Click(h.LevelButton(0));
+        h.Step(2);
+        GamePlay.gamePlay!.elementsUI.ButtonToMapWin.GetComponent<Button>()!.Click();
+        h.Step(2);
+        Assert.Equal(MenuScene.Name, h.Engine.Current!.Name);
+        Assert.True(h.Menu.PanelChangeLevels.ActiveSelf);
+        Assert.False(h.Menu.panelMainMenu.ActiveSelf);
     }
 
     [Fact]

@@ -42,6 +42,21 @@ public sealed class MenuHarness : IDisposable
         Services.Store.SetInt("acceptedGDPR", 1);
     }
 
+    /// <summary>
+    /// Scripts the two web services: the leaderboard answers "online" (and "0" for the record check) or is
+    /// unreachable; the install counter confirms. Call before <see cref="Open"/>.
+    /// </summary>
+    public ScriptedWebForms ScriptServices(bool online)
+    {
+        var web = new ScriptedWebForms(Engine);
+        if (online) web.Answer("getOnline", ScriptedReply.Ok("online")).Answer("getPlayerData", ScriptedReply.Ok("0"));
+        web.Answer("regInstal", ScriptedReply.Ok("instReg")).Answer("dailyActivity", ScriptedReply.Ok("activityReg"));
+        Ninefold.Platform.Services.Web = web;
+        OnlineServices.LeaderboardBase = "http://leaderboard.test";
+        OnlineServices.InstallBase = "http://installs.test";
+        return web;
+    }
+
     public string LevelFolder => Path.Combine(_root, "LevelsSetting");
 
     public void WriteFile(string name) =>

@@ -53,24 +53,30 @@ public class WebFormsTests
         Assert.Equal((200, "online"), (request.Status, request.Text));
     }
 
-    public static TheoryData<string, byte[]?, int, string> BrokenServices => new()
+    /// <summary>What each broken service writes back (built in the test: large answers stay out of the test case data).</summary>
+    private static byte[]? Answer(string name) => name switch
     {
-        // name, what the socket answers, status seen, text seen
-        { "500", RawHttpServer.Http(500, "online"), 500, "" },
-        { "404", RawHttpServer.Http(404, "0"), 404, "" },
-        { "garbage", Encoding.ASCII.GetBytes("%%% not http %%%\r\n\r\n"), 0, "" },
-        { "10 MB", RawHttpServer.Http(200, new string('x', 10 << 20)), 0, "" },
-        { "10 MB, no length", RawHttpServer.Http(200, new string('x', 10 << 20), withLength: false), 0, "" },
-        { "silent", null, 0, "" },
-        { "BOM", RawHttpServer.Http(200, "\uFEFFonline"), 200, "online" },
+        "500" => RawHttpServer.Http(500, "online"),
+        "404" => RawHttpServer.Http(404, "0"),
+        "garbage" => Encoding.ASCII.GetBytes("%%% not http %%%\r\n\r\n"),
+        "10 MB" => RawHttpServer.Http(200, new string('x', 10 << 20)),
+        "10 MB, no length" => RawHttpServer.Http(200, new string('x', 10 << 20), withLength: false),
+        "BOM" => RawHttpServer.Http(200, "\uFEFFonline"),
+        _ => null, // silent
     };
 
     [Theory]
-    [MemberData(nameof(BrokenServices))]
-    public void Broken_services_fail_the_request_and_never_hand_over_their_text(string name, byte[]? answer, int status, string text)
+    [InlineData("500", 500, "")]
+    [InlineData("404", 404, "")]
+    [InlineData("garbage", 0, "")]
+    [InlineData("10 MB", 0, "")]
+    [InlineData("10 MB, no length", 0, "")]
+    [InlineData("silent", 0, "")]
+    [InlineData("BOM", 200, "online")]
+    public void Broken_services_fail_the_request_and_never_hand_over_their_text(string name, int status, string text)
     {
         World.Fresh();
-        using var service = new RawHttpServer(answer);
+        using var service = new RawHttpServer(Answer(name));
         var engine = new Engine();
         using var web = new HttpWebForms(engine.Post, timeout: TimeSpan.FromSeconds(1));
         using var request = web.Post(service.Url, new WebForm().Add("command", "getOnline"));

@@ -25,6 +25,29 @@ public class LevelScreenFlowTests
     }
 
     [Fact]
+    public void A_star_lost_on_the_bar_drops_out_of_its_slot_once()
+    {
+        using var h = new LevelHarness();
+        h.WriteLevel(0, 3, ("KeyHorizontal", 0, 8));
+        h.Open();
+        h.Step();
+        var pops = h.UI.sliderProgress.Owner.Parent!.GetComponent<StarPops>()!;
+        Assert.DoesNotContain(pops.lossCopies, c => c.ActiveSelf);
+        h.Place(2, 2);
+        h.Step();
+        Assert.False(h.UI.starsProgres[0].Owner.ActiveSelf);
+        Assert.True(pops.lossCopies[0].ActiveSelf);
+        Assert.False(pops.lossCopies[1].ActiveSelf);
+        h.Wait(StarPops.LossSeconds);
+        Assert.DoesNotContain(pops.lossCopies, c => c.ActiveSelf);
+        // A restart shows the star again without playing anything.
+        h.Play.ButtonReloadLoad();
+        h.Step(2);
+        Assert.True(h.UI.starsProgres[0].Owner.ActiveSelf);
+        Assert.DoesNotContain(pops.lossCopies, c => c.ActiveSelf);
+    }
+
+    [Fact]
     public void A_fresh_level_shows_all_three_stars_on_the_bar()
     {
         using var h = new LevelHarness();
@@ -123,6 +146,43 @@ public class LevelScreenFlowTests
         h.Play.ButtonReloadLoad();
         h.Step();
         Assert.Equal("0 / 2", counter.label.text);
+    }
+
+    [Fact]
+    public void One_key_at_a_time_twinkles_in_turn_and_collected_keys_never()
+    {
+        using var h = new LevelHarness();
+        h.WriteLevel(0, 20, ("KeyHorizontal", 0, 0), ("KeyHorizontal", 0, 8), ("KeyVertikal", 3, 0));
+        h.Open();
+        var lanes = h.Play.Owner.GetComponent<KeyLanes>()!;
+        var seen = new List<SceneObject>();
+        for (int turn = 0; turn < 4; turn++)
+        {
+            var shown = WaitForGlint(h, lanes);
+            seen.Add(shown);
+            h.Wait(KeyLanes.GlintSeconds);
+            Assert.False(shown.ActiveSelf);
+        }
+        Assert.Equal(new[] { lanes.rowGlints[0], lanes.rowGlints[8], lanes.columnGlints[3], lanes.rowGlints[0] }, seen);
+
+        h.Fill(LevelEndTests.Row(8, 4));
+        h.Place(4, 8);
+        for (int turn = 0; turn < 3; turn++)
+        {
+            Assert.NotSame(lanes.rowGlints[8], WaitForGlint(h, lanes));
+            h.Wait(KeyLanes.GlintSeconds);
+        }
+    }
+
+    private static SceneObject WaitForGlint(LevelHarness h, KeyLanes lanes)
+    {
+        for (int i = 0; i < 600; i++)
+        {
+            var on = lanes.rowGlints.Concat(lanes.columnGlints).Where(g => g.ActiveSelf).ToList();
+            if (on.Count > 0) return Assert.Single(on);
+            h.Step();
+        }
+        throw new Xunit.Sdk.XunitException("no key twinkled");
     }
 
     [Fact]
