@@ -76,6 +76,9 @@ public static class Program
         {
             Console.WriteLine($"level {level}, {o.Games ?? 100} games per player, seed {o.Seed}");
             Console.WriteLine(ReportWriter.Table(results, players));
+            var best = results[^1];
+            if (best.Wins > 0)
+                Console.WriteLine($"move limit for three stars in about 30 % of {best.Player} games: {best.LimitForThreeStars(0.3)}");
         }
         return 0;
     }
