@@ -94,12 +94,15 @@ public sealed unsafe class SynthSound : ISoundOutput, IDisposable
         if (!Ready) return;
         UnloadClips();
         Raylib.CloseAudioDevice();
+        Services.Log.Write("audio: device closed while the game is in the background");
     }
 
     /// <summary>Opens the device again after <see cref="Suspend"/>.</summary>
-    public void Resume()
+    public void Resume([System.Runtime.CompilerServices.CallerMemberName] string why = "")
     {
-        if (Available && !Ready) Open();
+        if (!Available || Ready) return;
+        Open();
+        Services.Log.Write($"audio: device open again ({why})");
     }
 
     private void LoadClips()
@@ -129,9 +132,10 @@ public sealed unsafe class SynthSound : ISoundOutput, IDisposable
         return v;
     }
 
-    /// <summary>Plays the clip once on its next free voice; unknown names play the neutral click.</summary>
+    /// <summary>Plays the clip once on its next free voice (opening a suspended device first); unknown names play the neutral click.</summary>
     public void Play(SoundClip clip)
     {
+        if (!Ready && Available) Resume();
         if (!Ready) return;
         var v = _clips.TryGetValue(clip.Name, out var known) ? known : _click!;
         var sound = v.Next == 0 ? v.Main : v.Aliases[v.Next - 1];

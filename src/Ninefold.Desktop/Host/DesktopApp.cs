@@ -194,13 +194,16 @@ public sealed class DesktopApp
             double now = clock.Elapsed.TotalSeconds;
             bool hidden = Raylib.IsWindowHidden() || Raylib.IsWindowMinimized();
             bool capping = pacer.Capping;
-            double wait = pacer.Next(busy, hidden, Raylib.IsWindowFocused(), _renderer.Still, _input.Active, now);
+            bool focused = Raylib.IsWindowFocused();
+            double wait = pacer.Next(busy, hidden, focused, _renderer.Still, _input.Active, now);
             if (pacer.Capping != capping)
                 Services.Log.Write(pacer.Capping
                     ? $"frames: the display does not wait for vsync; capped at {1 / pacer.Period:0} per second"
                     : "frames: the display waits for vsync");
-            if (pacer.Idle && double.IsNaN(idleSince)) idleSince = now;
-            else if (!pacer.Idle) idleSince = double.NaN;
+            // The audio device rests whenever the game is in the background, even while something moves.
+            bool background = pacer.Idle || !focused;
+            if (background && double.IsNaN(idleSince)) idleSince = now;
+            else if (!background) idleSince = double.NaN;
             QuietSound(!double.IsNaN(idleSince) && now - idleSince > 1.0);
             if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
         }
@@ -208,8 +211,9 @@ public sealed class DesktopApp
     }
 
     /// <summary>
-    /// Closes the audio device after a second of idling with nothing sounding, and opens it again when the
-    /// game wakes: some devices keep their mixing thread busy even in silence.
+    /// Closes the audio device after a second in the background (idle, or unfocused) with nothing sounding,
+    /// and opens it again when the game comes back: some devices keep their mixing thread busy even in
+    /// silence. A sound asked for meanwhile opens it at once.
     /// </summary>
     private void QuietSound(bool idle)
     {
