@@ -56,7 +56,8 @@ public sealed class DesktopOptions
                                  (map, shop, settings, consent, rateus, leaderboard
                                  or name); plays
                                  on a scratch copy of the save: nothing is stored
-          --bench                measure frame times, allocations and start-up, then exit
+          --bench                measure frames, allocations, start-up and memory against an
+                                 empty window; print a table ending in a line of ratios, then exit
           --editor               open the level editor instead of the game
           --levels-dir DIR       read the levels from DIR (and save the editor's there)
                                  (default: the source tree's levels when run from a

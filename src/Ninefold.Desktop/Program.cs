@@ -7,6 +7,8 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == EmptyWindow.Argument) return EmptyWindow.Run(args[1..]);
         StartupClock.Mark("runtime");
+        bool firstFrameOnly = args.Length > 0 && args[0] == EmptyWindow.FirstFrameArgument;
+        if (firstFrameOnly) args = args[1..];
         var options = DesktopOptions.Parse(args, out var error);
         if (options == null)
         {
@@ -20,6 +22,6 @@ public static class Program
             Console.Out.WriteLine();
             return 0;
         }
-        return new DesktopApp(options).Run();
+        return new DesktopApp(options) { FirstFrameOnly = firstFrameOnly }.Run();
     }
 }

@@ -10,6 +10,8 @@ const string usage = """
       --sqlite FILE      keep the data in this SQLite file (default ninefold-server.db; ignored with --db)
       --max-score N      refuse total scores above N (default: what the shipped levels can pay)
       --rate-limit N     requests per second per client address, 0 for no limit (default 10)
+      --proxy IP         a load balancer in front: the client address is taken from its
+                         X-Forwarded-For header (repeat for several)
       --help             show this text
     """;
 
@@ -32,6 +34,10 @@ for (int i = 0; i < args.Length; i++)
             break;
         case "--max-score":
             options = options with { MaxScore = Int(Next(), "--max-score", 0) };
+            break;
+        case "--proxy":
+            if (!System.Net.IPAddress.TryParse(Next(), out var proxy)) Fail("--proxy needs an IP address");
+            else options = options with { TrustedProxies = [.. options.TrustedProxies, proxy] };
             break;
         case "--rate-limit":
             options = options with { RateLimitPerSecond = Int(Next(), "--rate-limit", 0) };

@@ -1,6 +1,7 @@
 using System.Data.Common;
 using System.Net;
 using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
@@ -48,6 +49,18 @@ public static class ServerApp
             });
         }
 
+        if (options.TrustedProxies.Count > 0)
+        {
+            builder.Services.Configure<ForwardedHeadersOptions>(o =>
+            {
+                o.ForwardedHeaders = ForwardedHeaders.XForwardedFor;
+                o.ForwardLimit = 1;
+                o.KnownProxies.Clear();
+                o.KnownIPNetworks.Clear();
+                foreach (var proxy in options.TrustedProxies) o.KnownProxies.Add(proxy);
+            });
+        }
+
         IGameStore store = options.PostgresConnection is { } pg ? new PostgresGameStore(pg) : new SqliteGameStore(options.SqlitePath);
         try
         {
@@ -62,6 +75,7 @@ public static class ServerApp
         var commands = new Commands(store, options, maxScore, log);
 
         var app = builder.Build();
+        if (options.TrustedProxies.Count > 0) app.UseForwardedHeaders();
         if (options.RateLimitPerSecond > 0) app.UseRateLimiter();
         app.MapPost(Wire.LeaderboardPath, (Func<HttpContext, Task<IResult>>)(ctx => commands.Handle(ctx, leaderboard: true)));
         app.MapPost(Wire.InstallPath, (Func<HttpContext, Task<IResult>>)(ctx => commands.Handle(ctx, leaderboard: false)));

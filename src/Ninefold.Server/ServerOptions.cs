@@ -15,6 +15,12 @@ public sealed record ServerOptions
     /// <summary>Requests per second allowed to one client address (with a burst of twice that); 0 turns the limit off.</summary>
     public int RateLimitPerSecond { get; init; } = 10;
 
+    /// <summary>
+    /// Load balancers or proxies whose X-Forwarded-For header names the real client (for the rate limit).
+    /// From any other address the header is ignored, so a client cannot choose its own bucket.
+    /// </summary>
+    public IReadOnlyList<System.Net.IPAddress> TrustedProxies { get; init; } = [];
+
     /// <summary>Form bodies larger than this are refused with 413.</summary>
     public int MaxBodyBytes { get; init; } = 4096;
 

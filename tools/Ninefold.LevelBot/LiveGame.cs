@@ -75,7 +75,18 @@ public sealed class LiveGame : IDisposable
     public Shape Current => Shape.Of(Play.currentBlock!);
     public Shape Preview => Shape.Of(Play.nextBlock!);
     public bool Over => Play.endGame;
-    public bool Won => Play.endGame && AllCollected(Play.pointKeyHor) && AllCollected(Play.pointKeyVer);
+    /// <summary>Won: over with every key collected and no loss shown (a level without keys has nothing to collect).</summary>
+    public bool Won => Play.endGame && !LossShown && AllCollected(Play.pointKeyHor) && AllCollected(Play.pointKeyVer);
+
+    /// <summary>The loss message is on screen, as it is from the moment a piece fits nowhere.</summary>
+    private bool LossShown
+    {
+        get
+        {
+            var msg = Play.elementsUI.TextWin;
+            return msg.Owner.ActiveSelf && msg.text == Localization.text_game_end[1];
+        }
+    }
     public int MovesLeft => Play.countMoves;
     public int Stars => Play.starsGame;
 

@@ -76,6 +76,9 @@ public static class Program
         {
             Console.WriteLine($"level {level}, {o.Games ?? 100} games per player, seed {o.Seed}");
             Console.WriteLine(ReportWriter.Table(results, players));
+            var best = results[^1];
+            if (best.Wins > 0)
+                Console.WriteLine($"move limit for three stars in about 30 % of {best.Player} games: {best.LimitForThreeStars(0.3)}");
         }
         return 0;
     }
@@ -96,9 +99,30 @@ public static class Program
         string command = $"dotnet run -c Release --project tools/Ninefold.LevelBot -- report --games {games} --seed {o.Seed} --jobs {o.Jobs}"
             + (o.FirstLevel != null || o.LastLevel != null ? $" --levels {first}-{last}" : "");
         var outFile = o.Out ?? Path.Combine(RepositoryRoot(), "docs", "level-report.md");
-        ReportWriter.Write(outFile, results, command, o.Seed, games, o.Jobs, wall);
+        ReportWriter.Write(outFile, results, command, o.Seed, games, o.Jobs, wall, FirstAppearances(first, last));
         Console.WriteLine($"wrote {outFile} ({results.Sum(r => r.Games)} games in {wall.TotalSeconds:0} s)");
         return 0;
+    }
+
+    private static readonly (string element, string label)[] Elements =
+    {
+        (LevelFile.KeyHorizontal, "row key"), (LevelFile.KeyVertikal, "column key"), (LevelFile.TrapLockX, "cross lock"),
+        (LevelFile.TrapLockHor, "row-only lock"), (LevelFile.TrapLockVer, "column-only lock"), (LevelFile.TrapTwoLock, "two-hit lock"),
+        (LevelFile.TrapLockNoDest, "indestructible lock"), (LevelFile.TrapIce, "ice"), (LevelFile.TrapDestCell, "destroy mark"),
+    };
+
+    /// <summary>The level where each element is first met, for the chart.</summary>
+    private static List<(string level, string label)> FirstAppearances(int first, int last)
+    {
+        var seen = new HashSet<string>();
+        var marks = new List<(string, string)>();
+        for (int id = first; id <= last; id++)
+        {
+            if (!LevelFile.TryLoad(id, out var data, out _)) continue;
+            var labels = Elements.Where(e => data!.nameBlock.Contains(e.element) && seen.Add(e.element)).Select(e => e.label).ToList();
+            if (labels.Count > 0 && id > first) marks.Add((id.ToString(CultureInfo.InvariantCulture), string.Join(", ", labels)));
+        }
+        return marks;
     }
 
     /// <summary>The shipped levels, counted as the menu counts them.</summary>

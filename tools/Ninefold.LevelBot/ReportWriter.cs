@@ -35,7 +35,8 @@ public static class ReportWriter
         return sb.ToString();
     }
 
-    public static void Write(string file, IReadOnlyList<LevelStats> results, string command, int seed, int games, int jobs, TimeSpan wall)
+    public static void Write(string file, IReadOnlyList<LevelStats> results, string command, int seed, int games, int jobs, TimeSpan wall,
+        IReadOnlyList<(string level, string label)>? marks = null)
     {
         var players = Player.Names;
         string svgName = Path.GetFileNameWithoutExtension(file) + ".svg";
@@ -59,11 +60,15 @@ public static class ReportWriter
             sb.Append($"| {p} | {(secs > 0 ? mine.Sum(r => r.Games) / secs : 0).ToString("0.0", Inv)} |\n");
         }
         File.WriteAllText(file, sb.ToString());
-        File.WriteAllText(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(file))!, svgName), Chart(results, players));
+        File.WriteAllText(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(file))!, svgName), Chart(results, players, marks));
     }
 
-    /// <summary>Win rate per level for each player, and the strongest player's three-star share dashed.</summary>
-    public static string Chart(IReadOnlyList<LevelStats> results, IReadOnlyList<string> players)
+    /// <summary>
+    /// Win rate per level for each player, the strongest player's three-star share dashed, and a dotted
+    /// line with a label at each mark (the level where an element first appears).
+    /// </summary>
+    public static string Chart(IReadOnlyList<LevelStats> results, IReadOnlyList<string> players,
+        IReadOnlyList<(string level, string label)>? marks = null)
     {
         var levels = results.Select(r => r.Level).Distinct().ToList();
         const int w = 900, h = 420, left = 60, right = 20, top = 40, bottom = 50;
@@ -84,6 +89,13 @@ public static class ReportWriter
         for (int i = 0; i < levels.Count; i++)
             if (levels.Count <= 20 || i % 5 == 0 || i == levels.Count - 1)
                 sb.Append($"<text x=\"{F(X(i))}\" y=\"{h - bottom + 18}\" text-anchor=\"middle\" fill=\"#666\">{levels[i]}</text>\n");
+        foreach (var (level, label) in marks ?? Array.Empty<(string, string)>())
+        {
+            int i = levels.IndexOf(level);
+            if (i < 0) continue;
+            sb.Append($"<line x1=\"{F(X(i))}\" y1=\"{top}\" x2=\"{F(X(i))}\" y2=\"{h - bottom}\" stroke=\"#AAA\" stroke-dasharray=\"2 3\"/>\n");
+            sb.Append($"<text x=\"{F(X(i) + 3)}\" y=\"{h - bottom - 6}\" fill=\"#888\" font-size=\"10\" transform=\"rotate(-90 {F(X(i) + 3)} {h - bottom - 6})\">{label}</text>\n");
+        }
         sb.Append($"<text x=\"{F(left + plotW / 2)}\" y=\"{h - 12}\" text-anchor=\"middle\" fill=\"#666\">level</text>\n");
         string[] colours = { "#C8A2C8", "#E08A3C", "#3C78D8" };
         void Series(Func<LevelStats, double> value, string player, string colour, string dash, string label, int legend)
@@ -100,14 +112,14 @@ public static class ReportWriter
                 var xy = pt.Split(',');
                 sb.Append($"<circle cx=\"{xy[0]}\" cy=\"{xy[1]}\" r=\"2.5\" fill=\"{colour}\"/>\n");
             }
-            double lx = left + 170 + legend * 150;
+            double lx = left + 150 + legend * 150;
             sb.Append($"<line x1=\"{F(lx)}\" y1=\"20\" x2=\"{F(lx + 24)}\" y2=\"20\" stroke=\"{colour}\" stroke-width=\"2\" {dash}/>\n");
             sb.Append($"<text x=\"{F(lx + 30)}\" y=\"24\" fill=\"#333\">{label}</text>\n");
         }
         for (int p = 0; p < players.Count; p++)
             Series(s => s.WinRate, players[p], colours[p % colours.Length], "", players[p] + " wins", p);
         Series(s => s.ThreeStarRate, players[^1], colours[(players.Count - 1) % colours.Length], "stroke-dasharray=\"5 4\" ",
-            players[^1] + " 3★", players.Count);
+            players[^1] + " three stars", players.Count);
         sb.Append("</svg>\n");
         return sb.ToString();
     }

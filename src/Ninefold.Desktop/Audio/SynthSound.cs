@@ -8,8 +8,8 @@ namespace Ninefold.Desktop;
 /// repeats overlap instead of cutting each other off. When no device opens the game stays silent.
 /// </summary>
 /// <remarks>
-/// The clips are synthesized on a worker thread from the start of the program (<see cref="Prepare"/>); the
-/// device opens after the first frame (<see cref="Open"/>). While the game idles the device can be closed
+/// The clips are synthesized on a worker thread (<see cref="Prepare"/>), started after the first frame; the
+/// device opens once they are made (<see cref="Open"/>). While the game idles the device can be closed
 /// (<see cref="Suspend"/>): some devices (the null one of a headless machine) keep the mixing thread busy
 /// even in silence. <see cref="Resume"/> opens it again and reloads the clips from the kept samples.
 /// </remarks>
@@ -31,6 +31,9 @@ public sealed unsafe class SynthSound : ISoundOutput, IDisposable
 
     /// <summary>True while the audio device is open and the clips are loaded.</summary>
     public bool Ready { get; private set; }
+
+    /// <summary>True once every clip has been synthesized, so that <see cref="Open"/> does not wait.</summary>
+    public bool Synthesized => _samples.IsCompleted;
 
     /// <summary>True when the device opened once; a suspended output can then be resumed.</summary>
     public bool Available { get; private set; }
@@ -91,12 +94,15 @@ public sealed unsafe class SynthSound : ISoundOutput, IDisposable
         if (!Ready) return;
         UnloadClips();
         Raylib.CloseAudioDevice();
+        Services.Log.Write("audio: device closed while the game is in the background");
     }
 
     /// <summary>Opens the device again after <see cref="Suspend"/>.</summary>
-    public void Resume()
+    public void Resume([System.Runtime.CompilerServices.CallerMemberName] string why = "")
     {
-        if (Available && !Ready) Open();
+        if (!Available || Ready) return;
+        Open();
+        Services.Log.Write($"audio: device open again ({why})");
     }
 
     private void LoadClips()
@@ -126,9 +132,10 @@ public sealed unsafe class SynthSound : ISoundOutput, IDisposable
         return v;
     }
 
-    /// <summary>Plays the clip once on its next free voice; unknown names play the neutral click.</summary>
+    /// <summary>Plays the clip once on its next free voice (opening a suspended device first); unknown names play the neutral click.</summary>
     public void Play(SoundClip clip)
     {
+        if (!Ready && Available) Resume();
         if (!Ready) return;
         var v = _clips.TryGetValue(clip.Name, out var known) ? known : _click!;
         var sound = v.Next == 0 ? v.Main : v.Aliases[v.Next - 1];

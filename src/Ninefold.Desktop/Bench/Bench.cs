@@ -8,11 +8,12 @@ namespace Ninefold.Desktop;
 /// <summary>
 /// The --bench run, in the game's window with vsync and the frame cap off. Rounds interleave the measures
 /// so that a slow moment of the machine falls on all of them: the empty loop of the same window, the first
-/// level as the player sees it, a crowded board, a full clear with its effects (both on levels of the
-/// bench's own), the menu with its level map of a hundred levels open, then the looks sheet once.
-/// Afterwards an empty window of this same executable is started three times as the start-up and memory
-/// reference. Prints a table and, last, the line
-/// "ratios: frame F, crowded C, menu map M, start S, rss R".
+/// level as the player sees it, a crowded board, a full clear and a one-row clear with their effects (on
+/// levels of the bench's own), the menu with its level map of a hundred levels open, then the looks sheet
+/// once.
+/// Afterwards the game (ending at its first frame) and an empty window of this same executable are each
+/// started three times, interleaved, for the start-up and memory figures. Prints a table and, last, the line
+/// "ratios: frame F, crowded C, start S, rss R".
 /// </summary>
 public sealed class Bench
 {
@@ -31,7 +32,7 @@ public sealed class Bench
         public long Bytes;
         public int SteadyFrames;
         public int Gcs;
-        public int Kept, Items, Rebuilds;
+        public int Kept, Items, Rebuilds, LayerFrames, Frames;
         public readonly List<double> Step = new(1024), Prepare = new(1024);
 
         public double Median => Quantile(0.5);
@@ -57,10 +58,15 @@ public sealed class Bench
         _app.Frame(null);
         double startup = _app.StartupTime?.TotalMilliseconds ?? 0;
         var phases = StartupClock.Phases.ToArray();
+        _app.OpenSound();
         // The bench plays its own levels in a store of its own: the player's save stays as it was.
         Services.Store.Flush();
         var savedStore = Services.Store;
         Services.Store = new MemoryStore();
+        // Without the ad network: an ad arriving or covering the screen in the middle of a measure would
+        // make the rounds differ.
+        var savedAds = Services.Ads;
+        Services.Ads = null;
         using var levels = new BenchLevels();
 
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
@@ -70,7 +76,10 @@ public sealed class Bench
         var level = new Measure("level 1 (shipped)");
         var crowded = new Measure($"crowded board ({BenchLevels.CrowdedLocks} locks, {BenchLevels.CrowdedCells} cells, 18 keys)");
         var clear = new Measure($"full clear with effects ({BenchLevels.ClearCells} cells)");
+        var row = new Measure("one row cleared with effects (9 cells)");
         var map = new Measure($"menu, level map open ({BenchLevels.MenuLevels} levels)");
+        var mapWeb = new Measure($"menu map, {WebTraffic.Outstanding} web posts always in flight");
+        bool online = OnlineServices.LeaderboardBase != null;
         for (int round = 0; round < Rounds; round++)
         {
             bool steady = round > 0;
@@ -83,11 +92,20 @@ public sealed class Bench
             SceneFrames(crowded, FramesPerRound, steady);
             levels.OpenClear(_app.Engine);
             Settle();
-            levels.StartClear();
+            levels.StartClear(BenchLevels.ClearCells / 9);
             ClearFrames(clear, steady);
+            levels.OpenClear(_app.Engine);
+            Settle();
+            levels.StartClear(1);
+            ClearFrames(row, steady);
             levels.OpenMenuMap(_app.Engine);
             Settle();
             SceneFrames(map, FramesPerRound, steady);
+            if (online)
+            {
+                using var traffic = new WebTraffic();
+                SceneFrames(mapWeb, FramesPerRound, steady, traffic.Keep);
+            }
         }
         var looks = new Measure("looks sheet");
         _app.Engine.LoadSceneNow(LooksSheet.SceneName);
@@ -96,10 +114,18 @@ public sealed class Bench
         SceneFrames(looks, FramesPerRound * 2, steady: true);
 
         Services.Store = savedStore;
+        Services.Ads = savedAds;
         double rss = StartupClock.PeakRssMiB();
+        // Start-up samples, interleaved: the game started afresh (ending at its first frame) and the empty
+        // window, three of each; this run's own start is one more sample of the game.
         var references = new List<(double start, double rss)>();
+        var starts = new List<double> { startup };
         for (int i = 0; i < 3; i++)
+        {
+            if (EmptyWindow.MeasureGame(w, h, _app.Options.Offline) is { } g) starts.Add(g.startMs);
             if (EmptyWindow.Measure(w, h) is { } r) references.Add(r);
+        }
+        startup = MedianOf(starts);
         double refStart = MedianOf(references.Select(r => r.start));
         double refRss = MedianOf(references.Select(r => r.rss));
 
@@ -109,39 +135,45 @@ public sealed class Bench
         Row(level, $"{Ratio(level.Median, empty.Median)} x empty loop");
         Row(crowded, $"{Ratio(crowded.Median, level.Median)} x level");
         Row(clear, $"{Ratio(clear.Median, level.Median)} x level");
+        Row(row, $"{Ratio(row.Median, level.Median)} x level");
         Row(map, $"{Ratio(map.Median, level.Median)} x level");
+        if (online) Row(mapWeb, $"p99 {Ratio(mapWeb.P99, map.P99)} x menu map without");
         Row(looks, $"{Ratio(looks.Median, empty.Median)} x empty loop");
         _out.WriteLine();
-        _out.WriteLine("median ms per frame spent in: the engine step / working out the picture (and redrawing the static layer) / the rest (drawing, presenting)");
-        foreach (var m in new[] { level, crowded, clear, map, looks })
+        _out.WriteLine("median ms per frame spent in: the engine step / working out the picture (and redrawing the static layer) / the rest (drawing, presenting); managed bytes allocated per steady frame");
+        foreach (var m in new[] { level, crowded, clear, row, map, looks })
         {
             double st = MedianOf(m.Step), pr = MedianOf(m.Prepare);
-            _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {m.Name,-44} {st,6:0.000} / {pr,6:0.000} / {m.Median - st - pr,6:0.000}"));
+            double perFrame = m.SteadyFrames == 0 ? 0 : m.Bytes / (double)m.SteadyFrames;
+            _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {m.Name,-44} {st,6:0.000} / {pr,6:0.000} / {m.Median - st - pr,6:0.000}   {perFrame,6:0.#} B"));
         }
         _out.WriteLine();
-        _out.WriteLine("static layer (items kept in the texture in the last frame / items drawn; texture redraws in the measured frames):");
-        foreach (var m in new[] { level, crowded, clear, map, looks })
-            _out.WriteLine($"  {m.Name,-44} {m.Kept,4} / {m.Items,-4} redrawn {m.Rebuilds}");
+        _out.WriteLine("static layer (items kept in the texture in the last frame / items drawn; texture redraws in the measured frames; frames that used it):");
+        foreach (var m in new[] { level, crowded, clear, row, map, looks })
+            _out.WriteLine($"  {m.Name,-44} {m.Kept,4} / {m.Items,-4} redrawn {m.Rebuilds,3}, used in {(m.Frames == 0 ? 0 : 100.0 * m.LayerFrames / m.Frames),3:0}% of the frames");
         _out.WriteLine();
-        long bytes = level.Bytes + crowded.Bytes + clear.Bytes;
-        int frames = level.SteadyFrames + crowded.SteadyFrames + clear.SteadyFrames;
-        int gcs = level.Gcs + crowded.Gcs + clear.Gcs;
+        long bytes = level.Bytes + crowded.Bytes + clear.Bytes + row.Bytes;
+        int frames = level.SteadyFrames + crowded.SteadyFrames + clear.SteadyFrames + row.SteadyFrames;
+        int gcs = level.Gcs + crowded.Gcs + clear.Gcs + row.Gcs;
         _out.WriteLine($"allocated: {(frames == 0 ? 0 : bytes / (double)frames):0.#} managed bytes per frame, {gcs} garbage collections " +
-                       $"in {frames} steady frames of play (level, crowded board, clear; rounds 2-{Rounds})");
+                       $"in {frames} steady frames of play (level, crowded board, clears; rounds 2-{Rounds})");
         _out.WriteLine();
-        _out.WriteLine("start-up phases (ms since the process started, resident memory then)");
+        _out.WriteLine("start-up phases of this run (ms since the process started, resident memory then)");
         double last = 0;
         foreach (var (name, ms, mib) in phases)
         {
             _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name,-30} {ms,6:0} ms  (+{ms - last,4:0})  {mib,6:0.0} MiB"));
             last = ms;
         }
-        _out.WriteLine($"{"start to first frame",-24} {startup,8:0} ms   empty window {Fmt(refStart)} ms   {Ratio(startup, refStart)} x");
+        _out.WriteLine($"{"start to first frame",-24} {startup,8:0} ms   empty window {Fmt(refStart)} ms   {Ratio(startup, refStart)} x" +
+                       $"   (medians of {starts.Count} and {references.Count} starts)");
         _out.WriteLine($"{"peak RSS",-24} {rss,8:0.0} MiB  empty window {Fmt(refRss)} MiB  {Ratio(rss, refRss)} x");
         if (references.Count == 0) _out.WriteLine("note: the empty window did not run; its ratios are 0");
+        _out.WriteLine($"menu map: {Ratio(map.Median, level.Median)} x level; one row cleared: {Ratio(row.Median, level.Median)} x level");
+        // NOTE: scripts read this last line as it stands; further figures go above it.
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"ratios: frame {Ratio(level.Median, empty.Median)}, crowded {Ratio(crowded.Median, level.Median)}, " +
-            $"menu map {Ratio(map.Median, level.Median)}, " +
             $"start {Ratio(startup, refStart)}, rss {Ratio(rss, refRss)}"));
         return 0;
     }
@@ -183,47 +215,25 @@ public sealed class Bench
         }
     }
 
-    private void SceneFrames(Measure m, int frames, bool steady)
+    private void SceneFrames(Measure m, int frames, bool steady, Action? beforeEach = null)
     {
         int rebuilds = _app.Renderer.LayerRebuilds;
-        var sw = new Stopwatch();
-        int gcs = GC.CollectionCount(0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
-            sw.Restart();
+            beforeEach?.Invoke();
             OneFrame(steady ? m : null);
-            if (steady) m.Times.Add(sw.Elapsed.TotalMilliseconds);
         }
-        if (!steady) return;
-        Note(m, rebuilds);
-        m.Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-        m.Gcs += GC.CollectionCount(0) - gcs;
-        m.SteadyFrames += frames;
+        if (steady) Note(m, rebuilds);
     }
 
     /// <summary>Frames from the clear until its effects have played out.</summary>
     private void ClearFrames(Measure m, bool steady)
     {
         int rebuilds = _app.Renderer.LayerRebuilds;
-        var sw = new Stopwatch();
         var scene = _app.Engine.Current;
         float until = (scene?.Time ?? 0) + Timing.Burst;
-        int gcs = GC.CollectionCount(0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        int frames = 0;
-        while (scene != null && scene.Time < until && frames < 10_000)
-        {
-            sw.Restart();
-            OneFrame(steady ? m : null);
-            if (steady) m.Times.Add(sw.Elapsed.TotalMilliseconds);
-            frames++;
-        }
-        if (!steady) return;
-        Note(m, rebuilds);
-        m.Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-        m.Gcs += GC.CollectionCount(0) - gcs;
-        m.SteadyFrames += frames;
+        for (int frames = 0; scene != null && scene.Time < until && frames < 10_000; frames++) OneFrame(steady ? m : null);
+        if (steady) Note(m, rebuilds);
     }
 
     /// <summary>What the static layer held in the block's last frame, and how often it was drawn again.</summary>
@@ -234,16 +244,30 @@ public sealed class Bench
         m.Items = _app.Renderer.LastSprites + _app.Renderer.LastUiElements;
     }
 
-    /// <summary>One frame as the game runs it; with a measure, the engine step and the picture's preparation are noted apart.</summary>
+    /// <summary>
+    /// One frame as the game runs it. With a measure, its time, the engine step and the picture's preparation
+    /// are noted, and what the frame itself allocated and collected (the notes are made outside the counts).
+    /// </summary>
     private void OneFrame(Measure? m)
     {
+        int gcs = GC.CollectionCount(0);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         _app.StepEngine();
         long t1 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         _app.Draw();
         Raylib.EndDrawing();
+        long t2 = Stopwatch.GetTimestamp();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        int collected = GC.CollectionCount(0) - gcs;
         if (m == null) return;
+        m.Times.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds);
+        m.Bytes += allocated;
+        m.Gcs += collected;
+        m.SteadyFrames++;
+        m.Frames++;
+        if (_app.Renderer.LastCached >= 0) m.LayerFrames++;
         m.Step.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
         m.Prepare.Add(_app.LastPrepareMs);
     }

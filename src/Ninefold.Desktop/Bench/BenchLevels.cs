@@ -97,15 +97,18 @@ public sealed class BenchLevels : IDisposable
                 if (!_locks.Contains((x, y))) Place(engine, x, y);
     }
 
-    /// <summary>Opens the clear board; <see cref="StartClear"/> then fills rows 0-7 and clears them.</summary>
+    /// <summary>Opens the clear board; <see cref="StartClear"/> then fills rows and clears them.</summary>
     public void OpenClear(Engine engine) => Open(engine, ClearId);
 
-    /// <summary>Fills rows 0-7 and runs the line pass: eight rows clear at once, each cell with its effect.</summary>
-    public void StartClear()
+    /// <summary>
+    /// Fills rows 0 to <paramref name="rows"/> - 1 and runs the line pass: the rows clear at once, each cell
+    /// with its effect (at most eight rows: row 8 holds the level's key).
+    /// </summary>
+    public void StartClear(int rows)
     {
         var play = GamePlay.gamePlay ?? throw new InvalidOperationException("no level in play");
         var scene = play.Scene;
-        for (int y = 0; y < 8; y++)
+        for (int y = 0; y < Math.Min(rows, 8); y++)
             for (int x = 0; x < 9; x++)
                 play.AddToGrid(scene.Instantiate(play.allBlocks[0], new Vector3(x, y, 0)));
         play.CheckForLines();

@@ -7,7 +7,8 @@ namespace Ninefold.Desktop;
 /// <summary>
 /// The start-up reference of the bench: this same executable opening a window of the same size with the
 /// same flags and drawing empty frames, nothing else (no game, no font, no sound). The bench starts it as a
-/// child process and reads one line from it: "empty-window: start MS, rss MIB".
+/// child process and reads one line from it: "empty-window: start MS, rss MIB". The game itself is started the
+/// same way with <see cref="FirstFrameArgument"/> and ends after its first frame.
 /// </summary>
 public static class EmptyWindow
 {
@@ -42,11 +43,40 @@ public static class EmptyWindow
         return 0;
     }
 
+    /// <summary>The hidden argument that starts the game as usual and ends it once its first frame is shown.</summary>
+    public const string FirstFrameArgument = "--bench-first-frame";
+
+    /// <summary>The line a first-frame run prints before it ends.</summary>
+    public static string FirstFrameLine(double startMs) => string.Create(CultureInfo.InvariantCulture,
+        $"first-frame: start {startMs:0.0}, rss {StartupClock.PeakRssMiB():0.0}");
+
     /// <summary>
     /// Starts the empty window as a child of this executable and returns its start-up time (ms) and peak
     /// RSS (MiB), or null when it could not run.
     /// </summary>
     public static (double startMs, double rssMiB)? Measure(int w, int h)
+        => Child("empty-window: start ", Argument, w.ToString(CultureInfo.InvariantCulture), h.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Starts the game itself as a child that ends after its first frame, with a data folder of its own (offline when the bench is).</summary>
+    public static (double startMs, double rssMiB)? MeasureGame(int w, int h, bool offline)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ninefold-start-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var size = string.Create(CultureInfo.InvariantCulture, $"{w}x{h}");
+            return offline
+                ? Child("first-frame: start ", FirstFrameArgument, "--size", size, "--data-dir", folder, "--offline")
+                : Child("first-frame: start ", FirstFrameArgument, "--size", size, "--data-dir", folder);
+        }
+        finally
+        {
+            try { if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static (double startMs, double rssMiB)? Child(string prefix, params string[] args)
     {
         var psi = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
         {
@@ -57,9 +87,7 @@ public static class EmptyWindow
         // Under "dotnet file.dll" the host is dotnet and the program is the assembly.
         var host = Path.GetFileNameWithoutExtension(psi.FileName);
         if (host == "dotnet") psi.ArgumentList.Add(typeof(EmptyWindow).Assembly.Location);
-        psi.ArgumentList.Add(Argument);
-        psi.ArgumentList.Add(w.ToString(CultureInfo.InvariantCulture));
-        psi.ArgumentList.Add(h.ToString(CultureInfo.InvariantCulture));
+        foreach (var a in args) psi.ArgumentList.Add(a);
         try
         {
             using var p = Process.Start(psi);
@@ -69,8 +97,8 @@ public static class EmptyWindow
             if (!p.WaitForExit(60_000)) { p.Kill(); return null; }
             foreach (var line in output.Split('\n'))
             {
-                if (!line.StartsWith("empty-window: start ", StringComparison.Ordinal)) continue;
-                var parts = line["empty-window: start ".Length..].Split(", rss ");
+                if (!line.StartsWith(prefix, StringComparison.Ordinal)) continue;
+                var parts = line[prefix.Length..].Split(", rss ");
                 if (parts.Length == 2
                     && double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var ms)
                     && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var rss))

@@ -21,6 +21,7 @@ public sealed class DesktopApp
     private string _dataFolder = "";
     private bool _firstFrameShown;
     private SynthSound? _sound;
+    private bool _soundOpened;
     private DeferredStore? _store;
 
     /// <summary>Left edge of the game's 9:16 column when the window is wider than that; 0 otherwise.</summary>
@@ -32,10 +33,14 @@ public sealed class DesktopApp
 
     public DesktopApp(DesktopOptions options) => _options = options;
 
+    /// <summary>The bench's start-up sample: end once the first frame is shown (vsync off, like the bench).</summary>
+    public bool FirstFrameOnly { get; init; }
+
     /// <summary>Time from process start to the first frame on screen, once it was shown.</summary>
     public TimeSpan? StartupTime { get; private set; }
 
     public Engine Engine => _engine;
+    public DesktopOptions Options => _options;
     public SceneRenderer Renderer => _renderer;
 
     public int Run()
@@ -45,8 +50,6 @@ public sealed class DesktopApp
         bool windowOpen = false;
         try
         {
-            // The clips are synthesized on a worker thread while the window and fonts are made.
-            _sound = SynthSound.Prepare();
             _dataFolder = FileStore.ResolveFolder(_options.DataDir);
             try { Directory.CreateDirectory(_dataFolder); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -73,7 +76,7 @@ public sealed class DesktopApp
             StartOnline();
 
             StartupClock.Mark("log, store, services");
-            if (!GameWindow.Open(_options.Width, _options.Height, vsync: !_options.Bench, _dataFolder))
+            if (!GameWindow.Open(_options.Width, _options.Height, vsync: !_options.Bench && !FirstFrameOnly, _dataFolder))
             {
                 Console.Error.WriteLine("ninefold: the window did not open" +
                     (OperatingSystem.IsLinux() ? " (Linux needs an X display; run under Xvfb when headless)" : ""));
@@ -86,7 +89,7 @@ public sealed class DesktopApp
             SoftCorners.Load();
             _renderer = new SceneRenderer(text);
             Services.TextMetrics = text;
-            // The audio device opens after the first frame (see NoteFirstFrame).
+            // The sounds are made and the audio device opened after the first frame (see NoteFirstFrame).
             Services.Sound = new SilentSound();
 
             _engine = new Engine(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -105,6 +108,12 @@ public sealed class DesktopApp
             });
             StartupClock.Mark("scene");
 
+            if (FirstFrameOnly)
+            {
+                Frame(null);
+                Console.Out.WriteLine(EmptyWindow.FirstFrameLine(StartupTime?.TotalMilliseconds ?? 0));
+                return 0;
+            }
             if (_options.Bench) return new Bench(this).Run();
             if (_options.Screenshot != null) return Screenshot(_options.Screenshot, _options.Frames);
             Play();
@@ -185,13 +194,16 @@ public sealed class DesktopApp
             double now = clock.Elapsed.TotalSeconds;
             bool hidden = Raylib.IsWindowHidden() || Raylib.IsWindowMinimized();
             bool capping = pacer.Capping;
-            double wait = pacer.Next(busy, hidden, Raylib.IsWindowFocused(), _renderer.Still, _input.Active, now);
+            bool focused = Raylib.IsWindowFocused();
+            double wait = pacer.Next(busy, hidden, focused, _renderer.Still, _input.Active, now);
             if (pacer.Capping != capping)
                 Services.Log.Write(pacer.Capping
                     ? $"frames: the display does not wait for vsync; capped at {1 / pacer.Period:0} per second"
                     : "frames: the display waits for vsync");
-            if (pacer.Idle && double.IsNaN(idleSince)) idleSince = now;
-            else if (!pacer.Idle) idleSince = double.NaN;
+            // The audio device rests whenever the game is in the background, even while something moves.
+            bool background = pacer.Idle || !focused;
+            if (background && double.IsNaN(idleSince)) idleSince = now;
+            else if (!background) idleSince = double.NaN;
             QuietSound(!double.IsNaN(idleSince) && now - idleSince > 1.0);
             if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
         }
@@ -199,8 +211,9 @@ public sealed class DesktopApp
     }
 
     /// <summary>
-    /// Closes the audio device after a second of idling with nothing sounding, and opens it again when the
-    /// game wakes: some devices keep their mixing thread busy even in silence.
+    /// Closes the audio device after a second in the background (idle, or unfocused) with nothing sounding,
+    /// and opens it again when the game comes back: some devices keep their mixing thread busy even in
+    /// silence. A sound asked for meanwhile opens it at once.
     /// </summary>
     private void QuietSound(bool idle)
     {
@@ -253,6 +266,22 @@ public sealed class DesktopApp
         if (screenshotFolder != null && _input.ScreenshotKey) ScreenCapture.SaveToFolder(screenshotFolder);
         Raylib.EndDrawing();
         NoteFirstFrame();
+        OpenSoundWhenMade();
+    }
+
+    /// <summary>Opens the audio device once the clips have been synthesized.</summary>
+    private void OpenSoundWhenMade()
+    {
+        if (_sound != null && _sound.Synthesized) OpenSound();
+    }
+
+    /// <summary>Opens the audio device now, waiting for the clips if need be (the bench plays with sound on, as the game does).</summary>
+    public void OpenSound()
+    {
+        if (_sound == null || _soundOpened) return;
+        _soundOpened = true;
+        _sound.Open();
+        if (_sound.Ready) Services.Sound = _sound;
     }
 
     /// <summary>
@@ -304,12 +333,8 @@ public sealed class DesktopApp
         StartupClock.Mark("first frame");
         StartupTime = TimeSpan.FromMilliseconds(StartupClock.Now);
         _store?.Release();
-        if (_sound != null)
-        {
-            _sound.Open();
-            if (_sound.Ready) Services.Sound = _sound;
-            StartupClock.Mark("sound (after the first frame)");
-        }
+        // The clips are synthesized on a worker thread from now on; the device opens once they are made.
+        _sound = SynthSound.Prepare();
         Services.Log.Write($"ninefold: first frame shown {StartupTime.Value.TotalMilliseconds:0} ms after start");
     }
 }

@@ -35,6 +35,8 @@ public sealed class EmbeddedServer
         var options = new ServerOptions
         {
             SqlitePath = Path.Combine(dataFolder, DatabaseName),
+            // Only this process talks to it, over loopback.
+            RateLimitPerSecond = 0,
             Log = line => Services.Log.Write(line),
         };
         var start = Task.Run(async () =>

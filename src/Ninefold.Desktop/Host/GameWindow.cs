@@ -26,9 +26,10 @@ public static class GameWindow
         bool explicitSize = width.HasValue && height.HasValue;
         if (!explicitSize) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
-        // NOTE: Raylib saves its own F12 screenshot into the working directory it saw when the window
-        // opened; opening the window from the data folder keeps that copy beside ours, not wherever the
-        // game was started from.
+        // NOTE: Raylib captures the screen by itself on F12 (and Ctrl+F12) into the working directory it saw
+        // when the window opened. The window opens from the data folder, and those copies are dropped there:
+        // the game's own F12 screenshot is the one that is kept.
+        RaylibCaptures.Drop(dataFolder);
         var cwd = Directory.GetCurrentDirectory();
         Directory.SetCurrentDirectory(dataFolder);
         try { Raylib.InitWindow(width ?? 450, height ?? 800, Title); }

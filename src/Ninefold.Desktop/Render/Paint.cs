@@ -69,11 +69,22 @@ public static class Paint
     private static void Start(int vertices)
     {
         Rlgl.CheckRenderBatchLimit(vertices);
-        // NOTE: quads share the batch's draw with the textured quads of text and soft corners when the mode
-        // stays the same, so the plain white texture must be chosen again here.
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.TexCoord2f(0.5f, 0.5f);
+        // NOTE: quads share the batch's draw with the textured quads of text and soft shapes while the mode
+        // stays the same, so the texture must be chosen again here. Plain shapes sample the opaque middle of
+        // the soft shapes' texture: shadows, glows and shapes then go to the GL in one draw, not one each.
+        if (SoftCorners.Ready)
+        {
+            Rlgl.SetTexture(SoftCorners.TextureId);
+            Rlgl.Begin((int)DrawMode.Quads);
+            var white = SoftCorners.White;
+            Rlgl.TexCoord2f(white.X, white.Y);
+        }
+        else
+        {
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.Begin((int)DrawMode.Quads);
+            Rlgl.TexCoord2f(0.5f, 0.5f);
+        }
         _color = 0;
         Rlgl.Color4ub(0, 0, 0, 0);
     }
@@ -368,6 +379,18 @@ public static class Paint
     {
         Poly[0] = a; Poly[1] = b; Poly[2] = c;
         Polygon(Poly, 3, color, color, (a + b + c) / 3f);
+    }
+
+    /// <summary>
+    /// A small flying triangle of an effect, without the smoothing band: it moves too fast for its edge to
+    /// show steps, and an effect draws hundreds of them.
+    /// </summary>
+    public static void Shard(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        if (color.A == 0) return;
+        Start(4);
+        V(a, color); V(b, color); V(c, color); V(c, color);
+        Rlgl.End();
     }
 
     /// <summary>A filled polygon that is star-shaped about its points' centroid (convex shapes, stars).</summary>

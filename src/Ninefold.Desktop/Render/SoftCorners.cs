@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Ninefold.Desktop;
@@ -12,17 +13,27 @@ public static unsafe class SoftCorners
     public const int K = 32;
     public const int Size = 2 * K + 2;
     private static readonly float[] Ratios = [0.4f, 1.2f, 3f];
-    private static readonly Texture2D[] Textures = new Texture2D[Ratios.Length];
 
     public static bool Ready { get; private set; }
 
-    /// <summary>Bakes the textures; call once after the window (and its GL context) exists.</summary>
+    /// <summary>Texels from one patch to the next in the shared texture (a clear gap keeps them apart).</summary>
+    private const int Stride = Size + 2;
+    private static Texture2D _texture;
+
+    /// <summary>The texture that holds every patch; plain shapes use its opaque middle too, so they share one texture.</summary>
+    public static uint TextureId => _texture.Id;
+
+    /// <summary>Texture coordinates of a fully opaque white texel (the middle of the first patch).</summary>
+    public static Vector2 White => new((K + 1) / (float)(Stride * Ratios.Length), (K + 1) / (float)Size);
+
+    /// <summary>Bakes the texture; call once after the window (and its GL context) exists.</summary>
     public static void Load()
     {
+        int width = Stride * Ratios.Length;
+        var image = Raylib.GenImageColor(width, Size, new Color(255, 255, 255, 0));
+        var pixels = (Color*)image.Data;
         for (int i = 0; i < Ratios.Length; i++)
         {
-            var image = Raylib.GenImageColor(Size, Size, new Color(255, 255, 255, 0));
-            var pixels = (Color*)image.Data;
             // Corner patch: blur band bt and radius rt with bt + rt = K.
             float bt = K / (1 + Ratios[i]), rt = K - bt;
             float inset = bt * 0.5f + rt;
@@ -35,14 +46,14 @@ public static unsafe class SoftCorners
                 float d = qx > 0 && qy > 0 ? MathF.Sqrt(qx * qx + qy * qy) - rt : MathF.Max(qx, qy) - rt;
                 float t = Math.Clamp((d + bt * 0.5f) / bt, 0f, 1f);
                 float alpha = 1 - t * t * (3 - 2 * t);
-                pixels[y * Size + x] = new Color(255, 255, 255, (int)(alpha * 255 + 0.5f));
+                pixels[y * width + i * Stride + x] = new Color(255, 255, 255, (int)(alpha * 255 + 0.5f));
             }
-            Textures[i] = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
-            Raylib.SetTextureFilter(Textures[i], TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(Textures[i], TextureWrap.Clamp);
         }
-        Ready = Textures[0].Id != 0;
+        _texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
+        Ready = _texture.Id != 0;
     }
 
     /// <summary>Distance from the nearest texture border, in texels, so that every corner is the same.</summary>
@@ -51,7 +62,8 @@ public static unsafe class SoftCorners
     public static void Unload()
     {
         if (!Ready) return;
-        foreach (var t in Textures) Raylib.UnloadTexture(t);
+        Raylib.UnloadTexture(_texture);
+        _texture = default;
         Ready = false;
     }
 
@@ -65,18 +77,19 @@ public static unsafe class SoftCorners
         int best = 0;
         for (int i = 1; i < Ratios.Length; i++)
             if (MathF.Abs(MathF.Log(Ratios[i] / ratio)) < MathF.Abs(MathF.Log(Ratios[best] / ratio))) best = i;
-        var tex = Textures[best];
         float ox = x - blur * 0.5f, oy = y - blur * 0.5f, ow = w + blur, oh = h + blur;
         float p = blur + r;
         float px = MathF.Min(p, ow * 0.5f), py = MathF.Min(p, oh * 0.5f);
         Span<float> xs = [ox, ox + px, ox + ow - px, ox + ow];
         Span<float> ys = [oy, oy + py, oy + oh - py, oy + oh];
         // A corner squeezed by a small rectangle keeps its whole profile, only smaller.
+        float width = Stride * Ratios.Length;
+        float u0 = best * Stride / width;
+        Span<float> us = [u0, u0 + K / width, u0 + (Size - K) / width, u0 + Size / width];
         const float corner = K / (float)Size;
-        Span<float> us = [0, corner, 1 - corner, 1];
         Span<float> vs = [0, corner, 1 - corner, 1];
         Rlgl.CheckRenderBatchLimit(36);
-        Rlgl.SetTexture(tex.Id);
+        Rlgl.SetTexture(_texture.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int j = 0; j < 3; j++)

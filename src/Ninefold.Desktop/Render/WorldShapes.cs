@@ -252,7 +252,7 @@ public sealed class WorldShapes
             var p0 = centre + new Vector2(MathF.Cos(spin), MathF.Sin(spin)) * size;
             var p1 = centre + new Vector2(MathF.Cos(spin + 2.1f), MathF.Sin(spin + 2.1f)) * size;
             var p2 = centre + new Vector2(MathF.Cos(spin + 4.2f), MathF.Sin(spin + 4.2f)) * size;
-            Paint.Triangle(p0, p1, p2, Tint.Alpha(i % 3 == 0 ? Tint.Lighter(c, 0.5f) : c, 1 - u * u));
+            Paint.Shard(p0, p1, p2, Tint.Alpha(i % 3 == 0 ? Tint.Lighter(c, 0.5f) : c, 1 - u * u));
         }
     }
 

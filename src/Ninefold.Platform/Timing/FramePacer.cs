@@ -4,11 +4,13 @@ namespace Ninefold.Platform;
 /// Decides how long the host waits after each frame. When the swap does not wait for the display (vsync
 /// asked for but not honoured, as on a virtual display) the frames are capped at the display's refresh rate,
 /// or 60 per second when it is unknown. While the game idles (its window hidden, or unfocused with nothing
-/// moving and no input for a moment) it draws <see cref="IdleRate"/> frames per second. Times in seconds.
+/// moving and no input for a moment) it draws <see cref="IdleRate"/> frames per second; unfocused while
+/// something moves, at most <see cref="BackgroundRate"/>. Times in seconds.
 /// </summary>
 public sealed class FramePacer
 {
     public const double IdleRate = 10;
+    public const double BackgroundRate = 30;
     /// <summary>Input keeps the game awake this long, so that a click on an unfocused window answers at once.</summary>
     public const double WakeSeconds = 0.5;
     private const int Window = 30;
@@ -56,7 +58,10 @@ public sealed class FramePacer
         }
         if (input) _lastInput = now;
         Idle = hidden || (!focused && still && now - _lastInput >= WakeSeconds);
-        double interval = Idle ? 1.0 / IdleRate : Capping ? Period : 0;
+        bool background = !focused && now - _lastInput >= WakeSeconds;
+        double interval = Idle ? 1.0 / IdleRate
+            : background ? Math.Max(1.0 / BackgroundRate, Capping ? Period : 0)
+            : Capping ? Period : 0;
         return Math.Max(0, interval - busy);
     }
 }

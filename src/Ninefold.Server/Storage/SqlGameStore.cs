@@ -18,7 +18,7 @@ public abstract class SqlGameStore : IGameStore
             money INTEGER NOT NULL,
             scored_at BIGINT NOT NULL,
             updated_at BIGINT NOT NULL);
-        CREATE INDEX IF NOT EXISTS players_rank ON players (score DESC, scored_at, id);
+        CREATE INDEX IF NOT EXISTS players_leaders ON players (score DESC, scored_at, id) WHERE name IS NOT NULL;
         CREATE TABLE IF NOT EXISTS reports (
             kind TEXT NOT NULL,
             game TEXT NOT NULL,
@@ -54,6 +54,17 @@ public abstract class SqlGameStore : IGameStore
 
     public abstract string Kind { get; }
 
+    /// <summary>When set, writes from this process go one at a time (SQLite has one writer: waiting here is cheaper than its busy retries).</summary>
+    protected virtual SemaphoreSlim? WriteGate => null;
+
+    private async Task Write(DbCommand cmd, CancellationToken ct)
+    {
+        var gate = WriteGate;
+        if (gate != null) await gate.WaitAsync(ct);
+        try { await cmd.ExecuteNonQueryAsync(ct); }
+        finally { gate?.Release(); }
+    }
+
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
 
     public virtual async Task CreateSchemaAsync(CancellationToken ct)
@@ -72,7 +83,7 @@ public abstract class SqlGameStore : IGameStore
         Add(cmd, "score", DbType.Int32, score);
         Add(cmd, "money", DbType.Int32, money);
         Add(cmd, "now", DbType.Int64, nowMs);
-        await cmd.ExecuteNonQueryAsync(ct);
+        await Write(cmd, ct);
     }
 
     public async Task<IReadOnlyList<Leader>> LeadersAsync(int count, CancellationToken ct)
@@ -102,7 +113,7 @@ public abstract class SqlGameStore : IGameStore
         await using var c = await OpenAsync(ct);
         await using var cmd = Command(c, CountSql);
         AddReportKey(cmd, kind, game, day);
-        await cmd.ExecuteNonQueryAsync(ct);
+        await Write(cmd, ct);
     }
 
     public async Task<long> ReportCountAsync(ReportKind kind, string game, DateOnly day, CancellationToken ct)

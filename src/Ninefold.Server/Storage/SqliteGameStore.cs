@@ -25,6 +25,10 @@ public sealed class SqliteGameStore : SqlGameStore
 
     public override string Kind => "sqlite";
 
+    private readonly SemaphoreSlim _writeGate = new(1, 1);
+
+    protected override SemaphoreSlim? WriteGate => _writeGate;
+
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct)
     {
         var c = new SqliteConnection(_connectionString);

@@ -17,6 +17,12 @@ public sealed class DragHint : Component, IFrameStep
     /// <summary>One loop of the shown drag: press, carry, let go, rest.</summary>
     public const float LoopSeconds = 3.2f;
 
+    /// <summary>The drag is shown this many times in a row, then the finger rests for <see cref="RestSeconds"/>.</summary>
+    public const int LoopsInARow = 3;
+    public const float RestSeconds = 5f;
+
+    private float _since;
+
     private bool _firstLevel;
 
     public override void OnCreate() => _firstLevel = PlayerPrefsSafe.GetInt("idLevel") == 0;
@@ -27,6 +33,7 @@ public sealed class DragHint : Component, IFrameStep
         bool show = _firstLevel && level != null && !level.endGame && !level.levelBroken
             && SceneObject.Alive(level.currentBlock) && !SceneObject.Alive(level.pikUpBlock)
             && (int)level.countMoves == (int)level.countMovesConst && level.FieldFameBlockParent.ChildCount == 0;
+        if (show && !label.ActiveSelf) _since = Scene.Time;
         if (label.ActiveSelf != show) label.SetActive(show);
         if (!show)
         {
@@ -50,7 +57,8 @@ public sealed class DragHint : Component, IFrameStep
         var start = ToReference(cam, from);
         var end = ToReference(cam, to) + new Vector2(0, lift);
 
-        float t = Scene.Time % LoopSeconds;
+        float cycle = (Scene.Time - _since) % (LoopsInARow * LoopSeconds + RestSeconds);
+        float t = cycle < LoopsInARow * LoopSeconds ? cycle % LoopSeconds : LoopSeconds;
         float press = 0.35f, carry = 1.45f, release = 1.8f;
         Vector2 at;
         float fingerAlpha = 1f, ghostAlpha = 0.75f, squeeze = 1f;

@@ -15,23 +15,33 @@ public class ClientTests
 
     private static bool StatusShown(Ninefold.Menu m) => m.TextStatusBar.Owner.ActiveSelf;
 
-    public static TheoryData<string, ScriptedReply, bool> OnlineAnswers => new()
+    /// <summary>Scripted answers by name (the names keep the test cases plain data).</summary>
+    private static ScriptedReply Reply(string name) => name switch
     {
-        { "online", ScriptedReply.Ok("online"), true },
-        { "online and a line break", ScriptedReply.Ok("online\n"), false },
-        { "Online", ScriptedReply.Ok("Online"), false },
-        { "500 saying online", ScriptedReply.WithStatus(500, "online"), false },
-        { "no connection", ScriptedReply.Failure(), false },
+        "online" => ScriptedReply.Ok("online"),
+        "online and a line break" => ScriptedReply.Ok("online\n"),
+        "Online" => ScriptedReply.Ok("Online"),
+        "500 saying online" => ScriptedReply.WithStatus(500, "online"),
+        "0" => ScriptedReply.Ok("0"),
+        "empty" => ScriptedReply.Ok(""),
+        "0 and a line break" => ScriptedReply.Ok("0\n"),
+        "503" => ScriptedReply.WithStatus(503, ""),
+        "no connection" => ScriptedReply.Failure(),
+        _ => throw new ArgumentException(name),
     };
 
     [Theory]
-    [MemberData(nameof(OnlineAnswers))]
-    public void The_online_check_on_menu_creation_sets_the_flag_the_status_bar_and_internet(string _, ScriptedReply reply, bool online)
+    [InlineData("online", true)]
+    [InlineData("online and a line break", false)]
+    [InlineData("Online", false)]
+    [InlineData("500 saying online", false)]
+    [InlineData("no connection", false)]
+    public void The_online_check_on_menu_creation_sets_the_flag_the_status_bar_and_internet(string reply, bool online)
     {
         var (h, web) = Menu();
         using var __ = h;
         PlayerPrefsSafe.SetInt("internet", 1); // left from an earlier visit: creation clears it
-        web.Answer("getOnline", reply);
+        web.Answer("getOnline", Reply(reply));
         var menu = h.Open();
         h.Step(2);
         Assert.Single(web.Commands("getOnline"));
@@ -62,22 +72,17 @@ public class ClientTests
         Assert.Equal(id, PlayerPrefsSafe.GetInt("idPlayer"));
     }
 
-    public static TheoryData<ScriptedReply, bool> RecordAnswers => new()
-    {
-        { ScriptedReply.Ok("0"), false },
-        { ScriptedReply.Ok(""), true },
-        { ScriptedReply.Ok("0\n"), true },
-        { ScriptedReply.WithStatus(503, ""), false },
-        { ScriptedReply.Failure(), false },
-    };
-
     [Theory]
-    [MemberData(nameof(RecordAnswers))]
-    public void Only_a_successful_answer_other_than_0_rejects_the_record(ScriptedReply reply, bool rejected)
+    [InlineData("0", false)]
+    [InlineData("empty", true)]
+    [InlineData("0 and a line break", true)]
+    [InlineData("503", false)]
+    [InlineData("no connection", false)]
+    public void Only_a_successful_answer_other_than_0_rejects_the_record(string reply, bool rejected)
     {
         var (h, web) = Menu();
         using var _ = h;
-        web.Answer("getPlayerData", reply);
+        web.Answer("getPlayerData", Reply(reply));
         var menu = h.Open();
         h.Step(3);
         Assert.Equal(rejected ? 1 : 0, PlayerPrefsSafe.GetInt("isBroken"));

@@ -40,16 +40,16 @@ public class FramePacerTests
     }
 
     [Theory]
-    [InlineData(true, true, false, true)]    // hidden: idle even while something moves
-    [InlineData(false, false, true, true)]   // unfocused and still
-    [InlineData(false, false, false, false)] // unfocused but moving
-    [InlineData(false, true, true, false)]   // focused and still: the normal cap
-    public void The_game_idles_when_hidden_or_unfocused_and_still(bool hidden, bool focused, bool still, bool idle)
+    [InlineData(true, true, false, true, 1 / FramePacer.IdleRate)]          // hidden: idle even while something moves
+    [InlineData(false, false, true, true, 1 / FramePacer.IdleRate)]         // unfocused and still
+    [InlineData(false, false, false, false, 1 / FramePacer.BackgroundRate)] // unfocused but moving: slower, not idle
+    [InlineData(false, true, true, false, Sixty)]                           // focused and still: the normal cap
+    public void The_game_idles_when_hidden_or_unfocused_and_still(bool hidden, bool focused, bool still, bool idle, double interval)
     {
         var pacer = new FramePacer(60);
         double wait = Run(pacer, 60, 0.002, hidden, focused, still);
         Assert.Equal(idle, pacer.Idle);
-        Assert.Equal((idle ? 1 / FramePacer.IdleRate : Sixty) - 0.002, wait, 1e-9);
+        Assert.Equal(interval - 0.002, wait, 1e-9);
     }
 
     [Fact]

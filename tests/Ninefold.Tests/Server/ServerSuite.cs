@@ -170,6 +170,31 @@ public abstract class ServerSuite
     }
 
     [StoreFact]
+    public async Task Behind_a_trusted_proxy_each_forwarded_client_has_its_own_limit_and_others_cannot_forge_one()
+    {
+        async Task<List<int>> Burst(TestServer s, Func<int, string> forwardedFor)
+        {
+            var statuses = new List<int>();
+            for (int i = 0; i < 10; i++)
+            {
+                var content = Form("command=getOnline");
+                using var message = new HttpRequestMessage(HttpMethod.Post, s.Running.BaseAddress + Wire.LeaderboardPath) { Content = content };
+                message.Headers.Add("X-Forwarded-For", forwardedFor(i));
+                using var response = await ForwardingClient.SendAsync(message);
+                statuses.Add((int)response.StatusCode);
+            }
+            return statuses;
+        }
+        var limited = Limits with { RateLimitPerSecond = 2 };
+        await using (var trusting = await Start(limited with { TrustedProxies = [System.Net.IPAddress.Loopback] }))
+            Assert.DoesNotContain(429, await Burst(trusting, i => $"203.0.113.{i + 1}"));
+        await using (var plain = await Start(limited))
+            Assert.Contains(429, await Burst(plain, i => $"203.0.113.{i + 1}"));
+    }
+
+    private static readonly HttpClient ForwardingClient = new();
+
+    [StoreFact]
     public async Task The_default_ceiling_is_what_the_shipped_levels_can_pay()
     {
         await using var s = await Start(new ServerOptions { RateLimitPerSecond = 0 });

@@ -14,8 +14,14 @@ public sealed class StoreFactAttribute : FactAttribute;
 
 public sealed class StoreFactDiscoverer(IMessageSink sink) : IXunitTestCaseDiscoverer
 {
+    private static int _told;
+
     public IEnumerable<IXunitTestCase> Discover(ITestFrameworkDiscoveryOptions options, ITestMethod method, IAttributeInfo fact)
     {
+        // Say once, in the run's output, why the PostgreSQL suite does not run.
+        if (typeof(PostgresServerTests).IsAssignableFrom(method.TestClass.Class.ToRuntimeType())
+            && TestPostgres.SkipReason is { } reason && Interlocked.Exchange(ref _told, 1) == 0)
+            sink.OnMessage(new DiagnosticMessage(reason));
         yield return new StoreTestCase(sink, options.MethodDisplayOrDefault(), options.MethodDisplayOptionsOrDefault(), method);
     }
 }

@@ -1,0 +1,26 @@
+using Ninefold.Platform;
+
+namespace Ninefold.Desktop;
+
+/// <summary>For the bench: keeps a few leader-list posts to the leaderboard in flight, frame after frame.</summary>
+internal sealed class WebTraffic : IDisposable
+{
+    public const int Outstanding = 4;
+    private readonly WebRequest?[] _slots = new WebRequest?[Outstanding];
+
+    /// <summary>Replaces every finished post with a new one (call once per frame).</summary>
+    public void Keep()
+    {
+        for (int i = 0; i < _slots.Length; i++)
+        {
+            if (_slots[i] is { IsDone: false }) continue;
+            _slots[i]?.Dispose();
+            _slots[i] = OnlineServices.Post(OnlineServices.LeaderboardBase, clientPHP.Path, new WebForm().Add("command", "getLeaders"));
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var r in _slots) r?.Dispose();
+    }
+}

@@ -1,0 +1,46 @@
+using Ninefold.LevelBot;
+
+namespace Ninefold.Tests.LevelBotTests;
+
+public class LevelBotTests
+{
+    /// <summary>
+    /// Level files the shipped levels do not cover: no keys at all (the first lock-free line wins, and a loss
+    /// must not read as a win), and ice and destroy marks on both key lines with locks beside them.
+    /// </summary>
+    [Theory]
+    [InlineData("{\"totalBlock\":0,\"countMoves\":20,\"nameBlock\":[],\"posX\":[],\"posY\":[]}")]
+    [InlineData("{\"totalBlock\":6,\"countMoves\":40,\"nameBlock\":[\"KeyHorizontal\",\"KeyVertikal\",\"trapTwoLock\",\"trapLockHor\",\"trapIce\",\"trapDestCell\"],"
+        + "\"posX\":[0.0,2.0,2.0,5.0,4.0,2.0],\"posY\":[0.0,0.0,6.0,0.0,0.0,3.0]}")]
+    public void Every_player_finishes_its_games_with_its_board_matching_the_real_one(string level)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "ninefold-bot-test-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(file, level);
+        try
+        {
+            foreach (var player in Player.Names)
+            {
+                // Any difference between the bot's board and the real one throws.
+                var stats = LevelStats.Play(new LevelSource(null, file), player, games: 12, seed: 3);
+                Assert.Equal(12, stats.Games);
+                Assert.Equal(0, stats.Unfinished);
+                Assert.Equal(stats.Wins, stats.WinMoves.Count);
+                if (player == "lookahead") Assert.True(stats.Wins >= 9, $"lookahead won {stats.Wins} of 12");
+                if (player == "random") Assert.True(stats.Wins < stats.Games, "the random player never lost");
+            }
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { 5, 6, 9, 12, 30 }, 10, 0.3, 30)] // 3 of 10 games used fewer than 10 moves: a third of 30
+    [InlineData(new int[0], 10, 0.3, 20)]                 // nothing won: the limit stays
+    public void The_suggested_limit_gives_three_stars_in_the_asked_share_of_games(int[] winMoves, int games, double share, int limit)
+    {
+        var stats = new LevelStats { Limit = 20, Games = games, Wins = winMoves.Length, WinMoves = winMoves.ToList() };
+        Assert.Equal(limit, stats.LimitForThreeStars(share));
+    }
+}
