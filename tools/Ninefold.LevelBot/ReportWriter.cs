@@ -50,6 +50,12 @@ public static class ReportWriter
         sb.Append("★ is the average number of stars over all games (a loss counts 0); 3★ the share of all games won with\n");
         sb.Append("three stars; used and left are the moves of the strongest player's wins (left may be below 0).\n\n");
         sb.Append(Table(results, players));
+        sb.Append("\n## The curve's rules\n\n");
+        var faults = CurveFaults(results, players, marks);
+        sb.Append(faults.Count == 0
+            ? "Every level keeps them: the middle player's win rate never rises by more than 10 points from one level to the next\n" +
+              "except where an element comes in, the strongest player wins at least 80 % of the time, and 20-40 % of its games earn three stars.\n"
+            : string.Concat(faults.Select(f => "- " + f + "\n")));
         sb.Append("\n## Speed\n\n");
         sb.Append($"{jobs} worker processes; the whole report took {wall.TotalMinutes.ToString("0.0", Inv)} minutes.\n\n");
         sb.Append("| player | games per second per core |\n|---|---|\n");
@@ -61,6 +67,32 @@ public static class ReportWriter
         }
         File.WriteAllText(file, sb.ToString());
         File.WriteAllText(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(file))!, svgName), Chart(results, players, marks));
+    }
+
+    /// <summary>
+    /// Where the levels break the difficulty curve: the middle player's win rate rising by more than 10 points
+    /// from one level to the next (allowed where an element first appears), the strongest player winning less
+    /// than 80 % of the time, or its three-star share outside 20-40 %.
+    /// </summary>
+    public static List<string> CurveFaults(IReadOnlyList<LevelStats> results, IReadOnlyList<string> players,
+        IReadOnlyList<(string level, string label)>? marks)
+    {
+        var faults = new List<string>();
+        string middle = players[players.Count / 2], best = players[^1];
+        var newElement = new HashSet<string>((marks ?? Array.Empty<(string, string)>()).Select(m => m.level));
+        LevelStats? previous = null;
+        foreach (var s in results.Where(r => r.Player == middle))
+        {
+            if (previous != null && s.WinRate - previous.WinRate > 0.10 && !newElement.Contains(s.Level))
+                faults.Add($"level {s.Level}: {middle} wins {Pct(s.WinRate)}, up from {Pct(previous.WinRate)} on level {previous.Level}");
+            previous = s;
+        }
+        foreach (var s in results.Where(r => r.Player == best))
+        {
+            if (s.WinRate < 0.80) faults.Add($"level {s.Level}: {best} wins only {Pct(s.WinRate)}");
+            if (s.ThreeStarRate < 0.20 || s.ThreeStarRate > 0.40) faults.Add($"level {s.Level}: {best} earns three stars in {Pct(s.ThreeStarRate)} of its games");
+        }
+        return faults;
     }
 
     /// <summary>

@@ -6,7 +6,9 @@ namespace Ninefold.Desktop;
 
 /// <summary>
 /// The start-up reference of the bench: this same executable opening a window of the same size with the
-/// same flags and drawing empty frames, nothing else (no game, no font, no sound). The bench starts it as a
+/// same flags and drawing frames of one shape on the cleared background, nothing else (no game, no font, no
+/// sound). The shape makes it present frames as a game does: a GL driver compiles its shaders at the first
+/// draw, not at the first clear. The bench starts it as a
 /// child process and reads one line from it: "empty-window: start MS, rss MIB". The game itself is started the
 /// same way with <see cref="FirstFrameArgument"/> and ends after its first frame.
 /// </summary>
@@ -34,6 +36,7 @@ public static class EmptyWindow
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Palette.Background);
+            Raylib.DrawRectangle(w / 4, h / 4, w / 2, h / 2, Raylib_cs.Color.White);
             Raylib.EndDrawing();
             if (i == 0) start = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         }

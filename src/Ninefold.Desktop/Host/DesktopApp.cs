@@ -76,6 +76,9 @@ public sealed class DesktopApp
             StartOnline();
 
             StartupClock.Mark("log, store, services");
+            // The glyph atlases are made on workers while the window opens; only their textures wait for it.
+            var regular = FontFace.Prepare(bold: false);
+            var bold = FontFace.Prepare(bold: true);
             if (!GameWindow.Open(_options.Width, _options.Height, vsync: !_options.Bench && !FirstFrameOnly, _dataFolder))
             {
                 Console.Error.WriteLine("ninefold: the window did not open" +
@@ -84,7 +87,7 @@ public sealed class DesktopApp
             }
             windowOpen = true;
             StartupClock.Mark("window");
-            text = new TextPainter(FontFace.Load(bold: false), FontFace.Load(bold: true));
+            text = new TextPainter(FontFace.Load(bold: false, regular), FontFace.Load(bold: true, bold));
             StartupClock.Mark("fonts");
             SoftCorners.Load();
             _renderer = new SceneRenderer(text);
@@ -144,7 +147,7 @@ public sealed class DesktopApp
 
     /// <summary>
     /// The web services: the given servers, none (--offline), or by default the game's own server, started in
-    /// the background on a loopback port. Posts go through one HTTP client whose replies reach the frame loop.
+    /// the background on a loopback port once the first frame is shown. Posts go through one HTTP client whose replies reach the frame loop.
     /// </summary>
     private void StartOnline()
     {
@@ -158,7 +161,8 @@ public sealed class DesktopApp
         if (_options.Leaderboard != null) leaderboard = _options.Leaderboard;
         else
         {
-            _server = EmbeddedServer.Start(_dataFolder);
+            // It starts after the first frame (see NoteFirstFrame); posts wait for it.
+            _server = EmbeddedServer.Create(_dataFolder);
             ready = _server.Ready;
             leaderboard = _server.BaseAddress;
         }
@@ -335,6 +339,8 @@ public sealed class DesktopApp
         _store?.Release();
         // The clips are synthesized on a worker thread from now on; the device opens once they are made.
         _sound = SynthSound.Prepare();
+        // The bench's start-up sample ends here; the server would only start to be stopped again.
+        if (!FirstFrameOnly) _server?.Launch();
         Services.Log.Write($"ninefold: first frame shown {StartupTime.Value.TotalMilliseconds:0} ms after start");
     }
 }

@@ -130,34 +130,59 @@ public sealed unsafe class FontFace : IDisposable
     }
 
     /// <summary>An atlas of the codepoints at <see cref="BaseSize"/>, mipmapped; default when the file does not load.</summary>
+    private static Font LoadAtlas(string file, int[] cps) => Build(file, cps) is { } built ? Upload(built) : default;
+
+    /// <summary>A glyph atlas made in memory (glyph data, rectangles and the mipmapped image), not yet a texture.</summary>
+    public readonly struct Built
+    {
+        internal string File { get; init; }
+        internal Raylib_cs.Image Atlas { get; init; }
+        internal nint Glyphs { get; init; }
+        internal nint Recs { get; init; }
+        internal int Count { get; init; }
+    }
+
+    /// <summary>
+    /// Rasterises the glyphs into an image with its mipmaps; touches no GL state, so it may run on any thread.
+    /// Null when the file does not load.
+    /// </summary>
     /// <remarks>
     /// NOTE: the mipmaps are made here on the CPU: a software GL driver compiles a shader the first time it
     /// makes mipmaps, which took longer than everything else about the fonts.
     /// </remarks>
-    private static Font LoadAtlas(string file, int[] cps)
+    private static Built? Build(string file, int[] cps)
     {
         byte[] bytes;
         try { bytes = File.ReadAllBytes(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return default; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
         const int padding = 4;
         GlyphInfo* glyphs;
         fixed (byte* data = bytes)
         fixed (int* codepoints = cps)
             glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, codepoints, cps.Length, FontType.Default);
-        if (glyphs == null) return default;
+        if (glyphs == null) return null;
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, BaseSize, padding, 0);
         if (atlas.Data == null || recs == null)
         {
             Raylib.UnloadFontData(glyphs, cps.Length);
-            return default;
+            return null;
         }
         Mipmaps(ref atlas);
-        var texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
+        return new Built { File = file, Atlas = atlas, Glyphs = (nint)glyphs, Recs = (nint)recs, Count = cps.Length };
+    }
+
+    /// <summary>Makes the texture of a built atlas (on the window's thread) and frees the image; default when it fails.</summary>
+    private static Font Upload(Built built)
+    {
+        const int padding = 4;
+        var glyphs = (GlyphInfo*)built.Glyphs;
+        var recs = (Rectangle*)built.Recs;
+        var texture = Raylib.LoadTextureFromImage(built.Atlas);
+        Raylib.UnloadImage(built.Atlas);
         if (texture.Id == 0)
         {
-            Raylib.UnloadFontData(glyphs, cps.Length);
+            Raylib.UnloadFontData(glyphs, built.Count);
             Raylib.MemFree(recs);
             return default;
         }
@@ -165,7 +190,7 @@ public sealed unsafe class FontFace : IDisposable
         return new Font
         {
             BaseSize = BaseSize,
-            GlyphCount = cps.Length,
+            GlyphCount = built.Count,
             GlyphPadding = padding,
             Texture = texture,
             Recs = recs,
@@ -222,23 +247,39 @@ public sealed unsafe class FontFace : IDisposable
     }
 
     /// <summary>
-    /// Loads DejaVu Sans (bold when asked) from its usual place, else the file fontconfig finds, else
-    /// Raylib's built-in font. Either way one log line says which.
+    /// Starts making the atlas of DejaVu Sans (bold when asked) on a worker thread: from its usual place,
+    /// else the file fontconfig finds. It needs no window, so it runs while the window opens; <see cref="Load"/>
+    /// takes the result.
     /// </summary>
-    public static FontFace Load(bool bold)
+    public static Task<Built?> Prepare(bool bold) => Task.Run<Built?>(() =>
     {
         var pattern = bold ? "DejaVu Sans:bold" : "DejaVu Sans";
         foreach (var file in Candidates(pattern, bold))
         {
-            var font = LoadAtlas(file, Codepoints());
-            if (font.Texture.Id == 0)
-            {
-                Services.Log.Write($"font: could not load '{file}'");
-                continue;
-            }
-            Services.Log.Write($"font: {(bold ? "bold" : "regular")} text uses '{file}'");
-            return new FontFace(font, true, file, file);
+            if (Build(file, Codepoints()) is { } built) return built;
+            Services.Log.Write($"font: could not load '{file}'");
         }
+        return null;
+    });
+
+    /// <summary>
+    /// Loads DejaVu Sans (bold when asked) from what <see cref="Prepare"/> made (or makes it now), else Raylib's
+    /// built-in font. Either way one log line says which. Call on the window's thread once it is open.
+    /// </summary>
+    public static FontFace Load(bool bold, Task<Built?>? prepared = null)
+    {
+        var built = (prepared ?? Prepare(bold)).GetAwaiter().GetResult();
+        if (built is { } b)
+        {
+            var font = Upload(b);
+            if (font.Texture.Id != 0)
+            {
+                Services.Log.Write($"font: {(bold ? "bold" : "regular")} text uses '{b.File}'");
+                return new FontFace(font, true, b.File, b.File);
+            }
+            Services.Log.Write($"font: could not load '{b.File}'");
+        }
+        var pattern = bold ? "DejaVu Sans:bold" : "DejaVu Sans";
         Services.Log.Write($"font: no '{pattern}' font found; {(bold ? "bold" : "regular")} text uses Raylib's built-in font (Latin only)");
         return new FontFace(Raylib.GetFontDefault(), false, "built-in", null);
     }

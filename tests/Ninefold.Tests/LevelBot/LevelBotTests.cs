@@ -45,4 +45,24 @@ public class LevelBotTests
         var stats = new LevelStats { Limit = 20, Games = games, Wins = winMoves.Length, WinMoves = winMoves.ToList() };
         Assert.Equal(limit, stats.LimitForThreeStars(share));
     }
+
+    [Fact]
+    public void The_report_names_every_break_of_the_curve_and_nothing_else()
+    {
+        // level: middle player's wins, strongest player's wins and three-star games, of 100 games each
+        var levels = new[] { ("0", 90, 95, 30), ("1", 70, 90, 25), ("2", 85, 90, 30), ("3", 60, 79, 30), ("4", 71, 85, 41), ("5", 60, 85, 20) };
+        var results = new List<LevelStats>();
+        foreach (var (id, middle, best, three) in levels)
+        {
+            results.Add(new LevelStats { Level = id, Player = "greedy", Games = 100, Wins = middle });
+            results.Add(new LevelStats { Level = id, Player = "lookahead", Games = 100, Wins = best, ThreeStars = three });
+        }
+        var faults = ReportWriter.CurveFaults(results, Player.Names, new[] { ("2", "ice") });
+        Assert.Equal(new[]
+        {
+            "level 4: greedy wins 71 %, up from 60 % on level 3",
+            "level 3: lookahead wins only 79 %",
+            "level 4: lookahead earns three stars in 41 % of its games",
+        }, faults);
+    }
 }
