@@ -133,8 +133,10 @@ public sealed class LevelStats
         using var game = new LiveGame(level);
         var player = LevelBot.Player.Make(playerName);
         var stats = new LevelStats { Level = level.ToString(), Player = playerName, Limit = game.Limit };
+        // A level file's games are seeded by its name, not its folder: the same file plays the same games wherever it lies.
+        string seedName = level.Id is null ? Path.GetFileName(level.File!) : stats.Level;
         for (int i = 0; i < games; i++)
-            stats.Add(Runner.PlayOne(game, player, Runner.GameSeed(seed, stats.Level, playerName, i)));
+            stats.Add(Runner.PlayOne(game, player, Runner.GameSeed(seed, seedName, playerName, i)));
         stats.Seconds = started.Elapsed.TotalSeconds;
         return stats;
     }

@@ -105,6 +105,11 @@ public sealed partial class Menu : Component, IFrameStep
     public void OnFrame()
     {
         if ((Engine.KeysPressed & GameKeys.Escape) != 0) CloseTopPanel();
+        // The name panel may open under the consent panel (the service answered first); the clicks that answer
+        // the consent take the keyboard from its field, so the field gets it back once the consent is gone.
+        bool consent = ConsentShown;
+        if (_consentWasShown && !consent && PanelInputName.ActiveSelf) Engine.Focus(inputNamePlayer);
+        _consentWasShown = consent;
         if (MonPlfill != tempMonPl)
         {
             float t = MathF.Min(1f, 5f * Engine.DeltaTime);
@@ -152,6 +157,10 @@ public sealed partial class Menu : Component, IFrameStep
         }
     }
 
+    private bool _consentWasShown;
+
+    private bool ConsentShown => gdprPolicy != null && SceneObject.Alive(gdprPolicy.PanelPrivacyPolicy) && gdprPolicy.PanelPrivacyPolicy.ActiveSelf;
+
     private void Toggle(SceneObject panel)
     {
         panel.SetActive(!panel.ActiveSelf);
@@ -166,7 +175,7 @@ public sealed partial class Menu : Component, IFrameStep
     private void CloseTopPanel()
     {
         if (rateUs != null && SceneObject.Alive(rateUs.PanelRateUs) && rateUs.PanelRateUs.ActiveSelf) rateUs.button_rate_ok(1);
-        else if (gdprPolicy != null && SceneObject.Alive(gdprPolicy.PanelPrivacyPolicy) && gdprPolicy.PanelPrivacyPolicy.ActiveSelf) { }
+        else if (ConsentShown) { }
         else if (PanelInputName.ActiveSelf) ButtonOpenPanel(5);
         else if (PanelBuyHelper.ActiveSelf) CloseShop();
         else if (PanelLeaderboard.ActiveSelf) ButtonOpenPanel(2);

@@ -14,7 +14,9 @@ public class LevelBotTests
         + "\"posX\":[0.0,2.0,2.0,5.0,4.0,2.0],\"posY\":[0.0,0.0,6.0,0.0,0.0,3.0]}")]
     public void Every_player_finishes_its_games_with_its_board_matching_the_real_one(string level)
     {
-        var file = Path.Combine(Path.GetTempPath(), "ninefold-bot-test-" + Guid.NewGuid().ToString("N") + ".json");
+        // A folder of its own, a fixed file name: the games' seeds follow the name, so every run plays the same games.
+        var dir = Directory.CreateTempSubdirectory("ninefold-bot-test-").FullName;
+        var file = Path.Combine(dir, "Level_test.json");
         File.WriteAllText(file, level);
         try
         {
@@ -31,7 +33,7 @@ public class LevelBotTests
         }
         finally
         {
-            File.Delete(file);
+            Directory.Delete(dir, recursive: true);
         }
     }
 

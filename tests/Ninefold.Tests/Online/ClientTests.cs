@@ -110,6 +110,27 @@ public class ClientTests
         Assert.False(menu.PanelInputName.ActiveSelf);
     }
 
+    /// <summary>
+    /// First start: the service answers while the consent panel is up, so the name panel opens under it. The
+    /// clicks that answer the consent must not leave the name field without the keyboard: typing goes in.
+    /// </summary>
+    [Fact]
+    public void The_name_panel_opened_under_the_consent_panel_takes_the_typing_once_the_consent_is_answered()
+    {
+        var h = new MenuHarness(levels: 4, consentAnswered: false);
+        using var _ = h;
+        var web = h.ScriptServices(online: true);
+        var menu = h.Open();
+        h.Step(40);
+        Assert.True(menu.PanelInputName.ActiveSelf);
+        h.Click(h.Scene.Find("ButtonYes")!);
+        h.Step(2);
+        h.Click(h.Scene.Find("ButtonAccept")!);
+        h.Step(2);
+        Assert.False(h.Scene.Find("PanelPrivacyPolicy")!.ActiveSelf);
+        Assert.Same(menu.inputNamePlayer, h.Engine.FocusedInput);
+    }
+
     [Fact]
     public void The_timer_rechecks_at_10_s_then_every_30_s_while_offline_one_check_at_a_time()
     {
