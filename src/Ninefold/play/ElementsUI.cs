@@ -50,11 +50,13 @@ public sealed partial class ElementsUI : Component, IFrameStep
         StartRoutine(ChecAds(true));
     }
 
-    /// <summary>Esc does what the pause button does.</summary>
+    /// <summary>Esc does what the pause button does, while the level is in play (or paused): never over its end or the piece choice.</summary>
     public void OnFrame()
     {
-        if ((Engine.KeysPressed & GameKeys.Escape) != 0) ButtonPaused(0);
+        if ((Engine.KeysPressed & GameKeys.Escape) != 0 && (PanelPaused.ActiveSelf || InPlay)) ButtonPaused(0);
     }
+
+    private static bool InPlay => GamePlay.gamePlay is { } play && !play.endGame && !play.PanelChangeBlock.ActiveSelf;
 
     /// <summary>The win panel's "Next level": opens the level after this one straight away.</summary>
     public void GoToNextLevel()

@@ -205,6 +205,31 @@ public class LevelEndTests
         return h;
     }
 
+    /// <summary>
+    /// Esc pauses a level in play only: over the "Game over" message, the loss panel, the win panel or the
+    /// piece choice it must not put up a pause panel whose "Resume" has nothing to resume.
+    /// </summary>
+    [Theory]
+    [InlineData("loss message")]
+    [InlineData("loss panel")]
+    [InlineData("win panel")]
+    [InlineData("piece choice")]
+    public void Esc_does_not_pause_a_level_that_is_over(string state)
+    {
+        using var h = state switch
+        {
+            "loss message" => Lose(),
+            "loss panel" => Lose(),
+            "win panel" => Win(10, 8),
+            _ => Lose(internet: 1),
+        };
+        if (state is "loss panel" or "piece choice") h.Wait(3.1f);
+        if (state == "piece choice") h.Play.OpenPanelChangeBlock();
+        h.Engine.KeysPressed = GameKeys.Escape;
+        h.Step();
+        Assert.False(h.UI.PanelPaused.ActiveSelf);
+    }
+
     [Fact]
     public void A_piece_that_fits_nowhere_loses_the_level()
     {
