@@ -109,6 +109,15 @@ public sealed class WorldRenderer
         };
         if (item.Rotation != 0) reach *= 1.42f;
         float r = reach * item.Pixels + 2;
+        // A line's flash and lane are long bars: across the line they reach only a little past its squares,
+        // so the rows above and below (and the bars around the board) stay in the static layer.
+        if (item.Rotation == 0 && item.Look.Sprite.Shape is "flash" or "lane")
+        {
+            float across = 0.65f * item.Pixels + 2;
+            return item.Look.Sprite.Pattern == "column"
+                ? Bounds.Around(item.X, item.Y, across, r)
+                : Bounds.Around(item.X, item.Y, r, across);
+        }
         return Bounds.Around(item.X, item.Y, r, r);
     }
 
