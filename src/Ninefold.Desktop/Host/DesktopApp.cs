@@ -151,6 +151,8 @@ public sealed class DesktopApp
     /// </summary>
     private void StartOnline()
     {
+        // The level editor keeps no scores: no server of its own, and its message line shows the editor's lines.
+        if (_options.Editor) return;
         if (_options.Offline)
         {
             Services.Log.Write("leaderboard: offline (--offline)");

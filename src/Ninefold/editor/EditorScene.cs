@@ -119,7 +119,7 @@ public static class EditorScene
         Tool(bottom, "ButtonEstimate", new Vector2(bx += bw + 8, 140), bw, "Estimate", Palette.Primary, editor.ButtonEstimate);
         Tool(bottom, "ButtonCheckAllMove", new Vector2(bx += bw + 8, 140), bw, "Move list", Palette.Secondary, editor.ButtonCheckAllMove);
 
-        editor.textLog = Ui.Label(bottom, "textLog", Ui.TopLeft, new Vector2(360, 222), new Vector2(672, 36),
+        editor.textLog = Ui.Label(bottom, "textLog", Ui.TopLeft, new Vector2(360, 222), new Vector2(672, 48),
             "Drag an element from the palette onto the board.", 22, Palette.TextMuted);
         editor.textLog.Owner.GetComponent<UiRect>()!.Offset = new Vector2(360, 244);
         editor.textEstimate = Ui.Label(bottom, "textEstimate", Ui.TopLeft, new Vector2(360, 286), new Vector2(672, 34),

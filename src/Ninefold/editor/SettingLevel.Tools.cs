@@ -27,8 +27,29 @@ public sealed partial class SettingLevel
     internal void ShowLine(string message)
     {
         if (textLog == null) return;
-        textLog.text = message;
+        textLog.text = TwoLines(message);
         textLog.color = _sayColor ?? Normal;
+    }
+
+    /// <summary>Characters that fit on one message line at its full size.</summary>
+    internal const int LineChars = 56;
+
+    /// <summary>
+    /// A logged line as the message line shows it: a long one breaks at the space nearest its middle, and
+    /// one too long even for two lines is cut with "…" (the log keeps it whole), so it never shrinks to a
+    /// size nobody can read.
+    /// </summary>
+    internal static string TwoLines(string message)
+    {
+        if (message.Length <= LineChars) return message;
+        if (message.Length > 2 * LineChars) message = message[..(2 * LineChars - 1)].TrimEnd() + "…";
+        int mid = message.Length / 2, cut = -1;
+        for (int d = 0; d <= mid && cut < 0; d++)
+        {
+            if (mid + d < message.Length && message[mid + d] == ' ') cut = mid + d;
+            else if (mid - d > 0 && message[mid - d] == ' ') cut = mid - d;
+        }
+        return cut < 0 ? message : message[..cut] + "\n" + message[(cut + 1)..];
     }
 
     /// <summary>What is being edited, in placing order, with the two fields' texts: what a play-test takes along.</summary>

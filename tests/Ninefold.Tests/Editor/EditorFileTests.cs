@@ -56,7 +56,7 @@ public class EditorFileTests
         h.Editor.ButtonLoadLevel();
         h.Step();
         Assert.Equal(["trapIce (2, 0)", "KeyHorizontal (0, 6)", "KeyVertikal (7, 0)"], h.Placed());
-        Assert.Contains("1 entry of an unknown element left out", h.Editor.textLog.text);
+        Assert.Contains("1 entry of an unknown element left out", h.Editor.textLog.text.Replace('\n', ' '));
         h.Editor.ButtonSaveLevel();
         Assert.Equal("{\"totalBlock\":3,\"countMoves\":9,\"nameBlock\":[\"KeyHorizontal\",\"KeyVertikal\",\"trapIce\"]," +
                      "\"posX\":[0.0,7.0,2.0],\"posY\":[6.0,0.0,0.0]}", File.ReadAllText(h.LevelPath(0)));
@@ -216,6 +216,23 @@ public class EditorFileTests
         Assert.Equal(["trapIce (5, 5)"], h.Placed());
         Assert.Equal("33", h.Editor.InputCountMove.text);
         Assert.Equal(text == null ? SettingLevel.LogNotFound : "cannot load", h.Editor.textLog.text[..(text == null ? SettingLevel.LogNotFound.Length : 11)]);
+    }
+
+    /// <summary>
+    /// The message line never shrinks a long logged line (a refused file's parser detail runs past 150
+    /// characters) to an unreadable size: it shows at most two lines, cut with "…" beyond that.
+    /// </summary>
+    [Theory]
+    [InlineData(20, 1)]
+    [InlineData(90, 2)]
+    [InlineData(400, 2)]
+    public void A_long_message_shows_on_at_most_two_lines_that_fit(int length, int lines)
+    {
+        var words = string.Join(' ', Enumerable.Repeat("abcdefg", length / 8 + 1))[..length];
+        var shown = SettingLevel.TwoLines(words).Split('\n');
+        Assert.Equal(lines, shown.Length);
+        Assert.All(shown, l => Assert.True(l.Length <= SettingLevel.LineChars + 8, $"'{l}' is {l.Length} long"));
+        Assert.Equal(length > 2 * SettingLevel.LineChars, shown[^1].EndsWith('…'));
     }
 
     [Fact]
