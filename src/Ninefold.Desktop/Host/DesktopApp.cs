@@ -48,6 +48,7 @@ public sealed class DesktopApp
         FileLog? log = null;
         TextPainter? text = null;
         bool windowOpen = false;
+        Task? online = null;
         try
         {
             _dataFolder = FileStore.ResolveFolder(_options.DataDir);
@@ -73,7 +74,9 @@ public sealed class DesktopApp
                 Seed = Environment.TickCount,
             });
             RateUs.ProjectPage = _options.RateUrl ?? "";
-            StartOnline();
+            // The web services (loading the HTTP stack takes a while) are set up on a worker while the window
+            // opens; the scene that uses them waits for them.
+            online = Task.Run(StartOnline);
 
             StartupClock.Mark("log, store, services");
             // The glyph atlases are made on workers while the window opens; only their textures wait for it.
@@ -89,6 +92,7 @@ public sealed class DesktopApp
             StartupClock.Mark("window");
             text = new TextPainter(FontFace.Load(bold: false, regular), FontFace.Load(bold: true, bold));
             StartupClock.Mark("fonts");
+            online.GetAwaiter().GetResult();
             SoftCorners.Load();
             _renderer = new SceneRenderer(text);
             Services.TextMetrics = text;
@@ -130,6 +134,9 @@ public sealed class DesktopApp
         }
         finally
         {
+            // Set up or failed, the web services are settled before they are closed.
+            try { online?.Wait(); }
+            catch (AggregateException) { }
             StopOnline();
             try { Services.Store.FlushAndWait(); }
             catch (Exception e) { Console.Error.WriteLine("ninefold: could not save settings: " + e.Message); }
