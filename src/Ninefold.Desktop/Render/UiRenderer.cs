@@ -60,6 +60,8 @@ public sealed class UiRenderer
         public Clip Clip;
         public float Scale;
         public bool Pressed, Disabled, Focused;
+        /// <summary>A focused field's caret is shown this frame (it blinks).</summary>
+        public bool CaretLit;
     }
 
     private Item[] _items = new Item[128];
@@ -170,8 +172,15 @@ public sealed class UiRenderer
             Disabled = button != null && !button.Interactable,
             Focused = input != null && ReferenceEquals(engine.FocusedInput, input),
         };
-        list.Add(o, HashOf(in item), item.Focused || MovesWithTime(image), item.Clip.Cut(BoundsOf(in item)));
+        // A focused field changes only when its caret blinks: the blink is part of its picture, so the field
+        // (and whatever lies over it, such as a panel above) stays in the static layer between blinks.
+        item.CaretLit = item.Focused && CaretLit(input!, engine.Time);
+        list.Add(o, HashOf(in item), MovesWithTime(image), item.Clip.Cut(BoundsOf(in item)));
     }
+
+    /// <summary>The caret stays lit for a moment after each edit, then blinks.</summary>
+    private static bool CaretLit(InputField input, float now)
+        => now - input.LastCaretMove < 0.5f || ((now - input.LastCaretMove) * 1.6f) % 1f < 0.6f;
 
     /// <summary>Images that show a world shape which changes with time by itself.</summary>
     private static bool MovesWithTime(PImage? image)
@@ -224,6 +233,8 @@ public sealed class UiRenderer
         }
         if (item.Input is { } input)
         {
+            h = Hash.Mix(h, item.Focused);
+            h = Hash.Mix(h, item.CaretLit);
             h = Hash.Mix(h, input.text);
             h = Hash.Mix(h, input.Placeholder);
             h = Hash.Mix(h, input.Caret);
@@ -300,7 +311,7 @@ public sealed class UiRenderer
             if (!clipped) _shapes.Image(image, c, bw, bh, scale, pressed, engine.Time);
             else Filled(image, c, box, scale, pressed, engine.Time);
         }
-        if (item.Input != null) Input(item.Input, engine, bw, bh, image == null);
+        if (item.Input != null) Input(item.Input, item.Focused, item.CaretLit, bw, bh, image == null);
         if (text != null && text.text is { Length: > 0 } && text.Banner)
         {
             Banner(text, bw, bh, scale);
@@ -382,9 +393,8 @@ public sealed class UiRenderer
     }
 
     /// <summary>A text input: its box (when no image draws one), the text or the placeholder, and a blinking caret when focused.</summary>
-    private void Input(InputField input, Engine engine, float bw, float bh, bool ownBox)
+    private void Input(InputField input, bool focused, bool lit, float bw, float bh, bool ownBox)
     {
-        bool focused = ReferenceEquals(engine.FocusedInput, input);
         if (ownBox)
         {
             Paint.SoftRect(-bw / 2, -bh / 2 + bh * 0.06f, bw, bh, bh * 0.25f, bh * 0.25f, new Color(6, 8, 20, 70));
@@ -398,8 +408,6 @@ public sealed class UiRenderer
         var (size, pad) = InputFieldLayout.Fit(s, bw, bh, Services.TextMetrics);
         var colour = empty ? new Color(120, 128, 145, 200) : Tint.Hex(0x1E2535);
         if (s.Length > 0) _text.DrawRun(_text.Regular, s, 0, s.Length, -bw / 2 + pad, -size * 0.5f, size, colour);
-        // The caret stays lit for a moment after each edit, then blinks.
-        bool lit = engine.Time - input.LastCaretMove < 0.5f || ((engine.Time - input.LastCaretMove) * 1.6f) % 1f < 0.6f;
         if (focused && lit)
         {
             int caret = Math.Clamp(input.Caret, 0, value.Length);

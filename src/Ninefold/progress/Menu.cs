@@ -152,7 +152,8 @@ public sealed partial class Menu : Component, IFrameStep
             case 5:
                 Toggle(PanelInputName);
                 panelSetting.SetActive(false);
-                Engine.Focus(PanelInputName.ActiveSelf ? inputNamePlayer : null);
+                // Under the consent panel the field waits for the keyboard until the consent is answered (OnFrame).
+                Engine.Focus(PanelInputName.ActiveSelf && !ConsentShown ? inputNamePlayer : null);
                 break;
         }
     }

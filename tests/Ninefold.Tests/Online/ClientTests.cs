@@ -123,6 +123,8 @@ public class ClientTests
         var menu = h.Open();
         h.Step(40);
         Assert.True(menu.PanelInputName.ActiveSelf);
+        // Hidden under the consent panel, the field does not take the typing (nor blink its caret).
+        Assert.Null(h.Engine.FocusedInput);
         h.Click(h.Scene.Find("ButtonYes")!);
         h.Step(2);
         h.Click(h.Scene.Find("ButtonAccept")!);
