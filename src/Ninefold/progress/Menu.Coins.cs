@@ -35,7 +35,12 @@ public sealed partial class Menu
         {
             var entry = Helpers[i];
             entry.GetChild(1).GetComponent<Text>()!.text = Owned(Boosters[i].name).ToString(CultureInfo.InvariantCulture);
-            entry.GetChild(2).SetActive(money >= Boosters[i].price);
+            bool affordable = money >= Boosters[i].price;
+            entry.GetChild(2).SetActive(affordable);
+            // A price the balance does not cover is greyed, so the player sees what can be bought before trying.
+            foreach (var child in entry.Children)
+                if (child.Name == "ButtonBuy" && child.GetComponent<Image>() is { } button)
+                    button.color = affordable ? Palette.Primary : Palette.Secondary;
         }
     }
 

@@ -45,6 +45,9 @@ public class CoinShopTests
         Assert.Equal(owned, PlayerPrefsSafe.GetInt(Ninefold.Menu.Boosters[booster].name));
         Assert.Equal(owned.ToString(), CountShown(menu, booster));
         Assert.Equal(new[] { hammer, bomb, skip }, new[] { Affordable(menu, 0), Affordable(menu, 1), Affordable(menu, 2) });
+        // A price out of reach is greyed, one in reach keeps the buy colour.
+        Assert.Equal(new[] { hammer, bomb, skip }.Select(a => a ? Palette.Primary : Palette.Secondary),
+            Enumerable.Range(0, 3).Select(i => BuyButton(menu, i).GetComponent<Image>()!.color));
         Assert.Equal(2, h.Count("sndBuy"));
         Assert.Equal(0, h.Count("sndNoMoney"));
     }
