@@ -41,6 +41,9 @@ public sealed partial class MobileAdsScr : Component
     /// <summary>An ad service exists: the current one is alive and has a network to talk to.</summary>
     public static bool Exists => Component.Alive(AdsBuild) && AdsBuild!._network != null;
 
+    /// <summary>An ad service exists and its rewarded video has loaded, so showing it now plays a video.</summary>
+    public static bool RewardReady => Exists && AdsBuild!.rewardBasedVideo?.IsLoaded() == true;
+
     /// <summary>Creation, then start: becomes the current ad service, chooses the unit identifiers, starts the network and takes the shared rewarded video.</summary>
     public override void OnCreate()
     {

@@ -82,7 +82,7 @@ public sealed partial class GamePlay
         return fitsNowhere;
     }
 
-    /// <summary>The second half of a loss: after 3 s the unfitting piece goes and a restart or a rewarded video is offered.</summary>
+    /// <summary>The second half of a loss: after 3 s the unfitting piece goes and a restart, or a rewarded video once one has loaded, is offered.</summary>
     public IEnumerator<Wait> GameOver()
     {
         yield return Wait.Seconds(3f);
@@ -96,9 +96,18 @@ public sealed partial class GamePlay
             ui.ButtonRefreshGameOver.SetActive(true);
             yield break;
         }
+        ui.ButtonRefreshGameOver.SetActive(true);
         // With ads turned off the video button could do nothing: only the restart is offered.
-        if (PlayerPrefsSafe.GetInt("internet") == 1 && MobileAdsScr.Exists) ui.ButtonChangeBlock.Owner.SetActive(true);
-        else ui.ButtonRefreshGameOver.SetActive(true);
+        if (PlayerPrefsSafe.GetInt("internet") != 1 || !MobileAdsScr.Exists) yield break;
+        // The video is offered only once one has loaded and can play; while none has, the restart stands
+        // alone, and a video that loads while the panel is still up brings the offer then.
+        while (!MobileAdsScr.RewardReady)
+        {
+            yield return Wait.NextFrame;
+            if (!endGame || changeBlock || !ui.PanelGameOver.ActiveSelf) yield break;
+        }
+        ui.ButtonRefreshGameOver.SetActive(false);
+        ui.ButtonChangeBlock.Owner.SetActive(true);
     }
 
     /// <summary>The win sequence: the board clears, the message and the win panel show, stars appear, results are stored.</summary>

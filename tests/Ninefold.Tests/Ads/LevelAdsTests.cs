@@ -150,11 +150,42 @@ public class LevelAdsTests
     {
         var h = LevelEndTests.Lose(internet: 1);
         h.Wait(4f);
-        Assert.True(h.UI.ButtonChangeBlock.Owner.ActiveSelf);
         Net.FinishLoads(filled: true);
         h.Step();
+        Assert.True(h.UI.ButtonChangeBlock.Owner.ActiveSelf);
         h.UI.ButtonChangeBlock.Click();
         return h;
+    }
+
+    /// <summary>
+    /// The loss panel offers the video only once one has loaded: lost before the video is in (or with no
+    /// fill) the restart stands alone; a video that loads while the panel is up brings the offer then, and
+    /// one that loads after a restart brings nothing.
+    /// </summary>
+    [Theory]
+    [InlineData("loads later", true)]
+    [InlineData("no fill", false)]
+    [InlineData("restarted first", false)]
+    public void A_loss_offers_the_video_only_once_one_can_play(string course, bool offered)
+    {
+        using var h = LevelEndTests.Lose(internet: 1);
+        h.Wait(3.1f);
+        Assert.True(h.UI.PanelGameOver.ActiveSelf);
+        Assert.False(h.UI.ButtonChangeBlock.Owner.ActiveSelf);
+        Assert.True(h.UI.ButtonRefreshGameOver.ActiveSelf);
+        if (course == "restarted first") h.Play.ButtonReloadLoad();
+        h.Wait(1f);
+        Assert.Equal(1, Requests(AdFormat.RewardedVideo));
+        Net.FinishLoads(filled: course != "no fill");
+        h.Step(2);
+
+        Assert.Equal(offered, h.UI.ButtonChangeBlock.Owner.ActiveSelf);
+        Assert.Equal(!offered && course != "restarted first", h.UI.ButtonRefreshGameOver.ActiveSelf);
+        if (offered)
+        {
+            h.UI.ButtonChangeBlock.Click();
+            Assert.Equal(AdFormat.RewardedVideo, Net.Covering?.Format);
+        }
     }
 
     [Theory]
@@ -237,6 +268,7 @@ public class LevelAdsTests
     {
         using var h = LevelEndTests.Lose(internet: 1);
         h.Wait(3.1f);
+        h.UI.ButtonChangeBlock.Owner.SetActive(true);
         h.UI.ButtonChangeBlock.Click();
         Assert.Null(Net.Covering);
         Assert.Contains("Reward based video ad is not ready yet", h.Log.Lines);

@@ -255,7 +255,9 @@ public class LevelEndTests
     public void With_the_service_online_a_loss_offers_the_video_once_per_level()
     {
         using var h = Lose(internet: 1);
-        h.Wait(3.1f);
+        h.Wait(3.7f);
+        ((SimulatedAdNetwork)Services.Ads!).FinishLoads(filled: true);
+        h.Step();
         Assert.True(h.UI.ButtonChangeBlock.Owner.ActiveSelf);
         Assert.False(h.UI.ButtonRefreshGameOver.ActiveSelf);
 

@@ -106,6 +106,9 @@ public class LevelScreenFlowTests
         // A restart stays in reach whether or not the video is offered; the menu too.
         Assert.True(panel.Children.Single(c => c.Name == "restart").ActiveSelf);
         Assert.True(panel.Children.Single(c => c.Name == "ButtonMenu").ActiveSelf);
+        h.Wait(0.6f);
+        ((SimulatedAdNetwork)Services.Ads!).FinishLoads(filled: true);
+        h.Step();
         Assert.Equal(internet == 1, h.UI.ButtonChangeBlock.Owner.ActiveSelf);
 
         h.Play.ButtonReloadLoad();
