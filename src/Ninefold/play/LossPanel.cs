@@ -8,7 +8,13 @@ public sealed class LossPanel : Component, IFrameStep
 {
     /// <summary>A pool of cell images centred in the piece's box, hidden when unused.</summary>
     public Image[] cells = Array.Empty<Image>();
+    /// <summary>The largest cell size; a piece too long for the box is drawn smaller so it stays inside.</summary>
     public float cellPixels = 44f;
+    /// <summary>The box the piece is drawn in (its inner margin is kept clear).</summary>
+    public Vector2 boxPixels = new(250, 160);
+
+    /// <summary>The cell size the piece was last drawn with.</summary>
+    public float DrawnCellPixels { get; private set; }
 
     private bool _shown;
 
@@ -19,6 +25,9 @@ public sealed class LossPanel : Component, IFrameStep
         _shown = active;
         var level = GamePlay.gamePlay;
         if (!active || level == null) return;
+        var shown = level.lostPieceCells.AsSpan(0, Math.Min(level.lostPieceCount, level.lostPieceCells.Length));
+        float px = PieceFit.CellPixels(shown, boxPixels.X, boxPixels.Y, cellPixels);
+        DrawnCellPixels = px;
         for (int i = 0; i < cells.Length; i++)
         {
             var o = cells[i].Owner;
@@ -26,8 +35,34 @@ public sealed class LossPanel : Component, IFrameStep
             o.SetActive(used);
             if (!used) continue;
             var p = level.lostPieceCells[i];
-            o.GetComponent<UiRect>()!.Offset = new Vector2(p.X, -p.Y) * cellPixels;
+            var rect = o.GetComponent<UiRect>()!;
+            rect.Offset = new Vector2(p.X, -p.Y) * px;
+            rect.Size = new Vector2(px - 2, px - 2);
             cells[i].color = level.lostPieceColor;
         }
+    }
+}
+
+/// <summary>The size of the cells that draw a piece inside a box of the panels.</summary>
+public static class PieceFit
+{
+    /// <summary>Room kept clear between the piece and the box's edge, on each side.</summary>
+    public const float Margin = 8f;
+
+    /// <summary>
+    /// The largest cell size up to <paramref name="most"/> at which the piece's cells (unit offsets from any
+    /// centre) fit a box of <paramref name="width"/> by <paramref name="height"/> pixels with the margin kept.
+    /// </summary>
+    public static float CellPixels(ReadOnlySpan<Vector2> cells, float width, float height, float most)
+    {
+        if (cells.IsEmpty) return most;
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        foreach (var c in cells)
+        {
+            minX = Math.Min(minX, c.X); maxX = Math.Max(maxX, c.X);
+            minY = Math.Min(minY, c.Y); maxY = Math.Max(maxY, c.Y);
+        }
+        float across = maxX - minX + 1, down = maxY - minY + 1;
+        return Math.Min(most, Math.Min((width - 2 * Margin) / across, (height - 2 * Margin) / down));
     }
 }

@@ -84,6 +84,7 @@ public static partial class GameScene
         var drawer = pieceBox.AddComponent<LossPanel>();
         drawer.cells = cells;
         drawer.cellPixels = 40f;
+        drawer.boxPixels = new Vector2(250, 160);
 
         // The restart button of the loss; when the piece change is offered instead, a twin below keeps a restart in reach.
         Ui.Button(panel, "restart", Ui.Bottom, new Vector2(-150, -70), new Vector2(270, 96), Palette.Primary, "restart", TextKeys.Restart,
@@ -128,10 +129,12 @@ public static partial class GameScene
             var cells = templates[i].ChildPositions.ToArray();
             float midX = (cells.Min(c => c.X) + cells.Max(c => c.X)) / 2f;
             float midY = (cells.Min(c => c.Y) + cells.Max(c => c.Y)) / 2f;
+            // A long piece is drawn smaller so that it stays inside its (square) tile in either turn.
+            float px = PieceFit.CellPixels(cells.Select(c => new Vector2(c.X, c.Y)).ToArray(), entryPx - 12, entryPx - 12, cellPx);
             foreach (var p in cells)
             {
-                Ui.Image(entry, "cell", Ui.Center, new Vector2((p.X - midX) * cellPx, -(p.Y - midY) * cellPx),
-                    new Vector2(cellPx - 2, cellPx - 2), Color.White, new Sprite("cell", Palette.ChoiceCell));
+                Ui.Image(entry, "cell", Ui.Center, new Vector2((p.X - midX) * px, -(p.Y - midY) * px),
+                    new Vector2(px - 2, px - 2), Color.White, new Sprite("cell", Palette.ChoiceCell));
             }
         }
         play.ChangeBlockParent = entries;

@@ -91,6 +91,40 @@ public class LevelScreenFlowTests
         Assert.Equal(TextKeys.ToMenu, CaptionKey(h.UI.ButtonToMapWin));
     }
 
+    /// <summary>True when every shown cell image under <paramref name="box"/> lies inside the box.</summary>
+    private static void AssertCellsInside(SceneObject box)
+    {
+        var size = box.GetComponent<UiRect>()!.Size;
+        foreach (var cell in box.Children.Where(c => c.ActiveSelf))
+        {
+            var r = cell.GetComponent<UiRect>()!;
+            Assert.True(Math.Abs(r.Offset.X) + r.Size.X / 2 <= size.X / 2 && Math.Abs(r.Offset.Y) + r.Size.Y / 2 <= size.Y / 2,
+                $"a cell at {r.Offset} of {r.Size} leaves the {size} box {box.Name}");
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_lost_piece_and_every_choice_are_drawn_inside_their_boxes_even_when_five_long(bool upright)
+    {
+        using var h = LevelEndTests.Lose();
+        // The piece that did not fit: a line of five, lying or standing.
+        for (int i = 0; i < 5; i++) h.Play.lostPieceCells[i] = upright ? new Vector2(0, i - 2) : new Vector2(i - 2, 0);
+        h.Play.lostPieceCount = 5;
+        h.Wait(3.1f);
+        var piece = h.UI.PanelGameOver.Children.Single(c => c.Name == "panel").Children.Single(c => c.Name == "piece");
+        Assert.Equal(5, piece.Children.Count(c => c.ActiveSelf));
+        AssertCellsInside(piece);
+        // Lying, the line fits at the full cell size; standing, it is drawn smaller.
+        var sizes = piece.Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<UiRect>()!.Size.X).Distinct().ToArray();
+        Assert.Single(sizes);
+        Assert.True(upright ? sizes[0] < 38 : sizes[0] == 38, $"cells of {sizes[0]} px");
+
+        foreach (var entry in h.Play.ChangeBlockParent.Children) AssertCellsInside(entry);
+        Assert.Equal(27 - 2, h.Play.ChangeBlockParent.GetChild(0).GetChild(0).GetComponent<UiRect>()!.Size.X);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
