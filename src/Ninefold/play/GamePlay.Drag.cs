@@ -125,6 +125,10 @@ public sealed partial class GamePlay
             // The drawn board: squares are centred on whole numbers, so it spans -0.5 to 8.5.
             bool onBoard = w.X > -0.5f && w.X < width - 0.5f && w.Y > -0.5f && w.Y < height - 0.5f;
             var target = onBoard ? new Vector3(Mathx.RoundToInt(w.X), Mathx.RoundToInt(w.Y), 0f) : w;
+            // The target frames show only where letting go acts: off the board (a bomb centred just past an
+            // edge, whose outer frames would still lie over board squares) the booster is carried bare.
+            var frames = helper.Children;
+            for (int i = 0; i < frames.Count; i++) frames[i].SetActive(onBoard);
             if (helperArmed ? pointer.WentDown : pointer.WentUp)
             {
                 if (!helperArmed && !onBoard && IsTap(pointer))

@@ -101,6 +101,36 @@ public class BoosterAndPauseTests
         Assert.Equal(0, PlayerPrefsSafe.GetInt("Bomb"));
     }
 
+    /// <summary>
+    /// The bomb's frames light squares only where letting go acts: centred just past the board's top edge
+    /// its lower frames would lie over the top row, so none show, and letting go there spends nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(8.3f, true)]
+    [InlineData(8.7f, false)]
+    [InlineData(-0.7f, false)]
+    public void A_dragged_bomb_shows_its_frames_only_where_letting_go_acts(float y, bool acts)
+    {
+        using var h = Ready(1);
+        int row = y > 4 ? 8 : 0;
+        h.Fill((4, row), (3, row));
+        var box = UiLayout.BoxOf(h.Play.helperBomb.Owner, 720, 1280)!.Value;
+        h.Down(new Vector2(box.Center.X, 1280 - box.Center.Y));
+        h.Step();
+        h.PointerAt(h.PointerFor(4, y));
+        h.Step();
+        var bomb = h.Play.takeHelper!;
+        Assert.Equal(9, bomb.Children.Count);
+        Assert.All(bomb.Children, f => Assert.Equal(acts, f.ActiveSelf));
+        h.Up(h.PointerFor(4, y));
+        h.Step();
+
+        Assert.False(SceneObject.Alive(h.Play.takeHelper));
+        Assert.Equal(!acts, LevelHarness.Occupied(4, row));
+        Assert.Equal(!acts, LevelHarness.Occupied(3, row));
+        Assert.Equal(acts ? 0 : 1, PlayerPrefsSafe.GetInt("Bomb"));
+    }
+
     [Fact]
     public void A_button_with_none_owned_does_nothing()
     {
