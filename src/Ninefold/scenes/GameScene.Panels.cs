@@ -55,8 +55,10 @@ public static partial class GameScene
         cards.icon = icon;
         cards.text = text;
 
-        var tip = Ui.Image(canvas, "boosterTip", Ui.Bottom, new Vector2(0, -205), new Vector2(480, 64), Palette.Card, new Sprite("panel", Color.White)).Owner;
-        Ui.LocalizedLabel(tip, "text", Ui.Center, Vector2.Zero, new Vector2(460, 56), TextKeys.TipArmed, 28, Palette.TextMain, bold: true);
+        // The tip sits in the strip between the top bar and the board: it covers neither the pieces in the
+        // tray nor the board the booster is meant for.
+        var tip = Ui.Image(canvas, "boosterTip", Ui.Top, new Vector2(0, 194), new Vector2(480, 52), Palette.Card, new Sprite("panel", Color.White)).Owner;
+        Ui.LocalizedLabel(tip, "text", Ui.Center, Vector2.Zero, new Vector2(460, 48), TextKeys.TipArmed, 26, Palette.TextMain, bold: true);
         tip.SetActive(false);
         canvas.AddComponent<BoosterTip>().tip = tip;
     }
