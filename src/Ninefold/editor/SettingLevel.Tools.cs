@@ -113,13 +113,13 @@ public sealed partial class SettingLevel
         if (r == null)
         {
             SetEstimateLine("estimate: " + error, Problem);
-            Services.Log.Write("estimate: " + error);
+            EditorLog.WriteQuietly("estimate: " + error);
             return;
         }
         var line = string.Format(CultureInfo.InvariantCulture, "estimate: wins {0:0}% of {1} games, {2:0.0} stars per win",
                                  r.WinRate * 100, r.Games, r.StarsPerWin);
         SetEstimateLine(line, Good);
-        Services.Log.Write(line);
+        EditorLog.WriteQuietly(line);
     }
 
     private void SetEstimateLine(string text, Color color)
@@ -149,6 +149,13 @@ internal sealed class EditorLog : ILog
         if (Services.Log is not EditorLog tee) Services.Log = tee = new EditorLog(Services.Log);
         tee._editor = editor;
         tee._mainThread = Environment.CurrentManagedThreadId;
+    }
+
+    /// <summary>Writes to the log but not to the editor's message line: for a line the editor already shows elsewhere.</summary>
+    public static void WriteQuietly(string message)
+    {
+        if (Services.Log is EditorLog tee) tee._inner.Write(message);
+        else Services.Log.Write(message);
     }
 
     public void Write(string message)

@@ -161,5 +161,9 @@ public class EditorPlayTestTests
         h.Editor.ButtonEstimate();
         h.Step();
         Assert.Equal("estimate: the bot could not start", h.Editor.textEstimate.text);
+        // Each answer shows once, on the estimate line; the log keeps it, the message line does not repeat it.
+        Assert.DoesNotContain("estimate", h.Editor.textLog.text);
+        Assert.Contains("estimate: wins 75% of 200 games, 2.6 stars per win", h.Log.Lines);
+        Assert.Contains("estimate: the bot could not start", h.Log.Lines);
     }
 }
