@@ -72,6 +72,7 @@ public sealed class InputPump
             else if (k == KeyboardKey.V && ctrl) Paste(engine);
             else if (k == KeyboardKey.Z && ctrl) engine.PressKey(GameKeys.Undo);
             else if (k == KeyboardKey.S && ctrl) engine.PressKey(GameKeys.Save);
+            else if (k == KeyboardKey.A && ctrl) engine.PressKey(GameKeys.SelectAll);
             else if (Map(k) is var key and not GameKeys.None) engine.PressKey(key);
             Active = true;
         }

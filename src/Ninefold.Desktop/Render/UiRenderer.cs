@@ -238,6 +238,7 @@ public sealed class UiRenderer
             h = Hash.Mix(h, input.text);
             h = Hash.Mix(h, input.Placeholder);
             h = Hash.Mix(h, input.Caret);
+            h = Hash.Mix(h, input.SelectionAnchor);
         }
         return h;
     }
@@ -407,6 +408,13 @@ public sealed class UiRenderer
         var s = empty ? input.Placeholder ?? "" : value;
         var (size, pad) = InputFieldLayout.Fit(s, bw, bh, Services.TextMetrics);
         var colour = empty ? new Color(120, 128, 145, 200) : Tint.Hex(0x1E2535);
+        if (focused && input.HasSelection && !empty)
+        {
+            int a = Math.Clamp(input.SelectionStart, 0, value.Length), b = Math.Clamp(input.SelectionEnd, a, value.Length);
+            float x0 = -bw / 2 + pad + _text.Measure(value, 0, a, size, false);
+            float x1 = -bw / 2 + pad + _text.Measure(value, 0, b, size, false);
+            Paint.RoundBox((x0 + x1) / 2, 0, x1 - x0 + 2, size * 1.25f, 2f, new Color(79, 141, 247, 90));
+        }
         if (s.Length > 0) _text.DrawRun(_text.Regular, s, 0, s.Length, -bw / 2 + pad, -size * 0.5f, size, colour);
         if (focused && lit)
         {

@@ -40,6 +40,9 @@ public enum GameKeys
 
     /// <summary>Ctrl+S.</summary>
     Save = 4096,
+
+    /// <summary>Ctrl+A.</summary>
+    SelectAll = 8192,
 }
 
 /// <summary>

@@ -13,8 +13,9 @@ public enum InputContent
 /// <summary>
 /// A one-line text input. A click focuses it and puts the caret at the clicked character; while focused it
 /// takes the keyboard: typed characters go in at the caret, Backspace and Delete remove around it, the
-/// arrows and Home/End move it, Enter confirms (submit, then end of edit), Esc and Tab leave the field (end
-/// of edit). Keys a focused field takes are not seen by the game's own key handling that frame.
+/// arrows and Home/End move it, Ctrl+A selects the whole text (typing or Backspace/Delete then replaces
+/// it), Enter confirms (submit, then end of edit), Esc and Tab leave the field (end of edit). Keys a
+/// focused field takes are not seen by the game's own key handling that frame.
 /// </summary>
 public sealed class InputField : Component
 {
@@ -47,6 +48,28 @@ public sealed class InputField : Component
     /// <summary>Caret index, 0..text.Length: the caret stands before the character at this index.</summary>
     public int Caret { get; private set; }
 
+    /// <summary>The other end of the selection; equal to <see cref="Caret"/> when nothing is selected.</summary>
+    public int SelectionAnchor { get; private set; }
+
+    /// <summary>Some text is selected: characters [<see cref="SelectionStart"/>, <see cref="SelectionEnd"/>).</summary>
+    public bool HasSelection => SelectionAnchor != Caret;
+    public int SelectionStart => Math.Min(SelectionAnchor, Caret);
+    public int SelectionEnd => Math.Max(SelectionAnchor, Caret);
+
+    /// <summary>
+    /// Gaining the focus (by a click or Tab) selects the whole text (for a field that holds a proposed value the
+    /// player usually replaces); a click in the field once it has the focus places the caret.
+    /// </summary>
+    public bool SelectAllOnFocus { get; set; }
+
+    /// <summary>Selects the whole text, the caret at its end.</summary>
+    public void SelectAll()
+    {
+        Caret = text.Length;
+        SelectionAnchor = 0;
+        if (IsAttached) LastCaretMove = Engine.Time;
+    }
+
     /// <summary>Game time of the last edit or caret move (the renderer keeps the caret lit just after one).</summary>
     public float LastCaretMove { get; private set; }
 
@@ -55,7 +78,7 @@ public sealed class InputField : Component
     {
         var v = Filter(value ?? "");
         if (_limit > 0 && v.Length > _limit) v = v[.._limit];
-        Caret = v.Length;
+        Caret = SelectionAnchor = v.Length;
         Change(v);
     }
 
@@ -68,26 +91,42 @@ public sealed class InputField : Component
     /// <summary>Handlers run when the field loses the focus, however that happens (Enter, Esc, Tab, a click elsewhere, hidden).</summary>
     public void OnEndEdit(Action<string> handler) => _ended.Add(handler);
 
-    /// <summary>Inserts typed characters at the caret, keeping only what the field accepts and what fits.</summary>
+    /// <summary>Inserts typed characters at the caret, in place of the selection if any, keeping only what the field accepts and what fits.</summary>
     internal void Type(string typed)
     {
         var add = Filter(typed);
-        if (_limit > 0) add = add[..Math.Min(add.Length, Math.Max(0, _limit - text.Length))];
         if (add.Length == 0) return;
-        int at = Caret;
-        Caret = at + add.Length;
-        Change(text.Insert(at, add));
+        var kept = HasSelection ? text.Remove(SelectionStart, SelectionEnd - SelectionStart) : text;
+        int at = HasSelection ? SelectionStart : Caret;
+        if (_limit > 0) add = add[..Math.Min(add.Length, Math.Max(0, _limit - kept.Length))];
+        if (add.Length == 0) return;
+        Caret = SelectionAnchor = at + add.Length;
+        Change(kept.Insert(at, add));
     }
 
     /// <summary>Applies one editing key; Enter and Esc are the caller's (they change the focus).</summary>
     internal void Key(GameKeys key)
     {
         int caret = Caret;
+        if (HasSelection)
+        {
+            int start = SelectionStart, end = SelectionEnd;
+            switch (key)
+            {
+                case GameKeys.Backspace or GameKeys.Delete:
+                    Caret = SelectionAnchor = start;
+                    Change(text.Remove(start, end - start));
+                    return;
+                // An arrow puts the caret at that end of the selection.
+                case GameKeys.Left: MoveCaret(start); return;
+                case GameKeys.Right: MoveCaret(end); return;
+            }
+        }
         switch (key)
         {
             case GameKeys.Backspace when caret > 0:
                 int from = StartOfCharacter(caret - 1);
-                Caret = from;
+                Caret = SelectionAnchor = from;
                 Change(text.Remove(from, caret - from));
                 break;
             case GameKeys.Delete when caret < text.Length:
@@ -97,15 +136,16 @@ public sealed class InputField : Component
             case GameKeys.Right: MoveCaret(caret < text.Length ? EndOfCharacter(caret) : caret); break;
             case GameKeys.Home: MoveCaret(0); break;
             case GameKeys.End: MoveCaret(text.Length); break;
+            case GameKeys.SelectAll: SelectAll(); break;
         }
     }
 
-    /// <summary>Puts the caret at <paramref name="index"/>, clamped to the text and kept off the middle of a surrogate pair.</summary>
+    /// <summary>Puts the caret at <paramref name="index"/> (clearing the selection), clamped to the text and kept off the middle of a surrogate pair.</summary>
     public void MoveCaret(int index)
     {
         index = Math.Clamp(index, 0, text.Length);
         if (index > 0 && index < text.Length && char.IsLowSurrogate(text[index])) index--;
-        Caret = index;
+        Caret = SelectionAnchor = index;
         if (IsAttached) LastCaretMove = Engine.Time;
     }
 

@@ -15,7 +15,8 @@ internal sealed class UiEvents
 
     /// <summary>Keys a focused field takes from the game: its editing keys and the two that leave it.</summary>
     private const GameKeys FieldKeys = GameKeys.Escape | GameKeys.Enter | GameKeys.Backspace | GameKeys.Delete |
-                                       GameKeys.Left | GameKeys.Right | GameKeys.Home | GameKeys.End | GameKeys.Tab;
+                                       GameKeys.Left | GameKeys.Right | GameKeys.Home | GameKeys.End | GameKeys.Tab |
+                                       GameKeys.SelectAll;
 
     public void Reset()
     {
@@ -31,7 +32,11 @@ internal sealed class UiEvents
         if (ReferenceEquals(field, Focused)) return;
         var old = Focused;
         Focused = field != null && field.Interactable && Component.Alive(field) ? field : null;
-        if (Focused != null) Focused.MoveCaret(Focused.Caret);
+        if (Focused != null)
+        {
+            if (Focused.SelectAllOnFocus) Focused.SelectAll();
+            else Focused.MoveCaret(Focused.Caret);
+        }
         if (old != null && Component.Alive(old)) old.EndEdit();
     }
 
@@ -52,8 +57,10 @@ internal sealed class UiEvents
         {
             Pressed = hit;
             var field = hit?.GetComponent<InputField>();
+            bool gained = field != null && !ReferenceEquals(field, Focused);
             Focus(field);
-            if (field != null && ReferenceEquals(field, Focused)) PlaceCaret(field, screen, engine);
+            // A field that selects its text on focus keeps that selection for the click that focused it.
+            if (field != null && ReferenceEquals(field, Focused) && !(gained && field.SelectAllOnFocus)) PlaceCaret(field, screen, engine);
             if (hit != null)
             {
                 foreach (var c in hit.Components.ToArray())

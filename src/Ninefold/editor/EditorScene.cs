@@ -78,6 +78,8 @@ public static class EditorScene
         Caption(top, "File name", new Vector2(24, 90), 250);
         editor.nameLevel = Input(top, "nameLevel", new Vector2(24, 112), 250, InputContent.Standard, 12, "Level_0");
         editor.nameLevel.OnSubmit(_ => editor.ButtonSaveLevel());
+        // The proposed name is usually replaced: focusing the field selects it, so typing writes over it.
+        editor.nameLevel.SelectAllOnFocus = true;
         Tool(top, "ButtonLoadLevel", new Vector2(290, 112), 130, "Load", Palette.Secondary, editor.ButtonLoadLevel);
         Tool(top, "ButtonSaveLevel", new Vector2(434, 112), 130, "Save", Palette.Good, editor.ButtonSaveLevel);
         var mark = Ui.Label(top, "unsaved", Ui.TopLeft, new Vector2(634, 142), new Vector2(124, 50), "• unsaved", 19, Palette.Accent);

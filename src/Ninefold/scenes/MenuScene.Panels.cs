@@ -119,6 +119,7 @@ public static partial class MenuScene
         field.GetComponent<UiRect>()!.RaycastTarget = true;
         menu.inputNamePlayer = field.AddComponent<InputField>();
         menu.inputNamePlayer.CharacterLimit = clientPHP.NameLimit;
+        menu.inputNamePlayer.SelectAllOnFocus = true;
         menu.inputNamePlayer.OnValueChanged(_ => client.InputNameCheck());
         menu.inputNamePlayer.OnSubmit(_ => client.ButtonSendName());
         menu.TextInfo = Ui.Label(panel, "TextInfo", Ui.Top, new Vector2(0, 310), new Vector2(500, 40), "", 26, Palette.Danger);

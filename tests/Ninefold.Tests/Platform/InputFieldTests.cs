@@ -72,6 +72,7 @@ public class InputFieldTests
         "R" => GameKeys.Right,
         "Home" => GameKeys.Home,
         "End" => GameKeys.End,
+        "A" => GameKeys.SelectAll,
         _ => throw new ArgumentException(k),
     };
 
@@ -100,6 +101,72 @@ public class InputFieldTests
         Assert.Equal(text, f.Name.text);
         Assert.Equal(caret, f.Name.Caret);
         Assert.Equal(GameKeys.None, f.GameSaw);
+    }
+
+    /// <summary>Ctrl+A selects the whole text; typing, Backspace or Delete replace it, an arrow goes to that end of it.</summary>
+    [Theory]
+    [InlineData("Level_22", "A", "Mine", "Mine", 4)]
+    [InlineData("Level_22", "A BS", "x", "x", 1)]
+    [InlineData("Level_22", "A Del", "", "", 0)]
+    [InlineData("Level_22", "A L", "x", "xLevel_22", 1)]
+    [InlineData("Level_22", "A R", "x", "Level_22x", 9)]
+    [InlineData("Level_22", "A Home", "x", "xLevel_22", 1)]
+    [InlineData("", "A", "ab", "ab", 2)]
+    [InlineData("a😀b", "A", "z", "z", 1)]
+    public void Select_all_then_typing_or_deleting_replaces_the_whole_text(string start, string keys, string typed, string text, int caret)
+    {
+        World.Fresh();
+        var f = Build();
+        f.Name.SetText(start);
+        f.Click(360, 640);
+        foreach (var k in keys.Split(' ')) f.Keys(Key(k));
+        if (keys == "A") Assert.Equal((0, start.Length), (f.Name.SelectionStart, f.Name.SelectionEnd));
+        f.Type(typed);
+        Assert.Equal(text, f.Name.text);
+        Assert.Equal(caret, f.Name.Caret);
+        Assert.False(f.Name.HasSelection);
+        Assert.Equal(GameKeys.None, f.GameSaw);
+    }
+
+    [Fact]
+    public void Text_typed_over_a_selection_is_cut_to_the_limit_of_what_remains()
+    {
+        World.Fresh();
+        var f = Build();
+        f.Moves.Content = InputContent.Digits;
+        f.Moves.CharacterLimit = 3;
+        f.Moves.SetText("123");
+        f.Click(360, 440);
+        f.Keys(GameKeys.SelectAll);
+        f.Type("98765");
+        Assert.Equal("987", f.Moves.text);
+    }
+
+    /// <summary>
+    /// A field holding a proposed value selects it when a click (or Tab) brings the focus, so typing writes
+    /// over it; a second click in the focused field places the caret as usual.
+    /// </summary>
+    [Fact]
+    public void A_field_that_selects_on_focus_is_written_over_after_the_focusing_click()
+    {
+        World.Fresh();
+        var f = Build();
+        f.Name.SelectAllOnFocus = true;
+        f.Name.SetText("Level_22");
+        f.Click(210 + 18 + 15.18f * 1.4f, 640);
+        Assert.True(f.Name.HasSelection);
+        f.Type("Leve");
+        Assert.Equal("Leve", f.Name.text);
+
+        f.Name.SetText("abcdef");
+        f.Click(210 + 18 + 15.18f * 1.4f, 640);
+        Assert.False(f.Name.HasSelection);
+        Assert.Equal(1, f.Name.Caret);
+
+        f.Click(360, 440);
+        f.Keys(GameKeys.Tab);
+        Assert.Same(f.Name, f.Stage.Engine.FocusedInput);
+        Assert.Equal((0, 6), (f.Name.SelectionStart, f.Name.SelectionEnd));
     }
 
     [Fact]
