@@ -41,9 +41,7 @@ public sealed class ShowPanel : Component, IFrameStep
                 level.elementsUI.ButtonPaused(0);
                 break;
             case "win":
-                level.pointKeyHor.Clear();
-                level.pointKeyVer.Clear();
-                level.CheckPerformance(99, 99);
+                CollectAllKeys(level);
                 break;
             case "choice":
                 level.endGame = true;
@@ -86,6 +84,19 @@ public sealed class ShowPanel : Component, IFrameStep
     }
 
     /// <summary>The loss as the game shows it, with the leaderboard service online (so the video is offered).</summary>
+    /// <summary>
+    /// Wins the level the way play does: every key is collected in turn (its marker flies to the counter,
+    /// which ends at N / N), and the last one starts the win. A level without keys is won at once.
+    /// </summary>
+    private static void CollectAllKeys(GamePlay level)
+    {
+        var rows = level.pointKeyHor.Where(k => k != 99).ToArray();
+        var columns = level.pointKeyVer.Where(k => k != 99).ToArray();
+        foreach (int row in rows) level.CheckPerformance(row, 99);
+        foreach (int column in columns) level.CheckPerformance(99, column);
+        if (rows.Length + columns.Length == 0) level.CheckPerformance(99, 99);
+    }
+
     private static void Lose(GamePlay level)
     {
         if (SceneObject.Alive(level.currentBlock)) level.NoteLostPiece(level.currentBlock!);

@@ -48,7 +48,7 @@ public class ShowStateTests
     public void The_shown_win_plays_on_the_players_progress_in_the_scratch_copy()
     {
         using var h = new LevelHarness();
-        h.WriteLevel(0, 10, ("KeyHorizontal", 0, 0));
+        h.WriteLevel(0, 10, ("KeyHorizontal", 0, 0), ("KeyHorizontal", 0, 5), ("KeyVertikal", 3, 0));
         var under = new MemoryStore();
         Services.Store = under;
         PlayerPrefsSafe.SetInt("moneyPl", 5);
@@ -57,6 +57,12 @@ public class ShowStateTests
         h.Wait(8f);
 
         Assert.True(h.UI.PanelWinGame.ActiveSelf);
+        // The keys are collected as in play: the counter ends full and no marker is left beside the board.
+        var counter = h.Scene.FindComponent<GoalCounter>()!;
+        Assert.Equal("3 / 3", counter.label.text);
+        Assert.Equal([99, 99], h.Play.pointKeyHor);
+        Assert.Equal([99], h.Play.pointKeyVer);
+        Assert.DoesNotContain(h.Play.objsKeyHor.Concat(h.Play.objsKeyVer), SceneObject.Alive);
         Assert.Equal(3, PlayerPrefsSafe.GetInt("starsLvl0"));
         Assert.True(PlayerPrefsSafe.GetInt("moneyPl") > 5);
         Services.Store = under;
