@@ -14,10 +14,10 @@ public static class LevelPayout
     /// </summary>
     public static int MaxTotalScore()
     {
-        long total = 0;
+        int total = 0;
         int count = LevelFile.Count();
         for (int id = 0; id < count; id++)
-            if (LevelFile.TryLoad(id, out var data, out _) && data != null) total += MaxLevelScore(data);
-        return (int)Math.Min(int.MaxValue, total);
+            if (LevelFile.TryLoad(id, out var data, out _) && data != null) total = Mathx.AddSaturated(total, MaxLevelScore(data));
+        return total;
     }
 }

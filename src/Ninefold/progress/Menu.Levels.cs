@@ -19,7 +19,7 @@ public sealed partial class Menu
     public void CreateListLevel()
     {
         int n = LevelFile.Count();
-        long total = 0;
+        int total = 0;
         int starsTotal = 0;
         nextLevel = -1;
         bool previousStarred = true;
@@ -51,7 +51,7 @@ public sealed partial class Menu
             MenuScene.StyleLevelButton(button, open, current: open && stars == 0 && nextLevel == i);
             previousStarred = stars != 0;
 
-            total += ScoreOf(i);
+            total = Mathx.AddSaturated(total, ScoreOf(i));
             AddListener(button.GetComponent<Button>()!, i);
         }
         if (nextLevel < 0) nextLevel = Math.Max(0, n - 1);
@@ -60,12 +60,11 @@ public sealed partial class Menu
             textStarsTotal.text = starsTotal.ToString(CultureInfo.InvariantCulture) + " / " + (3L * n).ToString(CultureInfo.InvariantCulture);
         LevelsList.GetComponent<GridLayout>()?.Layout();
 
-        int shown = (int)Math.Min(total, int.MaxValue);
-        textScore.text = shown.ToString(CultureInfo.InvariantCulture);
+        textScore.text = total.ToString(CultureInfo.InvariantCulture);
         if (total != 0)
         {
-            clientPHP.StartRoutine(clientPHP.SendScoreAndMoney(shown));
-            textBestScoreMenu.text = shown.ToString(CultureInfo.InvariantCulture);
+            clientPHP.StartRoutine(clientPHP.SendScoreAndMoney(total));
+            textBestScoreMenu.text = textScore.text;
             textBestScoreSetting.text = textBestScoreMenu.text;
         }
         TextBestScoreMenu.text = textScore.text;
@@ -75,10 +74,10 @@ public sealed partial class Menu
     /// <summary>The sum of the best scores of every level (what the level map uploads).</summary>
     public static int TotalScore()
     {
-        long total = 0;
+        int total = 0;
         int n = LevelFile.Count();
-        for (int i = 0; i < n; i++) total += ScoreOf(i);
-        return (int)Math.Min(total, int.MaxValue);
+        for (int i = 0; i < n; i++) total = Mathx.AddSaturated(total, ScoreOf(i));
+        return total;
     }
 
     /// <summary>The saved best stars of level <paramref name="id"/>, limited to 0..3 (a forged save can hold anything).</summary>
