@@ -50,7 +50,8 @@ public sealed class GoalCounter : Component, IFrameStep
         collected += Launch(_ver, _flownVer, level.objsKeyVer, now);
         int total = _hor.Count + _ver.Count;
 
-        var target = OffsetOf(icon);
+        // The icon's place is looked up only while a key is in the air.
+        Vector2? target = null;
         int inAir = 0;
         for (int i = 0; i < _flying.Length; i++)
         {
@@ -58,8 +59,9 @@ public sealed class GoalCounter : Component, IFrameStep
             float u = (now - _start[i]) / FlightSeconds;
             if (u >= 1f) { Land(i, bump: true); continue; }
             inAir++;
+            target ??= OffsetOf(icon);
             float e = u * u * (3 - 2 * u);
-            var p = Vector2.Lerp(_from[i], target, e);
+            var p = Vector2.Lerp(_from[i], target.Value, e);
             p.Y -= MathF.Sin(MathF.PI * u) * 90f;
             var rect = flyers[i].Owner.GetComponent<UiRect>()!;
             rect.Offset = p;

@@ -29,17 +29,18 @@ public sealed class KeyLanes : Component, IFrameStep
     {
         var level = GamePlay.gamePlay;
         Twinkle(level);
-        for (int i = 0; i < rowLanes.Length; i++)
-        {
-            bool show = level != null && !level.endGame && level.pointKeyHor.Contains(i);
-            if (rowLanes[i].ActiveSelf != show) rowLanes[i].SetActive(show);
+        bool inPlay = level != null && !level.endGame;
+        ShowLanes(rowLanes, inPlay ? level!.pointKeyHor : null);
+        ShowLanes(columnLanes, inPlay ? level!.pointKeyVer : null);
+    }
 
-        }
-        for (int i = 0; i < columnLanes.Length; i++)
+    /// <summary>Shows the lane of each line whose index is still among <paramref name="keys"/> (none when null).</summary>
+    private static void ShowLanes(SceneObject[] lanes, List<int>? keys)
+    {
+        for (int i = 0; i < lanes.Length; i++)
         {
-            bool show = level != null && !level.endGame && level.pointKeyVer.Contains(i);
-            if (columnLanes[i].ActiveSelf != show) columnLanes[i].SetActive(show);
-
+            bool show = keys != null && keys.Contains(i);
+            if (lanes[i].ActiveSelf != show) lanes[i].SetActive(show);
         }
     }
 

@@ -83,7 +83,6 @@ public sealed class ShowPanel : Component, IFrameStep
         level.CheckForLines();
     }
 
-    /// <summary>The loss as the game shows it, with the leaderboard service online (so the video is offered).</summary>
     /// <summary>
     /// Wins the level the way play does: every key is collected in turn (its marker flies to the counter,
     /// which ends at N / N), and the last one starts the win. A level without keys is won at once.
@@ -97,6 +96,7 @@ public sealed class ShowPanel : Component, IFrameStep
         if (rows.Length + columns.Length == 0) level.CheckPerformance(99, 99);
     }
 
+    /// <summary>The loss as the game shows it, with the leaderboard service online (so the video is offered).</summary>
     private static void Lose(GamePlay level)
     {
         if (SceneObject.Alive(level.currentBlock)) level.NoteLostPiece(level.currentBlock!);
