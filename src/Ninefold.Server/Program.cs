@@ -47,9 +47,6 @@ for (int i = 0; i < args.Length; i++)
             break;
     }
 }
-if (options.PostgresConnection == null)
-    options = options with { PostgresConnection = null, SqlitePath = Path.GetFullPath(options.SqlitePath) };
-
 RunningServer server;
 try
 {

@@ -14,9 +14,9 @@ namespace Ninefold.Server;
 /// </summary>
 public static class ServerApp
 {
-    /// <summary>Builds, opens the store, creates the schema and starts listening. Throws when the store cannot be opened.</summary>
     internal const int DrainLimit = 64 * 1024;
 
+    /// <summary>Builds, opens the store, creates the schema and starts listening. Throws when the store cannot be opened.</summary>
     public static async Task<RunningServer> StartAsync(ServerOptions options, string[] args, CancellationToken ct = default)
     {
         var log = options.Log ?? Console.WriteLine;
@@ -90,16 +90,9 @@ public static class ServerApp
             throw;
         }
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault() ?? "";
-        log($"ninefold-server: listening on {address}, {Describe(store)}, scores up to {maxScore}");
+        log($"ninefold-server: listening on {address}, {store.Kind} {store.Location}, scores up to {maxScore}");
         return new RunningServer(app, store, address.TrimEnd('/'));
     }
-
-    private static string Describe(IGameStore store) => store switch
-    {
-        SqliteGameStore s => "sqlite " + s.Path,
-        PostgresGameStore p => "postgresql " + p.Description,
-        _ => store.Kind,
-    };
 }
 
 /// <summary>A started server; disposing it stops listening (at most a few seconds for open requests) and closes the store.</summary>

@@ -18,6 +18,9 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>"sqlite" or "postgresql", for the log.</summary>
     string Kind { get; }
 
+    /// <summary>Where the data is, for the log: the file, or host, port and database (never the password).</summary>
+    string Location { get; }
+
     /// <summary>Creates the tables and indexes when they are missing.</summary>
     Task CreateSchemaAsync(CancellationToken ct);
 

@@ -13,11 +13,11 @@ public sealed class PostgresGameStore : SqlGameStore
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         if (builder.Timeout > 15) builder.Timeout = 15;
         _source = NpgsqlDataSource.Create(builder.ConnectionString);
-        Description = $"{builder.Host}:{builder.Port}/{builder.Database}";
+        Location = $"{builder.Host}:{builder.Port}/{builder.Database}";
     }
 
     /// <summary>Host, port and database; never the password.</summary>
-    public string Description { get; }
+    public override string Location { get; }
 
     public override string Kind => "postgresql";
 

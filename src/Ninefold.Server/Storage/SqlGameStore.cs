@@ -54,6 +54,8 @@ public abstract class SqlGameStore : IGameStore
 
     public abstract string Kind { get; }
 
+    public abstract string Location { get; }
+
     /// <summary>When set, writes from this process go one at a time (SQLite has one writer: waiting here is cheaper than its busy retries).</summary>
     protected virtual SemaphoreSlim? WriteGate => null;
 

@@ -25,6 +25,8 @@ public sealed class SqliteGameStore : SqlGameStore
 
     public override string Kind => "sqlite";
 
+    public override string Location => Path;
+
     private readonly SemaphoreSlim _writeGate = new(1, 1);
 
     protected override SemaphoreSlim? WriteGate => _writeGate;

@@ -7,33 +7,24 @@ namespace Ninefold.Tests.Editor;
 /// The real level editor scene, headless, on a levels folder of its own (written by the test) and a scripted
 /// pointer. Extra resource roots (piece templates for a play-test) can be given before <see cref="Open"/>.
 /// </summary>
-public sealed class EditorHarness : IDisposable
+public sealed class EditorHarness : SceneHarness
 {
-    public const float Dt = 1f / 60f;
-    private readonly string _root;
-
-    public Engine Engine { get; }
-    public MemoryLog Log { get; }
     public string Levels { get; }
 
-    public EditorHarness()
+    public EditorHarness() : base("ninefold-editor-")
     {
-        Log = World.Fresh();
-        _root = Path.Combine(Path.GetTempPath(), "ninefold-editor-" + Guid.NewGuid().ToString("N"));
-        Levels = Path.Combine(_root, "levels");
+        Levels = Path.Combine(Root, "levels");
         Directory.CreateDirectory(Levels);
         LevelFolders.UseOnly(Levels);
-        Engine = new Engine(720, 1280);
-        GameSetup.Register(Engine);
+        StartEngine(720, 1280);
     }
 
     public SettingLevel Editor => SettingLevel.editor ?? throw new InvalidOperationException("no editor");
-    public Scene Scene => Engine.Current!;
 
     /// <summary>A resource root of the test's own (in front of the shipped one), made under the harness folder.</summary>
     public string AddRoot(string name)
     {
-        var dir = Path.Combine(_root, name);
+        var dir = Path.Combine(Root, name);
         Directory.CreateDirectory(dir);
         Resources.AddRoot(dir);
         return dir;
@@ -55,35 +46,10 @@ public sealed class EditorHarness : IDisposable
         Step();
     }
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) Engine.Step(Dt);
-    }
-
-    public void Wait(float seconds) => Step((int)MathF.Ceiling(seconds / Dt) + 1);
-
     public Vector2 ScreenOf(Vector3 world) => Scene.MainCamera!.WorldToScreenPoint(world);
 
     /// <summary>The pointer position (origin bottom left) at the centre of a UI object.</summary>
-    public Vector2 ScreenOf(SceneObject ui)
-    {
-        var box = UiLayout.BoxOf(ui, 720, 1280)!.Value;
-        return new Vector2(box.Center.X, 1280 - box.Center.Y);
-    }
-
-    public void Down(Vector2 at)
-    {
-        Engine.Pointer.Position = at;
-        Engine.Pointer.WentDown = true;
-        Engine.Pointer.IsDown = true;
-    }
-
-    public void Up(Vector2 at)
-    {
-        Engine.Pointer.Position = at;
-        Engine.Pointer.WentUp = true;
-        Engine.Pointer.IsDown = false;
-    }
+    public Vector2 ScreenOf(SceneObject ui) => CentreOf(ui);
 
     public SceneObject PaletteButton(string element) => Scene.Find("ButtonTrap_" + element)!;
 
@@ -92,7 +58,7 @@ public sealed class EditorHarness : IDisposable
     {
         Down(ScreenOf(PaletteButton(element)));
         Step();
-        Engine.Pointer.Position = ScreenOf(new Vector3(x, y, 0));
+        PointerAt(ScreenOf(new Vector3(x, y, 0)));
         Step();
         Up(ScreenOf(new Vector3(x, y, 0)));
         Step();
@@ -123,10 +89,4 @@ public sealed class EditorHarness : IDisposable
     public string[] Placed() => Editor.allTrap.Select(e => $"{e.Name} ({e.Position.X:0}, {e.Position.Y:0})").ToArray();
 
     public bool Saved => Log.Lines.Any(l => l.StartsWith(SettingLevel.LogSaved, StringComparison.Ordinal));
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
-        Resources.ResetRoots();
-    }
 }

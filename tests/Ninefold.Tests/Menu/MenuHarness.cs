@@ -7,13 +7,8 @@ namespace Ninefold.Tests.Menu;
 /// The real Menu scene, headless, over a level folder written by the test (level files are minimal but
 /// valid), with a scripted pointer, the heard sounds recorded and an in-memory store.
 /// </summary>
-public sealed class MenuHarness : IDisposable
+public sealed class MenuHarness : SceneHarness
 {
-    public const float Dt = 1f / 60f;
-    private readonly string _root;
-
-    public Engine Engine { get; }
-    public MemoryLog Log { get; }
     private readonly RecordingSound _sound = new();
 
     /// <summary>The clips heard, in order.</summary>
@@ -21,19 +16,19 @@ public sealed class MenuHarness : IDisposable
 
     /// <param name="consentAnswered">The consent panel was answered on an earlier run (false: a fresh install, which shows it).</param>
     /// <remarks>The rate-us prompt is answered "never" too, so that a map with stars is not covered by it; tests of the prompt set "RateUs" themselves.</remarks>
-    public MenuHarness(int levels = 12, int width = 720, int height = 1280, bool consentAnswered = true)
+    public MenuHarness(int levels = 12, int width = 720, int height = 1280, bool consentAnswered = true) : base("ninefold-menu-")
     {
-        Log = World.Fresh();
         Services.Sound = _sound;
         if (consentAnswered) AnswerConsent();
         Services.Store.SetInt("RateUs", RateUs.Never);
-        _root = Path.Combine(Path.GetTempPath(), "ninefold-menu-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(LevelFolder);
         for (int i = 0; i < levels; i++) WriteFile($"Level_{i}.json");
-        Resources.AddRoot(_root);
-        Engine = new Engine(width, height);
-        GameSetup.Register(Engine);
+        Resources.AddRoot(Root);
+        StartEngine(width, height);
     }
+
+    /// <summary>Down and Up run one frame each, so a click is two frames.</summary>
+    protected override bool StepAfterPointer => true;
 
     /// <summary>Stores both consent answers, as a player who answered the panel before.</summary>
     public static void AnswerConsent()
@@ -57,13 +52,12 @@ public sealed class MenuHarness : IDisposable
         return web;
     }
 
-    public string LevelFolder => Path.Combine(_root, "LevelsSetting");
+    public string LevelFolder => Path.Combine(Root, "LevelsSetting");
 
     public void WriteFile(string name) =>
         File.WriteAllText(Path.Combine(LevelFolder, name), "{\"totalBlock\":0,\"countMoves\":20,\"nameBlock\":[],\"posX\":[],\"posY\":[]}");
 
     public Ninefold.Menu Menu => Engine.Current!.MainCamera!.Owner.GetComponent<Ninefold.Menu>()!;
-    public Scene Scene => Engine.Current!;
 
     /// <summary>Loads the menu scene and runs its first frame (the creation steps).</summary>
     public Ninefold.Menu Open()
@@ -73,40 +67,15 @@ public sealed class MenuHarness : IDisposable
         return Menu;
     }
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) Engine.Step(Dt);
-    }
-
     /// <summary>The level button of level <paramref name="id"/> (child id + 1 of the map's list).</summary>
     public SceneObject LevelButton(int id) => Menu.LevelsList.GetChild(id + 1);
 
     /// <summary>The centre of an element on screen, in pointer coordinates (y up).</summary>
-    public Vector2 PointerOf(SceneObject o)
-    {
-        var box = UiLayout.BoxOf(o, Engine.ScreenWidth, Engine.ScreenHeight) ?? throw new InvalidOperationException($"{o.Name} has no box");
-        return new Vector2(box.Center.X, Engine.ScreenHeight - box.Center.Y);
-    }
-
-    public void Down(Vector2 at)
-    {
-        Engine.Pointer.Position = at;
-        Engine.Pointer.WentDown = true;
-        Engine.Pointer.IsDown = true;
-        Step();
-    }
+    public Vector2 PointerOf(SceneObject o) => CentreOf(o);
 
     public void MoveTo(Vector2 at)
     {
-        Engine.Pointer.Position = at;
-        Step();
-    }
-
-    public void Up(Vector2 at)
-    {
-        Engine.Pointer.Position = at;
-        Engine.Pointer.WentUp = true;
-        Engine.Pointer.IsDown = false;
+        PointerAt(at);
         Step();
     }
 
@@ -119,10 +88,4 @@ public sealed class MenuHarness : IDisposable
     }
 
     public int Count(string clip) => Sounds.Count(s => s == clip);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
-        Resources.ResetRoots();
-    }
 }

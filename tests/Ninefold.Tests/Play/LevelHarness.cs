@@ -31,51 +31,42 @@ public sealed class ScriptedRandom : IRandomSource
 /// source. Fixture piece templates: 0 single cell, 1 a horizontal line of three (root in the middle),
 /// 2 a 2 × 2 square (root at its lower left), 3 a horizontal line of two (root at the left).
 /// </summary>
-public sealed class LevelHarness : IDisposable
+public sealed class LevelHarness : SceneHarness
 {
-    public const float Dt = 1f / 60f;
-    private readonly string _root;
-
-    public Engine Engine { get; }
     public ScriptedRandom Random { get; } = new();
-    public MemoryLog Log { get; }
     private readonly RecordingSound _sound = new();
 
     /// <summary>The clips heard so far, in order.</summary>
     public List<string> Sounds => _sound.Played;
 
-    public LevelHarness(int seed = 1)
+    public LevelHarness(int seed = 1) : base("ninefold-tests-", seed)
     {
-        Log = World.Fresh(seed);
         Services.Random = Random;
         Services.Sound = _sound;
-        _root = Path.Combine(Path.GetTempPath(), "ninefold-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(_root, "LevelsSetting"));
-        Directory.CreateDirectory(Path.Combine(_root, "Block"));
+        Directory.CreateDirectory(Path.Combine(Root, "LevelsSetting"));
+        Directory.CreateDirectory(Path.Combine(Root, "Block"));
         WriteBlock("00_Single", (0, 0));
         WriteBlock("01_Line3", (-1, 0), (0, 0), (1, 0));
         WriteBlock("02_Square", (0, 0), (1, 0), (0, 1), (1, 1));
         WriteBlock("03_Line2", (0, 0), (1, 0));
-        Resources.AddRoot(_root);
-        Engine = new Engine(720, 1280);
-        GameSetup.Register(Engine);
+        Resources.AddRoot(Root);
+        StartEngine(720, 1280);
     }
 
     public GamePlay Play => GamePlay.gamePlay ?? throw new InvalidOperationException("no level in play");
     public ElementsUI UI => Play.elementsUI;
-    public Scene Scene => Engine.Current!;
 
     /// <summary>Writes a piece template of the given cell offsets; call before <see cref="Open"/>.</summary>
     public void WriteBlock(string name, params (int x, int y)[] cells)
     {
         var parts = cells.Select(c =>
             $"{{\"name\":\"cell\",\"position\":[{c.x},{c.y}],\"layer\":8,\"sprite\":{{\"shape\":\"cell\",\"color\":\"#88AAEE\",\"order\":4}},\"collider\":{{\"size\":[1,1]}},\"animator\":{{}}}}");
-        File.WriteAllText(Path.Combine(_root, "Block", name + ".json"), $"{{\"name\":\"{name}\",\"children\":[{string.Join(",", parts)}]}}");
+        File.WriteAllText(Path.Combine(Root, "Block", name + ".json"), $"{{\"name\":\"{name}\",\"children\":[{string.Join(",", parts)}]}}");
     }
 
     /// <summary>Writes Level_id.json with the given text as it stands.</summary>
     public void WriteLevelText(int id, string text) =>
-        File.WriteAllText(Path.Combine(_root, "LevelsSetting", $"Level_{id}.json"), text);
+        File.WriteAllText(Path.Combine(Root, "LevelsSetting", $"Level_{id}.json"), text);
 
     /// <summary>Writes a level in the editor's form from (name, x, y) entries.</summary>
     public void WriteLevel(int id, int moves, params (string name, float x, float y)[] entries)
@@ -94,31 +85,7 @@ public sealed class LevelHarness : IDisposable
         Step();
     }
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) Engine.Step(Dt);
-    }
-
-    /// <summary>Steps whole frames until at least <paramref name="seconds"/> of game time have passed.</summary>
-    public void Wait(float seconds) => Step((int)MathF.Ceiling(seconds / Dt) + 1);
-
     public Vector2 ScreenOf(Vector3 world) => Scene.MainCamera!.WorldToScreenPoint(world);
-
-    public void PointerAt(Vector2 screen) => Engine.Pointer.Position = screen;
-
-    public void Down(Vector2 screen)
-    {
-        Engine.Pointer.Position = screen;
-        Engine.Pointer.WentDown = true;
-        Engine.Pointer.IsDown = true;
-    }
-
-    public void Up(Vector2 screen)
-    {
-        Engine.Pointer.Position = screen;
-        Engine.Pointer.WentUp = true;
-        Engine.Pointer.IsDown = false;
-    }
 
     /// <summary>
     /// The screen point that holds the dragged piece's root over world point (x, y): the lifted point (150 px
@@ -155,8 +122,7 @@ public sealed class LevelHarness : IDisposable
     /// <summary>Presses a booster button and lets the booster go over world point (x, y).</summary>
     public void UseBooster(HelperBlock button, float x, float y)
     {
-        var box = UiLayout.BoxOf(button.Owner, 720, 1280)!.Value;
-        Down(new Vector2(box.Center.X, 1280 - box.Center.Y));
+        Down(CentreOf(button.Owner));
         Step();
         PointerAt(PointerFor(x, y));
         Step();
@@ -178,10 +144,4 @@ public sealed class LevelHarness : IDisposable
     }
 
     public int Count(string clip) => Sounds.Count(s => s == clip);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
-        Resources.ResetRoots();
-    }
 }
