@@ -189,7 +189,7 @@ public sealed class DesktopApp
         else
         {
             // It starts after the first frame (see NoteFirstFrame); posts wait for it.
-            _server = EmbeddedServer.Create(_dataFolder);
+            _server = EmbeddedServer.Create(_dataFolder, AppContext.BaseDirectory);
             ready = _server.Ready;
             leaderboard = _server.BaseAddress;
         }
@@ -216,7 +216,6 @@ public sealed class DesktopApp
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestStop);
         var pacer = new FramePacer(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         var clock = Stopwatch.StartNew();
-        double idleSince = double.NaN;
         while (!_stopRequested && !Raylib.WindowShouldClose())
         {
             long start = Stopwatch.GetTimestamp();
@@ -231,26 +230,10 @@ public sealed class DesktopApp
                 Services.Log.Write(pacer.Capping
                     ? $"frames: the display does not wait for vsync; capped at {1 / pacer.Period:0} per second"
                     : "frames: the display waits for vsync");
-            // The audio device rests whenever the game is in the background, even while something moves.
-            bool background = pacer.Idle || !focused;
-            if (background && double.IsNaN(idleSince)) idleSince = now;
-            else if (!background) idleSince = double.NaN;
-            QuietSound(!double.IsNaN(idleSince) && now - idleSince > 1.0);
+            _sound?.Tend(_input.Active, pacer.Idle || !focused, now);
             if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
         }
         Services.Log.Write(_stopRequested ? "ninefold: asked to stop" : "ninefold: window closed");
-    }
-
-    /// <summary>
-    /// Closes the audio device after a second in the background (idle, or unfocused) with nothing sounding,
-    /// and opens it again when the game comes back: some devices keep their mixing thread busy even in
-    /// silence. A sound asked for meanwhile opens it at once.
-    /// </summary>
-    private void QuietSound(bool idle)
-    {
-        if (_sound == null || !_sound.Available) return;
-        if (idle && _sound.Ready && !_sound.Playing) _sound.Suspend();
-        else if (!idle && !_sound.Ready) _sound.Resume();
     }
 
     /// <summary>Runs on a signal thread: only marks the request; the frame loop ends at its next turn.</summary>

@@ -11,7 +11,9 @@ namespace Ninefold.Desktop;
 /// </summary>
 /// <remarks>
 /// NOTE: Raylib keeps only the button state of the latest poll, so a press and release that both land
-/// between two frames (a scripted click) are not seen at all. Keys come from Raylib's key queue, which keeps
+/// between two frames (a scripted click, a quick tap) would not be seen at all. The left button's events
+/// therefore come from <see cref="MouseButtonHook"/> through a <see cref="PointerButtonQueue"/>: such a
+/// click is a press in one frame and a release in the next. Keys come from Raylib's key queue, which keeps
 /// every press, so a quick F12, Esc or Enter is never lost.
 /// </remarks>
 public sealed class InputPump
@@ -20,6 +22,8 @@ public sealed class InputPump
         [KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right];
 
     private readonly StringBuilder _typed = new();
+    private readonly PointerButtonQueue _buttons = new();
+    private bool _hookTried;
     private bool _touchWasDown;
     private Vector2 _lastPosition;
 
@@ -32,6 +36,12 @@ public sealed class InputPump
     /// <summary>Fills the engine's input for the frame about to be stepped; the game's column starts at <paramref name="columnLeft"/>.</summary>
     public void Fill(Engine engine, int columnLeft)
     {
+        // The hook costs a few milliseconds (it reads the library's symbol table): not before the first frame is up.
+        if (!_hookTried && engine.FrameCount > 0)
+        {
+            _hookTried = true;
+            MouseButtonHook.TryInstall(_buttons);
+        }
         int h = engine.ScreenHeight;
         bool touching = Raylib.GetTouchPointCount() > 0;
         Vector2 pos;
@@ -46,10 +56,11 @@ public sealed class InputPump
         }
         else
         {
-            pos = Raylib.GetMousePosition();
-            p.WentDown = Raylib.IsMouseButtonPressed(MouseButton.Left);
-            p.WentUp = Raylib.IsMouseButtonReleased(MouseButton.Left);
-            p.IsDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+            var step = _buttons.Next(Raylib.IsMouseButtonDown(MouseButton.Left));
+            pos = step.Position ?? Raylib.GetMousePosition();
+            p.WentDown = step.WentDown;
+            p.WentUp = step.WentUp;
+            p.IsDown = step.IsDown;
         }
         p.Position = new Vector2(pos.X - columnLeft, h - pos.Y);
         Active = p.WentDown || p.WentUp || p.IsDown || pos != _lastPosition;

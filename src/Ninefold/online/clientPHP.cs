@@ -116,10 +116,9 @@ public sealed class clientPHP : Component, IFrameStep
                 menu.inputNamePlayer.SetText(name);
                 StartRoutine(SendGetPlayerData());
             }
-            // The name panel opens over the bare main menu only: never closing a panel the player opened.
-            else if (!menu.PanelInputName.ActiveSelf && menu.panelMainMenu.ActiveSelf)
+            else
             {
-                menu.ButtonOpenPanel(5);
+                menu.AskForName();
             }
         }
         finally
