@@ -171,7 +171,7 @@ public sealed class DesktopApp
         else
         {
             // It starts after the first frame (see NoteFirstFrame); posts wait for it.
-            _server = EmbeddedServer.Create(_dataFolder);
+            _server = EmbeddedServer.Create(_dataFolder, AppContext.BaseDirectory);
             ready = _server.Ready;
             leaderboard = _server.BaseAddress;
         }
