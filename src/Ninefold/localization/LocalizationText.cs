@@ -49,6 +49,12 @@ public static class LocalizationText
         return _content;
     }
 
+    /// <summary>
+    /// Reads the table now unless it was read for the current language. The desktop calls it from a worker
+    /// while its window opens, before any scene runs, so that the first frame does not wait for it.
+    /// </summary>
+    public static void Preload() => GetContent();
+
     /// <summary>Called by the language component at scene creation and on a language change; reloads on a new code.</summary>
     public static void SetLanguage(string language) => Language = language;
 
