@@ -15,14 +15,14 @@ public sealed class GlfwFunctions
 {
     private static readonly string[] Names = ["glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetKeyCallback"];
 
+    private readonly nint _getCurrentContext;
+
     private GlfwFunctions(Dictionary<string, nint> found)
     {
         _getCurrentContext = found.GetValueOrDefault("glfwGetCurrentContext");
         SetMouseButtonCallback = found.GetValueOrDefault("glfwSetMouseButtonCallback");
         SetKeyCallback = found.GetValueOrDefault("glfwSetKeyCallback");
     }
-
-    private readonly nint _getCurrentContext;
 
     /// <summary>glfwSetMouseButtonCallback, or 0 when the library has none.</summary>
     public nint SetMouseButtonCallback { get; }
@@ -44,7 +44,7 @@ public sealed class GlfwFunctions
                 why = found.Count == 0 ? "the GLFW functions are not exported" : "";
                 return found.Count == 0 ? null : new GlfwFunctions(found);
             }
-            return FromSymbolTable(library, out why);
+            return FromSymbolTable(library, found, out why);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or IOException
                                       or UnauthorizedAccessException or BadImageFormatException)
@@ -54,7 +54,8 @@ public sealed class GlfwFunctions
         }
     }
 
-    private static GlfwFunctions? FromSymbolTable(nint library, out string why)
+    /// <summary>Adds to <paramref name="found"/> (the exported ones) what the library file's symbol table places.</summary>
+    private static GlfwFunctions? FromSymbolTable(nint library, Dictionary<string, nint> found, out string why)
     {
         var initWindow = NativeLibrary.GetExport(library, "InitWindow");
         var pollInput = NativeLibrary.GetExport(library, "PollInputEvents");
@@ -77,9 +78,8 @@ public sealed class GlfwFunctions
             why = "the library's symbol table does not match it";
             return null;
         }
-        var found = new Dictionary<string, nint>(StringComparer.Ordinal);
         foreach (var name in Names)
-            if (symbols.TryGetValue(name, out var offset)) found[name] = (nint)(loadBase + (long)offset);
+            if (!found.ContainsKey(name) && symbols.TryGetValue(name, out var offset)) found[name] = (nint)(loadBase + (long)offset);
         why = "";
         return new GlfwFunctions(found);
     }
