@@ -25,7 +25,7 @@ public sealed class DesktopApp
     private DeferredStore? _store;
     private FileLog? _log;
     private Task? _online;
-    private Task<FontFace.Built?>? _regularFont, _boldFont;
+    private FontFace.Prepared? _regularFont, _boldFont;
 
     /// <summary>Left edge of the game's 9:16 column when the window is wider than that; 0 otherwise.</summary>
     private int _columnLeft;
@@ -139,7 +139,7 @@ public sealed class DesktopApp
 
     /// <summary>
     /// Runs on a worker while the window opens: the log, the store and the services, and what the first frame
-    /// would otherwise wait for (the glyph atlases, on workers of their own; the text table; the hash the
+    /// would otherwise wait for (the text table; the glyph atlases, on workers of their own; the hash the
     /// saved values are filed under, whose first use loads the system's crypto library).
     /// </summary>
     private void SetUp()
@@ -147,12 +147,15 @@ public sealed class DesktopApp
         _log = new FileLog(_dataFolder);
         Services.Log = _log;
         Services.Log.Write($"ninefold: data folder '{_dataFolder}'");
-        // The glyph atlases need no window; only their textures wait for it.
-        _regularFont = FontFace.Prepare(bold: false);
-        _boldFont = FontFace.Prepare(bold: true);
         // Nothing is written before the first frame is on screen.
         _store = new DeferredStore(new FileStore(_dataFolder, background: true));
         Services.Store = _store;
+        // The text table of the language the game starts in, and the glyph atlases its texts need (they need
+        // no window; only their textures wait for it).
+        LocalizationText.Preload(Localization.StartCode(_options.Language));
+        bool cyrillic = LocalizationText.AnyText(FontFace.HasCyrillic);
+        _regularFont = FontFace.Prepare(bold: false, cyrillic);
+        _boldFont = FontFace.Prepare(bold: true, cyrillic);
         Services.Opener = new SystemOpener();
         LevelFolders.Choose(_options.LevelsDir, AppContext.BaseDirectory, _dataFolder);
         Services.Ads = _options.NoAds ? null : new SimulatedAdNetwork(new AdNetworkSettings
@@ -166,7 +169,6 @@ public sealed class DesktopApp
         // The web services (loading the HTTP stack takes a while) are set up on a worker of their own; the
         // scene that uses them waits for them.
         _online = Task.Run(StartOnline);
-        LocalizationText.Preload();
         PlayerPrefsSafe.StringHash("");
     }
 
