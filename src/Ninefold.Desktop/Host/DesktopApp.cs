@@ -23,6 +23,9 @@ public sealed class DesktopApp
     private SynthSound? _sound;
     private bool _soundOpened;
     private DeferredStore? _store;
+    private FileLog? _log;
+    private Task? _online;
+    private FontFace.Prepared? _regularFont, _boldFont;
 
     /// <summary>Left edge of the game's 9:16 column when the window is wider than that; 0 otherwise.</summary>
     private int _columnLeft;
@@ -51,10 +54,9 @@ public sealed class DesktopApp
 
     public int Run()
     {
-        FileLog? log = null;
         TextPainter? text = null;
         bool windowOpen = false;
-        Task? online = null;
+        Task? setup = null;
         try
         {
             _dataFolder = FileStore.ResolveFolder(_options.DataDir);
@@ -64,41 +66,24 @@ public sealed class DesktopApp
                 Console.Error.WriteLine($"ninefold: cannot use the data folder '{_dataFolder}': {e.Message}");
                 return 1;
             }
-            log = new FileLog(_dataFolder);
-            Services.Log = log;
-            Services.Log.Write($"ninefold: data folder '{_dataFolder}'");
-            // Nothing is written before the first frame is on screen.
-            _store = new DeferredStore(new FileStore(_dataFolder, background: true));
-            Services.Store = _store;
-            Services.Opener = new SystemOpener();
-            LevelFolders.Choose(_options.LevelsDir, AppContext.BaseDirectory, _dataFolder);
-            Services.Ads = _options.NoAds ? null : new SimulatedAdNetwork(new AdNetworkSettings
-            {
-                Fill = _options.AdsFill,
-                // A shown ad state loads at once unless a delay is asked for, so that a short screenshot shows it.
-                LoadDelay = _options.Show is "interstitial" or "rewarded" && !_options.AdsDelayGiven ? 0f : _options.AdsDelay,
-                Seed = Environment.TickCount,
-            });
-            RateUs.ProjectPage = _options.RateUrl ?? "";
-            // The web services (loading the HTTP stack takes a while) are set up on a worker while the window
-            // opens; the scene that uses them waits for them.
-            online = Task.Run(StartOnline);
-
+            // The window opens on this thread while a worker sets up everything else; opening it is most of
+            // the start, and it keeps one core busy.
+            setup = Task.Run(SetUp);
+            bool opened = GameWindow.Open(_options.Width, _options.Height, vsync: !_options.Bench && !FirstFrameOnly, _dataFolder, out var report);
+            StartupClock.Mark("window");
+            setup.GetAwaiter().GetResult();
             StartupClock.Mark("log, store, services");
-            // The glyph atlases are made on workers while the window opens; only their textures wait for it.
-            var regular = FontFace.Prepare(bold: false);
-            var bold = FontFace.Prepare(bold: true);
-            if (!GameWindow.Open(_options.Width, _options.Height, vsync: !_options.Bench && !FirstFrameOnly, _dataFolder))
+            Services.Log.Write(report);
+            if (!opened)
             {
                 Console.Error.WriteLine("ninefold: the window did not open" +
                     (OperatingSystem.IsLinux() ? " (Linux needs an X display; run under Xvfb when headless)" : ""));
                 return 1;
             }
             windowOpen = true;
-            StartupClock.Mark("window");
-            text = new TextPainter(FontFace.Load(bold: false, regular), FontFace.Load(bold: true, bold));
+            text = new TextPainter(FontFace.Load(bold: false, _regularFont), FontFace.Load(bold: true, _boldFont));
             StartupClock.Mark("fonts");
-            online.GetAwaiter().GetResult();
+            _online!.GetAwaiter().GetResult();
             SoftCorners.Load();
             _renderer = new SceneRenderer(text);
             Services.TextMetrics = text;
@@ -142,7 +127,7 @@ public sealed class DesktopApp
         finally
         {
             // Set up or failed, the web services are settled before they are closed.
-            try { online?.Wait(); }
+            try { setup?.Wait(); _online?.Wait(); }
             catch (AggregateException) { }
             StopOnline();
             try { Services.Store.FlushAndWait(); }
@@ -154,9 +139,44 @@ public sealed class DesktopApp
             _sound?.Dispose();
             Services.Sound = new SilentSound();
             if (windowOpen) GameWindow.Close();
-            log?.Dispose();
+            _log?.Dispose();
             Services.Log = new ConsoleLog();
         }
+    }
+
+    /// <summary>
+    /// Runs on a worker while the window opens: the log, the store and the services, and what the first frame
+    /// would otherwise wait for (the text table; the glyph atlases, on workers of their own; the hash the
+    /// saved values are filed under, whose first use loads the system's crypto library).
+    /// </summary>
+    private void SetUp()
+    {
+        _log = new FileLog(_dataFolder);
+        Services.Log = _log;
+        Services.Log.Write($"ninefold: data folder '{_dataFolder}'");
+        // Nothing is written before the first frame is on screen.
+        _store = new DeferredStore(new FileStore(_dataFolder, background: true));
+        Services.Store = _store;
+        // The text table of the language the game starts in, and the glyph atlases its texts need (they need
+        // no window; only their textures wait for it).
+        LocalizationText.Preload(Localization.StartCode(_options.Language));
+        bool cyrillic = LocalizationText.AnyText(FontFace.HasCyrillic);
+        _regularFont = FontFace.Prepare(bold: false, cyrillic);
+        _boldFont = FontFace.Prepare(bold: true, cyrillic);
+        Services.Opener = new SystemOpener();
+        LevelFolders.Choose(_options.LevelsDir, AppContext.BaseDirectory, _dataFolder);
+        Services.Ads = _options.NoAds ? null : new SimulatedAdNetwork(new AdNetworkSettings
+        {
+            Fill = _options.AdsFill,
+            // A shown ad state loads at once unless a delay is asked for, so that a short screenshot shows it.
+            LoadDelay = _options.Show is "interstitial" or "rewarded" && !_options.AdsDelayGiven ? 0f : _options.AdsDelay,
+            Seed = Environment.TickCount,
+        });
+        RateUs.ProjectPage = _options.RateUrl ?? "";
+        // The web services (loading the HTTP stack takes a while) are set up on a worker of their own; the
+        // scene that uses them waits for them.
+        _online = Task.Run(StartOnline);
+        PlayerPrefsSafe.StringHash("");
     }
 
     /// <summary>

@@ -14,7 +14,8 @@ namespace Ninefold.Desktop;
 /// between two frames (a scripted click, a quick tap) would not be seen at all. The left button's events
 /// therefore come from <see cref="MouseButtonHook"/> through a <see cref="PointerButtonQueue"/>: such a
 /// click is a press in one frame and a release in the next. Keys come from Raylib's key queue, which keeps
-/// every press, so a quick F12, Esc or Enter is never lost.
+/// every press, so a quick Esc or Enter is never lost; F12 comes from <see cref="KeyHook"/>, which keeps it
+/// from Raylib's own capture keys.
 /// </remarks>
 public sealed class InputPump
 {
@@ -36,11 +37,13 @@ public sealed class InputPump
     /// <summary>Fills the engine's input for the frame about to be stepped; the game's column starts at <paramref name="columnLeft"/>.</summary>
     public void Fill(Engine engine, int columnLeft)
     {
-        // The hook costs a few milliseconds (it reads the library's symbol table): not before the first frame is up.
+        // The hooks cost a few milliseconds (finding GLFW reads the library's symbol table): not before the first frame is up.
         if (!_hookTried && engine.FrameCount > 0)
         {
             _hookTried = true;
-            MouseButtonHook.TryInstall(_buttons);
+            var glfw = GlfwFunctions.Find(out var why);
+            MouseButtonHook.TryInstall(glfw, why, _buttons);
+            KeyHook.TryInstall(glfw, why);
         }
         int h = engine.ScreenHeight;
         bool touching = Raylib.GetTouchPointCount() > 0;
@@ -75,7 +78,9 @@ public sealed class InputPump
         }
         engine.TypedText = _typed.Length == 0 ? "" : _typed.ToString();
 
-        ScreenshotKey = false;
+        // F12 comes from the key hook, which keeps it from Raylib; without the hook, from Raylib's queue below.
+        ScreenshotKey = KeyHook.TakeF12Press();
+        if (ScreenshotKey) Active = true;
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
         {
