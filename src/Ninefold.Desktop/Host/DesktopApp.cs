@@ -39,6 +39,12 @@ public sealed class DesktopApp
     /// <summary>The bench's start-up sample: end once the first frame is shown (vsync off, like the bench).</summary>
     public bool FirstFrameOnly { get; init; }
 
+    /// <summary>The bench's memory sample: a short session after the first frame (see <see cref="BenchSession"/>).</summary>
+    public bool Session { get; init; }
+
+    /// <summary>The game's own server process while it runs, else 0.</summary>
+    public int ServerProcessId => _server?.ProcessId ?? 0;
+
     /// <summary>Time from process start to the first frame on screen, once it was shown.</summary>
     public TimeSpan? StartupTime { get; private set; }
 
@@ -88,6 +94,7 @@ public sealed class DesktopApp
                 Console.Out.WriteLine(EmptyWindow.FirstFrameLine(StartupTime?.TotalMilliseconds ?? 0));
                 return 0;
             }
+            if (Session) return new BenchSession(this).Run();
             if (_options.Bench) return new Bench(this).Run();
             if (_options.Screenshot != null) return Screenshot(_options.Screenshot, _options.Frames);
             Play();

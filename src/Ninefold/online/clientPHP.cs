@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using Ninefold.Platform;
 
@@ -66,7 +65,7 @@ public sealed class clientPHP : Component, IFrameStep
     {
         int id = PlayerPrefsSafe.GetInt("idPlayer");
         if (id > 0) return id;
-        id = RandomNumberGenerator.GetInt32(1, int.MaxValue);
+        id = SecureRandom.PositiveInt32();
         PlayerPrefsSafe.SetInt("idPlayer", id);
         return id;
     }
