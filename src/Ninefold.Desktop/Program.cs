@@ -9,6 +9,8 @@ public static class Program
         StartupClock.Mark("runtime");
         bool firstFrameOnly = args.Length > 0 && args[0] == EmptyWindow.FirstFrameArgument;
         if (firstFrameOnly) args = args[1..];
+        bool session = args.Length > 0 && args[0] == BenchSession.Argument;
+        if (session) args = args[1..];
         var options = DesktopOptions.Parse(args, out var error);
         if (options == null)
         {
@@ -22,6 +24,6 @@ public static class Program
             Console.Out.WriteLine();
             return 0;
         }
-        return new DesktopApp(options) { FirstFrameOnly = firstFrameOnly }.Run();
+        return new DesktopApp(options) { FirstFrameOnly = firstFrameOnly, Session = session }.Run();
     }
 }

@@ -12,11 +12,15 @@ const string usage = """
       --rate-limit N     requests per second per client address, 0 for no limit (default 10)
       --proxy IP         a load balancer in front: the client address is taken from its
                          X-Forwarded-For header (repeat for several)
+      --quiet            only the server's own lines, no request or framework logging
+      --stop-with-stdin  stop when standard input closes (the game starts its own server so,
+                         and it then ends with the game, even when the game is killed)
       --help             show this text
     """;
 
 var rest = new List<string>();
 var options = new ServerOptions { FrameworkLogging = true };
+bool stopWithStdin = false;
 for (int i = 0; i < args.Length; i++)
 {
     string a = args[i];
@@ -39,6 +43,12 @@ for (int i = 0; i < args.Length; i++)
             if (!System.Net.IPAddress.TryParse(Next(), out var proxy)) Fail("--proxy needs an IP address");
             else options = options with { TrustedProxies = [.. options.TrustedProxies, proxy] };
             break;
+        case "--quiet":
+            options = options with { FrameworkLogging = false };
+            break;
+        case "--stop-with-stdin":
+            stopWithStdin = true;
+            break;
         case "--rate-limit":
             options = options with { RateLimitPerSecond = Int(Next(), "--rate-limit", 0) };
             break;
@@ -57,9 +67,23 @@ catch (Exception e)
     Console.Error.WriteLine($"ninefold-server: could not start: {e.Message}");
     return 1;
 }
-await server.WaitForShutdownAsync();
+var shutdown = server.WaitForShutdownAsync();
+if (stopWithStdin) await Task.WhenAny(shutdown, Task.Run(ReadToEnd));
+else await shutdown;
 await server.StopAsync(TimeSpan.FromSeconds(5));
 return 0;
+
+// Returns when standard input closes: the one who started the server has let go of it, or is gone.
+static void ReadToEnd()
+{
+    using var input = Console.OpenStandardInput();
+    var buffer = new byte[256];
+    try
+    {
+        while (input.Read(buffer) > 0) { }
+    }
+    catch (IOException) { }
+}
 
 static string Fail(string message)
 {

@@ -10,7 +10,7 @@ namespace Ninefold.Server;
 
 /// <summary>
 /// The leaderboard and install-counter server: two form-post paths on one ASP.NET Core app. The standalone
-/// program and the game's embedded server both start it through <see cref="StartAsync"/>.
+/// program (which the game also runs as a child process of its own) starts it through <see cref="StartAsync"/>.
 /// </summary>
 public static class ServerApp
 {

@@ -33,6 +33,6 @@ public sealed record ServerOptions
     /// <summary>Where the server's own lines go (start, storage failures); null writes them to the console.</summary>
     public Action<string>? Log { get; init; }
 
-    /// <summary>Keeps ASP.NET Core's console logging (the standalone server); the embedded one stays quiet.</summary>
+    /// <summary>Keeps ASP.NET Core's console logging; off with --quiet (the game's own server).</summary>
     public bool FrameworkLogging { get; init; }
 }

@@ -9,9 +9,10 @@ namespace Ninefold.Desktop;
 /// </summary>
 /// <remarks>
 /// The clips are synthesized on a worker thread (<see cref="Prepare"/>), started after the first frame; the
-/// device opens once they are made (<see cref="Open"/>). While the game idles the device can be closed
-/// (<see cref="Suspend"/>): some devices (the null one of a headless machine) keep the mixing thread busy
-/// even in silence. <see cref="Resume"/> opens it again and reloads the clips from the kept samples.
+/// device opens once they are made (<see cref="Open"/>). After a few seconds of silence without input the
+/// device rests (<see cref="Tend"/>, decided by <see cref="SoundRest"/>): some devices (the null one of a
+/// headless machine) keep the mixing thread busy even in silence. It opens again at the next input or sound
+/// and reloads the clips from the kept samples.
 /// </remarks>
 public sealed unsafe class SynthSound : ISoundOutput, IDisposable
 {
@@ -19,6 +20,8 @@ public sealed unsafe class SynthSound : ISoundOutput, IDisposable
     private readonly Dictionary<string, Voice> _clips = new(StringComparer.Ordinal);
     private readonly Task<Dictionary<string, float[]>> _samples;
     private Voice? _click;
+    private readonly SoundRest _rest = new();
+    private bool _restedOnce;
 
     private sealed class Voice
     {
@@ -88,21 +91,42 @@ public sealed unsafe class SynthSound : ISoundOutput, IDisposable
         return false;
     }
 
-    /// <summary>Closes the device while the game idles; the samples stay for <see cref="Resume"/>.</summary>
-    public void Suspend()
+    /// <summary>
+    /// Called once per frame of play: closes the device after a while of silence without input and opens
+    /// it again at the next input (see <see cref="SoundRest"/>).
+    /// </summary>
+    public void Tend(bool input, bool background, double now)
+    {
+        if (!Available) return;
+        switch (_rest.Next(Ready, Playing, input, background, now))
+        {
+            case SoundRest.Action.Close:
+                Suspend();
+                break;
+            case SoundRest.Action.Open:
+                Resume();
+                break;
+        }
+    }
+
+    /// <summary>Closes the device; the samples stay for <see cref="Resume"/>.</summary>
+    private void Suspend()
     {
         if (!Ready) return;
         UnloadClips();
         Raylib.CloseAudioDevice();
-        Services.Log.Write("audio: device closed while the game is in the background");
+        if (_restedOnce) return;
+        _restedOnce = true;
+        Services.Log.Write("audio: the device rests while nothing sounds; it opens again at the next input or sound");
     }
 
     /// <summary>Opens the device again after <see cref="Suspend"/>.</summary>
-    public void Resume([System.Runtime.CompilerServices.CallerMemberName] string why = "")
+    private void Resume()
     {
         if (!Available || Ready) return;
+        // NOTE: about 10 ms (the device and the clips); it happens in the frame of the first input, before
+        // the click that will want a sound.
         Open();
-        Services.Log.Write($"audio: device open again ({why})");
     }
 
     private void LoadClips()

@@ -11,8 +11,9 @@ namespace Ninefold.Desktop;
 /// level as the player sees it, a crowded board, a full clear and a one-row clear with their effects (on
 /// levels of the bench's own), the menu with its level map of a hundred levels open, then the looks sheet
 /// once.
-/// Afterwards the game (ending at its first frame) and an empty window of this same executable are each
-/// started three times, interleaved, for the start-up and memory figures. Prints a table and, last, the line
+/// Afterwards the game (ending at its first frame), an empty window of this same executable and a short
+/// player's session of the game (<see cref="BenchSession"/>) are each started three times, interleaved, for
+/// the start-up and memory figures. Prints a table and, last, the line
 /// "ratios: frame F, crowded C, start S, rss R".
 /// </summary>
 public sealed class Bench
@@ -115,16 +116,21 @@ public sealed class Bench
 
         Services.Store = savedStore;
         Services.Ads = savedAds;
-        double rss = StartupClock.PeakRssMiB();
-        // Start-up samples, interleaved: the game started afresh (ending at its first frame) and the empty
-        // window, three of each; this run's own start is one more sample of the game.
+        double benchRss = StartupClock.PeakRssMiB();
+        // Start-up and memory samples, interleaved: the game started afresh (ending at its first frame), the
+        // empty window, and a player's short session (menu, online check, level 1), three of each; this
+        // run's own start is one more sample of the game.
         var references = new List<(double start, double rss)>();
         var starts = new List<double> { startup };
+        var sessions = new List<(double game, double server)>();
         for (int i = 0; i < 3; i++)
         {
             if (EmptyWindow.MeasureGame(w, h, _app.Options.Offline) is { } g) starts.Add(g.startMs);
             if (EmptyWindow.Measure(w, h) is { } r) references.Add(r);
+            if (BenchSession.Measure(w, h, _app.Options.Offline) is { } s) sessions.Add(s);
         }
+        double rss = MedianOf(sessions.Select(s => s.game));
+        double serverRss = MedianOf(sessions.Select(s => s.server));
         startup = MedianOf(starts);
         double refStart = MedianOf(references.Select(r => r.start));
         double refRss = MedianOf(references.Select(r => r.rss));
@@ -168,8 +174,14 @@ public sealed class Bench
         }
         _out.WriteLine($"{"start to first frame",-24} {startup,8:0} ms   empty window {Fmt(refStart)} ms   {Ratio(startup, refStart)} x" +
                        $"   (medians of {starts.Count} and {references.Count} starts)");
-        _out.WriteLine($"{"peak RSS",-24} {rss,8:0.0} MiB  empty window {Fmt(refRss)} MiB  {Ratio(rss, refRss)} x");
+        _out.WriteLine($"{"peak RSS, game process",-24} {rss,8:0.0} MiB  empty window {Fmt(refRss)} MiB  {Ratio(rss, refRss)} x" +
+                       $"   (medians of {sessions.Count} sessions: menu until the online check is answered, level 1 for {BenchSession.LevelSeconds:0} s)");
+        _out.WriteLine(serverRss > 0
+            ? $"{"  its server process",-24} {serverRss,8:0.0} MiB  game and server together {Fmt(rss + serverRss)} MiB  {Ratio(rss + serverRss, refRss)} x"
+            : $"{"  its server process",-24}     none (offline)");
+        _out.WriteLine($"{"  this bench process",-24} {benchRss,8:0.0} MiB  {Ratio(benchRss, refRss)} x   (its own peak, after the map of {BenchLevels.MenuLevels} levels, the looks sheet and web posts in flight)");
         if (references.Count == 0) _out.WriteLine("note: the empty window did not run; its ratios are 0");
+        if (sessions.Count == 0) _out.WriteLine("note: no session ran; the rss ratio is 0");
         _out.WriteLine($"menu map: {Ratio(map.Median, level.Median)} x level; one row cleared: {Ratio(row.Median, level.Median)} x level");
         // NOTE: scripts read this last line as it stands; further figures go above it.
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture,

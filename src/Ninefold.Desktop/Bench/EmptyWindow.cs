@@ -81,6 +81,17 @@ public static class EmptyWindow
 
     private static (double startMs, double rssMiB)? Child(string prefix, params string[] args)
     {
+        var parts = RunSelf(prefix, args)?.Split(", rss ");
+        if (parts is { Length: 2 }
+            && double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var ms)
+            && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var rss))
+            return (ms, rss);
+        return null;
+    }
+
+    /// <summary>Runs this executable with <paramref name="args"/> and returns what follows <paramref name="prefix"/> on the first output line that starts with it, or null.</summary>
+    internal static string? RunSelf(string prefix, params string[] args)
+    {
         var psi = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
         {
             RedirectStandardOutput = true,
@@ -99,14 +110,7 @@ public static class EmptyWindow
             var output = p.StandardOutput.ReadToEnd();
             if (!p.WaitForExit(60_000)) { p.Kill(); return null; }
             foreach (var line in output.Split('\n'))
-            {
-                if (!line.StartsWith(prefix, StringComparison.Ordinal)) continue;
-                var parts = line[prefix.Length..].Split(", rss ");
-                if (parts.Length == 2
-                    && double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var ms)
-                    && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var rss))
-                    return (ms, rss);
-            }
+                if (line.StartsWith(prefix, StringComparison.Ordinal)) return line[prefix.Length..].TrimEnd('\r');
             return null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)

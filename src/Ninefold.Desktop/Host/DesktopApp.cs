@@ -23,6 +23,9 @@ public sealed class DesktopApp
     private SynthSound? _sound;
     private bool _soundOpened;
     private DeferredStore? _store;
+    private FileLog? _log;
+    private Task? _online;
+    private FontFace.Prepared? _regularFont, _boldFont;
 
     /// <summary>Left edge of the game's 9:16 column when the window is wider than that; 0 otherwise.</summary>
     private int _columnLeft;
@@ -36,6 +39,12 @@ public sealed class DesktopApp
     /// <summary>The bench's start-up sample: end once the first frame is shown (vsync off, like the bench).</summary>
     public bool FirstFrameOnly { get; init; }
 
+    /// <summary>The bench's memory sample: a short session after the first frame (see <see cref="BenchSession"/>).</summary>
+    public bool Session { get; init; }
+
+    /// <summary>The game's own server process while it runs, else 0.</summary>
+    public int ServerProcessId => _server?.ProcessId ?? 0;
+
     /// <summary>Time from process start to the first frame on screen, once it was shown.</summary>
     public TimeSpan? StartupTime { get; private set; }
 
@@ -45,10 +54,9 @@ public sealed class DesktopApp
 
     public int Run()
     {
-        FileLog? log = null;
         TextPainter? text = null;
         bool windowOpen = false;
-        Task? online = null;
+        Task? setup = null;
         try
         {
             _dataFolder = FileStore.ResolveFolder(_options.DataDir);
@@ -58,62 +66,27 @@ public sealed class DesktopApp
                 Console.Error.WriteLine($"ninefold: cannot use the data folder '{_dataFolder}': {e.Message}");
                 return 1;
             }
-            log = new FileLog(_dataFolder);
-            Services.Log = log;
-            Services.Log.Write($"ninefold: data folder '{_dataFolder}'");
-            // Nothing is written before the first frame is on screen.
-            _store = new DeferredStore(new FileStore(_dataFolder, background: true));
-            Services.Store = _store;
-            Services.Opener = new SystemOpener();
-            LevelFolders.Choose(_options.LevelsDir, AppContext.BaseDirectory, _dataFolder);
-            Services.Ads = _options.NoAds ? null : new SimulatedAdNetwork(new AdNetworkSettings
-            {
-                Fill = _options.AdsFill,
-                // A shown ad state loads at once unless a delay is asked for, so that a short screenshot shows it.
-                LoadDelay = _options.Show is "interstitial" or "rewarded" && !_options.AdsDelayGiven ? 0f : _options.AdsDelay,
-                Seed = Environment.TickCount,
-            });
-            RateUs.ProjectPage = _options.RateUrl ?? "";
-            // The web services (loading the HTTP stack takes a while) are set up on a worker while the window
-            // opens; the scene that uses them waits for them.
-            online = Task.Run(StartOnline);
-
-            StartupClock.Mark("log, store, services");
-            // The glyph atlases are made on workers while the window opens; only their textures wait for it.
-            var regular = FontFace.Prepare(bold: false);
-            var bold = FontFace.Prepare(bold: true);
-            if (!GameWindow.Open(_options.Width, _options.Height, vsync: !_options.Bench && !FirstFrameOnly, _dataFolder))
+            // The window opens on this thread while a worker sets up everything else; opening it is most of
+            // the start, and it keeps one core busy.
+            setup = Task.Run(SetUp);
+            bool opened = GameWindow.Open(_options.Width, _options.Height, vsync: !_options.Bench && !FirstFrameOnly, _dataFolder, out var report);
+            StartupClock.Mark("window");
+            setup.GetAwaiter().GetResult();
+            StartupClock.Mark("set-up (services, scene)");
+            Services.Log.Write(report);
+            if (!opened)
             {
                 Console.Error.WriteLine("ninefold: the window did not open" +
                     (OperatingSystem.IsLinux() ? " (Linux needs an X display; run under Xvfb when headless)" : ""));
                 return 1;
             }
             windowOpen = true;
-            StartupClock.Mark("window");
-            text = new TextPainter(FontFace.Load(bold: false, regular), FontFace.Load(bold: true, bold));
+            text = new TextPainter(FontFace.Load(bold: false, _regularFont), FontFace.Load(bold: true, _boldFont));
             StartupClock.Mark("fonts");
-            online.GetAwaiter().GetResult();
             SoftCorners.Load();
             _renderer = new SceneRenderer(text);
             Services.TextMetrics = text;
-            // The sounds are made and the audio device opened after the first frame (see NoteFirstFrame).
-            Services.Sound = new SilentSound();
-
-            _engine = new Engine(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            // The level editor's estimate plays the level with the level bot in a child process.
-            LevelEstimation.Installed = BotEstimator.Find();
-            if (LevelEstimation.Installed == null) Services.Log.Write("level bot not found next to the program; the editor offers no estimate");
-            LooksSheet.Register(_engine);
-            if (_options.Looks) _engine.LoadSceneNow(LooksSheet.SceneName);
-            else GameSetup.Start(_engine, new GameOptions
-            {
-                Level = _options.Level,
-                Language = _options.Language,
-                GrantBoosters = _options.GrantBoosters,
-                Show = _options.Show,
-                Editor = _options.Editor,
-            });
-            StartupClock.Mark("scene");
+            StartupClock.Mark("renderer");
 
             if (FirstFrameOnly)
             {
@@ -121,6 +94,7 @@ public sealed class DesktopApp
                 Console.Out.WriteLine(EmptyWindow.FirstFrameLine(StartupTime?.TotalMilliseconds ?? 0));
                 return 0;
             }
+            if (Session) return new BenchSession(this).Run();
             if (_options.Bench) return new Bench(this).Run();
             if (_options.Screenshot != null) return Screenshot(_options.Screenshot, _options.Frames);
             Play();
@@ -135,7 +109,7 @@ public sealed class DesktopApp
         finally
         {
             // Set up or failed, the web services are settled before they are closed.
-            try { online?.Wait(); }
+            try { setup?.Wait(); _online?.Wait(); }
             catch (AggregateException) { }
             StopOnline();
             try { Services.Store.FlushAndWait(); }
@@ -147,9 +121,66 @@ public sealed class DesktopApp
             _sound?.Dispose();
             Services.Sound = new SilentSound();
             if (windowOpen) GameWindow.Close();
-            log?.Dispose();
+            _log?.Dispose();
             Services.Log = new ConsoleLog();
         }
+    }
+
+    /// <summary>
+    /// Runs on a worker while the window opens: the log, the store, the services and the first scene, and what
+    /// the first frame would otherwise wait for (the text table; the glyph atlases, on workers of their own).
+    /// </summary>
+    private void SetUp()
+    {
+        _log = new FileLog(_dataFolder);
+        Services.Log = _log;
+        Services.Log.Write($"ninefold: data folder '{_dataFolder}'");
+        // Nothing is written before the first frame is on screen.
+        _store = new DeferredStore(new FileStore(_dataFolder, background: true));
+        Services.Store = _store;
+        // The text table of the language the game starts in, and the glyph atlases its texts need (they need
+        // no window; only their textures wait for it).
+        LocalizationText.Preload(Localization.StartCode(_options.Language));
+        bool cyrillic = LocalizationText.AnyText(FontFace.HasCyrillic);
+        _regularFont = FontFace.Prepare(bold: false, cyrillic);
+        _boldFont = FontFace.Prepare(bold: true, cyrillic);
+        Services.Opener = new SystemOpener();
+        LevelFolders.Choose(_options.LevelsDir, AppContext.BaseDirectory, _dataFolder);
+        Services.Ads = _options.NoAds ? null : new SimulatedAdNetwork(new AdNetworkSettings
+        {
+            Fill = _options.AdsFill,
+            // A shown ad state loads at once unless a delay is asked for, so that a short screenshot shows it.
+            LoadDelay = _options.Show is "interstitial" or "rewarded" && !_options.AdsDelayGiven ? 0f : _options.AdsDelay,
+            Seed = Environment.TickCount,
+        });
+        RateUs.ProjectPage = _options.RateUrl ?? "";
+        // The web services (loading the HTTP stack takes a while) are set up on a worker of their own; the
+        // scene that uses them waits for them.
+        _online = Task.Run(StartOnline);
+        // NOTE: first uses that cost milliseconds (a library to load, tables to fill) are made here rather
+        // than in the first frame: the hash the saved values are filed under loads the system's crypto
+        // library, and the menu's first web post parses an address.
+        PlayerPrefsSafe.StringHash("");
+        Uri.TryCreate("http://127.0.0.1/", UriKind.Absolute, out _);
+
+        // The sounds are made and the audio device opened after the first frame (see NoteFirstFrame).
+        Services.Sound = new SilentSound();
+        // The first scene needs no window either: the screen size is set before every frame.
+        _engine = new Engine(_options.Width ?? GameWindow.DefaultWidth, _options.Height ?? GameWindow.DefaultHeight);
+        // The level editor's estimate plays the level with the level bot in a child process.
+        LevelEstimation.Installed = BotEstimator.Find();
+        if (LevelEstimation.Installed == null) Services.Log.Write("level bot not found next to the program; the editor offers no estimate");
+        LooksSheet.Register(_engine);
+        _online.GetAwaiter().GetResult();
+        if (_options.Looks) _engine.LoadSceneNow(LooksSheet.SceneName);
+        else GameSetup.Start(_engine, new GameOptions
+        {
+            Level = _options.Level,
+            Language = _options.Language,
+            GrantBoosters = _options.GrantBoosters,
+            Show = _options.Show,
+            Editor = _options.Editor,
+        });
     }
 
     /// <summary>
@@ -171,7 +202,7 @@ public sealed class DesktopApp
         else
         {
             // It starts after the first frame (see NoteFirstFrame); posts wait for it.
-            _server = EmbeddedServer.Create(_dataFolder);
+            _server = EmbeddedServer.Create(_dataFolder, AppContext.BaseDirectory);
             ready = _server.Ready;
             leaderboard = _server.BaseAddress;
         }
@@ -198,7 +229,6 @@ public sealed class DesktopApp
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestStop);
         var pacer = new FramePacer(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         var clock = Stopwatch.StartNew();
-        double idleSince = double.NaN;
         while (!_stopRequested && !Raylib.WindowShouldClose())
         {
             long start = Stopwatch.GetTimestamp();
@@ -213,26 +243,10 @@ public sealed class DesktopApp
                 Services.Log.Write(pacer.Capping
                     ? $"frames: the display does not wait for vsync; capped at {1 / pacer.Period:0} per second"
                     : "frames: the display waits for vsync");
-            // The audio device rests whenever the game is in the background, even while something moves.
-            bool background = pacer.Idle || !focused;
-            if (background && double.IsNaN(idleSince)) idleSince = now;
-            else if (!background) idleSince = double.NaN;
-            QuietSound(!double.IsNaN(idleSince) && now - idleSince > 1.0);
+            _sound?.Tend(_input.Active, pacer.Idle || !focused, now);
             if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
         }
         Services.Log.Write(_stopRequested ? "ninefold: asked to stop" : "ninefold: window closed");
-    }
-
-    /// <summary>
-    /// Closes the audio device after a second in the background (idle, or unfocused) with nothing sounding,
-    /// and opens it again when the game comes back: some devices keep their mixing thread busy even in
-    /// silence. A sound asked for meanwhile opens it at once.
-    /// </summary>
-    private void QuietSound(bool idle)
-    {
-        if (_sound == null || !_sound.Available) return;
-        if (idle && _sound.Ready && !_sound.Playing) _sound.Suspend();
-        else if (!idle && !_sound.Ready) _sound.Resume();
     }
 
     /// <summary>Runs on a signal thread: only marks the request; the frame loop ends at its next turn.</summary>

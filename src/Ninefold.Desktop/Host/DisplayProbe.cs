@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Ninefold.Desktop;
 
@@ -8,15 +10,22 @@ namespace Ninefold.Desktop;
 /// set-up does not survive a display that is missing or unreachable.
 /// </summary>
 /// <remarks>
-/// NOTE: the check only connects to the display's socket and hangs up. Opening the display through Xlib
-/// here first made GLFW's own connection fail now and then.
+/// NOTE: the check connects to the display's socket and keeps that connection, without a word of X said
+/// on it, until the window is open. An X server whose last client hangs up resets itself (Xvfb takes some
+/// 40 ms), and a window that connects meanwhile waits for the reset or fails. Opening the display through
+/// Xlib here and closing it again made GLFW's own connection fail now and then, for that reason.
 /// </remarks>
-public static class DisplayProbe
+public static partial class DisplayProbe
 {
-    /// <summary>True when a window can be attempted; otherwise <paramref name="why"/> says what is missing.</summary>
-    public static bool CanOpen(out string why)
+    /// <summary>
+    /// True when a window can be attempted; otherwise <paramref name="why"/> says what is missing.
+    /// <paramref name="held"/> is the connection the check made (null when none was needed): dispose it once
+    /// the window is open.
+    /// </summary>
+    public static bool CanOpen(out string why, out IDisposable? held)
     {
         why = "";
+        held = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
@@ -33,42 +42,93 @@ public static class DisplayProbe
         if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out int number)) return true;
         // Other forms (a launchd socket path on macOS, say) are left to GLFW.
         if (host.Contains('/')) return true;
-        bool reachable = host is "" or "unix" ? LocalSocket(number) : TcpPort(host, 6000 + number);
-        if (!reachable) why = $"the X display '{display}' does not take connections";
-        return reachable;
+        held = host is "" or "unix" ? LocalSocket(number) : ManagedSockets.TcpPort(host, 6000 + number);
+        if (held == null) why = $"the X display '{display}' does not take connections";
+        return held != null;
     }
 
-    private static bool LocalSocket(int number)
+    private static IDisposable? LocalSocket(int number)
     {
         var path = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
-        // Linux X servers also listen on an abstract socket of the same name.
-        return TryConnect(new UnixDomainSocketEndPoint(path)) || (OperatingSystem.IsLinux() && TryConnect(new UnixDomainSocketEndPoint("\0" + path)));
+        // Linux X servers also listen on an abstract socket of the same name. The socket calls are made
+        // directly: loading the managed socket stack takes longer than the rest of the check.
+        if (OperatingSystem.IsLinux()) return UnixSocket.Connect(path) ?? UnixSocket.Connect("\0" + path);
+        return ManagedSockets.Unix(path);
     }
 
-    private static bool TryConnect(UnixDomainSocketEndPoint endPoint)
+    /// <summary>The checks through .NET's sockets, in a class of their own so that the Linux path does not load them.</summary>
+    private static class ManagedSockets
     {
-        try
+        public static IDisposable? Unix(string path)
         {
-            using var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            s.Connect(endPoint);
-            return true;
+            var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            try
+            {
+                s.Connect(new UnixDomainSocketEndPoint(path));
+                return s;
+            }
+            catch (SocketException)
+            {
+                s.Dispose();
+                return null;
+            }
         }
-        catch (SocketException)
+
+        public static IDisposable? TcpPort(string host, int port)
         {
-            return false;
+            var client = new TcpClient();
+            try
+            {
+                if (client.ConnectAsync(host, port).Wait(TimeSpan.FromSeconds(3)) && client.Connected) return client;
+            }
+            catch (Exception e) when (e is SocketException or AggregateException) { }
+            client.Dispose();
+            return null;
         }
     }
 
-    private static bool TcpPort(string host, int port)
+    /// <summary>A Linux stream socket connected to a Unix socket path (a leading '\0' names an abstract one).</summary>
+    private sealed unsafe partial class UnixSocket : IDisposable
     {
-        try
+        private const int AfUnix = 1;
+        private const int SockStream = 1;
+        private const int SockCloexec = 0x80000;
+        /// <summary>sizeof(struct sockaddr_un): the family (2 bytes) and 108 bytes of path.</summary>
+        private const int AddressSize = 110;
+        private int _fd;
+
+        private UnixSocket(int fd) => _fd = fd;
+
+        public static UnixSocket? Connect(string path)
         {
-            using var client = new TcpClient();
-            return client.ConnectAsync(host, port).Wait(TimeSpan.FromSeconds(3)) && client.Connected;
+            var name = Encoding.UTF8.GetBytes(path);
+            bool @abstract = name.Length > 0 && name[0] == 0;
+            int length = 2 + name.Length + (@abstract ? 0 : 1);
+            if (length > AddressSize) return null;
+            byte* address = stackalloc byte[AddressSize];
+            new Span<byte>(address, AddressSize).Clear();
+            *(ushort*)address = AfUnix;
+            name.CopyTo(new Span<byte>(address + 2, AddressSize - 2));
+            int fd = socket(AfUnix, SockStream | SockCloexec, 0);
+            if (fd < 0) return null;
+            if (connect(fd, address, length) == 0) return new UnixSocket(fd);
+            close(fd);
+            return null;
         }
-        catch (Exception e) when (e is SocketException or AggregateException)
+
+        public void Dispose()
         {
-            return false;
+            if (_fd >= 0) close(_fd);
+            _fd = -1;
         }
+
+        [LibraryImport("libc")]
+        private static partial int socket(int domain, int type, int protocol);
+
+        [LibraryImport("libc")]
+        private static partial int connect(int fd, byte* address, int length);
+
+        [LibraryImport("libc")]
+        private static partial int close(int fd);
     }
 }

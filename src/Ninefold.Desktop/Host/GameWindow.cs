@@ -1,4 +1,3 @@
-using Ninefold.Platform;
 using Raylib_cs;
 
 namespace Ninefold.Desktop;
@@ -10,45 +9,53 @@ public static class GameWindow
     public const int MinHeight = 480;
     public const string Title = "Ninefold";
 
+    /// <summary>The size the window opens at when none is given, before it is fitted to the monitor.</summary>
+    public const int DefaultWidth = 450, DefaultHeight = 800;
+
     /// <summary>
     /// Opens the window. Without an explicit size it takes about 85% of the monitor's height at 9:16.
-    /// Returns false (with a log line) when no window could be made, e.g. without a display.
+    /// Returns false when no window could be made, e.g. without a display. <paramref name="report"/> is the
+    /// line for the log either way; it is not written here, so that the window may open while another
+    /// thread sets up the log.
     /// </summary>
-    public static bool Open(int? width, int? height, bool vsync, string dataFolder)
+    public static bool Open(int? width, int? height, bool vsync, string dataFolder, out string report)
     {
-        if (!DisplayProbe.CanOpen(out var why))
+        if (!DisplayProbe.CanOpen(out var why, out var probe))
         {
-            Services.Log.Write("window: cannot open a window: " + why);
+            report = "window: cannot open a window: " + why;
             return false;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = Flags(vsync);
-        bool explicitSize = width.HasValue && height.HasValue;
-        if (!explicitSize) flags |= ConfigFlags.HiddenWindow;
-        Raylib.SetConfigFlags(flags);
-        // NOTE: Raylib captures the screen by itself on F12 (and Ctrl+F12) into the working directory it saw
-        // when the window opened. The window opens from the data folder, and those copies are dropped there:
-        // the game's own F12 screenshot is the one that is kept.
-        RaylibCaptures.Drop(dataFolder);
-        var cwd = Directory.GetCurrentDirectory();
-        Directory.SetCurrentDirectory(dataFolder);
-        try { Raylib.InitWindow(width ?? 450, height ?? 800, Title); }
-        finally { Directory.SetCurrentDirectory(cwd); }
-        if (!Raylib.IsWindowReady())
+        using (probe)
         {
-            Services.Log.Write("window: could not open a window");
-            return false;
-        }
-        Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        if (!explicitSize)
-        {
-            FitToMonitor();
-            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = Flags(vsync);
+            bool explicitSize = width.HasValue && height.HasValue;
+            if (!explicitSize) flags |= ConfigFlags.HiddenWindow;
+            Raylib.SetConfigFlags(flags);
+            // NOTE: Raylib captures the screen by itself on F12 (and Ctrl+F12) into the working directory it saw
+            // when the window opened. The window opens from the data folder, and those copies are dropped there:
+            // the game's own F12 screenshot is the one that is kept.
+            RaylibCaptures.Drop(dataFolder);
+            var cwd = Directory.GetCurrentDirectory();
+            Directory.SetCurrentDirectory(dataFolder);
+            try { Raylib.InitWindow(width ?? DefaultWidth, height ?? DefaultHeight, Title); }
+            finally { Directory.SetCurrentDirectory(cwd); }
+            if (!Raylib.IsWindowReady())
+            {
+                report = "window: could not open a window";
+                return false;
+            }
+            Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            Raylib.SetExitKey(KeyboardKey.Null);
+            if (!explicitSize)
+            {
+                FitToMonitor();
+                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            }
         }
         // The whole picture is 2D: triangles of either winding must show.
         Rlgl.DisableBackfaceCulling();
-        Services.Log.Write($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(vsync ? ", vsync" : "")}");
+        report = $"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(vsync ? ", vsync" : "")}";
         return true;
     }
 

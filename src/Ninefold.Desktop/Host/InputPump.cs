@@ -11,8 +11,11 @@ namespace Ninefold.Desktop;
 /// </summary>
 /// <remarks>
 /// NOTE: Raylib keeps only the button state of the latest poll, so a press and release that both land
-/// between two frames (a scripted click) are not seen at all. Keys come from Raylib's key queue, which keeps
-/// every press, so a quick F12, Esc or Enter is never lost.
+/// between two frames (a scripted click, a quick tap) would not be seen at all. The left button's events
+/// therefore come from <see cref="MouseButtonHook"/> through a <see cref="PointerButtonQueue"/>: such a
+/// click is a press in one frame and a release in the next. Keys come from Raylib's key queue, which keeps
+/// every press, so a quick Esc or Enter is never lost; F12 comes from <see cref="KeyHook"/>, which keeps it
+/// from Raylib's own capture keys.
 /// </remarks>
 public sealed class InputPump
 {
@@ -20,6 +23,8 @@ public sealed class InputPump
         [KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right];
 
     private readonly StringBuilder _typed = new();
+    private readonly PointerButtonQueue _buttons = new();
+    private bool _hookTried;
     private bool _touchWasDown;
     private Vector2 _lastPosition;
 
@@ -32,6 +37,14 @@ public sealed class InputPump
     /// <summary>Fills the engine's input for the frame about to be stepped; the game's column starts at <paramref name="columnLeft"/>.</summary>
     public void Fill(Engine engine, int columnLeft)
     {
+        // The hooks cost a few milliseconds (finding GLFW reads the library's symbol table): not before the first frame is up.
+        if (!_hookTried && engine.FrameCount > 0)
+        {
+            _hookTried = true;
+            var glfw = GlfwFunctions.Find(out var why);
+            MouseButtonHook.TryInstall(glfw, why, _buttons);
+            KeyHook.TryInstall(glfw, why);
+        }
         int h = engine.ScreenHeight;
         bool touching = Raylib.GetTouchPointCount() > 0;
         Vector2 pos;
@@ -46,10 +59,11 @@ public sealed class InputPump
         }
         else
         {
-            pos = Raylib.GetMousePosition();
-            p.WentDown = Raylib.IsMouseButtonPressed(MouseButton.Left);
-            p.WentUp = Raylib.IsMouseButtonReleased(MouseButton.Left);
-            p.IsDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+            var step = _buttons.Next(Raylib.IsMouseButtonDown(MouseButton.Left));
+            pos = step.Position ?? Raylib.GetMousePosition();
+            p.WentDown = step.WentDown;
+            p.WentUp = step.WentUp;
+            p.IsDown = step.IsDown;
         }
         p.Position = new Vector2(pos.X - columnLeft, h - pos.Y);
         Active = p.WentDown || p.WentUp || p.IsDown || pos != _lastPosition;
@@ -64,7 +78,9 @@ public sealed class InputPump
         }
         engine.TypedText = _typed.Length == 0 ? "" : _typed.ToString();
 
-        ScreenshotKey = false;
+        // F12 comes from the key hook, which keeps it from Raylib; without the hook, from Raylib's queue below.
+        ScreenshotKey = KeyHook.TakeF12Press();
+        if (ScreenshotKey) Active = true;
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
         {

@@ -7,7 +7,8 @@ namespace Ninefold.Desktop;
 /// <summary>
 /// One font, loaded into glyph atlases with a direct codepoint-to-glyph table, so that measuring and drawing
 /// text costs no native search and no allocation. Latin, Latin-1 and the game's symbols are loaded at once;
-/// Cyrillic goes into a second atlas made the first time a Cyrillic letter is measured or drawn.
+/// Cyrillic goes into a second atlas: made while the window opens when the game starts in a language that
+/// needs it, else the first time a Cyrillic letter is measured or drawn.
 /// </summary>
 /// <remarks>
 /// A glyph code below <see cref="PageSize"/> is a glyph of the first atlas; PageSize + i is glyph i of the
@@ -26,13 +27,15 @@ public sealed unsafe class FontFace : IDisposable
     private readonly string? _file;
     private Font _cyrillic;
     private bool _cyrillicTried;
+    private readonly Task<Built?>? _cyrillicPrepared;
 
-    private FontFace(Font font, bool owned, string source, string? file)
+    private FontFace(Font font, bool owned, string source, string? file, Task<Built?>? cyrillic = null)
     {
         Font = font;
         _owned = owned;
         Source = source;
         _file = file;
+        _cyrillicPrepared = cyrillic;
         Array.Fill(_index, (short)-1);
         for (int i = 0; i < font.GlyphCount; i++)
         {
@@ -114,13 +117,21 @@ public sealed unsafe class FontFace : IDisposable
     {
         if (_cyrillicTried) return;
         _cyrillicTried = true;
-        var font = _file == null ? default : LoadAtlas(_file, CyrillicCodepoints());
+        Built? built = _cyrillicPrepared?.GetAwaiter().GetResult();
+        if (built is { } other && other.File != _file)
+        {
+            Free(other);
+            built = null;
+        }
+        if (built == null && _file != null) built = Build(_file, CyrillicCodepoints());
+        var font = built is { } b ? Upload(b) : default;
         foreach (var cp in CyrillicCodepoints()) _index[cp] = -1;
         if (font.Texture.Id == 0)
         {
             Services.Log.Write($"font: no Cyrillic glyphs from '{_file}'; Cyrillic text shows '?'");
             return;
         }
+        Services.Log.Write($"font: Cyrillic glyphs from '{_file}' ({Describe(font)})");
         _cyrillic = font;
         for (int i = 0; i < font.GlyphCount; i++)
         {
@@ -129,8 +140,9 @@ public sealed unsafe class FontFace : IDisposable
         }
     }
 
-    /// <summary>An atlas of the codepoints at <see cref="BaseSize"/>, mipmapped; default when the file does not load.</summary>
-    private static Font LoadAtlas(string file, int[] cps) => Build(file, cps) is { } built ? Upload(built) : default;
+    /// <summary>The atlas's size and what its texture holds, for the log.</summary>
+    private static string Describe(Font font) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"atlas {font.Texture.Width}x{font.Texture.Height}, {GlyphAtlas.Bytes(font.Texture.Width, font.Texture.Height) / (1024.0 * 1024.0):0.0} MiB with its mipmaps");
 
     /// <summary>A glyph atlas made in memory (glyph data, rectangles and the mipmapped image), not yet a texture.</summary>
     public readonly struct Built
@@ -143,39 +155,40 @@ public sealed unsafe class FontFace : IDisposable
     }
 
     /// <summary>
-    /// Rasterises the glyphs into an image with its mipmaps; touches no GL state, so it may run on any thread.
-    /// Null when the file does not load.
+    /// Rasterises the glyphs into an atlas with its mipmaps (see <see cref="GlyphAtlas"/>); touches no GL
+    /// state, so it may run on any thread. Null when the file does not load.
     /// </summary>
-    /// <remarks>
-    /// NOTE: the mipmaps are made here on the CPU: a software GL driver compiles a shader the first time it
-    /// makes mipmaps, which took longer than everything else about the fonts.
-    /// </remarks>
     private static Built? Build(string file, int[] cps)
     {
         byte[] bytes;
         try { bytes = File.ReadAllBytes(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
-        const int padding = 4;
         GlyphInfo* glyphs;
         fixed (byte* data = bytes)
         fixed (int* codepoints = cps)
             glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, codepoints, cps.Length, FontType.Default);
         if (glyphs == null) return null;
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, BaseSize, padding, 0);
+        var atlas = GlyphAtlas.Build(glyphs, cps.Length, out var recs);
         if (atlas.Data == null || recs == null)
         {
             Raylib.UnloadFontData(glyphs, cps.Length);
+            if (recs != null) Raylib.MemFree(recs);
             return null;
         }
-        Mipmaps(ref atlas);
         return new Built { File = file, Atlas = atlas, Glyphs = (nint)glyphs, Recs = (nint)recs, Count = cps.Length };
+    }
+
+    /// <summary>Frees a built atlas that will not be used.</summary>
+    private static void Free(Built built)
+    {
+        Raylib.UnloadImage(built.Atlas);
+        Raylib.UnloadFontData((GlyphInfo*)built.Glyphs, built.Count);
+        Raylib.MemFree((void*)built.Recs);
     }
 
     /// <summary>Makes the texture of a built atlas (on the window's thread) and frees the image; default when it fails.</summary>
     private static Font Upload(Built built)
     {
-        const int padding = 4;
         var glyphs = (GlyphInfo*)built.Glyphs;
         var recs = (Rectangle*)built.Recs;
         var texture = Raylib.LoadTextureFromImage(built.Atlas);
@@ -191,94 +204,72 @@ public sealed unsafe class FontFace : IDisposable
         {
             BaseSize = BaseSize,
             GlyphCount = built.Count,
-            GlyphPadding = padding,
+            GlyphPadding = GlyphAtlas.Padding,
             Texture = texture,
             Recs = recs,
             Glyphs = glyphs,
         };
     }
 
-    /// <summary>Appends the full chain of mipmaps to a grey-and-alpha image, each level the 2 × 2 average of the one above.</summary>
-    private static void Mipmaps(ref Raylib_cs.Image image)
+    /// <summary>The atlases being made for one weight: Latin and symbols, and Cyrillic when asked for.</summary>
+    public sealed class Prepared
     {
-        if (image.Format != PixelFormat.UncompressedGrayAlpha)
-        {
-            fixed (Raylib_cs.Image* p = &image) Raylib.ImageMipmaps(p);
-            return;
-        }
-        int levels = 1;
-        long total = 0;
-        for (int w = image.Width, h = image.Height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
-        {
-            total += (long)w * h * 2;
-            if (w == 1 && h == 1) break;
-            levels++;
-        }
-        var chain = (byte*)Raylib.MemAlloc((uint)total);
-        long first = (long)image.Width * image.Height * 2;
-        Buffer.MemoryCopy(image.Data, chain, total, first);
-        byte* src = chain;
-        byte* dst = chain + first;
-        for (int w = image.Width, h = image.Height, l = 1; l < levels; l++)
-        {
-            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            for (int y = 0; y < nh; y++)
-            {
-                int y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
-                for (int x = 0; x < nw; x++)
-                {
-                    int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
-                    for (int c = 0; c < 2; c++)
-                    {
-                        int sum = src[(y0 * w + x0) * 2 + c] + src[(y0 * w + x1) * 2 + c]
-                                + src[(y1 * w + x0) * 2 + c] + src[(y1 * w + x1) * 2 + c];
-                        dst[(y * nw + x) * 2 + c] = (byte)((sum + 2) >> 2);
-                    }
-                }
-            }
-            src = dst;
-            dst += (long)nw * nh * 2;
-            w = nw;
-            h = nh;
-        }
-        Raylib.MemFree(image.Data);
-        image.Data = chain;
-        image.Mipmaps = levels;
+        internal Task<Built?> Latin { get; init; } = null!;
+        internal Task<Built?>? Cyrillic { get; init; }
     }
 
     /// <summary>
-    /// Starts making the atlas of DejaVu Sans (bold when asked) on a worker thread: from its usual place,
-    /// else the file fontconfig finds. It needs no window, so it runs while the window opens; <see cref="Load"/>
-    /// takes the result.
+    /// Starts making the atlases of DejaVu Sans (bold when asked) on worker threads: from its usual place,
+    /// else the file fontconfig finds. They need no window, so they are made while it opens; <see cref="Load"/>
+    /// takes them. The Cyrillic one is made now only when <paramref name="cyrillic"/> says the start needs it.
     /// </summary>
-    public static Task<Built?> Prepare(bool bold) => Task.Run<Built?>(() =>
+    public static Prepared Prepare(bool bold, bool cyrillic) => new()
+    {
+        Latin = Task.Run(() => BuildFirst(bold, Codepoints(), log: true)),
+        Cyrillic = cyrillic ? Task.Run(() => BuildFirst(bold, CyrillicCodepoints(), log: false)) : null,
+    };
+
+    /// <summary>True when <paramref name="text"/> has a letter of the Cyrillic atlas.</summary>
+    public static bool HasCyrillic(string text)
+    {
+        foreach (var c in text)
+            if (c >= 0x400 && c <= 0x4FF) return true;
+        return false;
+    }
+
+    private static Built? BuildFirst(bool bold, int[] cps, bool log)
     {
         var pattern = bold ? "DejaVu Sans:bold" : "DejaVu Sans";
         foreach (var file in Candidates(pattern, bold))
         {
-            if (Build(file, Codepoints()) is { } built) return built;
-            Services.Log.Write($"font: could not load '{file}'");
+            if (Build(file, cps) is { } built) return built;
+            if (log) Services.Log.Write($"font: could not load '{file}'");
         }
         return null;
-    });
+    }
 
     /// <summary>
     /// Loads DejaVu Sans (bold when asked) from what <see cref="Prepare"/> made (or makes it now), else Raylib's
     /// built-in font. Either way one log line says which. Call on the window's thread once it is open.
     /// </summary>
-    public static FontFace Load(bool bold, Task<Built?>? prepared = null)
+    public static FontFace Load(bool bold, Prepared? prepared = null)
     {
-        var built = (prepared ?? Prepare(bold)).GetAwaiter().GetResult();
+        prepared ??= Prepare(bold, cyrillic: false);
+        var built = prepared.Latin.GetAwaiter().GetResult();
         if (built is { } b)
         {
             var font = Upload(b);
             if (font.Texture.Id != 0)
             {
-                Services.Log.Write($"font: {(bold ? "bold" : "regular")} text uses '{b.File}'");
-                return new FontFace(font, true, b.File, b.File);
+                Services.Log.Write($"font: {(bold ? "bold" : "regular")} text uses '{b.File}' ({Describe(font)})");
+                var face = new FontFace(font, true, b.File, b.File, prepared.Cyrillic);
+                // Made because the start needs it: its texture is made now too, not in the middle of a frame.
+                if (prepared.Cyrillic != null) face.GlyphOf(0x410);
+                return face;
             }
             Services.Log.Write($"font: could not load '{b.File}'");
         }
+        if (prepared.Cyrillic?.GetAwaiter().GetResult() is { } unused) Free(unused);
         var pattern = bold ? "DejaVu Sans:bold" : "DejaVu Sans";
         Services.Log.Write($"font: no '{pattern}' font found; {(bold ? "bold" : "regular")} text uses Raylib's built-in font (Latin only)");
         return new FontFace(Raylib.GetFontDefault(), false, "built-in", null);

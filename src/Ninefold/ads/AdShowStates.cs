@@ -38,7 +38,7 @@ public static class AdShowStates
         if (SceneObject.Alive(level.currentBlock)) level.Scene.Remove(level.currentBlock);
         var offer = level.elementsUI.ButtonChangeBlock;
         level.elementsUI.PanelGameOver.SetActive(true);
-        offer.Owner.SetActive(true);
+        level.elementsUI.ShowVideoOffer(true);
         var ads = MobileAdsScr.AdsBuild!;
         ads.RequestRewardBasedVideo();
         for (float t = 0; t < GiveUpAfter; t += ads.Scene.DeltaTime)

@@ -5,8 +5,9 @@ namespace Ninefold;
 /// <summary>
 /// The rate-the-game prompt of the menu scene. Offered a second after the menu starts once the second level
 /// has a star, again ten menu starts after "later", never after a confirmation. A good rating opens the
-/// game's page. The prompt never shows over the consent panel, and closing it always brings the main panel
-/// back, so the menu is never left without a panel.
+/// game's page. The prompt never shows over the consent panel, and closing it brings back the panels it hid
+/// (the level map, when the player came back from a level to it), or the main panel when it hid none, so the
+/// menu is never left without a panel and the player stays where they were.
 /// </summary>
 public sealed class RateUs : Component, IFrameStep
 {
@@ -111,20 +112,39 @@ public sealed class RateUs : Component, IFrameStep
 
     private bool ConsentShown => _panelOff[6].ActiveSelf;
 
+    /// <summary>The entries of <see cref="PanelOff"/> that were shown when the prompt opened over them.</summary>
+    private bool[] _hidden = Array.Empty<bool>();
+
     /// <summary>Shows the prompt over the hidden panels, unless the consent panel is up (then it waits for the next chance).</summary>
     private void OpenPrompt()
     {
         if (ConsentShown) return;
+        // Opened again while showing, the prompt keeps what it hid the first time.
+        if (!PanelRateUs.ActiveSelf)
+        {
+            if (_hidden.Length != _panelOff.Length) _hidden = new bool[_panelOff.Length];
+            for (int i = 0; i < _panelOff.Length; i++) _hidden[i] = _panelOff[i].ActiveSelf;
+        }
         PanelRateUs.SetActive(true);
         foreach (var p in _panelOff) p.SetActive(false);
     }
 
-    /// <summary>Hides the prompt; if it was showing, the main panel (entry 0) comes back.</summary>
+    /// <summary>
+    /// Hides the prompt; if it was showing, the panels it hid come back, or the main panel (entry 0) when it
+    /// hid none.
+    /// </summary>
     private void ClosePrompt()
     {
         if (!PanelRateUs.ActiveSelf) return;
         PanelRateUs.SetActive(false);
-        _panelOff[0].SetActive(true);
+        bool any = false;
+        for (int i = 0; i < _hidden.Length && i < _panelOff.Length; i++)
+        {
+            if (!_hidden[i]) continue;
+            _panelOff[i].SetActive(true);
+            any = true;
+        }
+        if (!any) _panelOff[0].SetActive(true);
     }
 
     /// <summary>Opens the game's page with the system (an app-store address on Android); with no address set, only logs.</summary>

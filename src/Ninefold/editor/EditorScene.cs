@@ -101,8 +101,8 @@ public static class EditorScene
         var bottom = Ui.Rect(canvas, "BottomBar", Ui.Bottom, new Vector2(0, -200), new Vector2(720, 400));
         var names = LevelFile.ElementNames;
         const float w = 76, gap = 2;
-        float x0 = (720 - names.Length * w - (names.Length - 1) * gap) / 2;
-        for (int i = 0; i < names.Length; i++)
+        float x0 = (720 - names.Count * w - (names.Count - 1) * gap) / 2;
+        for (int i = 0; i < names.Count; i++)
         {
             var name = names[i];
             var item = Ui.Image(bottom, "ButtonTrap_" + name, Ui.TopLeft, new Vector2(x0 + i * (w + gap) + w / 2, 60),

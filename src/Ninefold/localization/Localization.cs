@@ -126,15 +126,31 @@ public sealed class Localization : Component
     /// </summary>
     public static bool StoreLanguage(string? code)
     {
-        if (code == null) return false;
+        int i = IndexOf(code);
+        if (i < 0) return false;
+        Services.Store.SetInt(GameLangKey, i);
+        return true;
+    }
+
+    /// <summary>
+    /// The code of the language the first scene will show: <paramref name="chosen"/> (as for
+    /// <see cref="StoreLanguage"/>) when it names one, else the saved one, else English. Reads the store only.
+    /// </summary>
+    public static string StartCode(string? chosen)
+    {
+        int i = IndexOf(chosen);
+        if (i < 0) i = Services.Store.GetInt(GameLangKey);
+        return i >= 0 && i < LanguageCodes.Length ? LanguageCodes[i] : LanguageCodes[0];
+    }
+
+    /// <summary>The index of a language code (any case, spaces around ignored), or -1.</summary>
+    private static int IndexOf(string? code)
+    {
+        if (code == null) return -1;
         var trimmed = code.Trim();
         for (int i = 0; i < LanguageCodes.Length; i++)
-        {
-            if (!string.Equals(trimmed, LanguageCodes[i], StringComparison.OrdinalIgnoreCase)) continue;
-            Services.Store.SetInt(GameLangKey, i);
-            return true;
-        }
-        return false;
+            if (string.Equals(trimmed, LanguageCodes[i], StringComparison.OrdinalIgnoreCase)) return i;
+        return -1;
     }
 
     /// <summary>Back to the program-start state: no component, every text empty (arrays kept).</summary>

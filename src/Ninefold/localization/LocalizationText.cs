@@ -49,6 +49,25 @@ public static class LocalizationText
         return _content;
     }
 
+    /// <summary>
+    /// Makes <paramref name="language"/> current and reads its table now unless it was read. The desktop
+    /// calls it from a worker while its window opens, before any scene runs, so that the first frame does
+    /// not wait for it.
+    /// </summary>
+    public static void Preload(string language)
+    {
+        Language = language;
+        GetContent();
+    }
+
+    /// <summary>True when <paramref name="test"/> holds for some text of the current language's table.</summary>
+    public static bool AnyText(Func<string, bool> test)
+    {
+        foreach (var text in GetContent().Values)
+            if (test(text)) return true;
+        return false;
+    }
+
     /// <summary>Called by the language component at scene creation and on a language change; reloads on a new code.</summary>
     public static void SetLanguage(string language) => Language = language;
 

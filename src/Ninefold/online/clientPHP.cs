@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using Ninefold.Platform;
 
@@ -66,7 +65,7 @@ public sealed class clientPHP : Component, IFrameStep
     {
         int id = PlayerPrefsSafe.GetInt("idPlayer");
         if (id > 0) return id;
-        id = RandomNumberGenerator.GetInt32(1, int.MaxValue);
+        id = SecureRandom.PositiveInt32();
         PlayerPrefsSafe.SetInt("idPlayer", id);
         return id;
     }
@@ -116,10 +115,9 @@ public sealed class clientPHP : Component, IFrameStep
                 menu.inputNamePlayer.SetText(name);
                 StartRoutine(SendGetPlayerData());
             }
-            // The name panel opens over the bare main menu only: never closing a panel the player opened.
-            else if (!menu.PanelInputName.ActiveSelf && menu.panelMainMenu.ActiveSelf)
+            else
             {
-                menu.ButtonOpenPanel(5);
+                menu.AskForName();
             }
         }
         finally

@@ -23,6 +23,9 @@ public sealed partial class ElementsUI : Component, IFrameStep
     public Button buttonRotationBlock = null!;
     public Button buttonCreateBlock = null!;
     public Button ButtonChangeBlock = null!;
+
+    /// <summary>Fits the loss panel to whether <see cref="ButtonChangeBlock"/> shows (see <see cref="ShowVideoOffer"/>).</summary>
+    public LossPanelFit? lossPanelFit;
     public Slider sliderProgress = null!;
     public Image[] starsProgres = Array.Empty<Image>();
     public Text TextWin = null!;
@@ -54,6 +57,13 @@ public sealed partial class ElementsUI : Component, IFrameStep
     public void OnFrame()
     {
         if ((Engine.KeysPressed & GameKeys.Escape) != 0 && (PanelPaused.ActiveSelf || InPlay)) ButtonPaused(0);
+    }
+
+    /// <summary>Shows or hides the loss panel's video offer, <see cref="ButtonChangeBlock"/>, with the panel fitted to it.</summary>
+    public void ShowVideoOffer(bool shown)
+    {
+        ButtonChangeBlock.Owner.SetActive(shown);
+        lossPanelFit?.Apply(shown);
     }
 
     private static bool InPlay => GamePlay.gamePlay is { } play && !play.endGame && !play.PanelChangeBlock.ActiveSelf;

@@ -112,6 +112,6 @@ public sealed partial class GamePlay
     {
         rewardOffered = MobileAdsScr.AdsBuild?.ShowRewardBasedVideo() == true;
         elementsUI.ButtonRefreshGameOver.SetActive(true);
-        elementsUI.ButtonChangeBlock.Owner.SetActive(false);
+        elementsUI.ShowVideoOffer(false);
     }
 }

@@ -107,7 +107,7 @@ public sealed partial class GamePlay
             if (!endGame || changeBlock || !ui.PanelGameOver.ActiveSelf) yield break;
         }
         ui.ButtonRefreshGameOver.SetActive(false);
-        ui.ButtonChangeBlock.Owner.SetActive(true);
+        ui.ShowVideoOffer(true);
     }
 
     /// <summary>The win sequence: the board clears, the message and the win panel show, stars appear, results are stored.</summary>

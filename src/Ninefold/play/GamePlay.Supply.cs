@@ -151,7 +151,7 @@ public sealed partial class GamePlay
         myAudio.PlayOneShot(elementsUI.sndOpenPanel);
         changeBlock = true;
         PanelChangeBlock.SetActive(true);
-        elementsUI.ButtonChangeBlock.Owner.SetActive(false);
+        elementsUI.ShowVideoOffer(false);
         endGame = false;
     }
 }

@@ -125,7 +125,7 @@ public sealed partial class GamePlay : Component, IFrameStep
         endGame = false;
         rewardOffered = false;
         ui.PanelPaused.SetActive(false);
-        ui.ButtonChangeBlock.Owner.SetActive(false);
+        ui.ShowVideoOffer(false);
         ui.PanelWinGame.SetActive(false);
         ui.ButtonRefreshGameOver.SetActive(false);
         ui.ButtonRefreshWin.SetActive(false);

@@ -43,6 +43,31 @@ public sealed class LossPanel : Component, IFrameStep
     }
 }
 
+/// <summary>
+/// Sizes the loss panel to what it shows: the row of the video offer is there only while the offer is, so
+/// without a video the buttons sit right under the piece and the panel is that much shorter. The panel keeps
+/// its bottom edge; what hangs from its top (title, reason, piece) moves down with it.
+/// </summary>
+public sealed class LossPanelFit : Component
+{
+    /// <summary>The panel, anchored at the bottom of the screen.</summary>
+    public UiRect panel = null!;
+    /// <summary>The panel's size and offset with the offer's row.</summary>
+    public Vector2 fullSize;
+    public Vector2 fullOffset;
+    /// <summary>The height of the offer's row, taken away while the offer is hidden.</summary>
+    public float offerRow;
+
+    /// <summary>Lays the panel out with or without the offer's row.</summary>
+    public void Apply(bool offerShown)
+    {
+        float less = offerShown ? 0f : offerRow;
+        panel.Size = new Vector2(fullSize.X, fullSize.Y - less);
+        // Offsets grow downwards: half the height taken away moves the centre down and keeps the bottom edge.
+        panel.Offset = new Vector2(fullOffset.X, fullOffset.Y + less / 2f);
+    }
+}
+
 /// <summary>The size of the cells that draw a piece inside a box of the panels.</summary>
 public static class PieceFit
 {

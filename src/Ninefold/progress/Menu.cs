@@ -105,10 +105,11 @@ public sealed partial class Menu : Component, IFrameStep
     public void OnFrame()
     {
         if ((Engine.KeysPressed & GameKeys.Escape) != 0) CloseTopPanel();
-        // The name panel may open under the consent panel (the service answered first); the clicks that answer
-        // the consent take the keyboard from its field, so the field gets it back once the consent is gone.
         bool consent = ConsentShown;
-        if (_consentWasShown && !consent && PanelInputName.ActiveSelf) Engine.Focus(inputNamePlayer);
+        if (_nameWaiting && !consent) AskForName();
+        // A name panel left open under the consent panel gets the keyboard back once the consent is gone (the
+        // clicks that answer the consent take it from the field).
+        else if (_consentWasShown && !consent && PanelInputName.ActiveSelf) Engine.Focus(inputNamePlayer);
         _consentWasShown = consent;
         if (MonPlfill != tempMonPl)
         {
@@ -158,7 +159,21 @@ public sealed partial class Menu : Component, IFrameStep
         }
     }
 
+    private bool _nameWaiting;
     private bool _consentWasShown;
+
+    /// <summary>
+    /// The leaderboard client asks for a display name (the service answered and none is stored). The name
+    /// panel opens over the bare main menu only, never closing a panel the player opened; while the consent
+    /// question is up it waits, and opens once the consent is answered, so a first start shows the main menu
+    /// behind the consent panel and asks one thing at a time.
+    /// </summary>
+    public void AskForName()
+    {
+        _nameWaiting = ConsentShown;
+        if (_nameWaiting) return;
+        if (!PanelInputName.ActiveSelf && panelMainMenu.ActiveSelf) ButtonOpenPanel(5);
+    }
 
     private bool ConsentShown => gdprPolicy != null && SceneObject.Alive(gdprPolicy.PanelPrivacyPolicy) && gdprPolicy.PanelPrivacyPolicy.ActiveSelf;
 

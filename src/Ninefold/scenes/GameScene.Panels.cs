@@ -99,7 +99,13 @@ public static partial class GameScene
 
         ui.ButtonChangeBlock = Ui.Button(panel, "ButtonChangeBlock", Ui.Bottom, new Vector2(0, -190), new Vector2(570, 96),
             Palette.Good, "video", TextKeys.WatchVideo, null, 30);
-        ui.ButtonChangeBlock.Owner.SetActive(false);
+        var fit = panel.AddComponent<LossPanelFit>();
+        fit.panel = panel.GetComponent<UiRect>()!;
+        fit.fullSize = fit.panel.Size;
+        fit.fullOffset = fit.panel.Offset;
+        fit.offerRow = 120f;
+        ui.lossPanelFit = fit;
+        ui.ShowVideoOffer(false);
         ui.PanelGameOver = root;
         root.SetActive(false);
     }

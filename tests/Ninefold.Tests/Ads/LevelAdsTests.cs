@@ -173,6 +173,7 @@ public class LevelAdsTests
         Assert.True(h.UI.PanelGameOver.ActiveSelf);
         Assert.False(h.UI.ButtonChangeBlock.Owner.ActiveSelf);
         Assert.True(h.UI.ButtonRefreshGameOver.ActiveSelf);
+        float bottom = AssertLossPanelFits(h);
         if (course == "restarted first") h.Play.ButtonReloadLoad();
         h.Wait(1f);
         Assert.Equal(1, Requests(AdFormat.RewardedVideo));
@@ -181,11 +182,36 @@ public class LevelAdsTests
 
         Assert.Equal(offered, h.UI.ButtonChangeBlock.Owner.ActiveSelf);
         Assert.Equal(!offered && course != "restarted first", h.UI.ButtonRefreshGameOver.ActiveSelf);
+        Assert.Equal(bottom, AssertLossPanelFits(h), 0.01f);
         if (offered)
         {
             h.UI.ButtonChangeBlock.Click();
             Assert.Equal(AdFormat.RewardedVideo, Net.Covering?.Format);
+            // The video is used up: the panel closes up behind it.
+            Assert.False(h.UI.ButtonChangeBlock.Owner.ActiveSelf);
+            Assert.Equal(bottom, AssertLossPanelFits(h), 0.01f);
         }
+    }
+
+    /// <summary>
+    /// The loss panel shows no empty room: the highest button it shows sits just under the piece, the panel
+    /// holds everything it shows, and no button overlaps the piece. Returns the panel's bottom edge (screen pixels).
+    /// </summary>
+    private static float AssertLossPanelFits(LevelHarness h)
+    {
+        var panel = h.UI.PanelGameOver.Children.Single(c => c.Name == "panel");
+        (float Top, float Bottom) Edges(SceneObject o)
+        {
+            var box = UiLayout.BoxOf(o, h.Engine.ScreenWidth, h.Engine.ScreenHeight)!.Value;
+            return (box.Center.Y - box.Size.Y / 2, box.Center.Y + box.Size.Y / 2);
+        }
+        var piece = Edges(panel.Children.Single(c => c.Name == "piece"));
+        var buttons = panel.Children.Where(c => c.ActiveSelf && c.Name is "restart" or "ButtonMenu" or "ButtonChangeBlock").Select(Edges).ToArray();
+        float gap = buttons.Min(b => b.Top) - piece.Bottom;
+        Assert.InRange(gap, 8f, 40f);
+        var (top, bottom) = Edges(panel);
+        Assert.True(top < piece.Top && buttons.Max(b => b.Bottom) < bottom);
+        return bottom;
     }
 
     [Theory]

@@ -88,13 +88,15 @@ public class MenuAdsTests
     private static RateUs Rate(MenuHarness h) => h.Scene.FindComponent<RateUs>()!;
 
     /// <summary>A menu whose player has <paramref name="stars"/> on the second level, the prompt in state <paramref name="state"/>.</summary>
-    private static MenuHarness RateMenu(int stars = 1, int state = 0, bool consentAnswered = true)
+    /// <param name="backFromLevel">The menu opens as a level's way back leaves it ("backInGame"): on the level map.</param>
+    private static MenuHarness RateMenu(int stars = 1, int state = 0, bool consentAnswered = true, bool backFromLevel = false)
     {
         var h = new MenuHarness(levels: 3, consentAnswered: consentAnswered);
         RateUs.ProjectPage = Page;
         PlayerPrefsSafe.SetInt("starsLvl0", 3);
         PlayerPrefsSafe.SetInt("starsLvl1", stars);
         Services.Store.SetInt("RateUs", state);
+        if (backFromLevel) Services.Store.SetInt("backInGame", 1);
         h.Open();
         return h;
     }
@@ -235,6 +237,43 @@ public class MenuAdsTests
             Assert.True(rate.PanelOff[0].ActiveSelf);
             Assert.Equal(4, Services.Store.GetInt("RateUs"));
         }
+    }
+
+    /// <summary>
+    /// Back from a win to the level map, the prompt comes over the map: however it is closed, the player is
+    /// left on the map; over the main menu, on the main menu.
+    /// </summary>
+    [Theory]
+    [InlineData(true, "ButtonLater")]
+    [InlineData(true, "ButtonRate")]
+    [InlineData(true, "Esc")]
+    [InlineData(false, "ButtonLater")]
+    [InlineData(false, "ButtonRate")]
+    public void Closing_the_prompt_leaves_the_player_where_it_found_them(bool backFromLevel, string close)
+    {
+        using var h = RateMenu(backFromLevel: backFromLevel);
+        var menu = h.Menu;
+        Assert.Equal(backFromLevel, menu.PanelChangeLevels.ActiveSelf);
+        h.Step(65);
+        var rate = Rate(h);
+        Assert.True(rate.PanelRateUs.ActiveSelf);
+        Assert.False(menu.PanelChangeLevels.ActiveSelf || menu.panelMainMenu.ActiveSelf);
+        if (close == "Esc")
+        {
+            h.Engine.KeysPressed = GameKeys.Escape;
+            h.Step();
+        }
+        else h.Click(h.Scene.Find(close)!);
+        h.Step();
+
+        Assert.False(rate.PanelRateUs.ActiveSelf);
+        Assert.Equal(backFromLevel, menu.PanelChangeLevels.ActiveSelf);
+        Assert.Equal(!backFromLevel, menu.panelMainMenu.ActiveSelf);
+        Assert.False(menu.panelSetting.ActiveSelf || menu.PanelLeaderboard.ActiveSelf || menu.PanelBuyHelper.ActiveSelf || menu.PanelInputName.ActiveSelf);
+        if (!backFromLevel) return;
+        // The map is the map again: its back button leads to the main menu.
+        menu.ButtonOpenPanel(3);
+        Assert.True(menu.panelMainMenu.ActiveSelf);
     }
 
     [Fact]

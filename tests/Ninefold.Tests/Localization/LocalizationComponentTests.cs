@@ -130,4 +130,20 @@ public sealed class LocalizationComponentTests : IDisposable
         Assert.Equal(stored, Localization.StoreLanguage(code));
         Assert.Equal(expected, Services.Store.GetInt(Localization.GameLangKey));
     }
+
+    [Theory]
+    [InlineData(null, null, "EN")]
+    [InlineData(null, 1, "RU")]
+    [InlineData(null, 7, "EN")]
+    [InlineData(" ru ", 0, "RU")]
+    [InlineData("EN", 1, "EN")]
+    [InlineData("DE", 1, "RU")]
+    public void StartCode_names_the_language_the_first_scene_shows(string? chosen, int? saved, string expected)
+    {
+        if (saved is { } index) Services.Store.SetInt(Localization.GameLangKey, index);
+        Assert.Equal(expected, Localization.StartCode(chosen));
+        Localization.StoreLanguage(chosen);
+        Assert.Equal(expected, Open("Menu").GetNameLang());
+        Assert.Equal(expected, LocalizationText.GetLanguage());
+    }
 }

@@ -41,4 +41,16 @@ public sealed class ShippedTextTableTests
         Assert.Equal("", stdout.ToString());
         Assert.Equal(TextKeys.All.Count, LocalizationText.Content.Count);
     }
+
+    // The desktop makes the Cyrillic glyph atlases at start only when the start language's texts need them.
+    [Theory]
+    [InlineData("EN", false)]
+    [InlineData("RU", true)]
+    public void Preload_makes_the_language_current_and_tells_whether_its_texts_use_Cyrillic(string code, bool cyrillic)
+    {
+        World.Fresh();
+        LocalizationText.Preload(code);
+        Assert.Equal(code, LocalizationText.GetLanguage());
+        Assert.Equal(cyrillic, LocalizationText.AnyText(t => t.Any(c => c is >= '\u0400' and <= '\u04FF')));
+    }
 }

@@ -77,7 +77,9 @@ public class MenuPanelTests
         h.Step();
         Assert.False(rate.PanelRateUs.ActiveSelf);
         Assert.Equal(10, Services.Store.GetInt("RateUs"));
-        Assert.True(menu.panelMainMenu.ActiveSelf);
+        // The prompt came over the map, which the player gets back.
+        Assert.True(menu.PanelChangeLevels.ActiveSelf);
+        Assert.False(menu.panelMainMenu.ActiveSelf);
     }
 
     [Fact]

@@ -111,25 +111,29 @@ public class ClientTests
     }
 
     /// <summary>
-    /// First start: the service answers while the consent panel is up, so the name panel opens under it. The
-    /// clicks that answer the consent must not leave the name field without the keyboard: typing goes in.
+    /// First start: the service answers while the consent panel is up. The main menu stays behind the
+    /// consent panel, and the name is asked for once the consent is answered, with the field taking the typing.
     /// </summary>
     [Fact]
-    public void The_name_panel_opened_under_the_consent_panel_takes_the_typing_once_the_consent_is_answered()
+    public void On_a_first_start_the_name_is_asked_for_after_the_consent_over_the_main_menu()
     {
         var h = new MenuHarness(levels: 4, consentAnswered: false);
         using var _ = h;
-        var web = h.ScriptServices(online: true);
+        h.ScriptServices(online: true);
         var menu = h.Open();
         h.Step(40);
-        Assert.True(menu.PanelInputName.ActiveSelf);
-        // Hidden under the consent panel, the field does not take the typing (nor blink its caret).
+        Assert.True(clientPHP.OnlineGame);
+        Assert.True(h.Scene.Find("PanelPrivacyPolicy")!.ActiveSelf);
+        Assert.True(menu.panelMainMenu.ActiveSelf);
+        Assert.False(menu.PanelInputName.ActiveSelf);
         Assert.Null(h.Engine.FocusedInput);
         h.Click(h.Scene.Find("ButtonYes")!);
         h.Step(2);
+        Assert.False(menu.PanelInputName.ActiveSelf); // the policy form is still to answer
         h.Click(h.Scene.Find("ButtonAccept")!);
         h.Step(2);
         Assert.False(h.Scene.Find("PanelPrivacyPolicy")!.ActiveSelf);
+        Assert.True(menu.PanelInputName.ActiveSelf);
         Assert.Same(menu.inputNamePlayer, h.Engine.FocusedInput);
     }
 

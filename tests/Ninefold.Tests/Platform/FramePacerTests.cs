@@ -39,6 +39,36 @@ public class FramePacerTests
         Assert.Equal(0, pacer.Next(0.05, false, true, false, false, 1), 1e-9);
     }
 
+    /// <summary>
+    /// Frame times in ms as runs: "50x7,2x60" is 7 frames of 50 ms, then 60 of 2; "2/12x60" alternates.
+    /// The cap settles on one answer: at most one change, whatever the start-up or a heavy moment does.
+    /// </summary>
+    [Theory]
+    [InlineData("56x2,10x5,2x20,12x8,2x60", true, 1)]             // start-up: slow first frames, then light ones
+    [InlineData("11/13x40,2/12x40,9/14x40", true, 1)]             // a loaded machine: frames near the old mark
+    [InlineData("2x60,20x25,2x10,20x100,2x30", true, 1)]          // heavy moments while capped do not lift it
+    [InlineData("56x2,30x5,16.6/16.8x120", false, 0)]             // the swap waits: never capped, no line
+    [InlineData("16.4/16.9x60,11x3,16.6x60", false, 0)]           // a few quick swaps with vsync honoured
+    [InlineData("2x60,16.7x130", false, 2)]                       // only a lasting change (vsync now honoured) lifts it
+    public void The_cap_settles_once(string runs, bool capped, int changes)
+    {
+        var pacer = new FramePacer(60);
+        int flips = 0, frame = 0;
+        foreach (var run in runs.Split(','))
+        {
+            var parts = run.Split('x');
+            var times = parts[0].Split('/').Select(t => double.Parse(t, System.Globalization.CultureInfo.InvariantCulture) / 1000).ToArray();
+            for (int i = 0; i < int.Parse(parts[1]); i++, frame++)
+            {
+                bool before = pacer.Capping;
+                pacer.Next(times[i % times.Length], false, true, false, false, frame * Sixty);
+                if (pacer.Capping != before) flips++;
+            }
+        }
+        Assert.Equal(capped, pacer.Capping);
+        Assert.Equal(changes, flips);
+    }
+
     [Theory]
     [InlineData(true, true, false, true, 1 / FramePacer.IdleRate)]          // hidden: idle even while something moves
     [InlineData(false, false, true, true, 1 / FramePacer.IdleRate)]         // unfocused and still
