@@ -157,10 +157,8 @@ public sealed class DesktopApp
         // The web services (loading the HTTP stack takes a while) are set up on a worker of their own; the
         // scene that uses them waits for them.
         _online = Task.Run(StartOnline);
-        // NOTE: first uses that cost milliseconds (a library to load, tables to fill) are made here rather
-        // than in the first frame: the hash the saved values are filed under loads the system's crypto
-        // library, and the menu's first web post parses an address.
-        PlayerPrefsSafe.StringHash("");
+        // NOTE: the first address parsed costs milliseconds (the parser's tables are filled); the menu's first
+        // web post would pay them in the first frame.
         Uri.TryCreate("http://127.0.0.1/", UriKind.Absolute, out _);
 
         // The sounds are made and the audio device opened after the first frame (see NoteFirstFrame).
