@@ -72,7 +72,7 @@ public sealed class DesktopApp
             bool opened = GameWindow.Open(_options.Width, _options.Height, vsync: !_options.Bench && !FirstFrameOnly, _dataFolder, out var report);
             StartupClock.Mark("window");
             setup.GetAwaiter().GetResult();
-            StartupClock.Mark("log, store, services");
+            StartupClock.Mark("set-up (services, scene)");
             Services.Log.Write(report);
             if (!opened)
             {
@@ -83,28 +83,10 @@ public sealed class DesktopApp
             windowOpen = true;
             text = new TextPainter(FontFace.Load(bold: false, _regularFont), FontFace.Load(bold: true, _boldFont));
             StartupClock.Mark("fonts");
-            _online!.GetAwaiter().GetResult();
             SoftCorners.Load();
             _renderer = new SceneRenderer(text);
             Services.TextMetrics = text;
-            // The sounds are made and the audio device opened after the first frame (see NoteFirstFrame).
-            Services.Sound = new SilentSound();
-
-            _engine = new Engine(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            // The level editor's estimate plays the level with the level bot in a child process.
-            LevelEstimation.Installed = BotEstimator.Find();
-            if (LevelEstimation.Installed == null) Services.Log.Write("level bot not found next to the program; the editor offers no estimate");
-            LooksSheet.Register(_engine);
-            if (_options.Looks) _engine.LoadSceneNow(LooksSheet.SceneName);
-            else GameSetup.Start(_engine, new GameOptions
-            {
-                Level = _options.Level,
-                Language = _options.Language,
-                GrantBoosters = _options.GrantBoosters,
-                Show = _options.Show,
-                Editor = _options.Editor,
-            });
-            StartupClock.Mark("scene");
+            StartupClock.Mark("renderer");
 
             if (FirstFrameOnly)
             {
@@ -145,9 +127,8 @@ public sealed class DesktopApp
     }
 
     /// <summary>
-    /// Runs on a worker while the window opens: the log, the store and the services, and what the first frame
-    /// would otherwise wait for (the text table; the glyph atlases, on workers of their own; the hash the
-    /// saved values are filed under, whose first use loads the system's crypto library).
+    /// Runs on a worker while the window opens: the log, the store, the services and the first scene, and what
+    /// the first frame would otherwise wait for (the text table; the glyph atlases, on workers of their own).
     /// </summary>
     private void SetUp()
     {
@@ -176,7 +157,28 @@ public sealed class DesktopApp
         // The web services (loading the HTTP stack takes a while) are set up on a worker of their own; the
         // scene that uses them waits for them.
         _online = Task.Run(StartOnline);
-        PlayerPrefsSafe.StringHash("");
+        // NOTE: the first address parsed costs milliseconds (the parser's tables are filled); the menu's first
+        // web post would pay them in the first frame.
+        Uri.TryCreate("http://127.0.0.1/", UriKind.Absolute, out _);
+
+        // The sounds are made and the audio device opened after the first frame (see NoteFirstFrame).
+        Services.Sound = new SilentSound();
+        // The first scene needs no window either: the screen size is set before every frame.
+        _engine = new Engine(_options.Width ?? GameWindow.DefaultWidth, _options.Height ?? GameWindow.DefaultHeight);
+        // The level editor's estimate plays the level with the level bot in a child process.
+        LevelEstimation.Installed = BotEstimator.Find();
+        if (LevelEstimation.Installed == null) Services.Log.Write("level bot not found next to the program; the editor offers no estimate");
+        LooksSheet.Register(_engine);
+        _online.GetAwaiter().GetResult();
+        if (_options.Looks) _engine.LoadSceneNow(LooksSheet.SceneName);
+        else GameSetup.Start(_engine, new GameOptions
+        {
+            Level = _options.Level,
+            Language = _options.Language,
+            GrantBoosters = _options.GrantBoosters,
+            Show = _options.Show,
+            Editor = _options.Editor,
+        });
     }
 
     /// <summary>

@@ -9,6 +9,9 @@ public static class GameWindow
     public const int MinHeight = 480;
     public const string Title = "Ninefold";
 
+    /// <summary>The size the window opens at when none is given, before it is fitted to the monitor.</summary>
+    public const int DefaultWidth = 450, DefaultHeight = 800;
+
     /// <summary>
     /// Opens the window. Without an explicit size it takes about 85% of the monitor's height at 9:16.
     /// Returns false when no window could be made, e.g. without a display. <paramref name="report"/> is the
@@ -35,7 +38,7 @@ public static class GameWindow
             RaylibCaptures.Drop(dataFolder);
             var cwd = Directory.GetCurrentDirectory();
             Directory.SetCurrentDirectory(dataFolder);
-            try { Raylib.InitWindow(width ?? 450, height ?? 800, Title); }
+            try { Raylib.InitWindow(width ?? DefaultWidth, height ?? DefaultHeight, Title); }
             finally { Directory.SetCurrentDirectory(cwd); }
             if (!Raylib.IsWindowReady())
             {

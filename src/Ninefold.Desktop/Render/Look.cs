@@ -17,4 +17,6 @@ public struct Look
     public float AnimTime;
     /// <summary>Extra brightness in 0..1 from an animation.</summary>
     public float Glow;
+    /// <summary>For a clearing effect: how many effects started with it, itself included (one per cleared square).</summary>
+    public int Crowd;
 }

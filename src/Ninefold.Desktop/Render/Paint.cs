@@ -393,6 +393,32 @@ public static class Paint
         Rlgl.End();
     }
 
+    /// <summary>
+    /// A baked sprite of the shape texture stretched over the rectangle (x0, y0)-(x1, y1) and tinted by
+    /// <paramref name="c"/>; <paramref name="transposed"/> lays it on its side (the texture's u runs down).
+    /// </summary>
+    public static void Sprite(float x0, float y0, float x1, float y1, in EffectSprites.Region r, Color c, bool transposed = false)
+    {
+        if (c.A == 0 || x1 <= x0 || y1 <= y0) return;
+        Start(4);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        if (!transposed)
+        {
+            Rlgl.TexCoord2f(r.U0, r.V0); Rlgl.Vertex2f(x0, y0);
+            Rlgl.TexCoord2f(r.U0, r.V1); Rlgl.Vertex2f(x0, y1);
+            Rlgl.TexCoord2f(r.U1, r.V1); Rlgl.Vertex2f(x1, y1);
+            Rlgl.TexCoord2f(r.U1, r.V0); Rlgl.Vertex2f(x1, y0);
+        }
+        else
+        {
+            Rlgl.TexCoord2f(r.U0, r.V0); Rlgl.Vertex2f(x0, y0);
+            Rlgl.TexCoord2f(r.U1, r.V0); Rlgl.Vertex2f(x0, y1);
+            Rlgl.TexCoord2f(r.U1, r.V1); Rlgl.Vertex2f(x1, y1);
+            Rlgl.TexCoord2f(r.U0, r.V1); Rlgl.Vertex2f(x1, y0);
+        }
+        Rlgl.End();
+    }
+
     /// <summary>A filled polygon that is star-shaped about its points' centroid (convex shapes, stars).</summary>
     public static void Fan(ReadOnlySpan<Vector2> pts, Color top, Color bottom)
     {

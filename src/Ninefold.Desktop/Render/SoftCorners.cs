@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Ninefold.Desktop;
 
 /// <summary>
-/// Small baked textures of a blurred rounded corner, one per ratio of corner radius to blur width. A soft
-/// rectangle (shadow or glow) is then nine textured quads instead of hundreds of feathered triangles.
+/// The shape texture: small baked patches of a blurred rounded corner, one per ratio of corner radius to
+/// blur width, and below them the effects' sprites (<see cref="EffectSprites"/>). A soft rectangle (shadow
+/// or glow) is then nine textured quads instead of hundreds of feathered triangles.
 /// </summary>
 public static unsafe class SoftCorners
 {
@@ -23,14 +24,18 @@ public static unsafe class SoftCorners
     /// <summary>The texture that holds every patch; plain shapes use its opaque middle too, so they share one texture.</summary>
     public static uint TextureId => _texture.Id;
 
+    /// <summary>Texels across the whole texture and down it.</summary>
+    private static readonly int Width = Math.Max(Stride * Ratios.Length, EffectSprites.Width);
+    private static readonly int Height = Size + 2 + EffectSprites.Height;
+
     /// <summary>Texture coordinates of a fully opaque white texel (the middle of the first patch).</summary>
-    public static Vector2 White => new((K + 1) / (float)(Stride * Ratios.Length), (K + 1) / (float)Size);
+    public static Vector2 White => new((K + 1) / (float)Width, (K + 1) / (float)Height);
 
     /// <summary>Bakes the texture; call once after the window (and its GL context) exists.</summary>
     public static void Load()
     {
-        int width = Stride * Ratios.Length;
-        var image = Raylib.GenImageColor(width, Size, new Color(255, 255, 255, 0));
+        int width = Width;
+        var image = Raylib.GenImageColor(width, Height, new Color(255, 255, 255, 0));
         var pixels = (Color*)image.Data;
         for (int i = 0; i < Ratios.Length; i++)
         {
@@ -49,6 +54,7 @@ public static unsafe class SoftCorners
                 pixels[y * width + i * Stride + x] = new Color(255, 255, 255, (int)(alpha * 255 + 0.5f));
             }
         }
+        EffectSprites.Bake(pixels, width, Height, Size + 2);
         _texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
@@ -83,11 +89,10 @@ public static unsafe class SoftCorners
         Span<float> xs = [ox, ox + px, ox + ow - px, ox + ow];
         Span<float> ys = [oy, oy + py, oy + oh - py, oy + oh];
         // A corner squeezed by a small rectangle keeps its whole profile, only smaller.
-        float width = Stride * Ratios.Length;
+        float width = Width, height = Height;
         float u0 = best * Stride / width;
         Span<float> us = [u0, u0 + K / width, u0 + (Size - K) / width, u0 + Size / width];
-        const float corner = K / (float)Size;
-        Span<float> vs = [0, corner, 1 - corner, 1];
+        Span<float> vs = [0, K / height, (Size - K) / height, Size / height];
         Rlgl.CheckRenderBatchLimit(36);
         Rlgl.SetTexture(_texture.Id);
         Rlgl.Begin((int)DrawMode.Quads);

@@ -35,6 +35,7 @@ public sealed class WorldRenderer
     }
 
     private Item[] _items = new Item[256];
+    private int[] _bursts = new int[128];
 
     /// <summary>Sprites collected by the last <see cref="Collect"/>.</summary>
     public int Count { get; private set; }
@@ -62,10 +63,11 @@ public sealed class WorldRenderer
         if (_items.Length < _visible.Count) _items = new Item[_visible.Count * 2];
         float now = scene.Time;
         var camPos = cam!.Owner.Position;
+        for (int i = 0; i < _visible.Count; i++) Prepare(_visible[i], cam, camPos, screenH, now, ref _items[i]);
+        CountCrowds(_visible.Count);
         for (int i = 0; i < _visible.Count; i++)
         {
             ref var item = ref _items[i];
-            Prepare(_visible[i], cam, camPos, screenH, now, ref item);
             list.Add(_visible[i], HashOf(in item), !item.Hidden && WorldShapes.MovesWithTime(in item.Look), BoundsOf(in item));
         }
         Count = _visible.Count;
@@ -121,6 +123,36 @@ public sealed class WorldRenderer
         return Bounds.Around(item.X, item.Y, r, r);
     }
 
+    /// <summary>
+    /// Notes on every clearing effect of the frame how many started with it: the effects of one clear start
+    /// in the same frame, so they share their animation time.
+    /// </summary>
+    private void CountCrowds(int n)
+    {
+        int bursts = 0;
+        for (int i = 0; i < n; i++)
+        {
+            ref var item = ref _items[i];
+            item.Look.Crowd = 0;
+            if (item.Hidden || item.Look.Sprite.Shape != "burst") continue;
+            if (_bursts.Length == bursts) Array.Resize(ref _bursts, bursts * 2);
+            _bursts[bursts++] = i;
+        }
+        for (int a = 0; a < bursts; a++)
+        {
+            ref var look = ref _items[_bursts[a]].Look;
+            if (look.Crowd > 0) continue;
+            int crowd = 0;
+            for (int b = a; b < bursts; b++)
+                if (MathF.Abs(_items[_bursts[b]].Look.AnimTime - look.AnimTime) < 1e-4f) crowd++;
+            for (int b = a; b < bursts; b++)
+            {
+                ref var other = ref _items[_bursts[b]].Look;
+                if (MathF.Abs(other.AnimTime - look.AnimTime) < 1e-4f) other.Crowd = crowd;
+            }
+        }
+    }
+
     private static ulong HashOf(in Item item)
     {
         if (item.Hidden) return 0x41D;
@@ -130,6 +162,7 @@ public sealed class WorldRenderer
         h = Hash.Mix(h, l.Glow);
         h = Hash.Mix(h, l.Scale);
         h = Hash.Mix(h, (ulong)l.Serial);
+        h = Hash.Mix(h, l.Crowd);
         h = Hash.Mix(h, item.X);
         h = Hash.Mix(h, item.Y);
         h = Hash.Mix(h, item.Rotation);

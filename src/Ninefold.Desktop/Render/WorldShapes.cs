@@ -44,7 +44,7 @@ public sealed class WorldShapes
             case "destroy": Destroy(c, look.Now); break;
             case "key": Key(c, pattern == "column", look.Glow); break;
             case "glint": Glint(c, look.AnimTime); break;
-            case "burst": Burst(c, look.AnimTime, look.Serial); break;
+            case "burst": Burst(c, look.AnimTime, look.Serial, look.Crowd); break;
             case "target": Target(c, look.Now); break;
             case "highlight": Highlight(c); break;
             case "flash": Flash(c, pattern == "column", look.AnimTime); break;
@@ -67,6 +67,14 @@ public sealed class WorldShapes
         float thick = 0.7f + 0.45f * MathF.Min(1f, u * 3f);
         float len = 9.1f + 0.3f * u;
         float w = column ? thick : len, h = column ? len : thick;
+        if (SoftCorners.Ready)
+        {
+            // NOTE: the bar is one layer, its core white at full alpha: fading, the core would be dimmer than
+            // a white core laid over its halo, so the alpha falls more slowly; the colour keeps the core white.
+            float one = a * (1 + 0.3f * (1 - a));
+            EffectSprites.Bar(0, 0, len, thick, column, Tint.WithAlpha(Tint.Lighter(c, 0.6f), (byte)(255 * one)));
+            return;
+        }
         // Two flat layers only: a full clear flashes eighteen of these at once.
         Paint.RoundBox(0, 0, w, h, thick * 0.45f, Tint.WithAlpha(c, (byte)(170 * a)));
         float cw = column ? thick * 0.35f : len * 0.96f, ch = column ? len * 0.96f : thick * 0.35f;
@@ -225,7 +233,7 @@ public sealed class WorldShapes
     }
 
     /// <summary>The clearing effect: a flash and small triangles flying out, fading over 0.6 s.</summary>
-    private static void Burst(Color tint, float t, long serial)
+    private static void Burst(Color tint, float t, long serial, int crowd)
     {
         if (t < 0 || t >= Timing.Burst) return;
         float u = t / Timing.Burst;
@@ -234,19 +242,31 @@ public sealed class WorldShapes
         if (u < 0.5f)
         {
             float f = u / 0.5f;
-            Paint.Ring(0, 0, 0.15f + 0.5f * Ease.OutCubic(f) - 0.06f * (1 - f), 0.15f + 0.5f * Ease.OutCubic(f), 0, 360,
-                       Tint.WithAlpha(Palette.White, (byte)(200 * (1 - f) * a)));
-            Paint.SoftDisc(0, 0, 0.3f * (1 - f), 0.2f, Tint.WithAlpha(Palette.White, (byte)(150 * (1 - f) * a)));
+            float outer = 0.15f + 0.5f * Ease.OutCubic(f);
+            var ring = Tint.WithAlpha(Palette.White, (byte)(200 * (1 - f) * a));
+            var glow = Tint.WithAlpha(Palette.White, (byte)(150 * (1 - f) * a));
+            if (SoftCorners.Ready)
+            {
+                EffectSprites.Ring(0, 0, outer, 0.06f * (1 - f), ring);
+                EffectSprites.Glow(0, 0, 0.3f * (1 - f) + 0.1f, glow);
+            }
+            else
+            {
+                Paint.Ring(0, 0, outer - 0.06f * (1 - f), outer, 0, 360, ring);
+                Paint.SoftDisc(0, 0, 0.3f * (1 - f), 0.2f, glow);
+            }
         }
         uint h = (uint)(serial * 2654435761L);
-        const int pieces = 9;
+        int pieces = ShardsEach(crowd);
+        // Fewer pieces fly a little larger, so that the storm of a big clear keeps its weight.
+        float grow = MathF.Sqrt(MathF.Sqrt(9f / Math.Max(1, pieces)));
         for (int i = 0; i < pieces; i++)
         {
             h = h * 1664525u + 1013904223u;
             float jitter = (h >> 8) / (float)(1 << 24);
             float ang = (i + jitter * 0.7f) * MathF.Tau / pieces;
             float dist = 0.12f + (0.75f + 0.4f * jitter) * Ease.OutCubic(u);
-            float size = 0.16f * (1 - 0.65f * u) * (0.7f + 0.6f * jitter);
+            float size = 0.16f * grow * (1 - 0.65f * u) * (0.7f + 0.6f * jitter);
             float spin = ang + u * (4f + 3f * jitter) * (i % 2 == 0 ? 1 : -1);
             var centre = new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * dist + new Vector2(0, 0.35f * u * u);
             var p0 = centre + new Vector2(MathF.Cos(spin), MathF.Sin(spin)) * size;
@@ -255,6 +275,13 @@ public sealed class WorldShapes
             Paint.Shard(p0, p1, p2, Tint.Alpha(i % 3 == 0 ? Tint.Lighter(c, 0.5f) : c, 1 - u * u));
         }
     }
+
+    /// <summary>
+    /// Pieces each effect of a clear throws: nine while two lines or fewer clear at once, then fewer, so
+    /// that a clear of the whole board throws under three hundred rather than six hundred and fifty.
+    /// </summary>
+    public static int ShardsEach(int crowd)
+        => crowd <= 18 ? 9 : Math.Max(4, (int)(9 * MathF.Sqrt(18f / crowd)));
 
     /// <summary>A booster's hit square: a softly pulsing golden outline.</summary>
     private static void Target(Color tint, float now)
