@@ -145,9 +145,10 @@ public sealed unsafe class FontFace : IDisposable
         $"atlas {font.Texture.Width}x{font.Texture.Height}, {GlyphAtlas.Bytes(font.Texture.Width, font.Texture.Height, font.Texture.Format == PixelFormat.UncompressedGrayscale ? 1 : 2) / (1024.0 * 1024.0):0.00} MiB with its mipmaps");
 
     /// <summary>A glyph atlas made in memory (glyph data, rectangles and the mipmapped image), not yet a texture.</summary>
-    public readonly struct Built
+    /// <remarks>A class: tasks of it share the runtime's precompiled code, where a struct's would be compiled at start.</remarks>
+    public sealed class Built
     {
-        internal string File { get; init; }
+        internal string File { get; init; } = "";
         internal Raylib_cs.Image Atlas { get; init; }
         internal nint Glyphs { get; init; }
         internal nint Recs { get; init; }

@@ -32,7 +32,19 @@ public static unsafe class GlyphAtlas
             order[i] = i;
             keys[i] = -(((long)glyphs[i].Image.Height << 40) | ((long)glyphs[i].Image.Width << 20)) + i;
         }
-        Array.Sort(keys, order);
+        // An insertion sort: a few hundred glyphs, and no generic sort for the JIT to compile at start.
+        for (int i = 1; i < count; i++)
+        {
+            long key = keys[i];
+            int glyph = order[i], j = i - 1;
+            for (; j >= 0 && keys[j] > key; j--)
+            {
+                keys[j + 1] = keys[j];
+                order[j + 1] = order[j];
+            }
+            keys[j + 1] = key;
+            order[j + 1] = glyph;
+        }
         long area = 0;
         int widest = 0;
         for (int i = 0; i < count; i++)
