@@ -57,6 +57,8 @@ for (int i = 0; i < args.Length; i++)
             break;
     }
 }
+// Watched from the start, so that a game that quits while its server is still starting is not waited for long.
+var inputClosed = stopWithStdin ? Task.Run(ReadToEnd) : null;
 RunningServer server;
 try
 {
@@ -68,7 +70,7 @@ catch (Exception e)
     return 1;
 }
 var shutdown = server.WaitForShutdownAsync();
-if (stopWithStdin) await Task.WhenAny(shutdown, Task.Run(ReadToEnd));
+if (inputClosed != null) await Task.WhenAny(shutdown, inputClosed);
 else await shutdown;
 await server.StopAsync(TimeSpan.FromSeconds(5));
 return 0;

@@ -11,9 +11,9 @@ namespace Ninefold.Desktop;
 /// level as the player sees it, a crowded board, a full clear and a one-row clear with their effects (on
 /// levels of the bench's own), the menu with its level map of a hundred levels open, then the looks sheet
 /// once.
-/// Afterwards the game (ending at its first frame), an empty window of this same executable and a short
-/// player's session of the game (<see cref="BenchSession"/>) are each started three times, interleaved, for
-/// the start-up and memory figures. Prints a table and, last, the line
+/// Afterwards the game (ending at its first frame) and an empty window of this same executable are each
+/// started five times, and a short player's session of the game (<see cref="BenchSession"/>) three times,
+/// interleaved, for the start-up and memory figures. Prints a table and, last, the line
 /// "ratios: frame F, crowded C, start S, rss R".
 /// </summary>
 public sealed class Bench
@@ -21,6 +21,8 @@ public sealed class Bench
     private const int Rounds = 6;
     private const int FramesPerRound = 60;
     private const int WarmFrames = 8;
+    /// <summary>Starts of the game and of the empty window each: start-up times vary from run to run more than frames do.</summary>
+    private const int StartRounds = 5;
     private readonly DesktopApp _app;
     private readonly TextWriter _out = Console.Out;
 
@@ -117,17 +119,17 @@ public sealed class Bench
         Services.Store = savedStore;
         Services.Ads = savedAds;
         double benchRss = StartupClock.PeakRssMiB();
-        // Start-up and memory samples, interleaved: the game started afresh (ending at its first frame), the
-        // empty window, and a player's short session (menu, online check, level 1), three of each; this
-        // run's own start is one more sample of the game.
+        // Start-up and memory samples, interleaved: the game started afresh (ending at its first frame) and the
+        // empty window, five of each, and a player's short session (menu, online check, level 1) in the first
+        // three rounds; this run's own start is one more sample of the game.
         var references = new List<(double start, double rss)>();
         var starts = new List<double> { startup };
         var sessions = new List<(double game, double server)>();
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < StartRounds; i++)
         {
             if (EmptyWindow.MeasureGame(w, h, _app.Options.Offline) is { } g) starts.Add(g.startMs);
             if (EmptyWindow.Measure(w, h) is { } r) references.Add(r);
-            if (BenchSession.Measure(w, h, _app.Options.Offline) is { } s) sessions.Add(s);
+            if (i < 3 && BenchSession.Measure(w, h, _app.Options.Offline) is { } s) sessions.Add(s);
         }
         double rss = MedianOf(sessions.Select(s => s.game));
         double serverRss = MedianOf(sessions.Select(s => s.server));

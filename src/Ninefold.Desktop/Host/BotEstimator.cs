@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using System.Text.Json;
+using Ninefold.Platform;
 
 namespace Ninefold.Desktop;
 
@@ -39,7 +39,7 @@ public sealed class BotEstimator : ILevelEstimator
         {
             var file = Path.Combine(dir.FullName, "Level_0.json");
             await File.WriteAllTextAsync(file, levelJson, cancel);
-            var info = new ProcessStartInfo(DotnetHost())
+            var info = new ProcessStartInfo(ChildServer.DotnetHost())
             {
                 UseShellExecute = false,
                 RedirectStandardOutput = true,
@@ -77,17 +77,5 @@ public sealed class BotEstimator : ILevelEstimator
         {
             try { dir.Delete(recursive: true); } catch (IOException) { }
         }
-    }
-
-    /// <summary>The dotnet host that runs this program, else the one on the path.</summary>
-    private static string DotnetHost()
-    {
-        var exe = Environment.ProcessPath;
-        if (exe != null && Path.GetFileNameWithoutExtension(exe) == "dotnet") return exe;
-        if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host)) return host;
-        // The runtime lives in <root>/shared/Microsoft.NETCore.App/<version>/; the host sits in <root>.
-        var root = Path.GetFullPath(Path.Combine(RuntimeEnvironment.GetRuntimeDirectory(), "..", "..", ".."));
-        var candidate = Path.Combine(root, OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet");
-        return File.Exists(candidate) ? candidate : "dotnet";
     }
 }

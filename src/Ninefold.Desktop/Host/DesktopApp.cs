@@ -144,6 +144,7 @@ public sealed class DesktopApp
         bool cyrillic = LocalizationText.AnyText(FontFace.HasCyrillic);
         _regularFont = FontFace.Prepare(bold: false, cyrillic);
         _boldFont = FontFace.Prepare(bold: true, cyrillic);
+        SoftCorners.Prepare();
         Services.Opener = new SystemOpener();
         LevelFolders.Choose(_options.LevelsDir, AppContext.BaseDirectory, _dataFolder);
         Services.Ads = _options.NoAds ? null : new SimulatedAdNetwork(new AdNetworkSettings

@@ -31,8 +31,27 @@ public static unsafe class SoftCorners
     /// <summary>Texture coordinates of a fully opaque white texel (the middle of the first patch).</summary>
     public static Vector2 White => new((K + 1) / (float)Width, (K + 1) / (float)Height);
 
-    /// <summary>Bakes the texture; call once after the window (and its GL context) exists.</summary>
+    // NOTE: a task of an object rather than of the image struct: it runs the runtime's precompiled code,
+    // where a task of a struct would be compiled at start.
+    private static Task<object>? _baking;
+
+    /// <summary>Starts baking the texture's pixels on a worker: they need no window, only the texture does.</summary>
+    public static void Prepare() => _baking ??= Task.Run(() => (object)Bake());
+
+    /// <summary>Makes the texture (from what <see cref="Prepare"/> baked, or bakes it now); call once after the window (and its GL context) exists.</summary>
     public static void Load()
+    {
+        var image = _baking != null ? (Image)_baking.GetAwaiter().GetResult() : Bake();
+        _baking = null;
+        _texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
+        Ready = _texture.Id != 0;
+    }
+
+    /// <summary>The texture's pixels; touches no GL state.</summary>
+    private static Image Bake()
     {
         int width = Width;
         var image = Raylib.GenImageColor(width, Height, new Color(255, 255, 255, 0));
@@ -55,11 +74,7 @@ public static unsafe class SoftCorners
             }
         }
         EffectSprites.Bake(pixels, width, Height, Size + 2);
-        _texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
-        Ready = _texture.Id != 0;
+        return image;
     }
 
     /// <summary>Distance from the nearest texture border, in texels, so that every corner is the same.</summary>

@@ -142,12 +142,13 @@ public sealed unsafe class FontFace : IDisposable
 
     /// <summary>The atlas's size and what its texture holds, for the log.</summary>
     private static string Describe(Font font) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
-        $"atlas {font.Texture.Width}x{font.Texture.Height}, {GlyphAtlas.Bytes(font.Texture.Width, font.Texture.Height) / (1024.0 * 1024.0):0.0} MiB with its mipmaps");
+        $"atlas {font.Texture.Width}x{font.Texture.Height}, {GlyphAtlas.Bytes(font.Texture.Width, font.Texture.Height, font.Texture.Format == PixelFormat.UncompressedGrayscale ? 1 : 2) / (1024.0 * 1024.0):0.00} MiB with its mipmaps");
 
     /// <summary>A glyph atlas made in memory (glyph data, rectangles and the mipmapped image), not yet a texture.</summary>
-    public readonly struct Built
+    /// <remarks>A class: tasks of it share the runtime's precompiled code, where a struct's would be compiled at start.</remarks>
+    public sealed class Built
     {
-        internal string File { get; init; }
+        internal string File { get; init; } = "";
         internal Raylib_cs.Image Atlas { get; init; }
         internal nint Glyphs { get; init; }
         internal nint Recs { get; init; }
@@ -191,8 +192,7 @@ public sealed unsafe class FontFace : IDisposable
     {
         var glyphs = (GlyphInfo*)built.Glyphs;
         var recs = (Rectangle*)built.Recs;
-        var texture = Raylib.LoadTextureFromImage(built.Atlas);
-        Raylib.UnloadImage(built.Atlas);
+        var texture = CoverageTexture.Load(built.Atlas);
         if (texture.Id == 0)
         {
             Raylib.UnloadFontData(glyphs, built.Count);

@@ -3,7 +3,8 @@ using Raylib_cs;
 namespace Ninefold.Desktop;
 
 /// <summary>
-/// Packs rasterised glyphs into one grey-and-alpha image with the full chain of mipmaps. Glyphs go in rows
+/// Packs rasterised glyphs into one image of their coverage (one byte a pixel, see <see cref="CoverageTexture"/>)
+/// with the full chain of mipmaps. Glyphs go in rows
 /// by height, so the image is about as large as the glyphs themselves (a square of a power of two, as
 /// Raylib's own packing makes, is up to twice that, and the texture stays that large for the whole run).
 /// Touches no GL state: it may run on any thread.
@@ -31,7 +32,19 @@ public static unsafe class GlyphAtlas
             order[i] = i;
             keys[i] = -(((long)glyphs[i].Image.Height << 40) | ((long)glyphs[i].Image.Width << 20)) + i;
         }
-        Array.Sort(keys, order);
+        // An insertion sort: a few hundred glyphs, and no generic sort for the JIT to compile at start.
+        for (int i = 1; i < count; i++)
+        {
+            long key = keys[i];
+            int glyph = order[i], j = i - 1;
+            for (; j >= 0 && keys[j] > key; j--)
+            {
+                keys[j + 1] = keys[j];
+                order[j + 1] = order[j];
+            }
+            keys[j + 1] = key;
+            order[j + 1] = glyph;
+        }
         long area = 0;
         int widest = 0;
         for (int i = 0; i < count; i++)
@@ -54,9 +67,8 @@ public static unsafe class GlyphAtlas
 
         recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
         Layout(glyphs, order, width, recs);
-        var data = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
-        // White everywhere, the glyphs in alpha: filtering at a glyph's edge blends towards transparent white.
-        for (int i = 0; i < width * height; i++) data[2 * i] = 255;
+        // Zeroed: clear everywhere but the glyphs.
+        var data = (byte*)Raylib.MemAlloc((uint)(width * height));
         for (int i = 0; i < count; i++)
         {
             var image = glyphs[i].Image;
@@ -65,8 +77,7 @@ public static unsafe class GlyphAtlas
             if (src != null && image.Format == PixelFormat.UncompressedGrayscale)
                 for (int y = 0; y < image.Height; y++)
                 {
-                    byte* row = data + ((y0 + y) * width + x0) * 2 + 1;
-                    for (int x = 0; x < image.Width; x++) row[2 * x] = src[y * image.Width + x];
+                    Buffer.MemoryCopy(src + y * image.Width, data + (y0 + y) * width + x0, image.Width, image.Width);
                 }
             Raylib.UnloadImage(image);
             glyphs[i].Image = default;
@@ -77,7 +88,7 @@ public static unsafe class GlyphAtlas
             Width = width,
             Height = height,
             Mipmaps = 1,
-            Format = PixelFormat.UncompressedGrayAlpha,
+            Format = PixelFormat.UncompressedGrayscale,
         };
         Mipmaps(ref atlas);
         return atlas;
@@ -103,19 +114,19 @@ public static unsafe class GlyphAtlas
         return y + row;
     }
 
-    /// <summary>Bytes of a grey-and-alpha image of this size with all its mipmaps.</summary>
-    public static long Bytes(int width, int height)
+    /// <summary>Bytes of an image of this size with all its mipmaps, at <paramref name="pixelBytes"/> a pixel.</summary>
+    public static long Bytes(int width, int height, int pixelBytes)
     {
         long total = 0;
         for (int w = width, h = height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
         {
-            total += (long)w * h * 2;
+            total += (long)w * h * pixelBytes;
             if (w == 1 && h == 1) return total;
         }
     }
 
     /// <summary>
-    /// Appends the full chain of mipmaps to a grey-and-alpha image, each level the 2 × 2 average of the one above.
+    /// Appends the full chain of mipmaps to a one-byte image, each level the 2 × 2 average of the one above.
     /// </summary>
     /// <remarks>
     /// NOTE: the mipmaps are made here on the CPU: a software GL driver compiles a shader the first time it
@@ -125,9 +136,9 @@ public static unsafe class GlyphAtlas
     {
         int levels = 1;
         for (int w = image.Width, h = image.Height; w > 1 || h > 1; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) levels++;
-        long total = Bytes(image.Width, image.Height);
+        long total = Bytes(image.Width, image.Height, 1);
         var chain = (byte*)Raylib.MemAlloc((uint)total);
-        long first = (long)image.Width * image.Height * 2;
+        long first = (long)image.Width * image.Height;
         Buffer.MemoryCopy(image.Data, chain, total, first);
         byte* src = chain;
         byte* dst = chain + first;
@@ -140,16 +151,12 @@ public static unsafe class GlyphAtlas
                 for (int x = 0; x < nw; x++)
                 {
                     int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
-                    for (int c = 0; c < 2; c++)
-                    {
-                        int sum = src[(y0 * w + x0) * 2 + c] + src[(y0 * w + x1) * 2 + c]
-                                + src[(y1 * w + x0) * 2 + c] + src[(y1 * w + x1) * 2 + c];
-                        dst[(y * nw + x) * 2 + c] = (byte)((sum + 2) >> 2);
-                    }
+                    int sum = src[y0 * w + x0] + src[y0 * w + x1] + src[y1 * w + x0] + src[y1 * w + x1];
+                    dst[y * nw + x] = (byte)((sum + 2) >> 2);
                 }
             }
             src = dst;
-            dst += (long)nw * nh * 2;
+            dst += (long)nw * nh;
             w = nw;
             h = nh;
         }

@@ -21,6 +21,7 @@ public sealed class ChildServer
     private readonly IReadOnlyList<string> _args;
     private readonly string _readyPrefix;
     private readonly string _label;
+    private readonly IReadOnlyDictionary<string, string> _environment;
     private readonly TaskCompletionSource<bool> _ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly object _gate = new();
     private Process? _process;
@@ -31,8 +32,11 @@ public sealed class ChildServer
     /// <param name="args">Its arguments.</param>
     /// <param name="readyPrefix">The start of the line it prints once it serves.</param>
     /// <param name="label">Begins this class's own log lines, e.g. "leaderboard: the game's own server".</param>
-    public ChildServer(string program, IReadOnlyList<string> args, string readyPrefix, string label)
+    /// <param name="environment">Variables set for the child on top of the game's own.</param>
+    public ChildServer(string program, IReadOnlyList<string> args, string readyPrefix, string label,
+                       IReadOnlyDictionary<string, string>? environment = null)
     {
+        _environment = environment ?? new Dictionary<string, string>();
         _program = program;
         _args = args;
         _readyPrefix = readyPrefix;
@@ -74,6 +78,7 @@ public sealed class ChildServer
             WorkingDirectory = Path.GetDirectoryName(Path.GetFullPath(_program))!,
         };
         info.ArgumentList.Add(_program);
+        foreach (var (name, value) in _environment) info.Environment[name] = value;
         foreach (var a in _args) info.ArgumentList.Add(a);
         var process = new Process { StartInfo = info, EnableRaisingEvents = true };
         process.OutputDataReceived += (_, e) => Line(e.Data);

@@ -1,11 +1,14 @@
 using System.Net;
+using System.Runtime.CompilerServices;
 using System.Net.Http.Headers;
 using System.Text;
 
 namespace Ninefold.Platform;
 
 /// <summary>
-/// Form posts over one long-lived <see cref="HttpClient"/>. The transfer runs on the thread pool; its outcome
+/// Form posts over one long-lived <see cref="HttpClient"/>, made when first needed: posts to a literal
+/// loopback address (the game's own server) go over a plain connection of their own instead
+/// (<see cref="LoopbackHttp"/>), so the client stack is not loaded for them. The transfer runs on the thread pool; its outcome
 /// is handed to the frame loop through <paramref name="deliver"/> (the engine's main-thread queue), so
 /// requests only ever change on the main thread. A post that has not completed within the time-out, or
 /// whose reply is larger than the limit, fails. <see cref="Dispose"/> cancels every transfer in flight.
@@ -15,7 +18,8 @@ public sealed class HttpWebForms : IWebForms
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
     public const int DefaultMaxReplyBytes = 64 * 1024;
 
-    private readonly HttpClient _client;
+    private HttpClient? _client;
+    private readonly object _clientGate = new();
     private readonly Action<Action> _deliver;
     private readonly TimeSpan _timeout;
     private readonly int _maxReplyBytes;
@@ -31,16 +35,28 @@ public sealed class HttpWebForms : IWebForms
         _ready = ready;
         _timeout = timeout ?? DefaultTimeout;
         _maxReplyBytes = maxReplyBytes;
-        var handler = new SocketsHttpHandler
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private HttpClient Client()
+    {
+        lock (_clientGate)
         {
-            ConnectTimeout = _timeout,
-            PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-            AllowAutoRedirect = false,
-            UseCookies = false,
-            AutomaticDecompression = DecompressionMethods.None,
-        };
-        _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
-        _client.DefaultRequestHeaders.ExpectContinue = false;
+            if (_client != null) return _client;
+            var handler = new SocketsHttpHandler
+            {
+                ConnectTimeout = _timeout,
+                PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+                AllowAutoRedirect = false,
+                UseCookies = false,
+                AutomaticDecompression = DecompressionMethods.None,
+            };
+            var client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+            client.DefaultRequestHeaders.ExpectContinue = false;
+            // Closed meanwhile: the new client is closed at once, and its transfer cancelled with the rest.
+            if (_quit.IsCancellationRequested) client.Dispose();
+            return _client = client;
+        }
     }
 
     /// <summary>Transfers started and not yet finished (background side).</summary>
@@ -76,30 +92,23 @@ public sealed class HttpWebForms : IWebForms
         try
         {
             if (_ready != null) await _ready.WaitAsync(cts.Token).ConfigureAwait(false);
-            using var content = new ByteArrayContent(body);
-            content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
-            using var message = new HttpRequestMessage(HttpMethod.Post, uri) { Content = content };
-            using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
-            status = (int)response.StatusCode;
-            // A failed status's reply is never read.
+            var reply = LoopbackHttp.Handles(uri)
+                ? await LoopbackHttp.PostAsync(uri, body, _maxReplyBytes, cts.Token).ConfigureAwait(false)
+                : await SendWithClient(uri, body, cts.Token).ConfigureAwait(false);
+            status = reply.Status;
             if (status < 400)
             {
-                if (response.Content.Headers.ContentLength > _maxReplyBytes) error = $"reply larger than {_maxReplyBytes} bytes";
-                else
-                {
-                    var bytes = await ReadLimited(response.Content, cts.Token).ConfigureAwait(false);
-                    if (bytes == null) error = $"reply larger than {_maxReplyBytes} bytes";
-                    else text = Decode(bytes);
-                }
+                if (reply.Body == null) error = $"reply larger than {_maxReplyBytes} bytes";
+                else text = Decode(reply.Body);
             }
         }
         catch (OperationCanceledException)
         {
             error = _quit.IsCancellationRequested ? "closed" : request.Released ? "cancelled" : $"no reply within {_timeout.TotalSeconds:0.#} s";
         }
-        catch (HttpRequestException e)
+        catch (System.Net.Sockets.SocketException e)
         {
-            error = e.HttpRequestError == HttpRequestError.Unknown ? e.Message : $"{e.HttpRequestError}: {e.Message}";
+            error = $"ConnectionError: {e.Message} ({uri.Host}:{uri.Port})";
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or DecoderFallbackException)
         {
@@ -113,6 +122,30 @@ public sealed class HttpWebForms : IWebForms
         if (_quit.IsCancellationRequested) return;
         if (error != null) _deliver(() => request.Fail(error));
         else _deliver(() => request.Complete(status, text));
+    }
+
+    /// <summary>A post through the HTTP client (kept out of <see cref="Send"/> so that loopback posts never load it).</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private async Task<LoopbackHttp.Reply> SendWithClient(Uri uri, byte[] body, CancellationToken token)
+    {
+        using var content = new ByteArrayContent(body);
+        content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
+        using var message = new HttpRequestMessage(HttpMethod.Post, uri) { Content = content };
+        HttpResponseMessage response;
+        try
+        {
+            response = await Client().SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        }
+        catch (HttpRequestException e)
+        {
+            throw new IOException(e.HttpRequestError == HttpRequestError.Unknown ? e.Message : $"{e.HttpRequestError}: {e.Message}", e);
+        }
+        using var _ = response;
+        int status = (int)response.StatusCode;
+        // A failed status's reply is never read.
+        if (status >= 400) return new LoopbackHttp.Reply(status, null);
+        if (response.Content.Headers.ContentLength > _maxReplyBytes) return new LoopbackHttp.Reply(status, null);
+        return new LoopbackHttp.Reply(status, await ReadLimited(response.Content, token).ConfigureAwait(false));
     }
 
     /// <summary>The reply's bytes, or null once they pass the limit.</summary>
@@ -142,6 +175,6 @@ public sealed class HttpWebForms : IWebForms
     {
         if (_quit.IsCancellationRequested) return;
         _quit.Cancel();
-        _client.Dispose();
+        lock (_clientGate) _client?.Dispose();
     }
 }

@@ -45,7 +45,10 @@ public sealed class EmbeddedServer
         var child = new ChildServer(program,
             ["--urls", address, "--sqlite", Path.Combine(dataFolder, DatabaseName), "--rate-limit", "0",
              "--quiet", "--stop-with-stdin", "--contentRoot", programFolder],
-            ReadyPrefix, "leaderboard: the game's own server");
+            ReadyPrefix, "leaderboard: the game's own server",
+            // One client: the workstation collector and no profile-guided tiering hold less memory than the
+            // shared server's settings.
+            new Dictionary<string, string> { ["DOTNET_gcServer"] = "0", ["DOTNET_TieredPGO"] = "0" });
         return new EmbeddedServer(address, child);
     }
 

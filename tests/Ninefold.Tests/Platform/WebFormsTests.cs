@@ -62,6 +62,10 @@ public class WebFormsTests
         "10 MB" => RawHttpServer.Http(200, new string('x', 10 << 20)),
         "10 MB, no length" => RawHttpServer.Http(200, new string('x', 10 << 20), withLength: false),
         "BOM" => RawHttpServer.Http(200, "\uFEFFonline"),
+        "chunked" => Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\n\r\n3\r\nonl\r\n3;x=1\r\nine\r\n0\r\n\r\n"),
+        "10 MB, chunked" => Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\n\r\n" +
+                                                   string.Concat(Enumerable.Repeat("100000\r\n" + new string('x', 0x100000) + "\r\n", 10)) + "0\r\n\r\n"),
+        "cut short" => Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 100\r\n\r\nonline"),
         _ => null, // silent
     };
 
@@ -73,6 +77,9 @@ public class WebFormsTests
     [InlineData("10 MB, no length", 0, "")]
     [InlineData("silent", 0, "")]
     [InlineData("BOM", 200, "online")]
+    [InlineData("chunked", 200, "online")]
+    [InlineData("10 MB, chunked", 0, "")]
+    [InlineData("cut short", 0, "")]
     public void Broken_services_fail_the_request_and_never_hand_over_their_text(string name, int status, string text)
     {
         World.Fresh();
@@ -81,7 +88,7 @@ public class WebFormsTests
         using var web = new HttpWebForms(engine.Post, timeout: TimeSpan.FromSeconds(1));
         using var request = web.Post(service.Url, new WebForm().Add("command", "getOnline"));
         StepUntilDone(engine, request);
-        Assert.Equal(name != "BOM", request.Failed);
+        Assert.Equal(text == "", request.Failed);
         Assert.Equal(status, request.Status);
         Assert.Equal(text, request.Text);
         if (name == "silent") Assert.Contains("no reply within", request.TransportError);
