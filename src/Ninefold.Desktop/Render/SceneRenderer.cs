@@ -79,6 +79,7 @@ public sealed class SceneRenderer : IDisposable
         {
             _world.Collect(scene, _w, _h, _list);
             _ui.Collect(scene, engine, _w, _h, _list);
+            _ui.PrepareBanners();
             LastSprites = _world.Count;
             LastUiElements = _ui.Drawn;
         }
@@ -129,5 +130,9 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    public void Dispose() => _layer.Dispose();
+    public void Dispose()
+    {
+        _layer.Dispose();
+        _ui.Dispose();
+    }
 }

@@ -19,10 +19,15 @@ public sealed class UiRenderer
     private readonly TextPainter _text;
     private readonly UiShapes _shapes;
 
+    private readonly BannerCache _banners = new();
+    private readonly Action _bakeBanner;
+    private int _baking;
+
     public UiRenderer(TextPainter text, WorldShapes world)
     {
         _text = text;
         _shapes = new UiShapes(world);
+        _bakeBanner = BakeBanner;
     }
 
     /// <summary>Where the game's screen starts in the window (the left edge of its column), for clipping.</summary>
@@ -62,6 +67,8 @@ public sealed class UiRenderer
         public bool Pressed, Disabled, Focused;
         /// <summary>A focused field's caret is shown this frame (it blinks).</summary>
         public bool CaretLit;
+        /// <summary>The <see cref="BannerCache"/> slot that holds this banner's picture; 0 to draw it as it is.</summary>
+        public int Banner;
     }
 
     private Item[] _items = new Item[128];
@@ -257,6 +264,62 @@ public sealed class UiRenderer
         if (_active.On) ApplyClip(default);
     }
 
+    /// <summary>
+    /// Gives every banner of the collected frame the cached picture of itself at rest, drawing the missing
+    /// ones now; call after <see cref="Collect"/> and before the frame draws, outside any transform or scissor.
+    /// A banner turned on its box, or one for which no slot is free, is drawn as it is.
+    /// </summary>
+    public void PrepareBanners()
+    {
+        _banners.BeginFrame();
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < Drawn; i++)
+            {
+                ref var item = ref _items[i];
+                if (pass == 0) item.Banner = 0;
+                if (item.Banner > 0 || item.Text is not { Banner: true } text || text.text is not { Length: > 0 }) continue;
+                float rest = item.Owner.LocalScale;
+                if (item.Box.Rotation != 0 || rest < 0.05f) continue;
+                // Found in the first pass; the second draws what is missing into the slots left over.
+                ulong key = BannerKey(in item, rest, out float fx, out float fy);
+                if (pass == 0) { item.Banner = _banners.Find(key); continue; }
+                float bw = item.Box.Size.X / rest, bh = item.Box.Size.Y / rest;
+                // Room for the ribbon's shadow below and around it.
+                float margin = MathF.Ceiling(bh * 0.5f) + 4;
+                int w = (int)MathF.Ceiling(bw + 2 * margin), h = (int)MathF.Ceiling(bh + 2 * margin);
+                _baking = i;
+                item.Banner = _banners.Bake(key, w, h, MathF.Floor(w * 0.5f) + fx, MathF.Floor(h * 0.5f) + fy, _bakeBanner);
+            }
+    }
+
+    /// <summary>What a banner's picture at rest depends on; <paramref name="fx"/>, <paramref name="fy"/> its centre's place within a pixel.</summary>
+    private static ulong BannerKey(in Item item, float rest, out float fx, out float fy)
+    {
+        var text = item.Text!;
+        fx = item.Box.Center.X - MathF.Floor(item.Box.Center.X);
+        fy = item.Box.Center.Y - MathF.Floor(item.Box.Center.Y);
+        ulong h = Hash.Mix(Hash.Seed, text.text);
+        h = Hash.Mix(h, Tint.From(text.color));
+        h = Hash.Mix(h, text.FontSize);
+        h = Hash.Mix(h, text.Bold);
+        h = Hash.Mix(h, item.Scale / rest);
+        h = Hash.Mix(h, item.Box.Size.X / rest);
+        h = Hash.Mix(h, item.Box.Size.Y / rest);
+        h = Hash.Mix(h, fx);
+        return Hash.Mix(h, fy);
+    }
+
+    /// <summary>Draws the banner of item <see cref="_baking"/> as it looks at rest, about the origin.</summary>
+    private void BakeBanner()
+    {
+        ref var item = ref _items[_baking];
+        float rest = item.Owner.LocalScale;
+        Paint.Detail = 1;
+        Banner(item.Text!, item.Box.Size.X / rest, item.Box.Size.Y / rest, item.Scale / rest);
+    }
+
+    public void Dispose() => _banners.Dispose();
+
     /// <summary>Drops the references to the frame's elements.</summary>
     public void Release()
     {
@@ -315,7 +378,8 @@ public sealed class UiRenderer
         if (item.Input != null) Input(item.Input, item.Focused, item.CaretLit, bw, bh, image == null);
         if (text != null && text.text is { Length: > 0 } && text.Banner)
         {
-            Banner(text, bw, bh, scale);
+            if (item.Banner > 0) _banners.Draw(item.Banner, item.Owner.LocalScale);
+            else Banner(text, bw, bh, scale);
         }
         else if (text != null && text.text is { Length: > 0 })
         {
