@@ -158,9 +158,13 @@ public sealed class DesktopApp
         // The web services (loading the HTTP stack takes a while) are set up on a worker of their own; the
         // scene that uses them waits for them.
         _online = Task.Run(StartOnline);
-        // NOTE: the first address parsed costs milliseconds (the parser's tables are filled); the menu's first
-        // web post would pay them in the first frame.
+        // NOTE: first uses cost milliseconds (tables filled, vector code compiled, the timer thread started),
+        // and the menu's first frame would pay them: it files saved values under hashed names and sends a web
+        // form (an address parsed, the form encoded, a time-out set). They are made once here instead.
+        PlayerPrefsSafe.StringHash("");
         Uri.TryCreate("http://127.0.0.1/", UriKind.Absolute, out _);
+        new WebForm().Add("a", "b c").Encode();
+        using (var timeout = new CancellationTokenSource()) timeout.CancelAfter(TimeSpan.FromMinutes(1));
 
         // The sounds are made and the audio device opened after the first frame (see NoteFirstFrame).
         Services.Sound = new SilentSound();
