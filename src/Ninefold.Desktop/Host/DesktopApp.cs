@@ -69,18 +69,17 @@ public sealed class DesktopApp
             // The window opens on this thread while a worker sets up everything else; opening it is most of
             // the start, and it keeps one core busy.
             setup = Task.Run(SetUp);
-            bool opened = GameWindow.Open(_options.Width, _options.Height, vsync: !_options.Bench && !FirstFrameOnly, _dataFolder, out var report);
+            windowOpen = GameWindow.Open(_options.Width, _options.Height, vsync: !_options.Bench && !FirstFrameOnly, _dataFolder, out var report);
             StartupClock.Mark("window");
             setup.GetAwaiter().GetResult();
             StartupClock.Mark("set-up (services, scene)");
             Services.Log.Write(report);
-            if (!opened)
+            if (!windowOpen)
             {
                 Console.Error.WriteLine("ninefold: the window did not open" +
                     (OperatingSystem.IsLinux() ? " (Linux needs an X display; run under Xvfb when headless)" : ""));
                 return 1;
             }
-            windowOpen = true;
             text = new TextPainter(FontFace.Load(bold: false, _regularFont), FontFace.Load(bold: true, _boldFont));
             StartupClock.Mark("fonts");
             SoftCorners.Load();
