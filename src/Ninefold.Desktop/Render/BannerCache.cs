@@ -66,7 +66,7 @@ public sealed class BannerCache : IDisposable
         {
             if (s.Target.Id != 0) Raylib.UnloadRenderTexture(s.Target);
             // Some room to spare, so that a slightly longer text needs no new texture.
-            s.Target = Raylib.LoadRenderTexture(w + 32, h + 8);
+            s.Target = ColorTarget.Load(w + 32, h + 8);
             if (s.Target.Id == 0) { s.Valid = false; return 0; }
             Raylib.SetTextureFilter(s.Target.Texture, TextureFilter.Bilinear);
         }

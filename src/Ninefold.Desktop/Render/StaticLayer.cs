@@ -179,7 +179,7 @@ public sealed class StaticLayer : IDisposable
     private void Resize(int w, int h)
     {
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-        _target = Raylib.LoadRenderTexture(w, h);
+        _target = ColorTarget.Load(w, h);
         _w = w;
         _h = h;
         _baked = false;
