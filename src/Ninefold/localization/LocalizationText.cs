@@ -91,17 +91,24 @@ public static class LocalizationText
     internal static void CreateContent()
     {
         _readFor = _language;
-        var container = LoadContainer();
-        if (container == null)
+        var entries = LoadEntries();
+        if (entries == null)
         {
             Services.StandardOutput.WriteLine(LoadFailedLine);
             return;
         }
         _content.Clear();
-        AddContent(container);
+        AddContent(entries);
     }
 
-    private static XmlNode? LoadContainer()
+    /// <summary>A "TextKey" entry as read: its "name" (null when it has none) and the text of its first translation in the current language (null when there is none).</summary>
+    private readonly record struct Entry(string? Key, string? Text);
+
+    /// <summary>
+    /// The container's entries, or null when the resource is missing, not well-formed or not shaped as the
+    /// table. It is read in one pass, front to back, and never held as a document.
+    /// </summary>
+    private static List<Entry>? LoadEntries()
     {
         var text = Resources.LoadText(ResourcePath);
         if (text == null)
@@ -110,59 +117,114 @@ public static class LocalizationText
             return null;
         }
 
-        var document = new XmlDocument { PreserveWhitespace = false, XmlResolver = null };
         var settings = new XmlReaderSettings
         {
             DtdProcessing = DtdProcessing.Parse,
             XmlResolver = null,
             MaxCharactersFromEntities = 1_000_000,
+            IgnoreWhitespace = true,
         };
+        List<Entry>? entries = null;
         try
         {
             using var reader = XmlReader.Create(new StringReader(text), settings);
-            document.Load(reader);
+            // NOTE: the shape is positional: the root must be the second top-level node (right after the XML
+            // declaration) and the container the root's first child. Anything else is refused, not guessed at.
+            // The whole resource is read even so, so that a fault anywhere in it refuses it.
+            reader.Read();
+            for (int node = 0; !reader.EOF; node++)
+            {
+                if (node == 1 && reader.NodeType == XmlNodeType.Element) entries = ReadRoot(reader);
+                else reader.Skip();
+            }
         }
         catch (XmlException e)
         {
             Services.Log.Write("text table: " + ResourcePath + " is not well-formed: " + e.Message);
             return null;
         }
-
-        // NOTE: the shape is positional: the root must be the second top-level node (right after the XML
-        // declaration) and the container the root's first child. Anything else is refused, not guessed at.
-        var root = document.ChildNodes.Count > 1 ? document.ChildNodes[1] : null;
-        var container = root is XmlElement ? root.FirstChild : null;
-        if (container is not XmlElement)
-        {
+        if (entries == null)
             Services.Log.Write("text table: " + ResourcePath +
                                " must hold the XML declaration, then the root element whose first child is the entry container");
-            return null;
+        return entries;
+    }
+
+    /// <summary>From the root's start to the node after its end: the entries of its first child, or null when that is not an element.</summary>
+    private static List<Entry>? ReadRoot(XmlReader reader)
+    {
+        if (reader.IsEmptyElement) { reader.Read(); return null; }
+        reader.Read();
+        List<Entry>? entries = null;
+        if (reader.NodeType == XmlNodeType.Element)
+        {
+            entries = [];
+            if (reader.IsEmptyElement) reader.Read();
+            else
+            {
+                reader.Read();
+                while (reader.NodeType != XmlNodeType.EndElement && !reader.EOF)
+                {
+                    if (reader.NodeType == XmlNodeType.Element && reader.LocalName == "TextKey") entries.Add(ReadEntry(reader));
+                    else reader.Skip();
+                }
+                reader.Read();
+            }
         }
-        return container;
+        while (reader.NodeType != XmlNodeType.EndElement && !reader.EOF) reader.Skip();
+        reader.Read();
+        return entries;
+    }
+
+    /// <summary>From an entry's start to the node after its end.</summary>
+    private static Entry ReadEntry(XmlReader reader)
+    {
+        var key = reader.GetAttribute("name");
+        string? text = null;
+        if (reader.IsEmptyElement) { reader.Read(); return new Entry(key, null); }
+        reader.Read();
+        while (reader.NodeType != XmlNodeType.EndElement && !reader.EOF)
+        {
+            if (text == null && reader.NodeType == XmlNodeType.Element
+                             && string.Equals(reader.LocalName, _language, StringComparison.Ordinal))
+                text = ReadText(reader);
+            else reader.Skip();
+        }
+        reader.Read();
+        return new Entry(key, text);
+    }
+
+    /// <summary>From an element's start to the node after its end: all the text inside it, nested markup left out.</summary>
+    private static string ReadText(XmlReader reader)
+    {
+        if (reader.IsEmptyElement) { reader.Read(); return ""; }
+        int depth = reader.Depth;
+        var text = new System.Text.StringBuilder();
+        reader.Read();
+        while (!(reader.NodeType == XmlNodeType.EndElement && reader.Depth == depth) && !reader.EOF)
+        {
+            if (reader.NodeType is XmlNodeType.Text or XmlNodeType.CDATA or XmlNodeType.SignificantWhitespace)
+                text.Append(reader.Value);
+            reader.Read();
+        }
+        reader.Read();
+        return text.ToString();
     }
 
     /// <summary>
-    /// Adds the "TextKey" entries below <paramref name="node"/> for the current language. A key found in
-    /// several translated entries reads as key + " has been found multiple times in the XML allowed only once!";
-    /// an empty translation reads as "No Text for " + key + " found".
+    /// Adds the entries that have a translation in the current language. A key found in several translated
+    /// entries reads as key + " has been found multiple times in the XML allowed only once!"; an empty
+    /// translation reads as "No Text for " + key + " found".
     /// </summary>
-    internal static void AddContent(XmlNode node)
+    private static void AddContent(List<Entry> entries)
     {
-        foreach (XmlNode entry in node.ChildNodes)
+        foreach (var (key, text) in entries)
         {
-            if (entry is not XmlElement element || element.LocalName != "TextKey") continue;
-
-            var name = element.GetAttributeNode("name");
-            if (name == null)
+            if (key == null)
             {
                 Services.Log.Write("text table: a TextKey entry without a name attribute was skipped");
                 continue;
             }
-            var key = name.Value;
-
-            var translation = FirstTranslation(element);
-            if (translation == null) continue;
-            var text = translation.InnerText;
+            if (text == null) continue;
 
             if (_content.ContainsKey(key))
             {
@@ -178,14 +240,6 @@ public static class LocalizationText
                 _content.Add(key, text);
             }
         }
-    }
-
-    private static XmlElement? FirstTranslation(XmlElement entry)
-    {
-        foreach (XmlNode child in entry.ChildNodes)
-            if (child is XmlElement e && string.Equals(e.LocalName, _language, StringComparison.Ordinal))
-                return e;
-        return null;
     }
 
     /// <summary>Back to the program-start state: empty table, language "EN".</summary>
