@@ -18,7 +18,8 @@ public sealed unsafe class SynthSound : ISoundOutput, IDisposable
 {
     private const int Voices = 3;
     private readonly Dictionary<string, Voice> _clips = new(StringComparer.Ordinal);
-    private readonly Task<Dictionary<string, float[]>> _samples;
+    /// <summary>The clips as the device is given them: 16-bit mono samples (half the memory of the synthesized floats).</summary>
+    private readonly Task<Dictionary<string, short[]>> _samples;
     private Voice? _click;
     private readonly SoundRest _rest = new();
     private bool _restedOnce;
@@ -30,7 +31,7 @@ public sealed unsafe class SynthSound : ISoundOutput, IDisposable
         public int Next;
     }
 
-    private SynthSound(Task<Dictionary<string, float[]>> samples) => _samples = samples;
+    private SynthSound(Task<Dictionary<string, short[]>> samples) => _samples = samples;
 
     /// <summary>True while the audio device is open and the clips are loaded.</summary>
     public bool Ready { get; private set; }
@@ -44,11 +45,18 @@ public sealed unsafe class SynthSound : ISoundOutput, IDisposable
     /// <summary>Starts synthesizing every clip on a worker thread; nothing touches the audio device yet.</summary>
     public static SynthSound Prepare() => new(Task.Run(() =>
     {
-        var all = new Dictionary<string, float[]>(StringComparer.Ordinal);
-        foreach (var name in ClipSynth.Known) all[name] = ClipSynth.Render(name);
-        all[""] = ClipSynth.Render("");
+        var all = new Dictionary<string, short[]>(StringComparer.Ordinal);
+        foreach (var name in ClipSynth.Known) all[name] = ToPcm16(ClipSynth.Render(name));
+        all[""] = ToPcm16(ClipSynth.Render(""));
         return all;
     }));
+
+    private static short[] ToPcm16(float[] samples)
+    {
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++) pcm[i] = (short)MathF.Round(samples[i] * short.MaxValue);
+        return pcm;
+    }
 
     /// <summary>Opens the audio device (one log line when there is none) and loads the clips; call on the main thread.</summary>
     public void Open()
@@ -137,7 +145,7 @@ public sealed unsafe class SynthSound : ISoundOutput, IDisposable
         Ready = true;
     }
 
-    private static Voice Load(float[] samples)
+    private static Voice Load(short[] samples)
     {
         var wave = new Wave
         {
@@ -148,7 +156,7 @@ public sealed unsafe class SynthSound : ISoundOutput, IDisposable
         };
         // The wave's data is native memory owned by Raylib, so that UnloadWave can free it.
         var data = (short*)Raylib.MemAlloc((uint)(samples.Length * sizeof(short)));
-        for (int i = 0; i < samples.Length; i++) data[i] = (short)MathF.Round(samples[i] * short.MaxValue);
+        samples.CopyTo(new Span<short>(data, samples.Length));
         wave.Data = data;
         var v = new Voice { Main = Raylib.LoadSoundFromWave(wave) };
         Raylib.UnloadWave(wave);

@@ -311,6 +311,10 @@ public sealed class DesktopApp
         _soundOpened = true;
         _sound.Open();
         if (_sound.Ready) Services.Sound = _sound;
+        // NOTE: the start-up is over: what it read, parsed and synthesized (font files, levels, clips) is
+        // garbage now. One collection, a few milliseconds in the menu's first second, gives it back
+        // before play; steady frames allocate nothing, so the heap does not grow again.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>
