@@ -89,13 +89,17 @@ public class WebFormsTests
         using var service = new RawHttpServer(Answer(name));
         var engine = new Engine();
         using var web = new HttpWebForms(engine.Post, timeout: TimeSpan.FromSeconds(1));
-        using var request = web.Post(service.Url, new WebForm().Add("command", "getOnline"));
-        StepUntilDone(engine, request);
-        Assert.Equal(text == "", request.Failed);
-        Assert.Equal(status, request.Status);
-        Assert.Equal(text, request.Text);
-        if (name == "silent") Assert.Contains("no reply within", request.TransportError);
-        if (name.StartsWith("10 MB")) Assert.Contains("larger than", request.TransportError);
+        // A literal loopback address takes the plain connection, a name the HTTP client: both answer alike.
+        foreach (var url in new[] { service.Url, service.UrlByName })
+        {
+            using var request = web.Post(url, new WebForm().Add("command", "getOnline"));
+            StepUntilDone(engine, request);
+            Assert.Equal(text == "", request.Failed);
+            Assert.Equal(status, request.Status);
+            Assert.Equal(text, request.Text);
+            if (name == "silent") Assert.Contains("no reply within", request.TransportError);
+            if (name.StartsWith("10 MB")) Assert.Contains("larger than", request.TransportError);
+        }
     }
 
     [Fact]
