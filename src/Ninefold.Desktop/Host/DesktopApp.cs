@@ -69,18 +69,17 @@ public sealed class DesktopApp
             // The window opens on this thread while a worker sets up everything else; opening it is most of
             // the start, and it keeps one core busy.
             setup = Task.Run(SetUp);
-            bool opened = GameWindow.Open(_options.Width, _options.Height, vsync: !_options.Bench && !FirstFrameOnly, _dataFolder, out var report);
+            windowOpen = GameWindow.Open(_options.Width, _options.Height, vsync: !_options.Bench && !FirstFrameOnly, _dataFolder, out var report);
             StartupClock.Mark("window");
             setup.GetAwaiter().GetResult();
             StartupClock.Mark("set-up (services, scene)");
             Services.Log.Write(report);
-            if (!opened)
+            if (!windowOpen)
             {
                 Console.Error.WriteLine("ninefold: the window did not open" +
                     (OperatingSystem.IsLinux() ? " (Linux needs an X display; run under Xvfb when headless)" : ""));
                 return 1;
             }
-            windowOpen = true;
             text = new TextPainter(FontFace.Load(bold: false, _regularFont), FontFace.Load(bold: true, _boldFont));
             StartupClock.Mark("fonts");
             SoftCorners.Load();
@@ -158,9 +157,13 @@ public sealed class DesktopApp
         // The web services (loading the HTTP stack takes a while) are set up on a worker of their own; the
         // scene that uses them waits for them.
         _online = Task.Run(StartOnline);
-        // NOTE: the first address parsed costs milliseconds (the parser's tables are filled); the menu's first
-        // web post would pay them in the first frame.
+        // NOTE: first uses cost milliseconds (tables filled, vector code compiled, the timer thread started),
+        // and the menu's first frame would pay them: it files saved values under hashed names and sends a web
+        // form (an address parsed, the form encoded, a time-out set). They are made once here instead.
+        PlayerPrefsSafe.StringHash("");
         Uri.TryCreate("http://127.0.0.1/", UriKind.Absolute, out _);
+        new WebForm().Add("a", "b c").Encode();
+        using (var timeout = new CancellationTokenSource()) timeout.CancelAfter(TimeSpan.FromMinutes(1));
 
         // The sounds are made and the audio device opened after the first frame (see NoteFirstFrame).
         Services.Sound = new SilentSound();

@@ -4,10 +4,9 @@ namespace Ninefold.Desktop;
 
 /// <summary>
 /// Packs rasterised glyphs into one image of their coverage (one byte a pixel, see <see cref="CoverageTexture"/>)
-/// with the full chain of mipmaps. Glyphs go in rows
-/// by height, so the image is about as large as the glyphs themselves (a square of a power of two, as
-/// Raylib's own packing makes, is up to twice that, and the texture stays that large for the whole run).
-/// Touches no GL state: it may run on any thread.
+/// with the full chain of mipmaps. Glyphs go in rows by height, so the image is about as large as the glyphs
+/// themselves (a square of a power of two, as Raylib's own packing makes, is up to twice that, and the
+/// texture stays that large for the whole run). Touches no GL state: it may run on any thread.
 /// </summary>
 public static unsafe class GlyphAtlas
 {

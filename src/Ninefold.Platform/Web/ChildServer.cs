@@ -184,6 +184,7 @@ public sealed class ChildServer
     /// <summary>A loopback port that is free now (the server binds it a moment later).</summary>
     public static int FreeLoopbackPort()
     {
+        if (OperatingSystem.IsLinux() && LoopbackPort.Find() is > 0 and var found) return found;
         var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();
         int port = ((IPEndPoint)probe.LocalEndpoint).Port;
