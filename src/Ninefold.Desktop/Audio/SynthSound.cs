@@ -39,7 +39,7 @@ public sealed unsafe class SynthSound : ISoundOutput, IDisposable
     /// <summary>True once every clip has been synthesized, so that <see cref="Open"/> does not wait.</summary>
     public bool Synthesized => _samples.IsCompleted;
 
-    /// <summary>True when the device opened once; a suspended output can then be resumed.</summary>
+    /// <summary>True when the device opened once (and opened again after every rest); a suspended output can then be resumed.</summary>
     public bool Available { get; private set; }
 
     /// <summary>Starts synthesizing every clip on a worker thread; nothing touches the audio device yet.</summary>
@@ -135,6 +135,9 @@ public sealed unsafe class SynthSound : ISoundOutput, IDisposable
         // NOTE: about 10 ms (the device and the clips); it happens in the frame of the first input, before
         // the click that will want a sound.
         Open();
+        // A device gone meanwhile (its one log line says the game runs silently) is not tried again at every
+        // input, which would cost each such frame the device probe and a log line.
+        if (!Ready) Available = false;
     }
 
     private void LoadClips()

@@ -29,7 +29,7 @@ public sealed class BenchSession(DesktopApp app)
         double levelStart = clock.Elapsed.TotalSeconds;
         Frames(clock, () => clock.Elapsed.TotalSeconds - levelStart < LevelSeconds);
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{Prefix}{StartupClock.PeakRssMiB():0.0}, server {PeakRssMiB(app.ServerProcessId):0.0}"));
+            $"{Prefix}{StartupClock.PeakRssMiB():0.0}, server {StartupClock.PeakRssMiB(app.ServerProcessId):0.0}"));
         return 0;
     }
 
@@ -43,22 +43,6 @@ public sealed class BenchSession(DesktopApp app)
             double wait = period - (clock.Elapsed.TotalSeconds - start);
             if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
         }
-    }
-
-    /// <summary>The peak resident set (VmHWM) of another process in MiB, 0 when it is not there.</summary>
-    private static double PeakRssMiB(int pid)
-    {
-        if (pid <= 0) return 0;
-        try
-        {
-            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
-                if (line.StartsWith("VmHWM:", StringComparison.Ordinal)
-                    && long.TryParse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), out var kb))
-                    return kb / 1024.0;
-        }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-        return 0;
     }
 
     /// <summary>Runs a session as a child of this executable (offline when the bench is); the game's and its server's peak RSS in MiB, or null.</summary>

@@ -154,8 +154,7 @@ public sealed class DesktopApp
             Seed = Environment.TickCount,
         });
         RateUs.ProjectPage = _options.RateUrl ?? "";
-        // The web services (loading the HTTP stack takes a while) are set up on a worker of their own; the
-        // scene that uses them waits for them.
+        // The web services are set up on a worker of their own; the scene that uses them waits for them.
         _online = Task.Run(StartOnline);
         // NOTE: first uses cost milliseconds (tables filled, vector code compiled, the timer thread started),
         // and the menu's first frame would pay them: it files saved values under hashed names and sends a web
@@ -187,7 +186,9 @@ public sealed class DesktopApp
 
     /// <summary>
     /// The web services: the given servers, none (--offline), or by default the game's own server, started in
-    /// the background on a loopback port once the first frame is shown. Posts go through one HTTP client whose replies reach the frame loop.
+    /// the background on a loopback port once the first frame is shown. Posts go through
+    /// <see cref="HttpWebForms"/> (a plain connection to a loopback address, the HTTP client to any other),
+    /// whose replies reach the frame loop.
     /// </summary>
     private void StartOnline()
     {

@@ -52,7 +52,18 @@ public static partial class DisplayProbe
         var path = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
         // Linux X servers also listen on an abstract socket of the same name. The socket calls are made
         // directly: loading the managed socket stack takes longer than the rest of the check.
-        if (OperatingSystem.IsLinux()) return UnixSocket.Connect(path) ?? UnixSocket.Connect("\0" + path);
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                return UnixSocket.Connect(path) ?? UnixSocket.Connect("\0" + path);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                // A C library the calls cannot be bound to: the managed sockets make the same check.
+                return ManagedSockets.Unix(path) ?? ManagedSockets.Unix("\0" + path);
+            }
+        }
         return ManagedSockets.Unix(path);
     }
 

@@ -53,9 +53,9 @@ public static class ElfSymbols
         {
             var section = sections.AsSpan(s * SectionHeaderSize, SectionHeaderSize);
             if (BinaryPrimitives.ReadUInt32LittleEndian(section[4..]) != SymbolTable) continue;
-            int link = (int)BinaryPrimitives.ReadUInt32LittleEndian(section[0x28..]);
+            uint link = BinaryPrimitives.ReadUInt32LittleEndian(section[0x28..]);
             if (link >= sectionCount) continue;
-            var strings = sections.AsSpan(link * SectionHeaderSize, SectionHeaderSize);
+            var strings = sections.AsSpan((int)link * SectionHeaderSize, SectionHeaderSize);
             var table = Read(file, (long)BinaryPrimitives.ReadUInt64LittleEndian(section[0x18..]), (long)BinaryPrimitives.ReadUInt64LittleEndian(section[0x20..]));
             var text = Read(file, (long)BinaryPrimitives.ReadUInt64LittleEndian(strings[0x18..]), (long)BinaryPrimitives.ReadUInt64LittleEndian(strings[0x20..]));
             if (table == null || text == null) continue;

@@ -24,11 +24,18 @@ public static class StartupClock
     /// <summary>The process's peak resident set (VmHWM) in MiB, or 0 where the system does not tell.</summary>
     public static double PeakRssMiB() => RssMiB("VmHWM:");
 
-    private static double RssMiB(string field)
+    /// <summary>The peak resident set (VmHWM) of another process in MiB, 0 when it is not there.</summary>
+    public static double PeakRssMiB(int pid) => pid > 0 ? StatusMiB($"/proc/{pid}/status", "VmHWM:") ?? 0 : 0;
+
+    private static double RssMiB(string field) => StatusMiB("/proc/self/status", field)
+        ?? (field == "VmHWM:" ? Process.GetCurrentProcess().PeakWorkingSet64 : Environment.WorkingSet) / (1024.0 * 1024.0);
+
+    /// <summary>A field in kB of a process's status file, in MiB; null when the file or the field is not there.</summary>
+    private static double? StatusMiB(string path, string field)
     {
         try
         {
-            foreach (var line in File.ReadLines("/proc/self/status"))
+            foreach (var line in File.ReadLines(path))
             {
                 if (!line.StartsWith(field, StringComparison.Ordinal)) continue;
                 var digits = line.AsSpan(field.Length).Trim();
@@ -39,6 +46,6 @@ public static class StartupClock
         }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
-        return (field == "VmHWM:" ? Process.GetCurrentProcess().PeakWorkingSet64 : Environment.WorkingSet) / (1024.0 * 1024.0);
+        return null;
     }
 }

@@ -63,6 +63,8 @@ public sealed class WorldShapes
     {
         if (t < 0 || t >= Timing.Flash) return;
         float u = t / Timing.Flash;
+        // The last stretch would light the line by under 3 %: a clear of many lines saves drawing it.
+        if (u > 0.85f) return;
         float a = (c.A / 255f) * (1 - u) * (1 - u);
         float thick = 0.7f + 0.45f * MathF.Min(1f, u * 3f);
         float len = 9.1f + 0.3f * u;
@@ -239,7 +241,8 @@ public sealed class WorldShapes
         float u = t / Timing.Burst;
         var c = Tint.IsWhite(tint) ? Tint.Hex(0xFFF3D6, tint.A) : Tint.Lighter(tint, 0.15f);
         float a = tint.A / 255f;
-        if (u < 0.5f)
+        // The ring and the glow end when they are down to 15 % of their light.
+        if (u < 0.425f)
         {
             float f = u / 0.5f;
             float outer = 0.15f + 0.5f * Ease.OutCubic(f);
@@ -278,10 +281,10 @@ public sealed class WorldShapes
 
     /// <summary>
     /// Pieces each effect of a clear throws: nine while two lines or fewer clear at once, then fewer, so
-    /// that a clear of the whole board throws under three hundred rather than six hundred and fifty.
+    /// that a clear of eight lines throws 360 rather than 648.
     /// </summary>
     public static int ShardsEach(int crowd)
-        => crowd <= 18 ? 9 : Math.Max(4, (int)(9 * MathF.Sqrt(18f / crowd)));
+        => crowd <= 18 ? 9 : Math.Max(5, (int)(9 * MathF.Sqrt(18f / crowd) + 0.5f));
 
     /// <summary>A booster's hit square: a softly pulsing golden outline.</summary>
     private static void Target(Color tint, float now)

@@ -26,14 +26,9 @@ public sealed class PointerButtonQueue
     private readonly (bool Down, Vector2 Position)[] _events = new (bool, Vector2)[Capacity];
     private int _head;
     private int _count;
+    /// <summary>The button state the game has been handed so far.</summary>
     private bool _delivered;
     private bool _queuedState;
-
-    /// <summary>Changes waiting for later frames.</summary>
-    public int Pending => _count;
-
-    /// <summary>The button state the game has been handed so far.</summary>
-    public bool IsDown => _delivered;
 
     /// <summary>Records a press (<paramref name="down"/>) or release at <paramref name="position"/>; called when the window reports it.</summary>
     public void Add(bool down, Vector2 position)

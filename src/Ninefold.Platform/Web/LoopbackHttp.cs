@@ -99,7 +99,8 @@ internal static class LoopbackHttp
             if (!long.TryParse(size, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out long n) || n < 0)
                 throw new IOException("a broken chunk size");
             if (n == 0) return body.ToArray();
-            if (body.Length + n > maxReplyBytes) return null;
+            // Compared so that no size, however large, can overflow past the limit.
+            if (n > maxReplyBytes - body.Length) return null;
             if (!await reader.CopyTo(body, n, ct).ConfigureAwait(false)) throw new IOException("the reply ended in a chunk");
             if (await reader.Line(ct).ConfigureAwait(false) is not "") throw new IOException("a broken chunk");
         }

@@ -15,8 +15,15 @@ internal static class LoopbackPort
     /// <summary>The port, or 0 when the calls fail (the caller then asks .NET's sockets).</summary>
     public static int Find()
     {
-        using var socket = Bind(out int port);
-        return port;
+        try
+        {
+            using var socket = Bind(out int port);
+            return port;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 0;
+        }
     }
 
     /// <summary>A socket bound to a free loopback port, held until disposed; the port is 0 when that failed.</summary>

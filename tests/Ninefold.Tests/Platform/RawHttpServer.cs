@@ -21,6 +21,9 @@ public sealed class RawHttpServer : IDisposable
 
     public string Url => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/x";
 
+    /// <summary>The same server by the name "localhost", which posts reach through the HTTP client rather than a plain connection.</summary>
+    public string UrlByName => $"http://localhost:{((IPEndPoint)_listener.LocalEndpoint).Port}/x";
+
     public static byte[] Http(int status, string body, bool withLength = true) => Encoding.ASCII.GetBytes(
         $"HTTP/1.1 {status} X\r\nContent-Type: text/plain\r\n{(withLength ? $"Content-Length: {Encoding.UTF8.GetByteCount(body)}\r\n" : "")}Connection: close\r\n\r\n")
         .Concat(Encoding.UTF8.GetBytes(body)).ToArray();

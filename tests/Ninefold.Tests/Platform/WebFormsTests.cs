@@ -65,6 +65,8 @@ public class WebFormsTests
         "chunked" => Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\n\r\n3\r\nonl\r\n3;x=1\r\nine\r\n0\r\n\r\n"),
         "10 MB, chunked" => Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\n\r\n" +
                                                    string.Concat(Enumerable.Repeat("100000\r\n" + new string('x', 0x100000) + "\r\n", 10)) + "0\r\n\r\n"),
+        "10 MB, in a chunk of a huge size" => Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\n\r\n3\r\nonl\r\n" +
+                                                               "7FFFFFFFFFFFFFFF\r\n" + new string('x', 10 << 20)),
         "cut short" => Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 100\r\n\r\nonline"),
         _ => null, // silent
     };
@@ -79,6 +81,7 @@ public class WebFormsTests
     [InlineData("BOM", 200, "online")]
     [InlineData("chunked", 200, "online")]
     [InlineData("10 MB, chunked", 0, "")]
+    [InlineData("10 MB, in a chunk of a huge size", 0, "")]
     [InlineData("cut short", 0, "")]
     public void Broken_services_fail_the_request_and_never_hand_over_their_text(string name, int status, string text)
     {
@@ -86,13 +89,17 @@ public class WebFormsTests
         using var service = new RawHttpServer(Answer(name));
         var engine = new Engine();
         using var web = new HttpWebForms(engine.Post, timeout: TimeSpan.FromSeconds(1));
-        using var request = web.Post(service.Url, new WebForm().Add("command", "getOnline"));
-        StepUntilDone(engine, request);
-        Assert.Equal(text == "", request.Failed);
-        Assert.Equal(status, request.Status);
-        Assert.Equal(text, request.Text);
-        if (name == "silent") Assert.Contains("no reply within", request.TransportError);
-        if (name.StartsWith("10 MB")) Assert.Contains("larger than", request.TransportError);
+        // A literal loopback address takes the plain connection, a name the HTTP client: both answer alike.
+        foreach (var url in new[] { service.Url, service.UrlByName })
+        {
+            using var request = web.Post(url, new WebForm().Add("command", "getOnline"));
+            StepUntilDone(engine, request);
+            Assert.Equal(text == "", request.Failed);
+            Assert.Equal(status, request.Status);
+            Assert.Equal(text, request.Text);
+            if (name == "silent") Assert.Contains("no reply within", request.TransportError);
+            if (name.StartsWith("10 MB")) Assert.Contains("larger than", request.TransportError);
+        }
     }
 
     [Fact]
