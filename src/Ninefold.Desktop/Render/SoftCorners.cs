@@ -5,7 +5,8 @@ namespace Ninefold.Desktop;
 
 /// <summary>
 /// The shape texture: small baked patches of a blurred rounded corner, one per ratio of corner radius to
-/// blur width, and below them the effects' sprites (<see cref="EffectSprites"/>). A soft rectangle (shadow
+/// blur width, below them the effects' sprites (<see cref="EffectSprites"/>) and the piece cell's layers
+/// (<see cref="CellSprite"/>). A soft rectangle (shadow
 /// or glow) is then nine textured quads instead of hundreds of feathered triangles.
 /// </summary>
 public static unsafe class SoftCorners
@@ -25,8 +26,8 @@ public static unsafe class SoftCorners
     public static uint TextureId => _texture.Id;
 
     /// <summary>Texels across the whole texture and down it.</summary>
-    private static readonly int Width = Math.Max(Stride * Ratios.Length, EffectSprites.Width);
-    private static readonly int Height = Size + 2 + EffectSprites.Height;
+    private static readonly int Width = Math.Max(Math.Max(Stride * Ratios.Length, EffectSprites.Width), CellSprite.Width);
+    private static readonly int Height = Size + 2 + EffectSprites.Height + 2 + CellSprite.Height;
 
     /// <summary>Texture coordinates of a fully opaque white texel (the middle of the first patch).</summary>
     public static Vector2 White => new((K + 1) / (float)Width, (K + 1) / (float)Height);
@@ -74,6 +75,7 @@ public static unsafe class SoftCorners
             }
         }
         EffectSprites.Bake(pixels, width, Height, Size + 2);
+        CellSprite.Bake(pixels, width, Height, Size + 2 + EffectSprites.Height + 2);
         return image;
     }
 

@@ -116,6 +116,13 @@ public sealed class WorldShapes
         const float s = 0.92f, h = s / 2, r = 0.18f;
         float a = c.A / 255f;
         Paint.SoftRect(-h, -h + 0.06f, s, s, r, 0.18f, Tint.Alpha(Palette.Shadow, 0.42f * a));
+        if (SoftCorners.Ready)
+        {
+            // The same look baked once: three quads where the polygons below cost about a hundred.
+            CellSprite.Draw(c);
+            if (glow > 0) Paint.RoundRect(-h, -h, s, s, r, Tint.WithAlpha(Palette.White, (byte)(255 * glow * a)));
+            return;
+        }
         Paint.RoundRect(-h, -h, s, s, r, Tint.Darker(c, 0.25f), Tint.Darker(c, 0.45f));
         Paint.RoundRect(-h, -h, s, s - 0.08f, r, Tint.Lighter(c, 0.2f), Tint.Darker(c, 0.02f));
         Paint.RoundRect(-h + 0.07f, -h + 0.045f, s - 0.14f, s * 0.42f, r * 0.75f,
