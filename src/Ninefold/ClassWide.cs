@@ -25,6 +25,7 @@ public static class ClassWide
         LevelEstimation.Installed = null;
         LevelFolders.ResetForTests();
         PlayTest.ResetForTests();
+        ClearFeedback.ResetForTests();
         SettingLevel.editor = null;
         SettingLevel.curTrap = null;
         SettingLevel.KeyVertikal = false;

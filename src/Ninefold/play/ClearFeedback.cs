@@ -25,6 +25,13 @@ public sealed class ClearFeedback : Component, IFrameStep
     private Vector2 _popupFrom;
     private GamePlay? _level;
 
+    // The pop-up and combo texts are made once per value, so a clear allocates nothing: "+N" for every
+    // count a clear can empty (the whole board at most), "xN" banners per line count for the current
+    // language's wording.
+    private static readonly string?[] Squares = new string?[9 * 9 + 1];
+    private static readonly string?[] ManyLines = new string?[9 + 9 + 1];
+    private static string? _manyWording;
+
     public void OnFrame()
     {
         var level = GamePlay.gamePlay;
@@ -75,16 +82,42 @@ public sealed class ClearFeedback : Component, IFrameStep
         var cam = Scene.MainCamera;
         var canvas = popup.Owner.Parent?.GetComponent<Canvas>();
         _popupFrom = cam != null && n > 0 ? CanvasPoint.FromWorld(Engine, cam, canvas, sum / n) : Vector2.Zero;
-        popup.text = "+" + level.lastClearSquares.ToString(CultureInfo.InvariantCulture);
+        popup.text = SquaresText(level.lastClearSquares);
         if (level.lastClearLines >= 2)
         {
             combo.text = level.lastClearLines switch
             {
                 2 => LocalizationText.GetText(TextKeys.Combo2),
                 3 => LocalizationText.GetText(TextKeys.Combo3),
-                _ => LocalizationText.GetText(TextKeys.ComboMany) + level.lastClearLines.ToString(CultureInfo.InvariantCulture),
+                _ => ManyLinesText(level.lastClearLines),
             };
         }
+    }
+
+    /// <summary>Forgets the made texts (the class-wide reset).</summary>
+    public static void ResetForTests()
+    {
+        Array.Clear(Squares);
+        Array.Clear(ManyLines);
+        _manyWording = null;
+    }
+
+    private static string SquaresText(int n)
+    {
+        if ((uint)n >= (uint)Squares.Length) return "+" + n.ToString(CultureInfo.InvariantCulture);
+        return Squares[n] ??= "+" + n.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static string ManyLinesText(int lines)
+    {
+        var wording = LocalizationText.GetText(TextKeys.ComboMany);
+        if ((uint)lines >= (uint)ManyLines.Length) return wording + lines.ToString(CultureInfo.InvariantCulture);
+        if (!ReferenceEquals(wording, _manyWording))
+        {
+            Array.Clear(ManyLines);
+            _manyWording = wording;
+        }
+        return ManyLines[lines] ??= wording + lines.ToString(CultureInfo.InvariantCulture);
     }
 
     private static float Ease(float u) => 1f - (1f - u) * (1f - u);
