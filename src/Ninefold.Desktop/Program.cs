@@ -6,6 +6,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == EmptyWindow.Argument) return EmptyWindow.Run(args[1..]);
+        MallocTuning.Apply();
         StartupClock.Mark("runtime");
         bool firstFrameOnly = args.Length > 0 && args[0] == EmptyWindow.FirstFrameArgument;
         if (firstFrameOnly) args = args[1..];

@@ -1,43 +1,47 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Ninefold.Platform;
 using Raylib_cs;
 
 namespace Ninefold.Desktop;
 
 /// <summary>
-/// Plays the synthesized clips through Raylib's audio device. Each clip has a few voices so that quick
-/// repeats overlap instead of cutting each other off. When no device opens the game stays silent.
+/// Plays the synthesized clips through Raylib's audio device: one 16-bit mono stream whose samples our
+/// <see cref="ClipMixer"/> makes, so that quick repeats of a clip overlap instead of cutting each other
+/// off. When no device opens the game stays silent.
 /// </summary>
 /// <remarks>
 /// The clips are synthesized on a worker thread (<see cref="Prepare"/>), started after the first frame; the
 /// device opens once they are made (<see cref="Open"/>). After a few seconds of silence without input the
 /// device rests (<see cref="Tend"/>, decided by <see cref="SoundRest"/>): some devices (the null one of a
 /// headless machine) keep the mixing thread busy even in silence. It opens again at the next input or sound
-/// and reloads the clips from the kept samples.
+/// with the same mixer.
+/// NOTE: the clips are not loaded as Raylib sounds: each of those would hold its own copy in the device's
+/// 32-bit stereo format, four times the 16-bit mono samples (about 2.3 MB for the nine clips).
 /// </remarks>
 public sealed unsafe class SynthSound : ISoundOutput, IDisposable
 {
-    private const int Voices = 3;
-    private readonly Dictionary<string, Voice> _clips = new(StringComparer.Ordinal);
-    /// <summary>The clips as the device is given them: 16-bit mono samples (half the memory of the synthesized floats).</summary>
-    private readonly Task<Dictionary<string, short[]>> _samples;
-    private Voice? _click;
+    /// <summary>The clips' numbers in the mixer: the known clips in their order, then the neutral click.</summary>
+    private static readonly Dictionary<string, int> Index = ClipSynth.Known
+        .Select((name, i) => (name, i)).ToDictionary(p => p.name, p => p.i, StringComparer.Ordinal);
+    private static readonly int ClickIndex = ClipSynth.Known.Length;
+
+    /// <summary>The clips as 16-bit mono samples (half the memory of the synthesized floats), in a mixer.</summary>
+    private readonly Task<ClipMixer> _mixer;
+    private AudioStream _stream;
     private readonly SoundRest _rest = new();
     private bool _restedOnce;
 
-    private sealed class Voice
-    {
-        public Sound Main;
-        public readonly Sound[] Aliases = new Sound[Voices - 1];
-        public int Next;
-    }
+    /// <summary>The mixer the device's stream reads from; null while no stream plays.</summary>
+    private static volatile ClipMixer? _streaming;
 
-    private SynthSound(Task<Dictionary<string, short[]>> samples) => _samples = samples;
+    private SynthSound(Task<ClipMixer> mixer) => _mixer = mixer;
 
     /// <summary>True while the audio device is open and the clips are loaded.</summary>
     public bool Ready { get; private set; }
 
     /// <summary>True once every clip has been synthesized, so that <see cref="Open"/> does not wait.</summary>
-    public bool Synthesized => _samples.IsCompleted;
+    public bool Synthesized => _mixer.IsCompleted;
 
     /// <summary>True when the device opened once (and opened again after every rest); a suspended output can then be resumed.</summary>
     public bool Available { get; private set; }
@@ -45,10 +49,10 @@ public sealed unsafe class SynthSound : ISoundOutput, IDisposable
     /// <summary>Starts synthesizing every clip on a worker thread; nothing touches the audio device yet.</summary>
     public static SynthSound Prepare() => new(Task.Run(() =>
     {
-        var all = new Dictionary<string, short[]>(StringComparer.Ordinal);
-        foreach (var name in ClipSynth.Known) all[name] = ToPcm16(ClipSynth.Render(name));
-        all[""] = ToPcm16(ClipSynth.Render(""));
-        return all;
+        var clips = new List<short[]>();
+        foreach (var name in ClipSynth.Known) clips.Add(ToPcm16(ClipSynth.Render(name)));
+        clips.Add(ToPcm16(ClipSynth.Render("")));
+        return new ClipMixer(clips);
     }));
 
     private static short[] ToPcm16(float[] samples)
@@ -70,7 +74,12 @@ public sealed unsafe class SynthSound : ISoundOutput, IDisposable
                 Services.Log.Write("audio: no output device opened; the game runs silently");
                 return;
             }
-            LoadClips();
+            if (!StartStream())
+            {
+                Raylib.CloseAudioDevice();
+                Services.Log.Write("audio: the output stream did not start; the game runs silently");
+                return;
+            }
             if (!Available) Services.Log.Write($"audio: {ClipSynth.Known.Length} clips synthesized");
             Available = true;
         }
@@ -81,23 +90,7 @@ public sealed unsafe class SynthSound : ISoundOutput, IDisposable
     }
 
     /// <summary>True while any voice still sounds.</summary>
-    public bool Playing
-    {
-        get
-        {
-            if (!Ready) return false;
-            foreach (var v in _clips.Values)
-                if (Sounding(v)) return true;
-            return _click != null && Sounding(_click);
-        }
-    }
-
-    private static bool Sounding(Voice v)
-    {
-        if (Raylib.IsSoundPlaying(v.Main)) return true;
-        foreach (var a in v.Aliases) if (Raylib.IsSoundPlaying(a)) return true;
-        return false;
-    }
+    public bool Playing => Ready && _mixer.Result.Sounding;
 
     /// <summary>
     /// Called once per frame of play: closes the device after a while of silence without input and opens
@@ -121,7 +114,7 @@ public sealed unsafe class SynthSound : ISoundOutput, IDisposable
     private void Suspend()
     {
         if (!Ready) return;
-        UnloadClips();
+        StopStream();
         Raylib.CloseAudioDevice();
         if (_restedOnce) return;
         _restedOnce = true;
@@ -140,31 +133,44 @@ public sealed unsafe class SynthSound : ISoundOutput, IDisposable
         if (!Ready) Available = false;
     }
 
-    private void LoadClips()
+    /// <summary>Opens the 16-bit mono stream the mixer fills; false when the device would not take it.</summary>
+    private bool StartStream()
     {
-        var samples = _samples.Result;
-        foreach (var name in ClipSynth.Known) _clips[name] = Load(samples[name]);
-        _click = Load(samples[""]);
+        var mixer = _mixer.Result;
+        _stream = Raylib.LoadAudioStream(ClipSynth.SampleRate, 16, 1);
+        if (!Raylib.IsAudioStreamValid(_stream)) return false;
+        _streaming = mixer;
+        Raylib.SetAudioStreamCallback(_stream, &Fill);
+        Raylib.PlayAudioStream(_stream);
         Ready = true;
+        return true;
     }
 
-    private static Voice Load(short[] samples)
+    private void StopStream()
     {
-        var wave = new Wave
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
+        _streaming = null;
+        Ready = false;
+    }
+
+    /// <summary>
+    /// The device's request for <paramref name="frames"/> more samples, on its own thread (under Raylib's
+    /// audio lock: no Raylib audio call may be made here). Nothing may escape it.
+    /// </summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
+    {
+        var output = new Span<short>(buffer, (int)frames);
+        try
         {
-            SampleCount = (uint)samples.Length,
-            SampleRate = ClipSynth.SampleRate,
-            SampleSize = 16,
-            Channels = 1,
-        };
-        // The wave's data is native memory owned by Raylib, so that UnloadWave can free it.
-        var data = (short*)Raylib.MemAlloc((uint)(samples.Length * sizeof(short)));
-        samples.CopyTo(new Span<short>(data, samples.Length));
-        wave.Data = data;
-        var v = new Voice { Main = Raylib.LoadSoundFromWave(wave) };
-        Raylib.UnloadWave(wave);
-        for (int i = 0; i < v.Aliases.Length; i++) v.Aliases[i] = Raylib.LoadSoundAlias(v.Main);
-        return v;
+            if (_streaming is { } mixer) mixer.Mix(output);
+            else output.Clear();
+        }
+        catch (Exception)
+        {
+            output.Clear();
+        }
     }
 
     /// <summary>Plays the clip once on its next free voice (opening a suspended device first); unknown names play the neutral click.</summary>
@@ -172,31 +178,13 @@ public sealed unsafe class SynthSound : ISoundOutput, IDisposable
     {
         if (!Ready && Available) Resume();
         if (!Ready) return;
-        var v = _clips.TryGetValue(clip.Name, out var known) ? known : _click!;
-        var sound = v.Next == 0 ? v.Main : v.Aliases[v.Next - 1];
-        v.Next = (v.Next + 1) % Voices;
-        Raylib.PlaySound(sound);
+        _mixer.Result.Play(Index.TryGetValue(clip.Name, out int known) ? known : ClickIndex);
     }
 
     public void Dispose()
     {
         if (!Ready) return;
-        UnloadClips();
+        StopStream();
         Raylib.CloseAudioDevice();
-    }
-
-    private void UnloadClips()
-    {
-        foreach (var v in _clips.Values) Unload(v);
-        if (_click != null) Unload(_click);
-        _clips.Clear();
-        _click = null;
-        Ready = false;
-    }
-
-    private static void Unload(Voice v)
-    {
-        foreach (var a in v.Aliases) Raylib.UnloadSoundAlias(a);
-        Raylib.UnloadSound(v.Main);
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Ninefold.Platform;
@@ -81,8 +82,6 @@ public sealed class ChildServer
         foreach (var (name, value) in _environment) info.Environment[name] = value;
         foreach (var a in _args) info.ArgumentList.Add(a);
         var process = new Process { StartInfo = info, EnableRaisingEvents = true };
-        process.OutputDataReceived += (_, e) => Line(e.Data);
-        process.ErrorDataReceived += (_, e) => Line(e.Data);
         process.Exited += (_, _) => Exited(process);
         lock (_gate)
         {
@@ -102,9 +101,11 @@ public sealed class ChildServer
                 return;
             }
             _process = process;
+            // NOTE: each of the child's outputs is read by a thread of its own, line by line as it comes. The
+            // process's own asynchronous line reading would do the same through the managed socket stack (how
+            // pipes are waited on asynchronously here), which would cost the game about 1.5 MB for two pipes.
+            _readers = [ReadLines(process.StandardOutput, "server output"), ReadLines(process.StandardError, "server errors")];
         }
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
         _ = Task.Delay(StartLimit).ContinueWith(_ =>
         {
             if (_ready.Task.IsCompleted) return;
@@ -113,9 +114,55 @@ public sealed class ChildServer
         }, TaskScheduler.Default);
     }
 
-    private void Line(string? line)
+    private Thread[] _readers = [];
+
+    private Thread ReadLines(StreamReader output, string name)
     {
-        if (line == null) return;
+        var from = PlainReader(output) ?? output;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                while (from.ReadLine() is { } line) Line(line);
+            }
+            catch (IOException) { }
+            catch (ObjectDisposedException) { }
+            finally
+            {
+                if (from != output) from.Dispose();
+            }
+        }) { IsBackground = true, Name = name };
+        thread.Start();
+        return thread;
+    }
+
+    /// <summary>
+    /// On Linux, a reader of a copy of the pipe's descriptor that reads it with plain read calls, or null.
+    /// NOTE: the process's own reader of a pipe reads through the managed socket stack even when it reads
+    /// synchronously, which would cost the game about 1.5 MB. The copy is ours to close, so the process
+    /// closing its own end never leaves this thread reading a descriptor number that is used again.
+    /// </summary>
+    private static StreamReader? PlainReader(StreamReader output)
+    {
+        if (!OperatingSystem.IsLinux() || output.BaseStream is not System.IO.Pipes.PipeStream pipe) return null;
+        try
+        {
+            int copy = dup((int)pipe.SafePipeHandle.DangerousGetHandle());
+            if (copy < 0) return null;
+            var file = new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(copy, ownsHandle: true), FileAccess.Read, bufferSize: 0);
+            return new StreamReader(file, output.CurrentEncoding, detectEncodingFromByteOrderMarks: false);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or IOException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    [DllImport("libc")]
+    private static extern int dup(int fd);
+
+    private void Line(string line)
+    {
         Services.Log.Write(line);
         if (line.StartsWith(_readyPrefix, StringComparison.Ordinal)) _ready.TrySetResult(true);
     }
@@ -125,9 +172,15 @@ public sealed class ChildServer
         int code;
         try
         {
-            lock (_gate) if (_stopping) return;
+            Thread[] readers;
+            lock (_gate)
+            {
+                if (_stopping) return;
+                readers = _readers;
+            }
             // The last lines it printed are read to the end before the exit is reported.
             process.WaitForExit();
+            foreach (var reader in readers) reader.Join(ReadersLimit);
             code = process.ExitCode;
         }
         catch (InvalidOperationException) { return; }
@@ -181,10 +234,17 @@ public sealed class ChildServer
         catch (System.ComponentModel.Win32Exception) { }
     }
 
+    /// <summary>How long an ended child's last lines may take to be read.</summary>
+    private static readonly TimeSpan ReadersLimit = TimeSpan.FromSeconds(2);
+
     /// <summary>A loopback port that is free now (the server binds it a moment later).</summary>
     public static int FreeLoopbackPort()
+        => OperatingSystem.IsLinux() && LoopbackPort.Find() is > 0 and var found ? found : FreeLoopbackPortManaged();
+
+    /// <summary>The same through .NET's sockets (kept apart so that they load only when the plain calls fail).</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int FreeLoopbackPortManaged()
     {
-        if (OperatingSystem.IsLinux() && LoopbackPort.Find() is > 0 and var found) return found;
         var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();
         int port = ((IPEndPoint)probe.LocalEndpoint).Port;

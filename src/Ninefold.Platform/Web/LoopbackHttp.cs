@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Ninefold.Platform;
@@ -9,7 +10,8 @@ namespace Ninefold.Platform;
 /// A plain HTTP/1.1 form post to a literal loopback address, such as the game's own server: one connection
 /// per post ("Connection: close"), the reply read by its length, in chunks, or to the end. It spares the
 /// game process the HTTP client stack (about 6 MB of its memory) for the server it talks to by default;
-/// every other address goes through <see cref="HttpClient"/>.
+/// every other address goes through <see cref="HttpClient"/>. On Linux the connection is made with plain
+/// socket calls (<see cref="LoopbackSocket"/>), so that not even the managed socket stack loads.
 /// </summary>
 internal static class LoopbackHttp
 {
@@ -31,9 +33,9 @@ internal static class LoopbackHttp
     public static async Task<Reply> PostAsync(Uri uri, byte[] form, int maxReplyBytes, CancellationToken ct)
     {
         var ip = IPAddress.Parse(uri.Host.Trim('[', ']'));
-        using var socket = new Socket(ip.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
-        await socket.ConnectAsync(new IPEndPoint(ip, uri.Port), ct).ConfigureAwait(false);
-        await using var stream = new NetworkStream(socket, ownsSocket: false);
+        await using var stream = LoopbackSocket.Available
+            ? LoopbackSocket.Connect(ip, uri.Port, ct)
+            : await ConnectManaged(ip, uri.Port, ct).ConfigureAwait(false);
         var head = Encoding.ASCII.GetBytes(string.Create(CultureInfo.InvariantCulture,
             $"POST {uri.PathAndQuery} HTTP/1.1\r\nHost: {uri.Authority}\r\nContent-Type: application/x-www-form-urlencoded\r\n" +
             $"Content-Length: {form.Length}\r\nConnection: close\r\n\r\n"));
@@ -56,6 +58,23 @@ internal static class LoopbackHttp
         if (length == null) return new Reply(status, body.Length > maxReplyBytes ? null : body.ToArray());
         if (!complete) throw new IOException("the reply ended before its length");
         return new Reply(status, body.ToArray());
+    }
+
+    /// <summary>The same connection through .NET's sockets, where the plain calls cannot be made (kept apart so that it loads only then).</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static async Task<Stream> ConnectManaged(IPAddress ip, int port, CancellationToken ct)
+    {
+        var socket = new Socket(ip.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        try
+        {
+            await socket.ConnectAsync(new IPEndPoint(ip, port), ct).ConfigureAwait(false);
+            return new NetworkStream(socket, ownsSocket: true);
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
     }
 
     private static async Task<(int status, long? length, bool chunked)> ReadHead(Reader reader, CancellationToken ct)

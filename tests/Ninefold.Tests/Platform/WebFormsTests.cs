@@ -111,7 +111,7 @@ public class WebFormsTests
         using var closed = web.Post("http://127.0.0.1:1/x", new WebForm().Add("command", "getOnline"));
         using var bad = web.Post("ftp://example/x", new WebForm());
         StepUntilDone(engine, closed);
-        Assert.NotNull(closed.TransportError);
+        Assert.Equal("ConnectionError: Connection refused (127.0.0.1:1)", closed.TransportError);
         Assert.True(bad.IsDone && bad.Failed);
     }
 
