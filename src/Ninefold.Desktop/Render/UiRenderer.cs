@@ -283,10 +283,11 @@ public sealed class UiRenderer
                 // Found in the first pass; the second draws what is missing into the slots left over.
                 ulong key = BannerKey(in item, rest, out float fx, out float fy);
                 if (pass == 0) { item.Banner = _banners.Find(key); continue; }
-                float bw = item.Box.Size.X / rest, bh = item.Box.Size.Y / rest;
-                // Room for the ribbon's shadow below and around it.
-                float margin = MathF.Ceiling(bh * 0.5f) + 4;
-                int w = (int)MathF.Ceiling(bw + 2 * margin), h = (int)MathF.Ceiling(bh + 2 * margin);
+                // The picture holds the ribbon, not its whole box: the quad drawn every frame stays small.
+                var (rw, rh) = RibbonSize(text, item.Box.Size.X / rest, item.Box.Size.Y / rest, item.Scale / rest);
+                // Room for the ribbon's shadow, which falls a little below it and blurs out around it.
+                float margin = MathF.Ceiling(rh * 0.35f) + 4;
+                int w = (int)MathF.Ceiling(rw + 2 * margin), h = (int)MathF.Ceiling(rh + 2 * margin);
                 _baking = i;
                 item.Banner = _banners.Bake(key, w, h, MathF.Floor(w * 0.5f) + fx, MathF.Floor(h * 0.5f) + fy, _bakeBanner);
             }
@@ -399,9 +400,7 @@ public sealed class UiRenderer
     {
         var tone = Tint.From(text.color);
         float size = text.FontSize * scale;
-        float textW = _text.Measure(text.text, 0, text.text.Length, size, text.Bold);
-        float w = MathF.Min(bw, textW + size * 1.6f);
-        float h = MathF.Min(bh, size * 1.7f);
+        var (w, h) = RibbonSize(text, bw, bh, scale);
         float r = h * 0.5f;
         Paint.SoftRect(-w / 2, -h / 2 + h * 0.12f, w, h, r, h * 0.35f, new Color(4, 6, 14, 150));
         var top = Tint.Darker(Tint.Mix(tone, new Color(255, 255, 255, 255), 0.12f), 0.2f);
@@ -418,6 +417,14 @@ public sealed class UiRenderer
             _text.DrawInBox(text.text, text.Bold, MathF.Cos(a) * o, MathF.Sin(a) * o, w, h, size, TextAlign.Center, outline, false);
         }
         _text.DrawInBox(text.text, text.Bold, 0, 0, w, h, size, TextAlign.Center, ink, false);
+    }
+
+    /// <summary>The ribbon's width and height for a banner's text in a box of <paramref name="bw"/> x <paramref name="bh"/>; the text fits inside it.</summary>
+    private (float W, float H) RibbonSize(PText text, float bw, float bh, float scale)
+    {
+        float size = text.FontSize * scale;
+        float textW = _text.Measure(text.text, 0, text.text.Length, size, text.Bold);
+        return (MathF.Min(bw, textW + size * 1.6f), MathF.Min(bh, size * 1.7f));
     }
 
     /// <summary>An image shown in part: horizontal from the left, vertical from the bottom, radial clockwise from the top.</summary>
