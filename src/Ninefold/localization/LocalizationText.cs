@@ -1,4 +1,3 @@
-using System.Xml;
 using Ninefold.Platform;
 
 namespace Ninefold;
@@ -106,7 +105,7 @@ public static class LocalizationText
 
     /// <summary>
     /// The container's entries, or null when the resource is missing, not well-formed or not shaped as the
-    /// table. It is read in one pass, front to back, and never held as a document.
+    /// table. It is read in one pass, front to back, with <see cref="XmlTokenizer"/>, and never held as a document.
     /// </summary>
     private static List<Entry>? LoadEntries()
     {
@@ -117,28 +116,21 @@ public static class LocalizationText
             return null;
         }
 
-        var settings = new XmlReaderSettings
-        {
-            DtdProcessing = DtdProcessing.Parse,
-            XmlResolver = null,
-            MaxCharactersFromEntities = 1_000_000,
-            IgnoreWhitespace = true,
-        };
         List<Entry>? entries = null;
         try
         {
-            using var reader = XmlReader.Create(new StringReader(text), settings);
+            var reader = new XmlTokenizer(text);
             // NOTE: the shape is positional: the root must be the second top-level node (right after the XML
             // declaration) and the container the root's first child. Anything else is refused, not guessed at.
             // The whole resource is read even so, so that a fault anywhere in it refuses it.
             reader.Read();
-            for (int node = 0; !reader.EOF; node++)
+            for (int node = 0; reader.Kind != XmlToken.EndOfDocument; node++)
             {
-                if (node == 1 && reader.NodeType == XmlNodeType.Element) entries = ReadRoot(reader);
+                if (node == 1 && reader.Kind == XmlToken.Start) entries = ReadRoot(reader);
                 else reader.Skip();
             }
         }
-        catch (XmlException e)
+        catch (XmlFault e)
         {
             Services.Log.Write("text table: " + ResourcePath + " is not well-formed: " + e.Message);
             return null;
@@ -150,42 +142,35 @@ public static class LocalizationText
     }
 
     /// <summary>From the root's start to the node after its end: the entries of its first child, or null when that is not an element.</summary>
-    private static List<Entry>? ReadRoot(XmlReader reader)
+    private static List<Entry>? ReadRoot(XmlTokenizer reader)
     {
-        if (reader.IsEmptyElement) { reader.Read(); return null; }
         reader.Read();
         List<Entry>? entries = null;
-        if (reader.NodeType == XmlNodeType.Element)
+        if (reader.Kind == XmlToken.Start)
         {
             entries = [];
-            if (reader.IsEmptyElement) reader.Read();
-            else
+            reader.Read();
+            while (reader.Kind != XmlToken.End)
             {
-                reader.Read();
-                while (reader.NodeType != XmlNodeType.EndElement && !reader.EOF)
-                {
-                    if (reader.NodeType == XmlNodeType.Element && reader.LocalName == "TextKey") entries.Add(ReadEntry(reader));
-                    else reader.Skip();
-                }
-                reader.Read();
+                if (reader.Kind == XmlToken.Start && reader.Name == "TextKey") entries.Add(ReadEntry(reader));
+                else reader.Skip();
             }
+            reader.Read();
         }
-        while (reader.NodeType != XmlNodeType.EndElement && !reader.EOF) reader.Skip();
+        while (reader.Kind != XmlToken.End) reader.Skip();
         reader.Read();
         return entries;
     }
 
     /// <summary>From an entry's start to the node after its end.</summary>
-    private static Entry ReadEntry(XmlReader reader)
+    private static Entry ReadEntry(XmlTokenizer reader)
     {
-        var key = reader.GetAttribute("name");
+        var key = reader.Attribute("name");
         string? text = null;
-        if (reader.IsEmptyElement) { reader.Read(); return new Entry(key, null); }
         reader.Read();
-        while (reader.NodeType != XmlNodeType.EndElement && !reader.EOF)
+        while (reader.Kind != XmlToken.End)
         {
-            if (text == null && reader.NodeType == XmlNodeType.Element
-                             && string.Equals(reader.LocalName, _language, StringComparison.Ordinal))
+            if (text == null && reader.Kind == XmlToken.Start && string.Equals(reader.Name, _language, StringComparison.Ordinal))
                 text = ReadText(reader);
             else reader.Skip();
         }
@@ -194,16 +179,14 @@ public static class LocalizationText
     }
 
     /// <summary>From an element's start to the node after its end: all the text inside it, nested markup left out.</summary>
-    private static string ReadText(XmlReader reader)
+    private static string ReadText(XmlTokenizer reader)
     {
-        if (reader.IsEmptyElement) { reader.Read(); return ""; }
         int depth = reader.Depth;
         var text = new System.Text.StringBuilder();
         reader.Read();
-        while (!(reader.NodeType == XmlNodeType.EndElement && reader.Depth == depth) && !reader.EOF)
+        while (!(reader.Kind == XmlToken.End && reader.Depth == depth))
         {
-            if (reader.NodeType is XmlNodeType.Text or XmlNodeType.CDATA or XmlNodeType.SignificantWhitespace)
-                text.Append(reader.Value);
+            if (reader.Kind is XmlToken.Text or XmlToken.CData) text.Append(reader.Value);
             reader.Read();
         }
         reader.Read();

@@ -66,6 +66,13 @@ public sealed class LocalizationTextTests : IDisposable
         },
         { "entities and line breaks", new[] { Entry("k", ("EN", "A &amp; B\nC &lt;D&gt;<![CDATA[ & E]]>")) }, "A & B\nC <D> & E" },
         { "nested markup gives its text", new[] { Entry("k", ("EN", "one <b>two</b> three")) }, "one two three" },
+        { "whitespace between elements is no text", new[] { Entry("k", ("EN", "<b>a</b> <b>b</b>")) }, "ab" },
+        { "xml:space keeps it", new[] { "<TextKey name=\"k\"><EN xml:space=\"preserve\"><b>a</b> <b>b</b></EN></TextKey>" }, "a b" },
+        { "single-quoted attribute", new[] { "<TextKey name='k'><EN>q</EN></TextKey>" }, "q" },
+        { "prefixed names", new[] { "<x:TextKey xmlns:x=\"urn:t\" name=\"k\"><x:EN>p</x:EN></x:TextKey>" }, "p" },
+        { "character references", new[] { Entry("k", ("EN", "&#65;&#x42;&#x1F600;&quot;&apos;")) }, "AB\U0001F600\"'" },
+        { "processing instructions in an entry", new[] { "<TextKey name=\"k\"><?note x?><EN>a<?pi?>b</EN></TextKey>" }, "ab" },
+        { "CR LF read as a line break", new[] { Entry("k", ("EN", "a\r\nb")) }, "a\nb" },
     };
 
     [Theory]
@@ -125,6 +132,61 @@ public sealed class LocalizationTextTests : IDisposable
         LocalizationText.SetLanguage("RU");
         Assert.Equal("ы", LocalizationText.GetText("k"));
         Assert.Equal(1, CountLines(_stdout.ToString(), "Couldnt Load Xml"));
+    }
+
+    private const string Declaration = "<?xml version=\"1.0\"?>";
+
+    private static string Doc(string container) => Declaration + "<L><T>" + container + "</T></L>";
+
+    private static string InEntry(string inside) => Doc("<TextKey name=\"k\">" + inside + "</TextKey>");
+
+    public static TheoryData<string, string> NotWellFormed => new()
+    {
+        { "mismatched tag", InEntry("<EN>x</RU>") },
+        { "unclosed tag", Declaration + "<L><T>" + Entry("k", ("EN", "x")) + "</T>" },
+        { "text after the root", Doc("") + "x" },
+        { "second root element", Doc("") + "<L/>" },
+        { "end tag without a start", Doc("") + "</L>" },
+        { "unknown entity", InEntry("<EN>&nbsp;</EN>") },
+        { "bare ampersand", InEntry("<EN>a & b</EN>") },
+        { "unfinished reference", InEntry("<EN>&amp</EN>") },
+        { "bad digit in a reference", InEntry("<EN>&#x4G;</EN>") },
+        { "reference to an illegal character", InEntry("<EN>&#0;</EN>") },
+        { "unquoted attribute", Doc("<TextKey name=k><EN>x</EN></TextKey>") },
+        { "repeated attribute", Doc("<TextKey name=\"k\" name=\"j\"><EN>x</EN></TextKey>") },
+        { "repeated attribute by namespace", Doc("<TextKey xmlns:a=\"u\" xmlns:b=\"u\" a:n=\"1\" b:n=\"2\" name=\"k\"/>") },
+        { "no space between attributes", Doc("<TextKey name=\"k\"x=\"1\"><EN>x</EN></TextKey>") },
+        { "'<' in an attribute value", Doc("<TextKey name=\"a<b\"><EN>x</EN></TextKey>") },
+        { "undeclared prefix", Doc("<x:TextKey name=\"k\"><EN>x</EN></x:TextKey>") },
+        { "document type declaration in first place", "<!DOCTYPE L><L><T>" + Entry("k", ("EN", "x")) + "</T></L>" },
+        { "declaration not at the start", " " + Doc("") },
+        { "control character", InEntry("<EN>a\u0001b</EN>") },
+        { "non-character U+FFFF", InEntry("<EN>a\uFFFFb</EN>") },
+        { "'--' inside a comment", InEntry("<!-- a -- b --><EN>x</EN>") },
+        { "']]>' in text", InEntry("<EN>a]]>b</EN>") },
+        { "unclosed CDATA", InEntry("<EN><![CDATA[x</EN>") },
+        { "CDATA outside the root", Declaration + "<![CDATA[x]]>" + "<L><T/></L>" },
+        { "bad xml:space", InEntry("<EN xml:space=\"keep\">x</EN>") },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotWellFormed))]
+    public void Not_well_formed_resource_is_refused_with_its_position(string because, string content)
+    {
+        _folder.WriteRaw(content);
+
+        Assert.Equal("k[EN] No Text defined", LocalizationText.GetText("k"));
+        Assert.True("Couldnt Load Xml" + Environment.NewLine == _stdout.ToString(), because);
+        var line = Assert.Single(_log.Lines);
+        Assert.True(line.Contains("is not well-formed") && line.Contains("(line 1, column "), because + ": " + line);
+    }
+
+    [Fact]
+    public void Fault_position_counts_lines_and_columns()
+    {
+        _folder.WriteRaw(Declaration + "\n<L>\r\n<T>\n  <TextKey name=\"k\"><EN>&bad;</EN></TextKey></T></L>");
+        Assert.Equal("k[EN] No Text defined", LocalizationText.GetText("k"));
+        Assert.EndsWith("unknown entity '&bad;' (line 4, column 25)", Assert.Single(_log.Lines));
     }
 
     [Theory]
