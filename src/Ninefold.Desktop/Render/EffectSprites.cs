@@ -23,6 +23,7 @@ public static unsafe class EffectSprites
     /// </summary>
     private static readonly float[] RingWidths = [0.32f, 0.16f, 0.08f, 0.04f, 0.02f];
     private static readonly int[] RingCells = [34, 54, 74, 82, 84];
+    private static readonly float[] RingLogs = Array.ConvertAll(RingWidths, MathF.Log);
 
     /// <summary>Texels between a ring's outer edge and its cell's border.</summary>
     private const float RingMargin = 2f;
@@ -141,10 +142,10 @@ public static unsafe class EffectSprites
     public static void Ring(float cx, float cy, float outer, float width, Color c)
     {
         if (outer <= 0 || width <= 0 || c.A == 0) return;
-        float share = width / outer;
+        float share = width / outer, log = MathF.Log(share);
         int best = 0;
-        for (int i = 1; i < RingWidths.Length; i++)
-            if (MathF.Abs(MathF.Log(RingWidths[i] / share)) < MathF.Abs(MathF.Log(RingWidths[best] / share))) best = i;
+        for (int i = 1; i < RingLogs.Length; i++)
+            if (MathF.Abs(RingLogs[i] - log) < MathF.Abs(RingLogs[best] - log)) best = i;
         float ink = Math.Clamp(share / RingWidths[best], 0.7f, 1.4f);
         int cell = RingCells[best];
         float half = outer * (cell * 0.5f) / (cell * 0.5f - RingMargin);

@@ -31,6 +31,7 @@ public static class Paint
     public static float Detail = 1f;
 
     private static uint _color;
+    private static bool _colorKnown;
 
     private static Vector2[][] MakeCornerUnits()
     {
@@ -72,32 +73,38 @@ public static class Paint
         // NOTE: quads share the batch's draw with the textured quads of text and soft shapes while the mode
         // stays the same, so the texture must be chosen again here. Plain shapes sample the opaque middle of
         // the soft shapes' texture: shadows, glows and shapes then go to the GL in one draw, not one each.
+        Solid(DrawMode.Quads);
+    }
+
+    private static void Solid(DrawMode mode)
+    {
         if (SoftCorners.Ready)
         {
             Rlgl.SetTexture(SoftCorners.TextureId);
-            Rlgl.Begin((int)DrawMode.Quads);
+            Rlgl.Begin((int)mode);
             var white = SoftCorners.White;
-            Rlgl.TexCoord2f(white.X, white.Y);
+            BatchCalls.TexCoord(white.X, white.Y);
         }
         else
         {
             Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-            Rlgl.Begin((int)DrawMode.Quads);
-            Rlgl.TexCoord2f(0.5f, 0.5f);
+            Rlgl.Begin((int)mode);
+            BatchCalls.TexCoord(0.5f, 0.5f);
         }
-        _color = 0;
-        Rlgl.Color4ub(0, 0, 0, 0);
+        // Other drawing (text, Raylib's own shapes) sets the batch's colour too: the first vertex sets it again.
+        _colorKnown = false;
     }
 
     private static void V(Vector2 p, Color c)
     {
         uint packed = (uint)c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
-        if (packed != _color)
+        if (packed != _color || !_colorKnown)
         {
             _color = packed;
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            _colorKnown = true;
+            BatchCalls.Color(c.R, c.G, c.B, c.A);
         }
-        Rlgl.Vertex2f(p.X, p.Y);
+        BatchCalls.Vertex(p.X, p.Y);
     }
 
     /// <summary>The convex (or star-shaped about <paramref name="centre"/>) polygon as a fan, two triangles per quad.</summary>
@@ -382,15 +389,28 @@ public static class Paint
     }
 
     /// <summary>
-    /// A small flying triangle of an effect, without the smoothing band: it moves too fast for its edge to
-    /// show steps, and an effect draws hundreds of them.
+    /// Starts a run of up to <paramref name="count"/> <see cref="Shard"/>s. Shards are drawn as plain
+    /// triangles rather than quads: an effect throws hundreds, and a software rasteriser pays for every
+    /// triangle, an empty one too. Within the run nothing but shards may be drawn; runs of several effects
+    /// follow one another in the same draw.
+    /// </summary>
+    public static void BeginShards(int count)
+    {
+        Rlgl.CheckRenderBatchLimit(3 * count);
+        Solid(DrawMode.Triangles);
+    }
+
+    /// <summary>Ends a run of shards.</summary>
+    public static void EndShards() => Rlgl.End();
+
+    /// <summary>
+    /// A small flying triangle of an effect, inside a run (<see cref="BeginShards"/>), without the smoothing
+    /// band: it moves too fast for its edge to show steps.
     /// </summary>
     public static void Shard(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
         if (color.A == 0) return;
-        Start(4);
-        V(a, color); V(b, color); V(c, color); V(c, color);
-        Rlgl.End();
+        V(a, color); V(b, color); V(c, color);
     }
 
     /// <summary>
@@ -401,20 +421,22 @@ public static class Paint
     {
         if (c.A == 0 || x1 <= x0 || y1 <= y0) return;
         Start(4);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        BatchCalls.Color(c.R, c.G, c.B, c.A);
+        _color = (uint)c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
+        _colorKnown = true;
         if (!transposed)
         {
-            Rlgl.TexCoord2f(r.U0, r.V0); Rlgl.Vertex2f(x0, y0);
-            Rlgl.TexCoord2f(r.U0, r.V1); Rlgl.Vertex2f(x0, y1);
-            Rlgl.TexCoord2f(r.U1, r.V1); Rlgl.Vertex2f(x1, y1);
-            Rlgl.TexCoord2f(r.U1, r.V0); Rlgl.Vertex2f(x1, y0);
+            BatchCalls.TexCoord(r.U0, r.V0); BatchCalls.Vertex(x0, y0);
+            BatchCalls.TexCoord(r.U0, r.V1); BatchCalls.Vertex(x0, y1);
+            BatchCalls.TexCoord(r.U1, r.V1); BatchCalls.Vertex(x1, y1);
+            BatchCalls.TexCoord(r.U1, r.V0); BatchCalls.Vertex(x1, y0);
         }
         else
         {
-            Rlgl.TexCoord2f(r.U0, r.V0); Rlgl.Vertex2f(x0, y0);
-            Rlgl.TexCoord2f(r.U1, r.V0); Rlgl.Vertex2f(x0, y1);
-            Rlgl.TexCoord2f(r.U1, r.V1); Rlgl.Vertex2f(x1, y1);
-            Rlgl.TexCoord2f(r.U0, r.V1); Rlgl.Vertex2f(x1, y0);
+            BatchCalls.TexCoord(r.U0, r.V0); BatchCalls.Vertex(x0, y0);
+            BatchCalls.TexCoord(r.U1, r.V0); BatchCalls.Vertex(x0, y1);
+            BatchCalls.TexCoord(r.U1, r.V1); BatchCalls.Vertex(x1, y1);
+            BatchCalls.TexCoord(r.U0, r.V1); BatchCalls.Vertex(x1, y0);
         }
         Rlgl.End();
     }

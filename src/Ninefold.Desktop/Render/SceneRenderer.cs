@@ -96,7 +96,11 @@ public sealed class SceneRenderer : IDisposable
         _ui.Origin = _ui.ScreenLeft;
         int n = LastSprites + LastUiElements;
         for (int i = 0; i < n; i++)
+        {
+            if (i == LastSprites) _world.EndDraw();
             if (i >= kept.Length || !kept[i]) DrawItem(i);
+        }
+        _world.EndDraw();
         _ui.EndDraw();
         _world.Release();
         _ui.Release();
@@ -109,7 +113,11 @@ public sealed class SceneRenderer : IDisposable
         DrawBackground();
         _ui.Origin = 0;
         for (int i = 0; i < marked.Length; i++)
+        {
+            if (i == LastSprites) _world.EndDraw();
             if (marked[i]) DrawItem(i);
+        }
+        _world.EndDraw();
         _ui.EndDraw();
     }
 

@@ -42,6 +42,7 @@ public static unsafe class SoftCorners
     /// <summary>Makes the texture (from what <see cref="Prepare"/> baked, or bakes it now); call once after the window (and its GL context) exists.</summary>
     public static void Load()
     {
+        BatchCalls.Bind();
         var image = _baking != null ? (Image)_baking.GetAwaiter().GetResult() : Bake();
         _baking = null;
         _texture = Raylib.LoadTextureFromImage(image);

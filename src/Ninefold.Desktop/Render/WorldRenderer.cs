@@ -32,10 +32,14 @@ public sealed class WorldRenderer
         public Look Look;
         public float X, Y, Rotation, Pixels;
         public bool Hidden;
+        /// <summary>A clearing effect: its flying pieces are drawn with the run of effects it belongs to.</summary>
+        public bool Burst;
     }
 
     private Item[] _items = new Item[256];
     private int[] _bursts = new int[128];
+    private int[] _run = new int[128];
+    private int _runLength;
 
     /// <summary>Sprites collected by the last <see cref="Collect"/>.</summary>
     public int Count { get; private set; }
@@ -74,23 +78,60 @@ public sealed class WorldRenderer
         ForgetGone(scene);
     }
 
-    /// <summary>Draws collected sprite <paramref name="i"/>.</summary>
+    /// <summary>
+    /// Draws collected sprite <paramref name="i"/>. A clearing effect draws its ring and glow at once and
+    /// its flying pieces with those of the effects drawn right after it, once another sprite comes or at
+    /// <see cref="EndDraw"/>: the pieces of a whole clear then go to the GL as one run of triangles, above
+    /// the rings and glows of the clear.
+    /// </summary>
     public void Draw(int i)
     {
         ref var item = ref _items[i];
         if (item.Hidden) return;
+        if (!item.Burst) EndDraw();
+        Place(in item);
+        if (item.Burst)
+        {
+            WorldShapes.BurstLight(item.Look.Tint, item.Look.AnimTime);
+            if (_run.Length == _runLength) Array.Resize(ref _run, _runLength * 2);
+            _run[_runLength++] = i;
+        }
+        else _shapes.Draw(in item.Look);
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>Draws the flying pieces of the effects still waiting; call after the last sprite of a pass.</summary>
+    public void EndDraw()
+    {
+        if (_runLength == 0) return;
+        int pieces = 0;
+        for (int k = 0; k < _runLength; k++) pieces += WorldShapes.ShardsEach(_items[_run[k]].Look.Crowd);
+        Paint.BeginShards(pieces);
+        for (int k = 0; k < _runLength; k++)
+        {
+            ref var item = ref _items[_run[k]];
+            Place(in item);
+            WorldShapes.BurstShards(item.Look.Tint, item.Look.AnimTime, item.Look.Serial, item.Look.Crowd);
+            Rlgl.PopMatrix();
+        }
+        Paint.EndShards();
+        _runLength = 0;
+    }
+
+    /// <summary>Pushes the transform of the sprite's unit square.</summary>
+    private static void Place(in Item item)
+    {
         Rlgl.PushMatrix();
         Rlgl.Translatef(item.X, item.Y, 0);
         if (item.Rotation != 0) Rlgl.Rotatef(-item.Rotation, 0, 0, 1);
         Rlgl.Scalef(item.Pixels, item.Pixels, 1);
         Paint.Detail = item.Pixels;
-        _shapes.Draw(in item.Look);
-        Rlgl.PopMatrix();
     }
 
     /// <summary>Drops the references to the frame's sprites.</summary>
     public void Release()
     {
+        _runLength = 0;
         _visible.Clear();
         for (int i = 0; i < Count; i++) _items[i].Look.Sprite = null!;
     }
@@ -239,6 +280,7 @@ public sealed class WorldRenderer
         item.Y = screenH - (screen.Y + offset.Y);
         item.Rotation = o.Rotation;
         item.Pixels = ppu * scale;
+        item.Burst = sprite.Shape == "burst";
         item.Hidden = false;
     }
 

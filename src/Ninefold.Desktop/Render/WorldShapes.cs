@@ -56,8 +56,8 @@ public sealed class WorldShapes
     }
 
     /// <summary>
-    /// A cleared line's flash: a bright bar over the nine squares of its row (or column) that swells and fades
-    /// over <see cref="Timing.Flash"/> from the start of its "flash" state.
+    /// A cleared line's flash: a bright bar over the nine squares of its row (or column) that swells, then
+    /// thins as it fades, over <see cref="Timing.Flash"/> from the start of its "flash" state.
     /// </summary>
     private static void Flash(Color c, bool column, float t)
     {
@@ -67,6 +67,9 @@ public sealed class WorldShapes
         if (u > 0.85f) return;
         float a = (c.A / 255f) * (1 - u) * (1 - u);
         float thick = 0.7f + 0.45f * MathF.Min(1f, u * 3f);
+        // Past its full swell the bar narrows to 40 % by its end: a fading bar of full width would light
+        // the most pixels for the least light (eight lines light most of the board).
+        if (u > 1f / 3) thick *= 1 - 0.6f * (u - 1f / 3) / (0.85f - 1f / 3);
         float len = 9.1f + 0.3f * u;
         float w = column ? thick : len, h = column ? len : thick;
         if (SoftCorners.Ready)
@@ -244,54 +247,85 @@ public sealed class WorldShapes
     /// <summary>The clearing effect: a flash and small triangles flying out, fading over 0.6 s.</summary>
     private static void Burst(Color tint, float t, long serial, int crowd)
     {
+        BurstLight(tint, t);
+        Paint.BeginShards(ShardsEach(crowd));
+        BurstShards(tint, t, serial, crowd);
+        Paint.EndShards();
+    }
+
+    /// <summary>The clearing effect's ring and glow (<see cref="Burst"/> without its flying pieces).</summary>
+    public static void BurstLight(Color tint, float t)
+    {
         if (t < 0 || t >= Timing.Burst) return;
         float u = t / Timing.Burst;
-        var c = Tint.IsWhite(tint) ? Tint.Hex(0xFFF3D6, tint.A) : Tint.Lighter(tint, 0.15f);
-        float a = tint.A / 255f;
         // The ring and the glow end when they are down to 15 % of their light.
-        if (u < 0.425f)
+        if (u >= 0.425f) return;
+        float a = tint.A / 255f;
+        float f = u / 0.5f;
+        float outer = 0.15f + 0.5f * Ease.OutCubic(f);
+        var ring = Tint.WithAlpha(Palette.White, (byte)(200 * (1 - f) * a));
+        var glow = Tint.WithAlpha(Palette.White, (byte)(150 * (1 - f) * a));
+        if (SoftCorners.Ready)
         {
-            float f = u / 0.5f;
-            float outer = 0.15f + 0.5f * Ease.OutCubic(f);
-            var ring = Tint.WithAlpha(Palette.White, (byte)(200 * (1 - f) * a));
-            var glow = Tint.WithAlpha(Palette.White, (byte)(150 * (1 - f) * a));
-            if (SoftCorners.Ready)
-            {
-                EffectSprites.Ring(0, 0, outer, 0.06f * (1 - f), ring);
-                EffectSprites.Glow(0, 0, 0.3f * (1 - f) + 0.1f, glow);
-            }
-            else
-            {
-                Paint.Ring(0, 0, outer - 0.06f * (1 - f), outer, 0, 360, ring);
-                Paint.SoftDisc(0, 0, 0.3f * (1 - f), 0.2f, glow);
-            }
+            EffectSprites.Ring(0, 0, outer, 0.06f * (1 - f), ring);
+            EffectSprites.Glow(0, 0, 0.3f * (1 - f) + 0.1f, glow);
         }
+        else
+        {
+            Paint.Ring(0, 0, outer - 0.06f * (1 - f), outer, 0, 360, ring);
+            Paint.SoftDisc(0, 0, 0.3f * (1 - f), 0.2f, glow);
+        }
+    }
+
+    // The corners of a piece lie a third of a turn apart (2.1 and 4.2 radians from the first).
+    private static readonly float Cos1 = MathF.Cos(2.1f), Sin1 = MathF.Sin(2.1f), Cos2 = MathF.Cos(4.2f), Sin2 = MathF.Sin(4.2f);
+
+    /// <summary>
+    /// The clearing effect's flying pieces, inside a run of shards (<see cref="Paint.BeginShards"/>, with room
+    /// for <see cref="ShardsEach"/> of <paramref name="crowd"/>).
+    /// </summary>
+    public static void BurstShards(Color tint, float t, long serial, int crowd)
+    {
+        if (t < 0 || t >= Timing.Burst) return;
+        float u = t / Timing.Burst;
+        float fade = 1 - u * u;
+        var c = Tint.IsWhite(tint) ? Tint.Hex(0xFFF3D6, tint.A) : Tint.Lighter(tint, 0.15f);
+        var plain = Tint.Alpha(c, fade);
+        var light = Tint.Alpha(Tint.Lighter(c, 0.5f), fade);
+        if (plain.A == 0 && light.A == 0) return;
         uint h = (uint)(serial * 2654435761L);
         int pieces = ShardsEach(crowd);
         // Fewer pieces fly a little larger, so that the storm of a big clear keeps its weight.
         float grow = MathF.Sqrt(MathF.Sqrt(9f / Math.Max(1, pieces)));
+        float out3 = Ease.OutCubic(u);
+        float step = MathF.Tau / pieces;
+        var fall = new Vector2(0, 0.35f * u * u);
         for (int i = 0; i < pieces; i++)
         {
             h = h * 1664525u + 1013904223u;
             float jitter = (h >> 8) / (float)(1 << 24);
-            float ang = (i + jitter * 0.7f) * MathF.Tau / pieces;
-            float dist = 0.12f + (0.75f + 0.4f * jitter) * Ease.OutCubic(u);
+            float ang = (i + jitter * 0.7f) * step;
+            float dist = 0.12f + (0.75f + 0.4f * jitter) * out3;
             float size = 0.16f * grow * (1 - 0.65f * u) * (0.7f + 0.6f * jitter);
             float spin = ang + u * (4f + 3f * jitter) * (i % 2 == 0 ? 1 : -1);
-            var centre = new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * dist + new Vector2(0, 0.35f * u * u);
-            var p0 = centre + new Vector2(MathF.Cos(spin), MathF.Sin(spin)) * size;
-            var p1 = centre + new Vector2(MathF.Cos(spin + 2.1f), MathF.Sin(spin + 2.1f)) * size;
-            var p2 = centre + new Vector2(MathF.Cos(spin + 4.2f), MathF.Sin(spin + 4.2f)) * size;
-            Paint.Shard(p0, p1, p2, Tint.Alpha(i % 3 == 0 ? Tint.Lighter(c, 0.5f) : c, 1 - u * u));
+            var (sa, ca) = MathF.SinCos(ang);
+            var (ss, cs) = MathF.SinCos(spin);
+            var centre = new Vector2(ca * dist, sa * dist) + fall;
+            float x0 = cs * size, y0 = ss * size;
+            var p0 = centre + new Vector2(x0, y0);
+            var p1 = centre + new Vector2(x0 * Cos1 - y0 * Sin1, y0 * Cos1 + x0 * Sin1);
+            var p2 = centre + new Vector2(x0 * Cos2 - y0 * Sin2, y0 * Cos2 + x0 * Sin2);
+            Paint.Shard(p0, p1, p2, i % 3 == 0 ? light : plain);
         }
     }
 
     /// <summary>
     /// Pieces each effect of a clear throws: nine while two lines or fewer clear at once, then fewer, so
-    /// that a clear of eight lines throws 360 rather than 648.
+    /// that a clear of any size throws about as many as two lines do (eight lines: three each, 216 in all,
+    /// rather than 648).
     /// </summary>
     public static int ShardsEach(int crowd)
-        => crowd <= 18 ? 9 : Math.Max(5, (int)(9 * MathF.Sqrt(18f / crowd) + 0.5f));
+        => crowd <= 18 ? 9 : Math.Max(3, (int)(9 * MathF.Pow(18f / crowd, 0.8f) + 0.5f));
 
     /// <summary>A booster's hit square: a softly pulsing golden outline.</summary>
     private static void Target(Color tint, float now)
