@@ -37,7 +37,7 @@ public sealed unsafe class SynthSound : ISoundOutput, IDisposable
 
     private SynthSound(Task<ClipMixer> mixer) => _mixer = mixer;
 
-    /// <summary>True while the audio device is open and the clips are loaded.</summary>
+    /// <summary>True while the audio device is open and the mixer's stream plays.</summary>
     public bool Ready { get; private set; }
 
     /// <summary>True once every clip has been synthesized, so that <see cref="Open"/> does not wait.</summary>
