@@ -19,7 +19,9 @@ namespace Ninefold.Desktop;
 public sealed class Bench
 {
     private const int Rounds = 6;
-    private const int FramesPerRound = 60;
+    // NOTE: 240 frames a round give 1200 steady frames a scene, so that its p99 is the 12th slowest frame
+    // rather than the 3rd: with fewer, two or three hiccups of the machine decide it.
+    private const int FramesPerRound = 240;
     private const int WarmFrames = 8;
     /// <summary>Starts of the game and of the empty window each: start-up times vary from run to run more than frames do.</summary>
     private const int StartRounds = 5;
