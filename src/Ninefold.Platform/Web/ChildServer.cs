@@ -239,7 +239,7 @@ public sealed class ChildServer
 
     /// <summary>A loopback port that is free now (the server binds it a moment later).</summary>
     public static int FreeLoopbackPort()
-        => OperatingSystem.IsLinux() && LoopbackPort.Find() is > 0 and var found ? found : FreeLoopbackPortManaged();
+        => LoopbackSocket.FreePort() is > 0 and var found ? found : FreeLoopbackPortManaged();
 
     /// <summary>The same through .NET's sockets (kept apart so that they load only when the plain calls fail).</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -8,7 +8,9 @@ namespace Ninefold.Platform;
 /// A TCP connection to a loopback address made with plain socket calls on Linux, as a stream whose every
 /// call waits on the calling thread, a slice at a time, until it is done or the token is cancelled. The
 /// game's posts to its own server need nothing more, and the managed socket stack (its event thread, its
-/// tracing and its async machinery: about 1.5 MB of the game's memory) then never loads.
+/// tracing and its async machinery: about 1.5 MB of the game's memory) then never loads. The same calls
+/// find a free loopback port for the game's own server (<see cref="BindFree"/>), asked for before the first
+/// frame, when loading the managed stack would cost tens of milliseconds.
 /// </summary>
 internal sealed class LoopbackSocket : Stream
 {
@@ -64,13 +66,7 @@ internal sealed class LoopbackSocket : Stream
         {
             int one = 1;
             setsockopt(fd, IpprotoTcp, TcpNodelay, ref one, sizeof(int));
-            // struct sockaddr_in / sockaddr_in6: the family, the port in network order, then the address
-            // (after four bytes of flow label for IPv6); the rest stays zero.
-            var address = new byte[v6 ? 28 : 16];
-            BitConverter.TryWriteBytes(address.AsSpan(0, 2), (ushort)(v6 ? AfInet6 : AfInet));
-            address[2] = (byte)(port >> 8);
-            address[3] = (byte)port;
-            ip.TryWriteBytes(address.AsSpan(v6 ? 8 : 4), out _);
+            var address = Address(ip, port);
             if (connect(fd, address, address.Length) != 0)
             {
                 int error = Marshal.GetLastPInvokeError();
@@ -87,6 +83,45 @@ internal sealed class LoopbackSocket : Stream
             connection.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// A socket bound to a free port of 127.0.0.1, held until disposed (while it is, nobody else can bind
+    /// that port); the port is 0 when the calls failed, and the caller then asks .NET's sockets.
+    /// </summary>
+    public static IDisposable BindFree(out int port)
+    {
+        port = 0;
+        if (!Available) return new LoopbackSocket(-1, default);
+        var held = new LoopbackSocket(socket(AfInet, SockStream | SockCloexec, 0), default);
+        if (held._fd < 0) return held;
+        var address = Address(IPAddress.Loopback, 0);
+        int length = address.Length;
+        if (bind(held._fd, address, address.Length) == 0 && getsockname(held._fd, address, ref length) == 0)
+            port = (address[2] << 8) | address[3];
+        return held;
+    }
+
+    /// <summary>A loopback port that is free now, or 0 when the calls failed.</summary>
+    public static int FreePort()
+    {
+        using var held = BindFree(out int port);
+        return port;
+    }
+
+    /// <summary>
+    /// struct sockaddr_in or sockaddr_in6 for <paramref name="ip"/>: the family, the port in network order,
+    /// then the address (after four bytes of flow label for IPv6); the rest stays zero.
+    /// </summary>
+    private static byte[] Address(IPAddress ip, int port)
+    {
+        bool v6 = ip.AddressFamily == AddressFamily.InterNetworkV6;
+        var address = new byte[v6 ? 28 : 16];
+        BitConverter.TryWriteBytes(address.AsSpan(0, 2), (ushort)(v6 ? AfInet6 : AfInet));
+        address[2] = (byte)(port >> 8);
+        address[3] = (byte)port;
+        ip.TryWriteBytes(address.AsSpan(v6 ? 8 : 4), out _);
+        return address;
     }
 
     public override int Read(Span<byte> buffer)
@@ -183,6 +218,12 @@ internal sealed class LoopbackSocket : Stream
 
     [DllImport("libc", SetLastError = true)]
     private static extern int connect(int fd, byte[] address, int length);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int bind(int fd, byte[] address, int length);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int getsockname(int fd, byte[] address, ref int length);
 
     [DllImport("libc", SetLastError = true)]
     private static extern nint recv(int fd, ref byte buffer, nint length, int flags);

@@ -13,7 +13,7 @@ public sealed class LoopbackPortTests
     {
         if (!OperatingSystem.IsLinux()) return;
         int port;
-        using (LoopbackPort.Bind(out port))
+        using (LoopbackSocket.BindFree(out port))
         {
             Assert.InRange(port, 1, 65535);
             var other = new TcpListener(IPAddress.Loopback, port);
