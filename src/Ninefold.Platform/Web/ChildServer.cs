@@ -101,9 +101,8 @@ public sealed class ChildServer
                 return;
             }
             _process = process;
-            // NOTE: each of the child's outputs is read by a thread of its own, line by line as it comes. The
-            // process's own asynchronous line reading would do the same through the managed socket stack (how
-            // pipes are waited on asynchronously here), which would cost the game about 1.5 MB for two pipes.
+            // Each of the child's outputs is read by a thread of its own, line by line as it comes (see
+            // PlainReader for why not the process's own line reading).
             _readers = [ReadLines(process.StandardOutput, "server output"), ReadLines(process.StandardError, "server errors")];
         }
         _ = Task.Delay(StartLimit).ContinueWith(_ =>
