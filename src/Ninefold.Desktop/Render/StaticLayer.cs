@@ -42,6 +42,7 @@ public sealed class StaticLayer : IDisposable
     private int _candidateFrames;
     private int _sinceRebuild = MinRebuildGap;
     private readonly Cover _bakedCover = new(), _candidateCover = new();
+    private readonly OpaqueCopy _copy = new();
 
     /// <summary>For each item of the frame, whether the texture holds it (valid after <see cref="Prepare"/>).</summary>
     public ReadOnlySpan<bool> Kept => _useBaked ? _inBaked.AsSpan(0, _count) : ReadOnlySpan<bool>.Empty;
@@ -160,8 +161,10 @@ public sealed class StaticLayer : IDisposable
         // NOTE: blending into the texture leaves its alpha below 1 where translucent shapes fell; the copy
         // must not blend, or the cleared screen would show through there.
         Rlgl.DisableColorBlend();
+        bool plain = _copy.Begin();
         Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, _w, -_h), Vector2.Zero, Color.White);
         Rlgl.DrawRenderBatchActive();
+        if (plain) Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
     }
 
@@ -204,6 +207,7 @@ public sealed class StaticLayer : IDisposable
     {
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _target = default;
+        _copy.Dispose();
     }
 
     /// <summary>The screen area covered by live items so far, on a coarse grid of cells.</summary>
