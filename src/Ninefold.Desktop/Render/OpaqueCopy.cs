@@ -5,10 +5,9 @@ namespace Ninefold.Desktop;
 
 /// <summary>
 /// A fragment program that only reads the texture and writes it out opaque, for copying a whole-screen
-/// picture. Raylib's own program multiplies every texel by two colours; under a software rasteriser that
-/// costs about as much again as the copy itself, while a program that reads one texel and writes it lets
-/// the driver treat the quad as a plain copy. Writing alpha 1 also leaves the screen opaque where the
-/// picture was translucent.
+/// picture. Raylib's own program multiplies every texel by two colours; under the software rasteriser the
+/// copy with it cost about 0.4 ms a frame at 489 x 870, and with this one about 0.15 ms (measured against
+/// a plain clear). Writing alpha 1 also leaves the screen opaque where the picture was translucent.
 /// </summary>
 /// <remarks>
 /// Made the first time it is needed (the GL must be up). When the driver refuses it, Raylib's program is
