@@ -13,6 +13,9 @@ namespace Ninefold.Desktop;
 public sealed class WorldRenderer
 {
     private readonly List<SpriteRenderer> _visible = new(256);
+    private readonly List<SpriteRenderer> _renderers = new(256);
+    private Scene? _listed;
+    private int _listedVersion;
     private readonly Dictionary<long, float> _firstSeen = new();
     private readonly List<long> _stale = new();
     private readonly WorldShapes _shapes;
@@ -54,13 +57,12 @@ public sealed class WorldRenderer
         var cam = scene.MainCamera;
         if (!Component.Alive(cam)) return;
         _visible.Clear();
-        var objects = scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        ListRenderers(scene);
+        for (int i = 0; i < _renderers.Count; i++)
         {
-            var o = objects[i];
-            if (!o.Exists) continue;
-            var sr = o.GetComponent<SpriteRenderer>();
-            if (sr == null || sr.Sprite == null || !o.ActiveInHierarchy) continue;
+            var sr = _renderers[i];
+            var o = sr.Owner;
+            if (!o.Exists || sr.Sprite == null || !o.ActiveInHierarchy) continue;
             _visible.Add(sr);
         }
         _visible.Sort(ByOrder);
@@ -126,6 +128,25 @@ public sealed class WorldRenderer
         if (item.Rotation != 0) Rlgl.Rotatef(-item.Rotation, 0, 0, 1);
         Rlgl.Scalef(item.Pixels, item.Pixels, 1);
         Paint.Detail = item.Pixels;
+    }
+
+    /// <summary>
+    /// Brings the list of the scene's sprite renderers (each object's first) up to date. Most scene objects
+    /// have none, so looking through all of them every frame cost more than drawing the sprites; the list is
+    /// made again only when the scene's components changed.
+    /// </summary>
+    private void ListRenderers(Scene scene)
+    {
+        if (ReferenceEquals(scene, _listed) && scene.Version == _listedVersion) return;
+        _renderers.Clear();
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.Exists && o.GetComponent<SpriteRenderer>() is { } sr) _renderers.Add(sr);
+        }
+        _listed = scene;
+        _listedVersion = scene.Version;
     }
 
     /// <summary>Drops the references to the frame's sprites.</summary>
@@ -311,5 +332,10 @@ public sealed class WorldRenderer
     }
 
     /// <summary>Called when a new scene is shown: creation times of the old scene's objects mean nothing now.</summary>
-    public void Reset() => _firstSeen.Clear();
+    public void Reset()
+    {
+        _firstSeen.Clear();
+        _renderers.Clear();
+        _listed = null;
+    }
 }

@@ -44,6 +44,13 @@ public sealed class Scene
 
     public IReadOnlyList<Component> AllComponents => _components;
 
+    /// <summary>
+    /// Changes whenever a component is added and whenever the sweep takes objects or components away (the
+    /// only moments those change): what a reader found by looking through the objects' components stays
+    /// true while this stays the same.
+    /// </summary>
+    public int Version { get; private set; }
+
     internal int RoutineCount => _routines.Count;
 
     public SceneObject CreateObject(string name, SceneObject? parent = null)
@@ -125,6 +132,7 @@ public sealed class Scene
 
     internal void RegisterComponent(Component c)
     {
+        Version++;
         _components.Add(c);
         _pendingCreate.Add(c);
         if (c is IFrameStep f) _frameSteps.Add(f);
@@ -183,6 +191,7 @@ public sealed class Scene
             }
         }
         if (_componentRemovals.Count == 0 && _removals.Count == 0) return;
+        Version++;
         foreach (var c in _componentRemovals)
         {
             c.MarkRemoved();
@@ -203,6 +212,7 @@ public sealed class Scene
     internal void Unload()
     {
         Unloaded = true;
+        Version++;
         for (int i = 0; i < _routines.Count; i++) _routines[i].Stop();
         _routines.Clear();
         foreach (var root in _roots.ToArray()) root.Destroy(detachFromParent: false);
