@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Ninefold.Platform;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
@@ -65,7 +66,6 @@ public sealed class WorldRenderer
             if (!o.Exists || sr.Sprite == null || !o.ActiveInHierarchy) continue;
             _visible.Add(sr);
         }
-        _visible.Sort(ByOrder);
         if (_items.Length < _visible.Count) _items = new Item[_visible.Count * 2];
         float now = scene.Time;
         var camPos = cam!.Owner.Position;
@@ -131,13 +131,26 @@ public sealed class WorldRenderer
     }
 
     /// <summary>
-    /// Brings the list of the scene's sprite renderers (each object's first) up to date. Most scene objects
+    /// Brings the list of the scene's sprite renderers (each object's first) up to date, in drawing order
+    /// (sorting order, then creation). Most scene objects
     /// have none, so looking through all of them every frame cost more than drawing the sprites; the list is
     /// made again only when the scene's components changed.
     /// </summary>
     private void ListRenderers(Scene scene)
     {
-        if (ReferenceEquals(scene, _listed) && scene.Version == _listedVersion) return;
+        if (ReferenceEquals(scene, _listed) && scene.Version == _listedVersion)
+        {
+            // In drawing order: the order seldom changes from one frame to the next, so sorting by insertion
+            // what was in order last frame costs about one comparison per renderer.
+            for (int i = 1; i < _renderers.Count; i++)
+            {
+                var x = _renderers[i];
+                int j = i - 1;
+                for (; j >= 0 && Compare(_renderers[j], x) > 0; j--) _renderers[j + 1] = _renderers[j];
+                _renderers[j + 1] = x;
+            }
+            return;
+        }
         _renderers.Clear();
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
@@ -145,6 +158,7 @@ public sealed class WorldRenderer
             var o = objects[i];
             if (o.Exists && o.GetComponent<SpriteRenderer>() is { } sr) _renderers.Add(sr);
         }
+        _renderers.Sort(ByOrder);
         _listed = scene;
         _listedVersion = scene.Version;
     }
@@ -219,7 +233,9 @@ public sealed class WorldRenderer
     {
         if (item.Hidden) return 0x41D;
         var l = item.Look;
-        ulong h = Hash.Mix(Hash.Seed, l.Sprite);
+        // Sprites are shared and never change, so the instance stands for its look; hashing the record's
+        // strings every frame cost more than the rest of the hash.
+        ulong h = Hash.Mix(Hash.Seed, (ulong)(uint)RuntimeHelpers.GetHashCode(l.Sprite));
         h = Hash.Mix(h, l.Tint);
         h = Hash.Mix(h, l.Glow);
         h = Hash.Mix(h, l.Scale);
