@@ -91,16 +91,29 @@ public sealed class WorldRenderer
         ref var item = ref _items[i];
         if (item.Hidden) return;
         if (!item.Burst) EndDraw();
-        Place(in item);
         if (item.Burst)
         {
-            WorldShapes.BurstLight(item.Look.Tint, item.Look.AnimTime);
+            if (Unturned(in item)) WorldShapes.BurstLight(item.Look.Tint, item.Look.AnimTime, item.X, item.Y, item.Pixels);
+            else
+            {
+                Place(in item);
+                WorldShapes.BurstLight(item.Look.Tint, item.Look.AnimTime);
+                Rlgl.PopMatrix();
+            }
             if (_run.Length == _runLength) Array.Resize(ref _run, _runLength * 2);
             _run[_runLength++] = i;
+            return;
         }
-        else _shapes.Draw(in item.Look);
+        Place(in item);
+        _shapes.Draw(in item.Look);
         Rlgl.PopMatrix();
     }
+
+    /// <summary>
+    /// A clearing effect drawn straight in screen space: a clear throws dozens at once, and a transform of
+    /// their own each cost more than their few vertices.
+    /// </summary>
+    private static bool Unturned(in Item item) => item.Rotation == 0 && SoftCorners.Ready;
 
     /// <summary>Draws the flying pieces of the effects still waiting; call after the last sprite of a pass.</summary>
     public void EndDraw()
@@ -112,6 +125,11 @@ public sealed class WorldRenderer
         for (int k = 0; k < _runLength; k++)
         {
             ref var item = ref _items[_run[k]];
+            if (Unturned(in item))
+            {
+                WorldShapes.BurstShards(item.Look.Tint, item.Look.AnimTime, item.Look.Serial, item.Look.Crowd, new Vector2(item.X, item.Y), item.Pixels);
+                continue;
+            }
             Place(in item);
             WorldShapes.BurstShards(item.Look.Tint, item.Look.AnimTime, item.Look.Serial, item.Look.Crowd);
             Rlgl.PopMatrix();

@@ -253,8 +253,18 @@ public sealed class WorldShapes
         Paint.EndShards();
     }
 
-    /// <summary>The clearing effect's ring and glow (<see cref="Burst"/> without its flying pieces).</summary>
-    public static void BurstLight(Color tint, float t)
+    /// <summary>
+    /// The clearing effect's ring and glow (<see cref="Burst"/> without its flying pieces), about the origin
+    /// in the sprite's unit square.
+    /// </summary>
+    public static void BurstLight(Color tint, float t) => BurstLight(tint, t, 0, 0, 1);
+
+    /// <summary>
+    /// The ring and glow about (<paramref name="x"/>, <paramref name="y"/>) in a square of side
+    /// <paramref name="size"/>, so that a sprite need not push a transform of its own. Needs the baked effect
+    /// sprites (<see cref="SoftCorners.Ready"/>); the polygon fallback draws in the unit square only.
+    /// </summary>
+    public static void BurstLight(Color tint, float t, float x, float y, float size)
     {
         if (t < 0 || t >= Timing.Burst) return;
         float u = t / Timing.Burst;
@@ -267,8 +277,8 @@ public sealed class WorldShapes
         var glow = Tint.WithAlpha(Palette.White, (byte)(150 * (1 - f) * a));
         if (SoftCorners.Ready)
         {
-            EffectSprites.Ring(0, 0, outer, 0.06f * (1 - f), ring);
-            EffectSprites.Glow(0, 0, 0.3f * (1 - f) + 0.1f, glow);
+            EffectSprites.Ring(x, y, outer * size, 0.06f * (1 - f) * size, ring);
+            EffectSprites.Glow(x, y, (0.3f * (1 - f) + 0.1f) * size, glow);
         }
         else
         {
@@ -284,7 +294,10 @@ public sealed class WorldShapes
     /// The clearing effect's flying pieces, inside a run of shards (<see cref="Paint.BeginShards"/>, with room
     /// for <see cref="ShardsEach"/> of <paramref name="crowd"/>).
     /// </summary>
-    public static void BurstShards(Color tint, float t, long serial, int crowd)
+    public static void BurstShards(Color tint, float t, long serial, int crowd) => BurstShards(tint, t, serial, crowd, Vector2.Zero, 1);
+
+    /// <summary>The flying pieces about <paramref name="origin"/> in a square of side <paramref name="scale"/> (see <see cref="BurstLight(Color, float, float, float, float)"/>).</summary>
+    public static void BurstShards(Color tint, float t, long serial, int crowd, Vector2 origin, float scale)
     {
         if (t < 0 || t >= Timing.Burst) return;
         float u = t / Timing.Burst;
@@ -306,12 +319,12 @@ public sealed class WorldShapes
             float jitter = (h >> 8) / (float)(1 << 24);
             float ang = (i + jitter * 0.7f) * step;
             float dist = 0.12f + (0.75f + 0.4f * jitter) * out3;
-            float size = 0.16f * grow * (1 - 0.65f * u) * (0.7f + 0.6f * jitter);
+            float piece = 0.16f * grow * (1 - 0.65f * u) * (0.7f + 0.6f * jitter) * scale;
             float spin = ang + u * (4f + 3f * jitter) * (i % 2 == 0 ? 1 : -1);
             var (sa, ca) = MathF.SinCos(ang);
             var (ss, cs) = MathF.SinCos(spin);
-            var centre = new Vector2(ca * dist, sa * dist) + fall;
-            float x0 = cs * size, y0 = ss * size;
+            var centre = origin + (new Vector2(ca * dist, sa * dist) + fall) * scale;
+            float x0 = cs * piece, y0 = ss * piece;
             var p0 = centre + new Vector2(x0, y0);
             var p1 = centre + new Vector2(x0 * Cos1 - y0 * Sin1, y0 * Cos1 + x0 * Sin1);
             var p2 = centre + new Vector2(x0 * Cos2 - y0 * Sin2, y0 * Cos2 + x0 * Sin2);
