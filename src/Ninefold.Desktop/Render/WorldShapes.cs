@@ -334,11 +334,11 @@ public sealed class WorldShapes
 
     /// <summary>
     /// Pieces each effect of a clear throws: nine while two lines or fewer clear at once, then fewer, so
-    /// that a clear of any size throws about as many as two lines do (eight lines: three each, 216 in all,
-    /// rather than 648).
+    /// that a clear of any size throws about as many as two lines do, 162 (eight lines: two each, 144 in
+    /// all, rather than 648). The pieces fly to the end of the effect, so they weigh on every frame of it.
     /// </summary>
     public static int ShardsEach(int crowd)
-        => crowd <= 18 ? 9 : Math.Max(3, (int)(9 * MathF.Pow(18f / crowd, 0.8f) + 0.5f));
+        => crowd <= 18 ? 9 : Math.Max(2, (int)(9 * 18f / crowd + 0.5f));
 
     /// <summary>A booster's hit square: a softly pulsing golden outline.</summary>
     private static void Target(Color tint, float now)
