@@ -9,8 +9,11 @@ namespace Ninefold.Desktop;
 /// where the banner itself would; while it pops, the picture is scaled.
 /// </summary>
 /// <remarks>
-/// The texture holds premultiplied colour (drawn into with colour over, alpha "one over"), so that its
-/// translucent shadow and soft edges blend onto the screen as they would have been drawn there.
+/// The banner is drawn into a scratch texture with premultiplied colour (colour over, alpha "one over"), so
+/// that its translucent shadow and soft edges keep the colour they would have on the screen. The picture
+/// then holds that colour turned straight (<see cref="CopyProgram.Straight"/>), so it is shown with the usual
+/// alpha blending like everything around it: a blend mode of its own would send the frame's batch to the GL
+/// twice more. When the driver refuses that program, the picture stays premultiplied and is shown so.
 /// </remarks>
 public sealed class BannerCache : IDisposable
 {
@@ -20,11 +23,14 @@ public sealed class BannerCache : IDisposable
     public const int Slots = 2;
 
     private readonly Slot[] _slots = [new(), new()];
+    private readonly CopyProgram _straight = CopyProgram.Straight();
     private int _frame;
 
     private sealed class Slot
     {
-        public RenderTexture2D Target;
+        public RenderTexture2D Target, Scratch;
+        /// <summary>The picture holds straight colour (else premultiplied).</summary>
+        public bool Straight;
         public ulong Key;
         public bool Valid;
         public int UsedFrame = -1;
@@ -64,13 +70,19 @@ public sealed class BannerCache : IDisposable
         var s = _slots[free];
         if (s.Target.Id == 0 || s.Target.Texture.Width < w || s.Target.Texture.Height < h)
         {
-            if (s.Target.Id != 0) Raylib.UnloadRenderTexture(s.Target);
+            Unload(s);
             // Some room to spare, so that a slightly longer text needs no new texture.
             s.Target = ColorTarget.Load(w + 32, h + 8);
             if (s.Target.Id == 0) { s.Valid = false; return 0; }
             Raylib.SetTextureFilter(s.Target.Texture, TextureFilter.Bilinear);
+            if (_straight.Usable)
+            {
+                s.Scratch = ColorTarget.Load(s.Target.Texture.Width, s.Target.Texture.Height);
+                if (s.Scratch.Id != 0) Raylib.SetTextureFilter(s.Scratch.Texture, TextureFilter.Point);
+            }
         }
-        Raylib.BeginTextureMode(s.Target);
+        s.Straight = s.Scratch.Id != 0;
+        Raylib.BeginTextureMode(s.Straight ? s.Scratch : s.Target);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
@@ -80,6 +92,19 @@ public sealed class BannerCache : IDisposable
         Rlgl.PopMatrix();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        if (s.Straight)
+        {
+            // The scratch texture, texel for texel, into the picture: the same size, so the whole of it.
+            var scratch = s.Scratch.Texture;
+            Raylib.BeginTextureMode(s.Target);
+            Rlgl.DisableColorBlend();
+            _straight.Begin();
+            Raylib.DrawTextureRec(scratch, new Rectangle(0, 0, scratch.Width, -scratch.Height), System.Numerics.Vector2.Zero, Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndShaderMode();
+            Rlgl.EnableColorBlend();
+            Raylib.EndTextureMode();
+        }
         s.Key = key;
         s.Valid = true;
         s.UsedFrame = _frame;
@@ -98,7 +123,7 @@ public sealed class BannerCache : IDisposable
         float x0 = -s.Ox * scale, y0 = -s.Oy * scale, x1 = (s.W - s.Ox) * scale, y1 = (s.H - s.Oy) * scale;
         // A render texture's rows run bottom-up.
         float u1 = s.W / (float)tex.Width, vTop = 1f, vBottom = 1f - s.H / (float)tex.Height;
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        if (!s.Straight) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin((int)DrawMode.Quads);
@@ -109,16 +134,20 @@ public sealed class BannerCache : IDisposable
         Rlgl.TexCoord2f(u1, vTop); Rlgl.Vertex2f(x1, y0);
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Raylib.EndBlendMode();
+        if (!s.Straight) Raylib.EndBlendMode();
+    }
+
+    private static void Unload(Slot s)
+    {
+        if (s.Target.Id != 0) Raylib.UnloadRenderTexture(s.Target);
+        if (s.Scratch.Id != 0) Raylib.UnloadRenderTexture(s.Scratch);
+        s.Target = s.Scratch = default;
+        s.Valid = false;
     }
 
     public void Dispose()
     {
-        foreach (var s in _slots)
-        {
-            if (s.Target.Id != 0) Raylib.UnloadRenderTexture(s.Target);
-            s.Target = default;
-            s.Valid = false;
-        }
+        foreach (var s in _slots) Unload(s);
+        _straight.Dispose();
     }
 }

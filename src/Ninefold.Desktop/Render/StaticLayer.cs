@@ -42,7 +42,7 @@ public sealed class StaticLayer : IDisposable
     private int _candidateFrames;
     private int _sinceRebuild = MinRebuildGap;
     private readonly Cover _bakedCover = new(), _candidateCover = new();
-    private readonly OpaqueCopy _copy = new();
+    private readonly CopyProgram _copy = CopyProgram.Opaque();
 
     /// <summary>For each item of the frame, whether the texture holds it (valid after <see cref="Prepare"/>).</summary>
     public ReadOnlySpan<bool> Kept => _useBaked ? _inBaked.AsSpan(0, _count) : ReadOnlySpan<bool>.Empty;

@@ -1,0 +1,72 @@
+using Ninefold.Platform;
+using Raylib_cs;
+
+namespace Ninefold.Desktop;
+
+/// <summary>
+/// A fragment program that copies a texture with one small change on the way, in place of Raylib's own,
+/// which multiplies every texel by two colours. Made the first time it is needed (the GL must be up); when
+/// the driver refuses it, the caller keeps its earlier way and the log says so once.
+/// </summary>
+public sealed class CopyProgram : IDisposable
+{
+    /// <summary>
+    /// Writes the texel opaque. For copying a whole-screen picture: under the software rasteriser the copy
+    /// with Raylib's program cost about 0.4 ms a frame at 489 x 870, and with this one about 0.15 ms
+    /// (measured against a plain clear). It also leaves the screen opaque where the picture was translucent.
+    /// </summary>
+    public static CopyProgram Opaque() => new("opaque copy", "vec4(c.rgb, 1.0)");
+
+    /// <summary>
+    /// Turns premultiplied colour into straight colour, so that a picture drawn with premultiplied blending
+    /// can be shown with the usual alpha blending, without switching the blend mode (each switch sends the
+    /// batch to the GL).
+    /// </summary>
+    public static CopyProgram Straight() => new("straight-alpha copy", "c.a > 0.0 ? vec4(c.rgb / c.a, c.a) : vec4(0.0)");
+
+    private readonly string _name, _source;
+    private Shader _shader;
+    private bool _tried, _usable;
+
+    private CopyProgram(string name, string result)
+    {
+        _name = name;
+        _source = $$"""
+            #version 330
+            in vec2 fragTexCoord;
+            uniform sampler2D texture0;
+            out vec4 finalColor;
+            void main() { vec4 c = texture(texture0, fragTexCoord); finalColor = {{result}}; }
+            """;
+    }
+
+    /// <summary>Whether the program can be used (makes it on the first call).</summary>
+    public bool Usable
+    {
+        get
+        {
+            if (_tried) return _usable;
+            _tried = true;
+            _shader = Raylib.LoadShaderFromMemory(null, _source);
+            // Raylib falls back to its default program when compiling or linking fails.
+            _usable = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
+            if (!_usable) Services.Log.Write($"render: the {_name} program was refused; drawing as before without it");
+            return _usable;
+        }
+    }
+
+    /// <summary>Selects the program for the next draws; false when it cannot be used. End with <see cref="Raylib.EndShaderMode"/> when true.</summary>
+    public bool Begin()
+    {
+        if (!Usable) return false;
+        Raylib.BeginShaderMode(_shader);
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (_usable) Raylib.UnloadShader(_shader);
+        _usable = false;
+        _shader = default;
+    }
+}
