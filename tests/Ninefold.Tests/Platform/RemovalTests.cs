@@ -101,4 +101,48 @@ public class RemovalTests
         stage.Frames(1, dt);
         Assert.False(target.Exists);
     }
+
+    [Fact]
+    public void The_scene_version_changes_exactly_when_components_are_added_or_swept()
+    {
+        // The renderer keeps its list of sprite renderers while the version stays the same.
+        World.Fresh();
+        SceneObject a = null!, b = null!;
+        var stage = new Stage(s =>
+        {
+            a = s.CreateObject("a");
+            a.AddComponent<SpriteRenderer>();
+            b = s.CreateObject("b");
+            b.AddComponent<SpriteRenderer>();
+        });
+        var scene = stage.Scene;
+        stage.Frames(1);
+        int v = scene.Version;
+
+        stage.Frames(2);
+        a.LocalPosition = new System.Numerics.Vector3(3, 0, 0);
+        a.SetActive(false);
+        Assert.Equal(v, scene.Version);
+
+        var added = b.AddComponent<Probe>();
+        Assert.NotEqual(v, scene.Version);
+        v = scene.Version;
+
+        scene.Remove(added);
+        Assert.Equal(v, scene.Version);
+        stage.Frames(1);
+        Assert.NotEqual(v, scene.Version);
+        v = scene.Version;
+
+        scene.Remove(a);
+        stage.Frames(1);
+        Assert.NotEqual(v, scene.Version);
+        v = scene.Version;
+
+        scene.Remove(b, 0.5f);
+        stage.Frames(1);
+        Assert.Equal(v, scene.Version);
+        stage.Frames(40);
+        Assert.NotEqual(v, scene.Version);
+    }
 }
