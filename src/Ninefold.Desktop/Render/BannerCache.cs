@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Ninefold.Desktop;
@@ -99,7 +100,7 @@ public sealed class BannerCache : IDisposable
             Raylib.BeginTextureMode(s.Target);
             Rlgl.DisableColorBlend();
             _straight.Begin();
-            Raylib.DrawTextureRec(scratch, new Rectangle(0, 0, scratch.Width, -scratch.Height), System.Numerics.Vector2.Zero, Color.White);
+            Raylib.DrawTextureRec(scratch, new Rectangle(0, 0, scratch.Width, -scratch.Height), Vector2.Zero, Color.White);
             Rlgl.DrawRenderBatchActive();
             Raylib.EndShaderMode();
             Rlgl.EnableColorBlend();

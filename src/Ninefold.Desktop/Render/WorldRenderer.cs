@@ -110,8 +110,9 @@ public sealed class WorldRenderer
     }
 
     /// <summary>
-    /// A clearing effect drawn straight in screen space: a clear throws dozens at once, and a transform of
-    /// their own each cost more than their few vertices.
+    /// Whether a clearing effect is drawn straight in screen space (it is not turned, and the baked effect
+    /// sprites are there): a clear throws dozens at once, and pushing a transform for each cost more than
+    /// their few vertices.
     /// </summary>
     private static bool Unturned(in Item item) => item.Rotation == 0 && SoftCorners.Ready;
 
@@ -150,9 +151,9 @@ public sealed class WorldRenderer
 
     /// <summary>
     /// Brings the list of the scene's sprite renderers (each object's first) up to date, in drawing order
-    /// (sorting order, then creation). Most scene objects
-    /// have none, so looking through all of them every frame cost more than drawing the sprites; the list is
-    /// made again only when the scene's components changed.
+    /// (sorting order, then creation). Most scene objects have none, so looking through all of them every
+    /// frame cost more than drawing the sprites; the list is made again only when the scene's components
+    /// changed (<see cref="Scene.Version"/>).
     /// </summary>
     private void ListRenderers(Scene scene)
     {
