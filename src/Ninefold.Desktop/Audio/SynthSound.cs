@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Ninefold.Platform;
@@ -34,6 +35,9 @@ public sealed unsafe class SynthSound : ISoundOutput, IDisposable
 
     /// <summary>The mixer the device's stream reads from; null while no stream plays.</summary>
     private static volatile ClipMixer? _streaming;
+
+    /// <summary>Keeps the stream's thread to the clock (only the device's thread uses it once the stream plays).</summary>
+    private static AudioPacer _pacer = new(ClipSynth.SampleRate);
 
     private SynthSound(Task<ClipMixer> mixer) => _mixer = mixer;
 
@@ -140,6 +144,7 @@ public sealed unsafe class SynthSound : ISoundOutput, IDisposable
         _stream = Raylib.LoadAudioStream(ClipSynth.SampleRate, 16, 1);
         if (!Raylib.IsAudioStreamValid(_stream)) return false;
         _streaming = mixer;
+        _pacer = new AudioPacer(ClipSynth.SampleRate);
         Raylib.SetAudioStreamCallback(_stream, &Fill);
         Raylib.PlayAudioStream(_stream);
         Ready = true;
@@ -156,7 +161,9 @@ public sealed unsafe class SynthSound : ISoundOutput, IDisposable
 
     /// <summary>
     /// The device's request for <paramref name="frames"/> more samples, on its own thread (under Raylib's
-    /// audio lock: no Raylib audio call may be made here). Nothing may escape it.
+    /// audio lock: no Raylib audio call may be made here). Nothing may escape it. When the samples run ahead
+    /// of the clock (an output that never blocks), it waits here (<see cref="AudioPacer"/>); no main-thread
+    /// call waits on that lock but opening and closing the device.
     /// </summary>
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Fill(void* buffer, uint frames)
@@ -166,6 +173,8 @@ public sealed unsafe class SynthSound : ISoundOutput, IDisposable
         {
             if (_streaming is { } mixer) mixer.Mix(output);
             else output.Clear();
+            double wait = _pacer.Served(frames, Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
         }
         catch (Exception)
         {
