@@ -30,8 +30,8 @@ public sealed class BannerCache : IDisposable
     private sealed class Slot
     {
         public RenderTexture2D Target, Scratch;
-        /// <summary>The picture holds straight colour (else premultiplied).</summary>
-        public bool Straight;
+        /// <summary>The picture holds straight colour, turned from the scratch texture (else premultiplied).</summary>
+        public bool Straight => Scratch.Id != 0;
         public ulong Key;
         public bool Valid;
         public int UsedFrame = -1;
@@ -82,7 +82,6 @@ public sealed class BannerCache : IDisposable
                 if (s.Scratch.Id != 0) Raylib.SetTextureFilter(s.Scratch.Texture, TextureFilter.Point);
             }
         }
-        s.Straight = s.Scratch.Id != 0;
         Raylib.BeginTextureMode(s.Straight ? s.Scratch : s.Target);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);

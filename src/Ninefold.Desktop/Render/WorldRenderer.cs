@@ -84,7 +84,8 @@ public sealed class WorldRenderer
     /// Draws collected sprite <paramref name="i"/>. A clearing effect draws its ring and glow at once and
     /// its flying pieces with those of the effects drawn right after it, once another sprite comes or at
     /// <see cref="EndDraw"/>: the pieces of a whole clear then go to the GL as one run of triangles, above
-    /// the rings and glows of the clear.
+    /// the rings and glows of the clear. An unturned effect is drawn straight in screen space: a clear
+    /// throws dozens at once, and pushing a transform for each cost more than their few vertices.
     /// </summary>
     public void Draw(int i)
     {
@@ -93,7 +94,11 @@ public sealed class WorldRenderer
         if (!item.Burst) EndDraw();
         if (item.Burst)
         {
-            if (Unturned(in item)) WorldShapes.BurstLight(item.Look.Tint, item.Look.AnimTime, item.X, item.Y, item.Pixels);
+            if (item.Rotation == 0)
+            {
+                Paint.Detail = 1;
+                WorldShapes.BurstLight(item.Look.Tint, item.Look.AnimTime, item.X, item.Y, item.Pixels);
+            }
             else
             {
                 Place(in item);
@@ -109,13 +114,6 @@ public sealed class WorldRenderer
         Rlgl.PopMatrix();
     }
 
-    /// <summary>
-    /// Whether a clearing effect is drawn straight in screen space (it is not turned, and the baked effect
-    /// sprites are there): a clear throws dozens at once, and pushing a transform for each cost more than
-    /// their few vertices.
-    /// </summary>
-    private static bool Unturned(in Item item) => item.Rotation == 0 && SoftCorners.Ready;
-
     /// <summary>Draws the flying pieces of the effects still waiting; call after the last sprite of a pass.</summary>
     public void EndDraw()
     {
@@ -126,7 +124,7 @@ public sealed class WorldRenderer
         for (int k = 0; k < _runLength; k++)
         {
             ref var item = ref _items[_run[k]];
-            if (Unturned(in item))
+            if (item.Rotation == 0)
             {
                 WorldShapes.BurstShards(item.Look.Tint, item.Look.AnimTime, item.Look.Serial, item.Look.Crowd, new Vector2(item.X, item.Y), item.Pixels);
                 continue;

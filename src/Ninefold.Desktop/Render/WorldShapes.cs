@@ -261,8 +261,8 @@ public sealed class WorldShapes
 
     /// <summary>
     /// The ring and glow about (<paramref name="x"/>, <paramref name="y"/>) in a square of side
-    /// <paramref name="size"/>, so that a sprite need not push a transform of its own. Needs the baked effect
-    /// sprites (<see cref="SoftCorners.Ready"/>); the polygon fallback draws in the unit square only.
+    /// <paramref name="size"/>, so that a sprite need not push a transform of its own (the polygon fallback
+    /// smooths its edges by <see cref="Paint.Detail"/>, which must then be the pixels per unit of x and y).
     /// </summary>
     public static void BurstLight(Color tint, float t, float x, float y, float size)
     {
@@ -282,8 +282,8 @@ public sealed class WorldShapes
         }
         else
         {
-            Paint.Ring(0, 0, outer - 0.06f * (1 - f), outer, 0, 360, ring);
-            Paint.SoftDisc(0, 0, 0.3f * (1 - f), 0.2f, glow);
+            Paint.Ring(x, y, (outer - 0.06f * (1 - f)) * size, outer * size, 0, 360, ring);
+            Paint.SoftDisc(x, y, 0.3f * (1 - f) * size, 0.2f * size, glow);
         }
     }
 
