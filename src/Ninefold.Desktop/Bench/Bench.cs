@@ -23,6 +23,11 @@ public sealed class Bench
     // rather than the 3rd: with fewer, two or three hiccups of the machine decide it.
     private const int FramesPerRound = 240;
     private const int WarmFrames = 8;
+    /// <summary>
+    /// Clears played a round, of each size. One clear's effects last 0.6 s: with one a round the clear was
+    /// timed in five short stretches, and one slow moment of the machine moved its median by a tenth.
+    /// </summary>
+    private const int ClearsPerRound = 3;
     /// <summary>Starts of the game and of the empty window each: start-up times vary from run to run more than frames do.</summary>
     private const int StartRounds = 5;
     private readonly DesktopApp _app;
@@ -95,14 +100,17 @@ public sealed class Bench
             levels.OpenCrowded(_app.Engine);
             Settle();
             SceneFrames(crowded, FramesPerRound, steady);
-            levels.OpenClear(_app.Engine);
-            Settle();
-            levels.StartClear(BenchLevels.ClearCells / 9);
-            ClearFrames(clear, steady);
-            levels.OpenClear(_app.Engine);
-            Settle();
-            levels.StartClear(1);
-            ClearFrames(row, steady);
+            for (int i = 0; i < ClearsPerRound; i++)
+            {
+                levels.OpenClear(_app.Engine);
+                Settle();
+                levels.StartClear(BenchLevels.ClearCells / 9);
+                ClearFrames(clear, steady);
+                levels.OpenClear(_app.Engine);
+                Settle();
+                levels.StartClear(1);
+                ClearFrames(row, steady);
+            }
             levels.OpenMenuMap(_app.Engine);
             Settle();
             SceneFrames(map, FramesPerRound, steady);
