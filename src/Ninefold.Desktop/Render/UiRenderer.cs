@@ -285,11 +285,14 @@ public sealed class UiRenderer
                 if (pass == 0) { item.Banner = _banners.Find(key); continue; }
                 // The picture holds the ribbon, not its whole box: the quad drawn every frame stays small.
                 var (rw, rh) = RibbonSize(text, item.Box.Size.X / rest, item.Box.Size.Y / rest, item.Scale / rest);
-                // Room for the ribbon's shadow, which falls a little below it and blurs out around it.
-                float margin = MathF.Ceiling(rh * 0.35f) + 4;
-                int w = (int)MathF.Ceiling(rw + 2 * margin), h = (int)MathF.Ceiling(rh + 2 * margin);
+                // Room for the ribbon's shadow, which falls a little below it and blurs out around it, and no
+                // more: every texel of the picture is blended on screen in every frame the banner shows.
+                float side = MathF.Ceiling(rh * ShadowBlur * 0.5f) + 2;
+                float above = MathF.Ceiling(rh * MathF.Max(0, ShadowBlur * 0.5f - ShadowDrop)) + 2;
+                float below = MathF.Ceiling(rh * (ShadowBlur * 0.5f + ShadowDrop)) + 2;
+                int w = (int)MathF.Ceiling(rw + 2 * side), h = (int)MathF.Ceiling(rh + above + below);
                 _baking = i;
-                item.Banner = _banners.Bake(key, w, h, MathF.Floor(w * 0.5f) + fx, MathF.Floor(h * 0.5f) + fy, _bakeBanner);
+                item.Banner = _banners.Bake(key, w, h, MathF.Floor(side + rw * 0.5f) + fx, MathF.Floor(above + rh * 0.5f) + fy, _bakeBanner);
             }
     }
 
@@ -402,7 +405,7 @@ public sealed class UiRenderer
         float size = text.FontSize * scale;
         var (w, h) = RibbonSize(text, bw, bh, scale);
         float r = h * 0.5f;
-        Paint.SoftRect(-w / 2, -h / 2 + h * 0.12f, w, h, r, h * 0.35f, new Color(4, 6, 14, 150));
+        Paint.SoftRect(-w / 2, -h / 2 + h * ShadowDrop, w, h, r, h * ShadowBlur, new Color(4, 6, 14, 150));
         var top = Tint.Darker(Tint.Mix(tone, new Color(255, 255, 255, 255), 0.12f), 0.2f);
         var bottom = Tint.Darker(tone, 0.55f);
         Paint.RoundRect(-w / 2, -h / 2, w, h, r, top, bottom);
@@ -418,6 +421,9 @@ public sealed class UiRenderer
         }
         _text.DrawInBox(text.text, text.Bold, 0, 0, w, h, size, TextAlign.Center, ink, false);
     }
+
+    /// <summary>How far a banner's shadow falls below its ribbon, and the width it blurs over (its light fades over half of it on either side of its edge), in ribbon heights.</summary>
+    private const float ShadowDrop = 0.12f, ShadowBlur = 0.35f;
 
     /// <summary>The ribbon's width and height for a banner's text in a box of <paramref name="bw"/> x <paramref name="bh"/>; the text fits inside it.</summary>
     private (float W, float H) RibbonSize(PText text, float bw, float bh, float scale)
