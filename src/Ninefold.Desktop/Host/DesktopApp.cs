@@ -157,9 +157,11 @@ public sealed class DesktopApp
         // The web services are set up on a worker of their own; the scene that uses them waits for them.
         _online = Task.Run(StartOnline);
         // NOTE: first uses cost milliseconds (tables filled, vector code compiled, the timer thread started),
-        // and the menu's first frame would pay them: it files saved values under hashed names and sends a web
-        // form (an address parsed, the form encoded, a time-out set). They are made once here instead.
+        // and the menu's first frame would pay them: it files saved values under hashed names, counts the level
+        // files (the folder listed, the first use of its collections: about 6 ms) and sends a web form (an
+        // address parsed, the form encoded, a time-out set). They are made once here instead.
         PlayerPrefsSafe.StringHash("");
+        LevelFile.Count();
         Uri.TryCreate("http://127.0.0.1/", UriKind.Absolute, out _);
         new WebForm().Add("a", "b c").Encode();
         using (var timeout = new CancellationTokenSource()) timeout.CancelAfter(TimeSpan.FromMinutes(1));
