@@ -45,9 +45,9 @@ public sealed class Scene
     public IReadOnlyList<Component> AllComponents => _components;
 
     /// <summary>
-    /// Changes whenever a component is added and whenever the sweep takes objects or components away (the
-    /// only moments those change): what a reader found by looking through the objects' components stays
-    /// true while this stays the same.
+    /// Changes whenever a component is added, whenever the sweep takes objects or components away, and when
+    /// the scene unloads (the only moments those change): what a reader found by looking through the
+    /// objects' components stays true while this stays the same.
     /// </summary>
     public int Version { get; private set; }
 
