@@ -56,14 +56,18 @@ public sealed class WorldShapes
     }
 
     /// <summary>
-    /// A cleared line's flash: a bright bar over the nine squares of its row (or column) that swells, then
-    /// thins as it fades, over <see cref="Timing.Flash"/> from the start of its "flash" state.
+    /// A cleared line's flash: a bright bar over the nine squares of its row (or column) that swells for
+    /// the first third of <see cref="Timing.Flash"/> from the start of its "flash" state, then thins as it
+    /// fades, by <see cref="FlashFadeEnd"/> of it.
     /// </summary>
     private static void Flash(Color c, bool column, float t)
     {
         if (t < 0 || t >= Timing.Flash) return;
         float u = t / Timing.Flash;
-        // The last stretch would light the line by under 3 %: a clear of many lines saves drawing it.
+        // The fade runs on a clock of its own, faster than the swell: eight bars light most of the board, and
+        // they cost the same in every frame they show, however faint. Its last stretch would light the line
+        // by under 3 %: a clear of many lines saves drawing it.
+        if (u > 1f / 3) u = 1f / 3 + (u - 1f / 3) * FadeSpeed;
         if (u > 0.85f) return;
         float a = (c.A / 255f) * (1 - u) * (1 - u);
         float thick = 0.7f + 0.45f * MathF.Min(1f, u * 3f);
@@ -85,6 +89,12 @@ public sealed class WorldShapes
         float cw = column ? thick * 0.35f : len * 0.96f, ch = column ? len * 0.96f : thick * 0.35f;
         Paint.RoundBox(0, 0, cw, ch, thick * 0.17f, Tint.WithAlpha(Palette.White, (byte)(255 * a)));
     }
+
+    /// <summary>Share of <see cref="Timing.Flash"/> by which a line's flash has faded out.</summary>
+    private const float FlashFadeEnd = 0.7f;
+
+    // The flash's look is worked out on a timeline whose fade ends at 0.85.
+    private const float FadeSpeed = (0.85f - 1f / 3) / (FlashFadeEnd - 1f / 3);
 
     /// <summary>The lane of a line that still holds a key: a faint band in the key's gold under the nine slots, brighter at the key's end.</summary>
     private static void Lane(Color c, bool column)
@@ -268,13 +278,16 @@ public sealed class WorldShapes
     {
         if (t < 0 || t >= Timing.Burst) return;
         float u = t / Timing.Burst;
-        // The ring and the glow end when they are down to 15 % of their light.
-        if (u >= 0.425f) return;
+        // The ring and the glow end when they are down to 15 % of their light. Their light falls a little
+        // faster than their size grows: the late frames, with the widest rings, are the dearest (a ring's
+        // whole square is blended), so they are made few and faint.
+        if (u >= LightEnd) return;
         float a = tint.A / 255f;
         float f = u / 0.5f;
         float outer = 0.15f + 0.5f * Ease.OutCubic(f);
-        var ring = Tint.WithAlpha(Palette.White, (byte)(200 * (1 - f) * a));
-        var glow = Tint.WithAlpha(Palette.White, (byte)(150 * (1 - f) * a));
+        float light = (1 - f) * MathF.Sqrt(1 - f);
+        var ring = Tint.WithAlpha(Palette.White, (byte)(200 * light * a));
+        var glow = Tint.WithAlpha(Palette.White, (byte)(150 * light * a));
         if (SoftCorners.Ready)
         {
             EffectSprites.Ring(x, y, outer * size, 0.06f * (1 - f) * size, ring);
@@ -286,6 +299,9 @@ public sealed class WorldShapes
             Paint.SoftDisc(x, y, 0.3f * (1 - f) * size, 0.2f * size, glow);
         }
     }
+
+    /// <summary>Share of <see cref="Timing.Burst"/> at which the light is down to 15 %: (1 - 2u)^1.5 = 0.15.</summary>
+    private const float LightEnd = 0.359f;
 
     // The corners of a piece lie a third of a turn apart (2.1 and 4.2 radians from the first).
     private static readonly float Cos1 = MathF.Cos(2.1f), Sin1 = MathF.Sin(2.1f), Cos2 = MathF.Cos(4.2f), Sin2 = MathF.Sin(4.2f);
