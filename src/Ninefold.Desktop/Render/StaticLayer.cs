@@ -210,45 +210,50 @@ public sealed class StaticLayer : IDisposable
         _copy.Dispose();
     }
 
-    /// <summary>The screen area covered by live items so far, on a coarse grid of cells.</summary>
+    /// <summary>
+    /// The screen area covered by live items so far, on a coarse grid of cells: a row of the grid is one
+    /// word, so marking or testing a rectangle costs a word per row it spans (a clear's effects each
+    /// cover a few dozen cells, and there are dozens of them).
+    /// </summary>
     private sealed class Cover
     {
         private const int Cells = 32;
-        private readonly bool[] _cells = new bool[Cells * Cells];
+        private readonly uint[] _rows = new uint[Cells];
         private float _cw = 1, _ch = 1;
         private bool _any;
 
         public void Reset(int w, int h)
         {
-            if (_any) Array.Clear(_cells);
+            if (_any) Array.Clear(_rows);
             _any = false;
             _cw = MathF.Max(1, w) / Cells;
             _ch = MathF.Max(1, h) / Cells;
         }
 
-        private bool Range(Bounds b, out int x0, out int y0, out int x1, out int y1)
+        /// <summary>The rows the rectangle spans and the mask of its columns; false when it lies off the grid.</summary>
+        private bool Range(Bounds b, out int y0, out int y1, out uint columns)
         {
-            x0 = Math.Max(0, (int)MathF.Floor(b.Left / _cw));
+            int x0 = Math.Max(0, (int)MathF.Floor(b.Left / _cw));
+            int x1 = Math.Min(Cells - 1, (int)MathF.Floor(b.Right / _cw));
             y0 = Math.Max(0, (int)MathF.Floor(b.Top / _ch));
-            x1 = Math.Min(Cells - 1, (int)MathF.Floor(b.Right / _cw));
             y1 = Math.Min(Cells - 1, (int)MathF.Floor(b.Bottom / _ch));
+            // Bits x0..x1; a shift by 32 would be no shift at all, so the top end is built from below.
+            columns = (uint.MaxValue >> (Cells - 1 - x1)) & (uint.MaxValue << x0);
             return x0 <= x1 && y0 <= y1;
         }
 
         public void Add(Bounds b)
         {
-            if (!Range(b, out int x0, out int y0, out int x1, out int y1)) return;
-            for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++) _cells[y * Cells + x] = true;
+            if (!Range(b, out int y0, out int y1, out uint columns)) return;
+            for (int y = y0; y <= y1; y++) _rows[y] |= columns;
             _any = true;
         }
 
         public bool Touches(Bounds b)
         {
-            if (!_any || !Range(b, out int x0, out int y0, out int x1, out int y1)) return false;
+            if (!_any || !Range(b, out int y0, out int y1, out uint columns)) return false;
             for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++)
-                    if (_cells[y * Cells + x]) return true;
+                if ((_rows[y] & columns) != 0) return true;
             return false;
         }
     }
