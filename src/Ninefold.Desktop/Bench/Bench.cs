@@ -12,7 +12,7 @@ namespace Ninefold.Desktop;
 /// levels of the bench's own), the menu with its level map of a hundred levels open, then the looks sheet
 /// once.
 /// Afterwards the game (ending at its first frame) and an empty window of this same executable are each
-/// started five times, and a short player's session of the game (<see cref="BenchSession"/>) three times,
+/// started nine times, and a short player's session of the game (<see cref="BenchSession"/>) three times,
 /// interleaved, for the start-up and memory figures. Prints a table and, last, the line
 /// "ratios: frame F, crowded C, start S, rss R".
 /// </summary>
@@ -28,8 +28,12 @@ public sealed class Bench
     /// timed in five short stretches, and one slow moment of the machine moved its median by a tenth.
     /// </summary>
     private const int ClearsPerRound = 3;
-    /// <summary>Starts of the game and of the empty window each: start-up times vary from run to run more than frames do.</summary>
-    private const int StartRounds = 5;
+    /// <summary>
+    /// Starts of the game and of the empty window each: start-up times vary from run to run more than frames
+    /// do. With five, one run of a build read 1.59 where the runs before and after it read 1.20 to 1.26: a
+    /// busy moment of the machine that falls on three starts of the same kind moves a median of five.
+    /// </summary>
+    private const int StartRounds = 9;
     private readonly DesktopApp _app;
     private readonly TextWriter _out = Console.Out;
 
@@ -130,7 +134,7 @@ public sealed class Bench
         Services.Ads = savedAds;
         double benchRss = StartupClock.PeakRssMiB();
         // Start-up and memory samples, interleaved: the game started afresh (ending at its first frame) and the
-        // empty window, five of each, and a player's short session (menu, online check, level 1) in the first
+        // empty window, nine of each, and a player's short session (menu, online check, level 1) in the first
         // three rounds; this run's own start is one more sample of the game.
         var references = new List<(double start, double rss)>();
         var starts = new List<double> { startup };
