@@ -93,7 +93,12 @@ public static partial class MenuScene
     private static void BuildTopBar(SceneObject top, Menu menu, Text?[] slots)
     {
         menu.textPlayerMoney = Pill(top, "Coins", Ui.TopRight, new Vector2(-134, 64), new Sprite("icon", Color.White, "coin"), Palette.Accent);
-        menu.TextStatusBar = SettingText(top, slots, 10, "TextStatusBar", Ui.Bottom, new Vector2(0, -40), new Vector2(640, 44), 26, Palette.Danger);
+        menu.TextStatusBar = SettingText(top, slots, 10, "TextStatusBar", Ui.Bottom, new Vector2(0, -44), new Vector2(560, 56), 26, Palette.Danger);
+        // The line lies over whatever panel is open (the level map reaches the bottom): a dark pill under its
+        // text keeps it readable there and makes it a notice rather than stray text.
+        var pill = menu.TextStatusBar.Owner.AddComponent<Image>();
+        pill.color = Palette.Notice;
+        pill.Roundness = 0.5f;
         menu.TextStatusBar.Owner.SetActive(false);
     }
 

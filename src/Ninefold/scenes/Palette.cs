@@ -34,6 +34,8 @@ public static class Palette
     public static readonly Color Combo = Color.FromHex("#FF8A00");
     public static readonly Color Danger = Color.FromHex("#EF6B6B");
     public static readonly Color Pill = Color.FromHex("#0E1322D0");
+    /// <summary>Under a notice line that may lie over a panel: the pill's shade, opaque.</summary>
+    public static readonly Color Notice = Color.FromHex("#0E1322");
     public static readonly Color Locked = Color.FromHex("#2B3450");
     public static readonly Color Row = Color.FromHex("#2C3657");
 }
