@@ -68,12 +68,12 @@ public sealed class WorldShapes
         // they cost the same in every frame they show, however faint. Its last stretch would light the line
         // by under 3 %: a clear of many lines saves drawing it.
         if (u > 1f / 3) u = 1f / 3 + (u - 1f / 3) * FadeSpeed;
-        if (u > 0.85f) return;
+        if (u > FlashLookEnd) return;
         float a = (c.A / 255f) * (1 - u) * (1 - u);
         float thick = 0.7f + 0.45f * MathF.Min(1f, u * 3f);
         // Past its full swell the bar narrows to 40 % by its end: a fading bar of full width would light
         // the most pixels for the least light (eight lines light most of the board).
-        if (u > 1f / 3) thick *= 1 - 0.6f * (u - 1f / 3) / (0.85f - 1f / 3);
+        if (u > 1f / 3) thick *= 1 - 0.6f * (u - 1f / 3) / (FlashLookEnd - 1f / 3);
         float len = 9.1f + 0.3f * u;
         float w = column ? thick : len, h = column ? len : thick;
         if (SoftCorners.Ready)
@@ -93,8 +93,10 @@ public sealed class WorldShapes
     /// <summary>Share of <see cref="Timing.Flash"/> by which a line's flash has faded out.</summary>
     private const float FlashFadeEnd = 0.7f;
 
-    // The flash's look is worked out on a timeline whose fade ends at 0.85.
-    private const float FadeSpeed = (0.85f - 1f / 3) / (FlashFadeEnd - 1f / 3);
+    // The flash's look is worked out on a timeline of its own: it swells over its first third and is no
+    // longer drawn past FlashLookEnd; after the swell, that timeline runs FadeSpeed times as fast as the state.
+    private const float FlashLookEnd = 0.85f;
+    private const float FadeSpeed = (FlashLookEnd - 1f / 3) / (FlashFadeEnd - 1f / 3);
 
     /// <summary>The lane of a line that still holds a key: a faint band in the key's gold under the nine slots, brighter at the key's end.</summary>
     private static void Lane(Color c, bool column)
