@@ -2,12 +2,13 @@ using System.Globalization;
 using Ninefold.Server;
 
 // The leaderboard and install-counter server. ASP.NET Core's own options (--urls ...) pass through.
-const string usage = """
+string usage = $"""
     Usage: Ninefold.Server [options]
 
       --urls URL         where to listen (default http://localhost:5000), e.g. http://127.0.0.1:5080
       --db CONNECTION    keep the data in PostgreSQL ("Host=...;Database=...;Username=...;Password=...")
-      --sqlite FILE      keep the data in this SQLite file (default ninefold-server.db; ignored with --db)
+      --sqlite FILE      keep the data in this SQLite file (ignored with --db); by default
+                         {ServerOptions.DefaultSqlitePath()}
       --max-score N      refuse total scores above N (default: what the shipped levels can pay)
       --rate-limit N     requests per second per client address, 0 for no limit (default 10)
       --proxy IP         a load balancer in front: the client address is taken from its

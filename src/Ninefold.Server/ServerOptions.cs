@@ -6,8 +6,26 @@ public sealed record ServerOptions
     /// <summary>A PostgreSQL connection string; when null the server keeps its data in <see cref="SqlitePath"/>.</summary>
     public string? PostgresConnection { get; init; }
 
-    /// <summary>The SQLite file used when no PostgreSQL connection is given.</summary>
-    public string SqlitePath { get; init; } = "ninefold-server.db";
+    /// <summary>The SQLite file used when no PostgreSQL connection is given; by default <see cref="DefaultSqlitePath"/>.</summary>
+    public string SqlitePath { get; init; } = DefaultSqlitePath();
+
+    /// <summary>
+    /// "ninefold-server.db" in the user's data folder, the one the game keeps its saves in: NINEFOLD_DATA_DIR
+    /// when set, else "ninefold" under XDG_DATA_HOME (~/.local/share) on Linux, "Ninefold" under the local
+    /// application data folder on Windows and macOS. Never the current folder, which may be a source tree.
+    /// </summary>
+    public static string DefaultSqlitePath()
+    {
+        var folder = Environment.GetEnvironmentVariable("NINEFOLD_DATA_DIR");
+        if (string.IsNullOrWhiteSpace(folder))
+        {
+            // .NET maps this to XDG_DATA_HOME (or ~/.local/share) on Linux and to the usual places elsewhere.
+            var appData = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+            bool capitalised = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS();
+            folder = Path.Combine(appData, capitalised ? "Ninefold" : "ninefold");
+        }
+        return Path.GetFullPath(Path.Combine(folder, "ninefold-server.db"));
+    }
 
     /// <summary>The highest total score accepted; null means what the shipped levels can pay.</summary>
     public int? MaxScore { get; init; }

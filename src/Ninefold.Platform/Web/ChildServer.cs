@@ -20,6 +20,7 @@ public sealed class ChildServer
 
     private readonly string _program;
     private readonly IReadOnlyList<string> _args;
+    private readonly Func<IEnumerable<string>>? _lateArgs;
     private readonly string _readyPrefix;
     private readonly string _label;
     private readonly IReadOnlyDictionary<string, string> _environment;
@@ -34,9 +35,11 @@ public sealed class ChildServer
     /// <param name="readyPrefix">The start of the line it prints once it serves.</param>
     /// <param name="label">Begins this class's own log lines, e.g. "leaderboard: the game's own server".</param>
     /// <param name="environment">Variables set for the child on top of the game's own.</param>
+    /// <param name="lateArgs">More arguments, worked out on the starting worker when the child starts (after <paramref name="args"/>).</param>
     public ChildServer(string program, IReadOnlyList<string> args, string readyPrefix, string label,
-                       IReadOnlyDictionary<string, string>? environment = null)
+                       IReadOnlyDictionary<string, string>? environment = null, Func<IEnumerable<string>>? lateArgs = null)
     {
+        _lateArgs = lateArgs;
         _environment = environment ?? new Dictionary<string, string>();
         _program = program;
         _args = args;
@@ -81,6 +84,8 @@ public sealed class ChildServer
         info.ArgumentList.Add(_program);
         foreach (var (name, value) in _environment) info.Environment[name] = value;
         foreach (var a in _args) info.ArgumentList.Add(a);
+        if (_lateArgs != null)
+            foreach (var a in _lateArgs()) info.ArgumentList.Add(a);
         var process = new Process { StartInfo = info, EnableRaisingEvents = true };
         process.Exited += (_, _) => Exited(process);
         lock (_gate)

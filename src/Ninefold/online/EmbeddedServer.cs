@@ -10,6 +10,8 @@ namespace Ninefold;
 /// frame, so that it neither delays the window nor lives in the game's memory; posts made meanwhile wait
 /// for <see cref="Ready"/>. When it cannot start or dies, the services count as unreachable and the game
 /// plays on. It ends with the game, also when the game is killed (it stops when its input closes).
+/// It accepts total scores up to what the levels the game plays can pay (<see cref="LevelPayout"/>), worked
+/// out when it starts: another level set (--levels-dir, the editor's levels) may pay more than the shipped one.
 /// </summary>
 public sealed class EmbeddedServer
 {
@@ -48,7 +50,9 @@ public sealed class EmbeddedServer
             ReadyPrefix, "leaderboard: the game's own server",
             // One client: the workstation collector and no profile-guided tiering hold less memory than the
             // shared server's settings.
-            new Dictionary<string, string> { ["DOTNET_gcServer"] = "0", ["DOTNET_TieredPGO"] = "0" });
+            new Dictionary<string, string> { ["DOTNET_gcServer"] = "0", ["DOTNET_TieredPGO"] = "0" },
+            // Read from the level files on the worker that starts it, after the first frame.
+            () => ["--max-score", LevelPayout.MaxTotalScore().ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         return new EmbeddedServer(address, child);
     }
 

@@ -33,6 +33,7 @@ public sealed class EmbeddedServerTests : IDisposable
 
     public void Dispose()
     {
+        Resources.ResetRoots();
         try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
     }
 
@@ -76,6 +77,29 @@ public sealed class EmbeddedServerTests : IDisposable
         Assert.True(Gone(pid));
         Assert.Equal(0, _log.Count("did not stop"));
         Assert.Equal(0, _log.Count("playing offline"));
+    }
+
+    [Fact]
+    public async Task It_accepts_the_totals_the_levels_in_play_can_pay_not_only_the_shipped_ones()
+    {
+        // 50 levels of 120 moves pay up to 50 × 150 = 7500; the shipped levels pay far less.
+        var levels = Directory.CreateDirectory(Path.Combine(_data, "levels")).FullName;
+        for (int id = 0; id < 50; id++)
+            File.WriteAllText(Path.Combine(levels, LevelFile.FileName(id)),
+                """{"totalBlock":0,"countMoves":120,"nameBlock":[],"posX":[],"posY":[]}""");
+        Resources.MapFolder(LevelFile.Folder, levels, overRoots: false);
+
+        var server = EmbeddedServer.Create(_data, AppContext.BaseDirectory);
+        server.Launch();
+        Assert.True(await server.Ready.WaitAsync(Patience));
+        using var http = new HttpClient();
+        var reply = await http.PostAsync(server.BaseAddress + Wire.LeaderboardPath, new FormUrlEncodedContent(
+            [new("command", "setScoreAndMoney"), new("idPlayer", "7"), new("score", "5000"), new("money", "10")]));
+        string text = await reply.Content.ReadAsStringAsync();
+        server.Stop(TimeSpan.FromSeconds(20));
+
+        Assert.Equal((HttpStatusCode.OK, "ok"), (reply.StatusCode, text));
+        Assert.Equal(1, _log.Count("scores up to 7500"));
     }
 
     public enum Refusal { NoProgram, DataFolderIsAFile, PortTaken }
