@@ -10,8 +10,7 @@ namespace Ninefold.Bench;
 /// </summary>
 public sealed class BenchLevel : IDisposable
 {
-    public const float Dt = 1f / 60f;
-    private const float PointerLift = 150f;
+    public const float Dt = DragGesture.Dt;
 
     // The bench's own piece templates, by file order.
     public const int Single = 0;
@@ -54,6 +53,7 @@ public sealed class BenchLevel : IDisposable
         Resources.AddRoot(_root);
         Engine = new Engine(720, 1280);
         GameSetup.Register(Engine);
+        Gesture = new DragGesture(Engine);
     }
 
     public GamePlay Play => GamePlay.gamePlay ?? throw new InvalidOperationException("no level in play");
@@ -81,36 +81,26 @@ public sealed class BenchLevel : IDisposable
             Play.AddToGrid(Scene.Instantiate(single, new Vector3(x, y, 0)));
     }
 
-    public Vector2 ScreenOf(Vector3 world) => Scene.MainCamera!.WorldToScreenPoint(world);
+    /// <summary>The player's drag gesture on this engine.</summary>
+    public DragGesture Gesture { get; }
 
-    /// <summary>The pointer position whose lifted point falls on world point (x, y).</summary>
-    public Vector2 PointerFor(float x, float y) => ScreenOf(new Vector3(x, y, 0)) - new Vector2(0, PointerLift);
+    public Vector2 ScreenOf(Vector3 world) => Gesture.ScreenOf(world);
+
+    /// <summary>The pointer position whose lifted point holds the held piece's root over world point (x, y).</summary>
+    public Vector2 PointerFor(float x, float y) => Gesture.PointerFor(x, y);
 
     /// <summary>Presses the pointer on the piece at the spawn point and runs that frame (the pick-up).</summary>
     public void PickUp()
     {
-        var piece = Play.currentBlock ?? throw new InvalidOperationException("no piece at the spawn point");
-        Engine.Pointer.Position = ScreenOf(piece.GetChild(0).Position);
-        Engine.Pointer.WentDown = true;
-        Engine.Pointer.IsDown = true;
-        Engine.Step(Dt);
+        Gesture.PickUp();
         if (Play.pikUpBlock == null) throw new InvalidOperationException("the press did not pick the piece up");
     }
 
     /// <summary>Moves the held pointer and runs one frame.</summary>
-    public void DragTo(Vector2 screen)
-    {
-        Engine.Pointer.Position = screen;
-        Engine.Step(Dt);
-    }
+    public void DragTo(Vector2 screen) => Gesture.MoveTo(screen);
 
     /// <summary>Lets go of the pointer where it is and runs that frame.</summary>
-    public void Release()
-    {
-        Engine.Pointer.WentUp = true;
-        Engine.Pointer.IsDown = false;
-        Engine.Step(Dt);
-    }
+    public void Release() => Gesture.Release();
 
     public void Dispose()
     {

@@ -35,8 +35,9 @@ public class FrameBenchmarks
     public void SetUpDrag()
     {
         OpenLevel();
-        _path = DragPath(_level);
         _level.PickUp();
+        // Made once the piece is in hand, so that it is held by its middle as a player holds it.
+        _path = DragPath(_level);
         int snapped = 0, lit = 0;
         for (int i = 0; i < 2 * PathPoints; i++)
         {

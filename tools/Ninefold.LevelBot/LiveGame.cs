@@ -25,10 +25,10 @@ public sealed class BotMismatchException(string message) : Exception(message);
 /// </summary>
 public sealed class LiveGame : IDisposable
 {
-    public const float Dt = 1f / 60f;
-    private const float PointerLift = 150f;
+    public const float Dt = DragGesture.Dt;
 
     private readonly Engine _engine;
+    private readonly DragGesture _gesture;
     private readonly string? _root;
     private readonly int _id;
 
@@ -53,6 +53,7 @@ public sealed class LiveGame : IDisposable
         Limit = data!.countMoves;
         _engine = new Engine(720, 1280);
         GameSetup.Register(_engine);
+        _gesture = new DragGesture(_engine);
     }
 
     public int Limit { get; }
@@ -127,30 +128,18 @@ public sealed class LiveGame : IDisposable
         return b;
     }
 
-    private Vector2 ScreenOf(Vector3 world) => Scene.MainCamera!.WorldToScreenPoint(world);
-
     /// <summary>
     /// Drags the piece at the spawn point so that its root lands on square (x, y) and lets go, one frame per
     /// step of the gesture. Throws when the game did not pick the piece up or did not snap it there.
     /// </summary>
     public void Place(int x, int y)
     {
-        var piece = Play.currentBlock ?? throw new BotMismatchException("no piece at the spawn point");
-        _engine.Pointer.Position = ScreenOf(piece.GetChild(0).Position);
-        _engine.Pointer.WentDown = true;
-        _engine.Pointer.IsDown = true;
-        _engine.Step(Dt);
+        var piece = _gesture.PickUp();
         if (Play.pikUpBlock != piece) throw new BotMismatchException("pressing on the piece did not pick it up");
-        // The drag only moves once the lifted pointer is more than a quarter square from the last snap (0, 0 at first).
-        // The piece is held by its middle: aim that point so that the root lands on (x, y).
-        var aim = (x == 0 && y == 0 ? new Vector3(0.3f, 0.3f, 0) : new Vector3(x, y, 0)) + Play.holdOffset;
-        _engine.Pointer.Position = ScreenOf(aim) - new Vector2(0, PointerLift * _engine.ScreenHeight / GamePlay.ReferenceHeight);
-        _engine.Step(Dt);
+        _gesture.MoveTo(_gesture.PointerFor(x, y));
         if (!Play.instalBlock || Play.posCell != new Vector2(x, y))
             throw new BotMismatchException($"the piece did not snap onto ({x}, {y})");
-        _engine.Pointer.WentUp = true;
-        _engine.Pointer.IsDown = false;
-        _engine.Step(Dt);
+        _gesture.Release();
         if (SceneObject.Alive(piece)) throw new BotMismatchException($"letting go on ({x}, {y}) did not place the piece");
     }
 

@@ -43,118 +43,137 @@ public sealed partial class GamePlay
         var pointer = Engine.Pointer;
         var cam = Scene.MainCamera;
         if (cam == null) return;
+        if (pointer.WentDown && !endGame && !settingUp) PickUpPiece(cam, pointer);
+        if (SceneObject.Alive(pikUpBlock)) DragPiece(cam, pointer);
+        if (pointer.WentUp) ReleasePiece();
+        if (SceneObject.Alive(takeHelper)) DragBooster(cam, pointer);
+    }
 
-        if (pointer.WentDown && !endGame && !settingUp)
+    /// <summary>A press on the piece at the spawn point (or on where it is drawn) lifts it to full size.</summary>
+    private void PickUpPiece(Camera cam, PointerState pointer)
+    {
+        var at = cam.ScreenToWorldPoint(new Vector3(pointer.Position, ConversionDepth));
+        var hit = Physics2D.Raycast(Scene, new Vector2(at.X, at.Y), Vector2.Zero, RayLength, PieceLayerMask);
+        // The waiting piece is drawn centred on its pad: a press on what is drawn counts as a press on the piece.
+        if (hit == null && SceneObject.Alive(currentBlock))
         {
-            var at = cam.ScreenToWorldPoint(new Vector3(pointer.Position, ConversionDepth));
-            var hit = Physics2D.Raycast(Scene, new Vector2(at.X, at.Y), Vector2.Zero, RayLength, PieceLayerMask);
-            // The waiting piece is drawn centred on its pad: a press on what is drawn counts as a press on the piece.
-            if (hit == null && SceneObject.Alive(currentBlock))
-            {
-                var drawnAt = at - TrayOffset(currentBlock!);
-                hit = Physics2D.Raycast(Scene, new Vector2(drawnAt.X, drawnAt.Y), Vector2.Zero, RayLength, PieceLayerMask);
-            }
-            if (hit != null)
-            {
-                pikUpBlock = hit.Owner.Root;
-                pikUpBlock.LocalScale = 1f;
-                instalBlock = false;
-                holdOffset = CentreOffset(pikUpBlock);
-                landingShown = false;
-                PlayMotion(pikUpBlock, "", Vector3.Zero);
-            }
+            var drawnAt = at - TrayOffset(currentBlock!);
+            hit = Physics2D.Raycast(Scene, new Vector2(drawnAt.X, drawnAt.Y), Vector2.Zero, RayLength, PieceLayerMask);
         }
+        if (hit == null) return;
+        pikUpBlock = hit.Owner.Root;
+        pikUpBlock.LocalScale = 1f;
+        instalBlock = false;
+        holdOffset = CentreOffset(pikUpBlock);
+        landingShown = false;
+        PlayMotion(pikUpBlock, "", Vector3.Zero);
+    }
 
+    /// <summary>The held piece follows the lifted point and snaps to the square under it where it fits.</summary>
+    private void DragPiece(Camera cam, PointerState pointer)
+    {
+        var w = LiftedPoint(cam, pointer) - holdOffset;
+        // Only a snapped piece may stay put: an unsnapped one (just picked up, or hanging at an invalid
+        // point) is tested again every frame, so (0, 0) is a square like any other.
+        if (instalBlock && Vector2.Distance(new Vector2(w.X, w.Y), posCell) <= SnapRadius) return;
+        // The squares tested are the squares the cells will occupy once the root snaps.
+        var square = new Vector2(Mathx.RoundToInt(w.X), Mathx.RoundToInt(w.Y));
+        var piece = pikUpBlock!;
+        piece.Position = new Vector3(square, 0f);
+        instalBlock = ValidMove(piece);
+        if (instalBlock) posCell = square;
+        else piece.Position = w;
+        landingShown = !instalBlock && FindLanding(piece, w, out landingSquare);
+        SetAlpha(piece, instalBlock ? 1f : HeldOverInvalidAlpha);
+    }
+
+    /// <summary>
+    /// Letting go: a snapped piece (or one over a shown landing square) is placed and the move runs its
+    /// course; any other goes back to the spawn point. The hold ends either way.
+    /// </summary>
+    private void ReleasePiece()
+    {
         if (SceneObject.Alive(pikUpBlock))
         {
-            var w = LiftedPoint(cam, pointer) - holdOffset;
-            // Only a snapped piece may stay put: an unsnapped one (just picked up, or hanging at an invalid
-            // point) is tested again every frame, so (0, 0) is a square like any other.
-            if (!instalBlock || Vector2.Distance(new Vector2(w.X, w.Y), posCell) > SnapRadius)
+            var piece = pikUpBlock!;
+            SetAlpha(piece, 1f);
+            if (!instalBlock && landingShown)
             {
-                // The squares tested are the squares the cells will occupy once the root snaps.
-                var square = new Vector2(Mathx.RoundToInt(w.X), Mathx.RoundToInt(w.Y));
-                pikUpBlock!.Position = new Vector3(square, 0f);
-                instalBlock = ValidMove(pikUpBlock);
-                if (instalBlock) posCell = square;
-                else pikUpBlock.Position = w;
-                landingShown = !instalBlock && FindLanding(pikUpBlock, w, out landingSquare);
-                SetAlpha(pikUpBlock, instalBlock ? 1f : HeldOverInvalidAlpha);
+                piece.Position = new Vector3(landingSquare, 0f);
+                instalBlock = ValidMove(piece);
             }
+            if (instalBlock) PlacePiece(piece);
+            else ReturnPiece(piece);
         }
-
-        if (pointer.WentUp)
-        {
-            if (SceneObject.Alive(pikUpBlock))
-            {
-                var piece = pikUpBlock!;
-                SetAlpha(piece, 1f);
-                if (!instalBlock && landingShown)
-                {
-                    piece.Position = new Vector3(landingSquare, 0f);
-                    instalBlock = ValidMove(piece);
-                }
-                if (instalBlock)
-                {
-                    myAudio.PlayOneShot(elementsUI.sndInstalBlock);
-                    piece.LocalScale = 1f;
-                    AddToGrid(piece);
-                    CheckForLines();
-                    SpawnBlock();
-                    SpendMove();
-                }
-                else
-                {
-                    var from = piece.Position;
-                    piece.Position = PointSpawn.Position;
-                    piece.LocalScale = 0.7f;
-                    PlayMotion(piece, "return", from - piece.Position, TrayOffset(piece));
-                }
-            }
-            pikUpBlock = null;
-            posCell = Vector2.Zero;
-            instalBlock = false;
-            landingShown = false;
-        }
-
-        if (SceneObject.Alive(takeHelper))
-        {
-            var helper = takeHelper!;
-            // An armed booster sits under the pointer itself: the press that uses it is where the player points.
-            var w = helperArmed ? cam.ScreenToWorldPoint(new Vector3(pointer.Position, ConversionDepth)) : LiftedPoint(cam, pointer);
-            // The drawn board: squares are centred on whole numbers, so it spans -0.5 to 8.5.
-            bool onBoard = w.X > -0.5f && w.X < width - 0.5f && w.Y > -0.5f && w.Y < height - 0.5f;
-            var target = onBoard ? new Vector3(Mathx.RoundToInt(w.X), Mathx.RoundToInt(w.Y), 0f) : w;
-            // The target frames show only where letting go acts: off the board (a bomb centred just past an
-            // edge, whose outer frames would still lie over board squares) the booster is carried bare.
-            var frames = helper.Children;
-            for (int i = 0; i < frames.Count; i++) frames[i].SetActive(onBoard);
-            if (helperArmed ? pointer.WentDown : pointer.WentUp)
-            {
-                if (!helperArmed && !onBoard && IsTap(pointer))
-                {
-                    helperArmed = true;
-                }
-                else
-                {
-                    // A dragged booster hits where the drag last put it, which is where the player saw it;
-                    // an armed one hits the square just pressed.
-                    if (helperArmed) helper.Position = target;
-                    if (onBoard) AcceptHelper(helper);
-                    Scene.Remove(helper);
-                    helperArmed = false;
-                }
-            }
-            helper.Position = target;
-        }
+        pikUpBlock = null;
+        posCell = Vector2.Zero;
+        instalBlock = false;
+        landingShown = false;
     }
 
-    /// <summary>The world point above the pointer by the lift, scaled from the reference screen to this one, at the conversion depth.</summary>
-    private Vector3 LiftedPoint(Camera cam, PointerState pointer)
+    /// <summary>The road of a placed piece: sound, board, lines, the next piece, one move.</summary>
+    private void PlacePiece(SceneObject piece)
     {
-        float lift = PointerLift * Engine.ScreenHeight / ReferenceHeight;
-        return cam.ScreenToWorldPoint(new Vector3(pointer.Position.X, pointer.Position.Y + lift, ConversionDepth));
+        myAudio.PlayOneShot(elementsUI.sndInstalBlock);
+        piece.LocalScale = 1f;
+        AddToGrid(piece);
+        CheckForLines();
+        SpawnBlock();
+        SpendMove();
     }
+
+    private void ReturnPiece(SceneObject piece)
+    {
+        var from = piece.Position;
+        piece.Position = PointSpawn.Position;
+        piece.LocalScale = 0.7f;
+        PlayMotion(piece, "return", from - piece.Position, TrayOffset(piece));
+    }
+
+    /// <summary>
+    /// A taken hammer or bomb follows the pointer (lifted while dragged, under it once armed by a tap) and
+    /// snaps to board squares; it acts where it is let go over the board, or at the next press once armed.
+    /// </summary>
+    private void DragBooster(Camera cam, PointerState pointer)
+    {
+        var helper = takeHelper!;
+        // An armed booster sits under the pointer itself: the press that uses it is where the player points.
+        var w = helperArmed ? cam.ScreenToWorldPoint(new Vector3(pointer.Position, ConversionDepth)) : LiftedPoint(cam, pointer);
+        // The drawn board: squares are centred on whole numbers, so it spans -0.5 to 8.5.
+        bool onBoard = w.X > -0.5f && w.X < width - 0.5f && w.Y > -0.5f && w.Y < height - 0.5f;
+        var target = onBoard ? new Vector3(Mathx.RoundToInt(w.X), Mathx.RoundToInt(w.Y), 0f) : w;
+        // The target frames show only where letting go acts: off the board (a bomb centred just past an
+        // edge, whose outer frames would still lie over board squares) the booster is carried bare.
+        var frames = helper.Children;
+        for (int i = 0; i < frames.Count; i++) frames[i].SetActive(onBoard);
+        if (helperArmed ? pointer.WentDown : pointer.WentUp)
+        {
+            if (!helperArmed && !onBoard && IsTap(pointer))
+            {
+                helperArmed = true;
+            }
+            else
+            {
+                // A dragged booster hits where the drag last put it, which is where the player saw it;
+                // an armed one hits the square just pressed.
+                if (helperArmed) helper.Position = target;
+                if (onBoard) AcceptHelper(helper);
+                Scene.Remove(helper);
+                helperArmed = false;
+            }
+        }
+        helper.Position = target;
+    }
+
+    /// <summary>
+    /// How far above the pointer a held piece or booster is carried, in this screen's pixels: the lift of the
+    /// reference screen scaled to this one. The gesture driver reads it too, so the two never differ.
+    /// </summary>
+    public float PointerLiftPixels => PointerLift * Engine.ScreenHeight / ReferenceHeight;
+
+    /// <summary>The world point above the pointer by the lift, at the conversion depth.</summary>
+    private Vector3 LiftedPoint(Camera cam, PointerState pointer) =>
+        cam.ScreenToWorldPoint(new Vector3(pointer.Position.X, pointer.Position.Y + PointerLiftPixels, ConversionDepth));
 
     /// <summary>Remembers where and when a booster was taken, to tell a tap from a drag.</summary>
     private void NoteHelperTaken()
@@ -243,52 +262,4 @@ public sealed partial class GamePlay
 
     /// <summary>How far a piece waiting on a pad is drawn from its root so that its cells sit centred on the pad.</summary>
     public static Vector3 TrayOffset(SceneObject piece) => -CentreOffset(piece);
-
-    /// <summary>True when every cell of the piece lies on an empty square inside the board.</summary>
-    public bool ValidMove(SceneObject blockChild)
-    {
-        var cells = blockChild.Children;
-        for (int i = 0; i < cells.Count; i++)
-        {
-            var p = cells[i].Position;
-            int x = Mathx.RoundToInt(p.X), y = Mathx.RoundToInt(p.Y);
-            if (x < 0 || y < 0 || x >= width || y >= height) return false;
-            if (Occupied(x, y)) return false;
-        }
-        return true;
-    }
-
-    /// <summary>
-    /// Enters the cells of a piece or a lock obstacle in <see cref="grid"/>, moves them into
-    /// <see cref="FieldFameBlockParent"/>, removes the root, then lets cells react to ice and destroy marks.
-    /// </summary>
-    public void AddToGrid(SceneObject blockChild)
-    {
-        var cells = blockChild.Children;
-        int n = cells.Count;
-        Span<int> placed = n <= 32 ? stackalloc int[n] : new int[n];
-        int count = 0;
-        for (int i = 0; i < n; i++)
-        {
-            var cell = cells[i];
-            var p = cell.Position;
-            int x = Mathx.RoundToInt(p.X), y = Mathx.RoundToInt(p.Y);
-            if (x < 0 || y < 0 || x >= width || y >= height)
-            {
-                Services.Log.Write($"a cell of '{blockChild.Name}' lies off the board at ({x}, {y}) and was left out");
-                continue;
-            }
-            grid[x, y] = cell;
-            cell.Layer = 0;
-            var r = cell.GetComponent<SpriteRenderer>();
-            if (r != null) r.SortingOrder = 2;
-            cell.GetComponent<Animator>()?.Play("animBlock");
-            placed[count++] = i;
-        }
-        // Each move takes a cell out of the piece's child list, so the later noted indexes shift down by one.
-        for (int k = 0; k < count; k++) cells[placed[k] - k].SetParent(FieldFameBlockParent, keepWorldPosition: true);
-        Scene.Remove(blockChild);
-        CheckIce();
-        CheckDelCell();
-    }
 }

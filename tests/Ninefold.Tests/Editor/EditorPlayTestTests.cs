@@ -20,14 +20,11 @@ public class EditorPlayTestTests
     /// <summary>Drags the piece at the spawn point by its middle cell so that its root lands on square (x, y).</summary>
     private static void PlacePiece(EditorHarness h, int x, int y)
     {
-        var play = GamePlay.gamePlay!;
-        var piece = play.currentBlock!;
-        h.Down(h.ScreenOf(piece.GetChild(piece.ChildCount / 2).Position));
-        h.Step();
-        h.Engine.Pointer.Position = h.ScreenOf(new Vector3(x, y, 0)) - new Vector2(0, 150);
-        h.Step();
-        h.Up(h.Engine.Pointer.Position);
-        h.Step();
+        var piece = GamePlay.gamePlay!.currentBlock!;
+        var gesture = new DragGesture(h.Engine);
+        gesture.Press(h.ScreenOf(piece.GetChild(piece.ChildCount / 2).Position));
+        gesture.MoveTo(gesture.PointerFor(x, y));
+        gesture.Release();
     }
 
     [Fact]

@@ -51,6 +51,7 @@ public sealed class LevelHarness : SceneHarness
         WriteBlock("03_Line2", (0, 0), (1, 0));
         Resources.AddRoot(Root);
         StartEngine(720, 1280);
+        Gesture = new DragGesture(Engine);
     }
 
     public GamePlay Play => GamePlay.gamePlay ?? throw new InvalidOperationException("no level in play");
@@ -85,50 +86,25 @@ public sealed class LevelHarness : SceneHarness
         Step();
     }
 
-    public Vector2 ScreenOf(Vector3 world) => Scene.MainCamera!.WorldToScreenPoint(world);
+    /// <summary>The player's drag gesture on this engine; set when the engine starts.</summary>
+    public DragGesture Gesture { get; private set; } = null!;
 
-    /// <summary>
-    /// The screen point that holds the dragged piece's root over world point (x, y): the lifted point (150 px
-    /// above) falls on the piece's middle. With no piece in hand (a booster) the lifted point is (x, y) itself.
-    /// </summary>
-    public Vector2 PointerFor(float x, float y)
-    {
-        var held = SceneObject.Alive(Play.pikUpBlock) ? Play.holdOffset : Vector3.Zero;
-        return ScreenOf(new Vector3(x, y, 0) + held) - new Vector2(0, 150);
-    }
+    public Vector2 ScreenOf(Vector3 world) => Gesture.ScreenOf(world);
+
+    /// <summary>The pointer position whose lifted point holds the dragged piece's root (or a booster) over world point (x, y).</summary>
+    public Vector2 PointerFor(float x, float y) => Gesture.PointerFor(x, y);
 
     /// <summary>Picks up the piece at the spawn point and holds it with its root over world point (x, y).</summary>
-    public SceneObject Hover(float x, float y)
-    {
-        var piece = Play.currentBlock ?? throw new InvalidOperationException("no piece at the spawn point");
-        Down(ScreenOf(piece.GetChild(0).Position));
-        Step();
-        PointerAt(PointerFor(x, y));
-        Step();
-        return piece;
-    }
+    public SceneObject Hover(float x, float y) => Gesture.Hover(x, y);
 
     /// <summary>Drags the piece at the spawn point so that its root lands on square (x, y), and lets go.</summary>
-    public void Place(int x, int y)
-    {
-        Hover(x, y);
-        Up(PointerFor(x, y));
-        Step();
-    }
+    public void Place(int x, int y) => Gesture.Place(x, y);
 
     /// <summary>Plans the next spawns: the piece that arrives is the current preview; then the new preview's draws.</summary>
     public void NextPreview(int template, int turn = 0) => Random.Push(template, turn);
 
     /// <summary>Presses a booster button and lets the booster go over world point (x, y).</summary>
-    public void UseBooster(HelperBlock button, float x, float y)
-    {
-        Down(CentreOf(button.Owner));
-        Step();
-        PointerAt(PointerFor(x, y));
-        Step();
-        Up(PointerFor(x, y));
-        Step();
-    }
+    public void UseBooster(HelperBlock button, float x, float y) => Gesture.DragFrom(CentreOf(button.Owner), x, y);
 
     public static bool Occupied(int x, int y) => GamePlay.Occupied(x, y);
 
