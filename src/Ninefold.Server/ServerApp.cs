@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
+using Ninefold.Shared;
 
 namespace Ninefold.Server;
 
@@ -71,14 +72,14 @@ public static class ServerApp
             await store.DisposeAsync();
             throw;
         }
-        int maxScore = options.MaxScore ?? LevelPayout.MaxTotalScore();
+        int maxScore = options.MaxScore ?? PayoutCap.MaxTotalScore(options.LevelsFolder);
         var commands = new Commands(store, options, maxScore, log);
 
         var app = builder.Build();
         if (options.TrustedProxies.Count > 0) app.UseForwardedHeaders();
         if (options.RateLimitPerSecond > 0) app.UseRateLimiter();
-        app.MapPost(Wire.LeaderboardPath, (Func<HttpContext, Task<IResult>>)(ctx => commands.Handle(ctx, leaderboard: true)));
-        app.MapPost(Wire.InstallPath, (Func<HttpContext, Task<IResult>>)(ctx => commands.Handle(ctx, leaderboard: false)));
+        app.MapPost(WirePath.Leaderboard, (Func<HttpContext, Task<IResult>>)(ctx => commands.Handle(ctx, leaderboard: true)));
+        app.MapPost(WirePath.Install, (Func<HttpContext, Task<IResult>>)(ctx => commands.Handle(ctx, leaderboard: false)));
         try
         {
             await app.StartAsync(ct);
@@ -169,7 +170,7 @@ internal sealed class Commands
         {
             return Reply(StatusCodes.Status400BadRequest, "bad form");
         }
-        if (!One(form, "command", out var command)) return Bad("command");
+        if (!One(form, WireField.Command, out var command)) return Bad(WireField.Command);
         try
         {
             return leaderboard ? await Leaderboard(command!, form, ctx.RequestAborted) : await Install(command!, form, ctx.RequestAborted);
@@ -185,31 +186,31 @@ internal sealed class Commands
     {
         switch (command)
         {
-            case "getOnline":
-                return Ok("online");
-            case "getPlayerData":
+            case WireCommand.GetOnline:
+                return Ok(WireReply.Online);
+            case WireCommand.GetPlayerData:
                 // Any well-formed id is an intact record: the server rejects no player. Never an empty 200,
                 // which the game takes as a rejection for good.
-                if (!One(form, "idPlayer", out var playerText) || !Wire.TryId(playerText, out _)) return Bad("idPlayer");
-                return Ok("0");
-            case "setScoreAndMoney":
+                if (!One(form, WireField.IdPlayer, out var playerText) || !Wire.TryId(playerText, out _)) return Bad(WireField.IdPlayer);
+                return Ok(WireReply.RecordIntact);
+            case WireCommand.SetScoreAndMoney:
             {
-                if (!One(form, "idPlayer", out var idText) || !Wire.TryId(idText, out var id)) return Bad("idPlayer");
-                if (!One(form, "score", out var scoreText) || !Wire.TryCount(scoreText, out var score)) return Bad("score");
-                if (score > _maxScore) return Bad("score");
-                if (!One(form, "money", out var moneyText) || !Wire.TryCount(moneyText, out var money)) return Bad("money");
+                if (!One(form, WireField.IdPlayer, out var idText) || !Wire.TryId(idText, out var id)) return Bad(WireField.IdPlayer);
+                if (!One(form, WireField.Score, out var scoreText) || !Wire.TryCount(scoreText, out var score)) return Bad(WireField.Score);
+                if (score > _maxScore) return Bad(WireField.Score);
+                if (!One(form, WireField.Money, out var moneyText) || !Wire.TryCount(moneyText, out var money)) return Bad(WireField.Money);
                 string? name = null;
-                if (form.ContainsKey("namePlayer"))
+                if (form.ContainsKey(WireField.NamePlayer))
                 {
-                    if (!One(form, "namePlayer", out name) || !Wire.IsValidName(name)) return Bad("namePlayer");
+                    if (!One(form, WireField.NamePlayer, out name) || !Wire.IsValidName(name)) return Bad(WireField.NamePlayer);
                 }
                 await _store.SaveScoreAsync(id, score, money, name, _options.Clock.GetUtcNow().ToUnixTimeMilliseconds(), ct);
-                return Ok("ok");
+                return Ok(WireReply.Saved);
             }
-            case "getLeaders":
+            case WireCommand.GetLeaders:
                 return Ok(Wire.LeaderList(await _store.LeadersAsync(_options.LeaderCount, ct)));
             default:
-                return Bad("command");
+                return Bad(WireField.Command);
         }
     }
 
@@ -217,12 +218,12 @@ internal sealed class Commands
     {
         var (kind, dateField, confirm) = command switch
         {
-            "regInstal" => (ReportKind.Install, "dateInst", "instReg"),
-            "dailyActivity" => (ReportKind.Activity, "dateActivity", "activityReg"),
+            WireCommand.RegInstal => (ReportKind.Install, WireField.DateInst, WireReply.InstallCounted),
+            WireCommand.DailyActivity => (ReportKind.Activity, WireField.DateActivity, WireReply.ActivityCounted),
             _ => (default(ReportKind?), "", ""),
         };
-        if (kind == null) return Bad("command");
-        if (!One(form, "nameGame", out var game) || !Wire.IsValidGameName(game)) return Bad("nameGame");
+        if (kind == null) return Bad(WireField.Command);
+        if (!One(form, WireField.NameGame, out var game) || !Wire.IsValidGameName(game)) return Bad(WireField.NameGame);
         if (!One(form, dateField, out var dateText) || !Wire.TryDate(dateText, out var day)) return Bad(dateField);
         await _store.CountReportAsync(kind.Value, game!, day, ct);
         return Ok(confirm);

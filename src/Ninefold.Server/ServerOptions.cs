@@ -27,8 +27,11 @@ public sealed record ServerOptions
         return Path.GetFullPath(Path.Combine(folder, "ninefold-server.db"));
     }
 
-    /// <summary>The highest total score accepted; null means what the shipped levels can pay.</summary>
+    /// <summary>The highest total score accepted; null means what the level files in <see cref="LevelsFolder"/> can pay.</summary>
     public int? MaxScore { get; init; }
+
+    /// <summary>The level files whose payout caps the total score when <see cref="MaxScore"/> is not given: the shipped ones, copied next to the server.</summary>
+    public string LevelsFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "Resources", Ninefold.Shared.PayoutCap.LevelFolder);
 
     /// <summary>Requests per second allowed to one client address (with a burst of twice that); 0 turns the limit off.</summary>
     public int RateLimitPerSecond { get; init; } = 10;

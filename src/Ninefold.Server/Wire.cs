@@ -1,14 +1,12 @@
 using System.Globalization;
+using Ninefold.Shared;
 
 namespace Ninefold.Server;
 
-/// <summary>The paths, commands and replies the game speaks, and the checks on every field it sends.</summary>
+/// <summary>The checks on every field the game sends (the protocol's names are in Ninefold.Shared), and the leader list it reads.</summary>
 public static class Wire
 {
-    public const string LeaderboardPath = "/Vantolo/vantoloBD.php";
-    public const string InstallPath = "/myScripts/GameInstal.php";
-
-    public const int MaxNameLength = 16;
+    public const int MaxNameLength = WireFormat.MaxNameLength;
     public const int MaxGameNameLength = 64;
 
     /// <summary>A positive int32 in decimal.</summary>
@@ -34,7 +32,7 @@ public static class Wire
         for (int i = 0; i < s.Length; i++)
         {
             char ch = s[i];
-            if (ch == '|' || ch == '~' || char.IsControl(ch)) return false;
+            if (ch == WireFormat.LeaderField || ch == WireFormat.LeaderEntry || char.IsControl(ch)) return false;
             if (char.IsHighSurrogate(ch) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) i++;
             else if (char.IsSurrogate(ch)) return false;
         }
@@ -58,7 +56,7 @@ public static class Wire
     public static string LeaderList(IReadOnlyList<Leader> leaders)
     {
         var sb = new System.Text.StringBuilder(leaders.Count * 24);
-        foreach (var l in leaders) sb.Append(l.Name).Append('|').Append(l.Score.ToString(CultureInfo.InvariantCulture)).Append('~');
+        foreach (var l in leaders) sb.Append(l.Name).Append(WireFormat.LeaderField).Append(l.Score.ToString(CultureInfo.InvariantCulture)).Append(WireFormat.LeaderEntry);
         return sb.ToString();
     }
 }

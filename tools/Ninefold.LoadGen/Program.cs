@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Ninefold.Server;
+using Ninefold.Shared;
 using Npgsql;
 
 // A bounded load generator for the leaderboard server: starts the server in this process on a loopback
@@ -30,7 +31,7 @@ else
 }
 
 await using var running = await ServerApp.StartAsync(server, ["--urls", "http://127.0.0.1:0"]);
-string url = running.BaseAddress + Wire.LeaderboardPath;
+string url = running.BaseAddress + WirePath.Leaderboard;
 using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = o.Concurrency, UseCookies = false });
 string store = o.Postgres != null ? "postgresql" : "sqlite";
 Console.WriteLine($"load: {store}, {o.Players} players, {o.Requests} requests per command, {o.Concurrency} clients, {Environment.ProcessorCount} cores");
@@ -44,8 +45,8 @@ for (int round = 0; round < 2; round++)
 {
     // The first round warms up; the second is reported.
     var set = await Run(http, url, o.Requests, o.Concurrency, i => Upload(uploads[i].id, uploads[i].score, 5, null));
-    var get = await Run(http, url, o.Requests, o.Concurrency, _ => [new("command", "getLeaders")]);
-    if (round == 1) results = [("setScoreAndMoney", set), ("getLeaders", get)];
+    var get = await Run(http, url, o.Requests, o.Concurrency, _ => [new(WireField.Command, WireCommand.GetLeaders)]);
+    if (round == 1) results = [(WireCommand.SetScoreAndMoney, set), (WireCommand.GetLeaders, get)];
 }
 Console.WriteLine($"  {"command",-18} {"req/s",8} {"p50 ms",8} {"p99 ms",8} {"p99/p50",8} {"failed",7}");
 foreach (var (name, r) in results)
@@ -65,10 +66,10 @@ static KeyValuePair<string, string>[] Upload(int id, int score, int money, strin
 {
     var f = new List<KeyValuePair<string, string>>
     {
-        new("command", "setScoreAndMoney"), new("idPlayer", id.ToString(CultureInfo.InvariantCulture)),
-        new("score", score.ToString(CultureInfo.InvariantCulture)), new("money", money.ToString(CultureInfo.InvariantCulture)),
+        new(WireField.Command, WireCommand.SetScoreAndMoney), new(WireField.IdPlayer, id.ToString(CultureInfo.InvariantCulture)),
+        new(WireField.Score, score.ToString(CultureInfo.InvariantCulture)), new(WireField.Money, money.ToString(CultureInfo.InvariantCulture)),
     };
-    if (name != null) f.Add(new("namePlayer", name));
+    if (name != null) f.Add(new(WireField.NamePlayer, name));
     return f.ToArray();
 }
 

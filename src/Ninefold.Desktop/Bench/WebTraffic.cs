@@ -1,4 +1,5 @@
 using Ninefold.Platform;
+using Ninefold.Shared;
 
 namespace Ninefold.Desktop;
 
@@ -15,7 +16,7 @@ internal sealed class WebTraffic : IDisposable
         {
             if (_slots[i] is { IsDone: false }) continue;
             _slots[i]?.Dispose();
-            _slots[i] = OnlineServices.Post(OnlineServices.LeaderboardBase, clientPHP.Path, new WebForm().Add("command", "getLeaders"));
+            _slots[i] = OnlineServices.Post(OnlineServices.LeaderboardBase, WirePath.Leaderboard, new WebForm().Add(WireField.Command, WireCommand.GetLeaders));
         }
     }
 

@@ -1,23 +1,23 @@
-using Ninefold.Platform;
+using Ninefold.Shared;
 
 namespace Ninefold;
 
-/// <summary>What the shipped levels can pay: the ceiling of an honest total score.</summary>
+/// <summary>The payout cap over the levels this game plays (the resources' level files, with any folder mapped on top).</summary>
 public static class LevelPayout
 {
-    /// <summary>The best score one level can pay: every move left plus ten points for each of three stars.</summary>
-    public static int MaxLevelScore(DataSave level) => Math.Max(0, level.countMoves) + 30;
+    /// <summary>The best score one level can pay (see <see cref="PayoutCap.MaxLevelScore"/>).</summary>
+    public static int MaxLevelScore(DataSave level) => PayoutCap.MaxLevelScore(level.countMoves);
 
     /// <summary>
-    /// The sum of <see cref="MaxLevelScore"/> over the level files found in the resources (a file that does
-    /// not read counts as nothing). The leaderboard server refuses totals above it.
+    /// The sum of <see cref="MaxLevelScore"/> over the level files the game counts (a file that does not read
+    /// counts as nothing). The leaderboard server refuses totals above it.
     /// </summary>
     public static int MaxTotalScore()
     {
-        int total = 0;
+        var limits = new List<int>();
         int count = LevelFile.Count();
         for (int id = 0; id < count; id++)
-            if (LevelFile.TryLoad(id, out var data, out _) && data != null) total = Mathx.AddSaturated(total, MaxLevelScore(data));
-        return total;
+            if (LevelFile.TryLoad(id, out var data, out _) && data != null) limits.Add(data.countMoves);
+        return PayoutCap.MaxTotalScore(limits);
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ninefold.Platform;
+using Ninefold.Shared;
 
 namespace Ninefold;
 
@@ -9,13 +10,11 @@ namespace Ninefold;
 /// </summary>
 public sealed class RegDownloadGame : Component
 {
-    public const string Path = "/myScripts/GameInstal.php";
-
     /// <summary>The name under which the service counts this game.</summary>
     public string nameGame = "Ninefold";
 
     /// <summary>Today's local date as "dd.MM.yy".</summary>
-    public static string Today() => Services.Now().ToString("dd.MM.yy", CultureInfo.InvariantCulture);
+    public static string Today() => Services.Now().ToString(WireFormat.Date, CultureInfo.InvariantCulture);
 
     /// <summary>Start: stores the install date once, then sends the reports still owed.</summary>
     public override void OnCreate()
@@ -27,15 +26,15 @@ public sealed class RegDownloadGame : Component
         if (store.GetString("dailyDate") != today) StartRoutine(DailyActivity());
     }
 
-    private static WebRequest Post(WebForm form) => OnlineServices.Post(OnlineServices.InstallBase, Path, form);
+    private static WebRequest Post(WebForm form) => OnlineServices.Post(OnlineServices.InstallBase, WirePath.Install, form);
 
     /// <summary>Routine: the install report with the stored install date; confirmed by exactly "instReg".</summary>
     public IEnumerator<Wait> SendInstReg()
     {
-        using var request = Post(new WebForm().Add("command", "regInstal").Add("nameGame", nameGame)
-            .Add("dateInst", Services.Store.GetString("instDate")));
+        using var request = Post(new WebForm().Add(WireField.Command, WireCommand.RegInstal).Add(WireField.NameGame, nameGame)
+            .Add(WireField.DateInst, Services.Store.GetString("instDate")));
         yield return Wait.Request(request);
-        if (!request.Failed && request.Text == "instReg") Services.Store.SetInt("regInst", 1);
+        if (!request.Failed && request.Text == WireReply.InstallCounted) Services.Store.SetInt("regInst", 1);
     }
 
     /// <summary>
@@ -45,8 +44,8 @@ public sealed class RegDownloadGame : Component
     public IEnumerator<Wait> DailyActivity()
     {
         var date = Today();
-        using var request = Post(new WebForm().Add("command", "dailyActivity").Add("nameGame", nameGame).Add("dateActivity", date));
+        using var request = Post(new WebForm().Add(WireField.Command, WireCommand.DailyActivity).Add(WireField.NameGame, nameGame).Add(WireField.DateActivity, date));
         yield return Wait.Request(request);
-        if (!request.Failed && request.Text == "activityReg") Services.Store.SetString("dailyDate", date);
+        if (!request.Failed && request.Text == WireReply.ActivityCounted) Services.Store.SetString("dailyDate", date);
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Ninefold.Platform;
+using Ninefold.Shared;
 
 namespace Ninefold;
 
@@ -11,10 +12,8 @@ namespace Ninefold;
 /// </summary>
 public sealed class clientPHP : Component, IFrameStep
 {
-    public const string Path = "/Vantolo/vantoloBD.php";
-
     /// <summary>Longest display name the name panel takes (the server refuses longer ones).</summary>
-    public const int NameLimit = 16;
+    public const int NameLimit = WireFormat.MaxNameLength;
 
     /// <summary>A leader entry shows at most this many characters of a name or value.</summary>
     public const int ShownLimit = 24;
@@ -76,9 +75,9 @@ public sealed class clientPHP : Component, IFrameStep
         if (!_checking) StartRoutine(SendGetOnline());
     }
 
-    private static WebForm Command(string command) => new WebForm().Add("command", command);
+    private static WebForm Command(string command) => new WebForm().Add(WireField.Command, command);
 
-    private static WebRequest Post(WebForm form) => OnlineServices.Post(OnlineServices.LeaderboardBase, Path, form);
+    private static WebRequest Post(WebForm form) => OnlineServices.Post(OnlineServices.LeaderboardBase, WirePath.Leaderboard, form);
 
     /// <summary>Routine: asks whether the service is online; on "online" checks the record or asks for a name.</summary>
     public IEnumerator<Wait> SendGetOnline()
@@ -86,7 +85,7 @@ public sealed class clientPHP : Component, IFrameStep
         _checking = true;
         try
         {
-            using var request = Post(Command("getOnline"));
+            using var request = Post(Command(WireCommand.GetOnline));
             yield return Wait.Request(request);
             if (request.Failed)
             {
@@ -96,7 +95,7 @@ public sealed class clientPHP : Component, IFrameStep
                 OnlineGame = false;
                 yield break;
             }
-            if (request.Text != "online")
+            if (request.Text != WireReply.Online)
             {
                 if (!_reportedOffline) Services.Log.Write("leaderboard: the online check was not answered \"online\"");
                 _reportedOffline = true;
@@ -134,10 +133,10 @@ public sealed class clientPHP : Component, IFrameStep
     /// <summary>Routine: asks whether the player's record is intact ("0"); any other answer rejects it for good.</summary>
     public IEnumerator<Wait> SendGetPlayerData()
     {
-        using var request = Post(Command("getPlayerData").Add("idPlayer", PlayerPrefsSafe.GetInt("idPlayer")));
+        using var request = Post(Command(WireCommand.GetPlayerData).Add(WireField.IdPlayer, PlayerPrefsSafe.GetInt("idPlayer")));
         yield return Wait.Request(request);
         if (request.Failed) yield break;
-        if (request.Text == "0") yield break;
+        if (request.Text == WireReply.RecordIntact) yield break;
         Services.Log.Write("leaderboard: the service rejected this player's record");
         OnlineGame = false;
         menu.LevelsList.SetActive(false);
@@ -150,12 +149,12 @@ public sealed class clientPHP : Component, IFrameStep
     /// </summary>
     public IEnumerator<Wait> SendScoreAndMoney(int score)
     {
-        var form = Command("setScoreAndMoney")
-            .Add("idPlayer", PlayerPrefsSafe.GetInt("idPlayer"))
-            .Add("score", score)
-            .Add("money", PlayerPrefsSafe.GetInt("moneyPl"));
+        var form = Command(WireCommand.SetScoreAndMoney)
+            .Add(WireField.IdPlayer, PlayerPrefsSafe.GetInt("idPlayer"))
+            .Add(WireField.Score, score)
+            .Add(WireField.Money, PlayerPrefsSafe.GetInt("moneyPl"));
         var name = CleanName(Services.Store.GetString("namePlayer"));
-        if (name.Length > 0) form.Add("namePlayer", name);
+        if (name.Length > 0) form.Add(WireField.NamePlayer, name);
         using var request = Post(form);
         yield return Wait.Request(request);
     }
@@ -166,7 +165,7 @@ public sealed class clientPHP : Component, IFrameStep
     /// <summary>Routine: fetches the leader list and replaces the leaderboard's entries; a failure keeps them.</summary>
     public IEnumerator<Wait> SendGetLeaders()
     {
-        using var request = Post(Command("getLeaders"));
+        using var request = Post(Command(WireCommand.GetLeaders));
         yield return Wait.Request(request);
         if (request.Failed)
         {
@@ -175,12 +174,12 @@ public sealed class clientPHP : Component, IFrameStep
         }
         var content = menu.leadersContent;
         for (int i = 0; i < content.ChildCount; i++) Scene.Remove(content.GetChild(i));
-        var records = request.Text.Split('~');
+        var records = request.Text.Split(WireFormat.LeaderEntry);
         var stored = Services.Store.GetString("namePlayer");
         int shown = 0;
         for (int i = 0; i < records.Length && shown < MaxEntries; i++)
         {
-            var fields = records[i].Split('|');
+            var fields = records[i].Split(WireFormat.LeaderField);
             if (fields[0].Length == 0) continue;
             shown++;
             var entry = Scene.Instantiate(menu.prefLeaders, parent: content);
@@ -250,7 +249,7 @@ public sealed class clientPHP : Component, IFrameStep
     {
         var sb = new StringBuilder(name.Length);
         foreach (var ch in name)
-            if (ch != '|' && ch != '~' && !char.IsControl(ch)) sb.Append(ch);
+            if (ch != WireFormat.LeaderField && ch != WireFormat.LeaderEntry && !char.IsControl(ch)) sb.Append(ch);
         if (sb.Length > NameLimit) sb.Length = NameLimit;
         if (sb.Length > 0 && char.IsHighSurrogate(sb[^1])) sb.Length--;
         return sb.ToString();

@@ -44,7 +44,7 @@ public class WebFormsTests
         await using var server = await TestServer.StartAsync(null, new ServerOptions { MaxScore = 100 });
         var engine = new Engine();
         using var web = new HttpWebForms(engine.Post);
-        using var request = web.Post(server.Running.BaseAddress + Wire.LeaderboardPath, new WebForm().Add("command", "getOnline"));
+        using var request = web.Post(server.Running.BaseAddress + WirePath.Leaderboard, new WebForm().Add("command", "getOnline"));
         WaitIdle(web);
         Assert.False(request.IsDone); // finished in the background, not yet handed over
         engine.Step(1 / 60f);

@@ -86,6 +86,17 @@ public class LevelEndTests
         Assert.Equal(0, h.Play.FieldFameBlockParent.ChildCount);
     }
 
+    // 8 moves left cannot tell the divisor (8 / 4 = 8 / 3 = 2); 12 can: 12 / 4 = 3, 12 / 3 = 4, 12 / 5 = 2.
+    [Theory]
+    [InlineData(0, 12 / 4 + 5 * 3)]
+    [InlineData(3, 12 / 7 + 2 * 3)]
+    public void Coins_divide_the_moves_left_by_the_old_stars_plus_four(int oldStars, int coins)
+    {
+        using var h = Win(15, 12, before: _ => PlayerPrefsSafe.SetInt("starsLvl0", oldStars));
+        Assert.Equal(3, (int)h.Play.starsGame);
+        Assert.Equal(coins, PlayerPrefsSafe.GetInt("moneyPl"));
+    }
+
     [Fact]
     public void Winning_again_the_same_way_pays_less_and_shows_plus_zero()
     {

@@ -66,7 +66,7 @@ public sealed class EmbeddedServerTests : IDisposable
         Assert.NotEqual(0, pid);
 
         using var http = new HttpClient();
-        var reply = await http.PostAsync(server.BaseAddress + Wire.LeaderboardPath,
+        var reply = await http.PostAsync(server.BaseAddress + WirePath.Leaderboard,
             new FormUrlEncodedContent([new("command", "getOnline")]));
         Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
         Assert.True(File.Exists(Path.Combine(_data, EmbeddedServer.DatabaseName)));

@@ -92,31 +92,31 @@ public abstract class ServerSuite
     public static TheoryData<string, string, int> Refusals => new()
     {
         // path, form body, status
-        { Wire.LeaderboardPath, "command=getScores", 400 },
-        { Wire.LeaderboardPath, "", 400 },
-        { Wire.LeaderboardPath, "command=getOnline&command=getLeaders", 400 },
-        { Wire.LeaderboardPath, "command=getPlayerData", 400 },
-        { Wire.LeaderboardPath, "command=getPlayerData&idPlayer=0", 400 },
-        { Wire.LeaderboardPath, "command=getPlayerData&idPlayer=-4", 400 },
-        { Wire.LeaderboardPath, "command=getPlayerData&idPlayer=2147483648", 400 },
-        { Wire.LeaderboardPath, "command=getPlayerData&idPlayer=1e3", 400 },
-        { Wire.LeaderboardPath, "command=setScoreAndMoney&idPlayer=9&score=10", 400 },
-        { Wire.LeaderboardPath, "command=setScoreAndMoney&idPlayer=9&score=-1&money=0", 400 },
-        { Wire.LeaderboardPath, "command=setScoreAndMoney&idPlayer=9&score=1001&money=0", 400 },
-        { Wire.LeaderboardPath, "command=setScoreAndMoney&idPlayer=9&score=10&money=-1", 400 },
-        { Wire.LeaderboardPath, "command=setScoreAndMoney&idPlayer=9&score=10&money=0&namePlayer=", 400 },
-        { Wire.LeaderboardPath, "command=setScoreAndMoney&idPlayer=9&score=10&money=0&namePlayer=ABCDEFGHIJKLMNOPQ", 400 },
-        { Wire.LeaderboardPath, "command=setScoreAndMoney&idPlayer=9&score=10&money=0&namePlayer=Ann%7C999", 400 },
-        { Wire.LeaderboardPath, "command=setScoreAndMoney&idPlayer=9&score=10&money=0&namePlayer=Ann~", 400 },
-        { Wire.LeaderboardPath, "command=setScoreAndMoney&idPlayer=9&score=10&money=0&namePlayer=A%09B", 400 },
-        { Wire.LeaderboardPath, "command=setScoreAndMoney&idPlayer=9&score=10&money=0&namePlayer=A&namePlayer=B", 400 },
-        { Wire.InstallPath, "command=regInstal&nameGame=Ninefold", 400 },
-        { Wire.InstallPath, "command=regInstal&nameGame=Ninefold&dateInst=30.02.21", 400 },
-        { Wire.InstallPath, "command=regInstal&nameGame=Ninefold&dateInst=5.3.21", 400 },
-        { Wire.InstallPath, "command=regInstal&dateInst=05.03.21", 400 },
-        { Wire.InstallPath, "command=dailyActivity&nameGame=Ninefold&dateInst=05.03.21", 400 },
-        { Wire.InstallPath, "command=getOnline", 400 },
-        { Wire.LeaderboardPath, "command=getOnline&pad=" + new string('x', 4100), 413 },
+        { WirePath.Leaderboard, "command=getScores", 400 },
+        { WirePath.Leaderboard, "", 400 },
+        { WirePath.Leaderboard, "command=getOnline&command=getLeaders", 400 },
+        { WirePath.Leaderboard, "command=getPlayerData", 400 },
+        { WirePath.Leaderboard, "command=getPlayerData&idPlayer=0", 400 },
+        { WirePath.Leaderboard, "command=getPlayerData&idPlayer=-4", 400 },
+        { WirePath.Leaderboard, "command=getPlayerData&idPlayer=2147483648", 400 },
+        { WirePath.Leaderboard, "command=getPlayerData&idPlayer=1e3", 400 },
+        { WirePath.Leaderboard, "command=setScoreAndMoney&idPlayer=9&score=10", 400 },
+        { WirePath.Leaderboard, "command=setScoreAndMoney&idPlayer=9&score=-1&money=0", 400 },
+        { WirePath.Leaderboard, "command=setScoreAndMoney&idPlayer=9&score=1001&money=0", 400 },
+        { WirePath.Leaderboard, "command=setScoreAndMoney&idPlayer=9&score=10&money=-1", 400 },
+        { WirePath.Leaderboard, "command=setScoreAndMoney&idPlayer=9&score=10&money=0&namePlayer=", 400 },
+        { WirePath.Leaderboard, "command=setScoreAndMoney&idPlayer=9&score=10&money=0&namePlayer=ABCDEFGHIJKLMNOPQ", 400 },
+        { WirePath.Leaderboard, "command=setScoreAndMoney&idPlayer=9&score=10&money=0&namePlayer=Ann%7C999", 400 },
+        { WirePath.Leaderboard, "command=setScoreAndMoney&idPlayer=9&score=10&money=0&namePlayer=Ann~", 400 },
+        { WirePath.Leaderboard, "command=setScoreAndMoney&idPlayer=9&score=10&money=0&namePlayer=A%09B", 400 },
+        { WirePath.Leaderboard, "command=setScoreAndMoney&idPlayer=9&score=10&money=0&namePlayer=A&namePlayer=B", 400 },
+        { WirePath.Install, "command=regInstal&nameGame=Ninefold", 400 },
+        { WirePath.Install, "command=regInstal&nameGame=Ninefold&dateInst=30.02.21", 400 },
+        { WirePath.Install, "command=regInstal&nameGame=Ninefold&dateInst=5.3.21", 400 },
+        { WirePath.Install, "command=regInstal&dateInst=05.03.21", 400 },
+        { WirePath.Install, "command=dailyActivity&nameGame=Ninefold&dateInst=05.03.21", 400 },
+        { WirePath.Install, "command=getOnline", 400 },
+        { WirePath.Leaderboard, "command=getOnline&pad=" + new string('x', 4100), 413 },
     };
 
     [StoreFact]
@@ -131,7 +131,7 @@ public abstract class ServerSuite
             Assert.True(status == answer.Status, $"{path} {body[..Math.Min(body.Length, 80)]}: {answer.Status}, expected {status}");
         }
         // Not a form at all.
-        Assert.Equal(415, (await s.PostRaw(Wire.LeaderboardPath, new StringContent("command=getOnline", Encoding.UTF8, "text/plain"))).Status);
+        Assert.Equal(415, (await s.PostRaw(WirePath.Leaderboard, new StringContent("command=getOnline", Encoding.UTF8, "text/plain"))).Status);
         var ann = await s.Store.PlayerAsync(9, default);
         Assert.Equal((50, 3, "Ann"), (ann!.Score, ann.Money, ann.Name));
         Assert.Equal("Ann|50~", (await s.Leaderboard(("command", "getLeaders"))).Text);
@@ -178,7 +178,7 @@ public abstract class ServerSuite
             for (int i = 0; i < 10; i++)
             {
                 var content = Form("command=getOnline");
-                using var message = new HttpRequestMessage(HttpMethod.Post, s.Running.BaseAddress + Wire.LeaderboardPath) { Content = content };
+                using var message = new HttpRequestMessage(HttpMethod.Post, s.Running.BaseAddress + WirePath.Leaderboard) { Content = content };
                 message.Headers.Add("X-Forwarded-For", forwardedFor(i));
                 using var response = await ForwardingClient.SendAsync(message);
                 statuses.Add((int)response.StatusCode);
@@ -195,7 +195,28 @@ public abstract class ServerSuite
     private static readonly HttpClient ForwardingClient = new();
 
     [StoreFact]
-    public async Task The_default_ceiling_is_what_the_shipped_levels_can_pay()
+    public async Task The_default_ceiling_is_what_the_level_files_can_pay()
+    {
+        var levels = Directory.CreateTempSubdirectory("ninefold-server-levels-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(levels, "Level_0.json"), """{"totalBlock":0,"countMoves":10,"nameBlock":[],"posX":[],"posY":[]}""");
+            File.WriteAllText(Path.Combine(levels, "Level_1.json"), """{"totalBlock":0,"countMoves":25,"nameBlock":[],"posX":[],"posY":[]}""");
+            File.WriteAllText(Path.Combine(levels, "Level_2.json"), """{"totalBlock":0,"countMov""");
+            File.WriteAllText(Path.Combine(levels, "Level_4.json"), """{"totalBlock":0,"countMoves":500,"nameBlock":[],"posX":[],"posY":[]}""");
+            await using var s = await Start(new ServerOptions { RateLimitPerSecond = 0, LevelsFolder = levels });
+            // (10 + 3 × 10) + (25 + 3 × 10); the broken Level_2 pays nothing and Level_4 lies after the gap.
+            Assert.Equal(200, (await s.Upload(1, 95, 0)).Status);
+            Assert.Equal(400, (await s.Upload(1, 96, 0)).Status);
+        }
+        finally
+        {
+            Directory.Delete(levels, recursive: true);
+        }
+    }
+
+    [StoreFact]
+    public async Task Without_a_levels_folder_the_ceiling_is_what_the_shipped_levels_pay_in_the_game()
     {
         await using var s = await Start(new ServerOptions { RateLimitPerSecond = 0 });
         int max = LevelPayout.MaxTotalScore();

@@ -62,8 +62,8 @@ public sealed class TestServer : IAsyncDisposable
         return new Answer((int)response.StatusCode, body, response.Content.Headers.ContentType?.ToString());
     }
 
-    public Task<Answer> Leaderboard(params (string, string)[] fields) => Post(Wire.LeaderboardPath, fields);
-    public Task<Answer> Install(params (string, string)[] fields) => Post(Wire.InstallPath, fields);
+    public Task<Answer> Leaderboard(params (string, string)[] fields) => Post(WirePath.Leaderboard, fields);
+    public Task<Answer> Install(params (string, string)[] fields) => Post(WirePath.Install, fields);
 
     public Task<Answer> Upload(int id, int score, int money, string? name = null)
     {
