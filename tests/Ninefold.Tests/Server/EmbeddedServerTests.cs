@@ -93,7 +93,7 @@ public sealed class EmbeddedServerTests : IDisposable
         server.Launch();
         Assert.True(await server.Ready.WaitAsync(Patience));
         using var http = new HttpClient();
-        var reply = await http.PostAsync(server.BaseAddress + Wire.LeaderboardPath, new FormUrlEncodedContent(
+        var reply = await http.PostAsync(server.BaseAddress + WirePath.Leaderboard, new FormUrlEncodedContent(
             [new("command", "setScoreAndMoney"), new("idPlayer", "7"), new("score", "5000"), new("money", "10")]));
         string text = await reply.Content.ReadAsStringAsync();
         server.Stop(TimeSpan.FromSeconds(20));
