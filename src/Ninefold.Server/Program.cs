@@ -6,13 +6,25 @@ string usage = $"""
     Usage: Ninefold.Server [options]
 
       --urls URL         where to listen (default http://localhost:5000), e.g. http://127.0.0.1:5080
-      --db CONNECTION    keep the data in PostgreSQL ("Host=...;Database=...;Username=...;Password=...")
-      --sqlite FILE      keep the data in this SQLite file (ignored with --db); by default
+      --db CONNECTION    keep the data in PostgreSQL ("Host=...;Database=...;Username=..."), with no
+                         password in it: every user of the machine can read a command line. Give the
+                         password in PGPASSWORD or a pgpass file (PGPASSFILE), or the whole connection
+                         string in the NINEFOLD_DB variable or in a file:
+      --db-file FILE     read the PostgreSQL connection string from FILE (keep it readable by the server only)
+                         With neither option, NINEFOLD_DB is used when set (unless --sqlite is given).
+      --pool N           PostgreSQL connections this process keeps at most (default 20). Every process
+                         keeps its own: the database's max_connections must be at least
+                         processes x pool, plus a few for its administrators. A request waits up to
+                         2 s for a free connection, then is answered 503 with Retry-After.
+      --sqlite FILE      keep the data in this SQLite file; by default
                          {ServerOptions.DefaultSqlitePath()}
       --max-score N      refuse total scores above N (default: what the shipped levels can pay)
       --rate-limit N     requests per second per client address, 0 for no limit (default 10)
       --proxy IP         a load balancer in front: the client address is taken from its
-                         X-Forwarded-For header (repeat for several)
+                         X-Forwarded-For header (repeat for several). The balancer should enforce the
+                         limit itself (deploy/haproxy.cfg does); the server's own then is a backstop
+      --max-connections N  client connections kept open at once (default 1000); further ones are
+                         closed as they arrive
       --quiet            only the server's own lines, no request or framework logging
       --stop-with-stdin  stop when standard input closes (the game starts its own server so,
                          and it then ends with the game, even when the game is killed)
@@ -21,7 +33,8 @@ string usage = $"""
 
 var rest = new List<string>();
 var options = new ServerOptions { FrameworkLogging = true };
-bool stopWithStdin = false;
+bool stopWithStdin = false, sqliteChosen = false;
+string? dbOption = null, dbFile = null;
 for (int i = 0; i < args.Length; i++)
 {
     string a = args[i];
@@ -32,10 +45,20 @@ for (int i = 0; i < args.Length; i++)
             Console.WriteLine(usage);
             return 0;
         case "--db":
-            options = options with { PostgresConnection = Next() ?? Fail("--db needs a connection string") };
+            dbOption = Next() ?? Fail("--db needs a connection string");
+            break;
+        case "--db-file":
+            dbFile = Next() ?? Fail("--db-file needs a file");
+            break;
+        case "--pool":
+            options = options with { PoolSize = Int(Next(), "--pool", 1) };
+            break;
+        case "--max-connections":
+            options = options with { MaxConnections = Int(Next(), "--max-connections", 1) };
             break;
         case "--sqlite":
             options = options with { SqlitePath = Next() ?? Fail("--sqlite needs a file") };
+            sqliteChosen = true;
             break;
         case "--max-score":
             options = options with { MaxScore = Int(Next(), "--max-score", 0) };
@@ -57,6 +80,14 @@ for (int i = 0; i < args.Length; i++)
             rest.Add(a);
             break;
     }
+}
+try
+{
+    options = options with { PostgresConnection = DatabaseSetting.Resolve(dbOption, dbFile, sqliteChosen, Environment.GetEnvironmentVariable) };
+}
+catch (ArgumentException e)
+{
+    Fail(e.Message);
 }
 // Watched from the start, so that a game that quits while its server is still starting is not waited for long.
 var inputClosed = stopWithStdin ? Task.Run(ReadToEnd) : null;

@@ -30,7 +30,11 @@ public static class ServerApp
             // Bodies up to this size are read to the end before a 413, so the client sees the answer rather
             // than a closed connection; larger ones Kestrel refuses on its own.
             k.Limits.MaxRequestBodySize = Math.Max(options.MaxBodyBytes, DrainLimit);
-            k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            // Headers beyond Refusals.HeaderLimit are refused with a text by the server itself; Kestrel's own
+            // refusal of larger ones has no body.
+            k.Limits.MaxRequestHeadersTotalSize = 2 * Refusals.HeaderLimit;
+            k.Limits.MaxConcurrentConnections = options.MaxConnections;
+            k.Limits.MaxConcurrentUpgradedConnections = options.MaxConnections;
         });
         if (options.RateLimitPerSecond > 0)
         {
@@ -38,6 +42,7 @@ public static class ServerApp
             builder.Services.AddRateLimiter(o =>
             {
                 o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+                o.OnRejected = (context, ct) => new ValueTask(Refusals.Write(context.HttpContext.Response, StatusCodes.Status429TooManyRequests, ct: ct));
                 o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, IPAddress>(ctx =>
                     RateLimitPartition.GetTokenBucketLimiter(ctx.Connection.RemoteIpAddress ?? IPAddress.None, _ => new TokenBucketRateLimiterOptions
                     {
@@ -62,7 +67,9 @@ public static class ServerApp
             });
         }
 
-        IGameStore store = options.PostgresConnection is { } pg ? new PostgresGameStore(pg) : new SqliteGameStore(options.SqlitePath);
+        IGameStore store = options.PostgresConnection is { } pg
+            ? new PostgresGameStore(pg, options.PoolSize, options.PoolWaitSeconds)
+            : new SqliteGameStore(options.SqlitePath);
         try
         {
             await store.CreateSchemaAsync(ct);
@@ -73,9 +80,17 @@ public static class ServerApp
             throw;
         }
         int maxScore = options.MaxScore ?? PayoutCap.MaxTotalScore(options.LevelsFolder);
-        var commands = new Commands(store, options, maxScore, log);
+        var leaders = new LeaderCache(store, options.LeaderCount, options.LeaderRefresh);
+        var commands = new Commands(store, leaders, options, maxScore, log);
+        builder.Services.AddSingleton(store);
+        builder.Services.AddSingleton(leaders);
 
         var app = builder.Build();
+        // Refusals from routing (404, 405) get their text here; the others are written where they happen.
+        app.UseStatusCodePages(context => Refusals.Write(context.HttpContext.Response, context.HttpContext.Response.StatusCode));
+        app.Use((context, next) => Refusals.HeaderBytes(context.Request.Headers) > Refusals.HeaderLimit
+            ? Refusals.Write(context.Response, StatusCodes.Status431RequestHeaderFieldsTooLarge)
+            : next(context));
         if (options.TrustedProxies.Count > 0) app.UseForwardedHeaders();
         if (options.RateLimitPerSecond > 0) app.UseRateLimiter();
         app.MapPost(WirePath.Leaderboard, (Func<HttpContext, Task<IResult>>)(ctx => commands.Handle(ctx, leaderboard: true)));
@@ -91,7 +106,10 @@ public static class ServerApp
             throw;
         }
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault() ?? "";
-        log($"ninefold-server: listening on {address}, {store.Kind} {store.Location}, scores up to {maxScore}");
+        string pool = store is PostgresGameStore p
+            ? $" (pool of {p.PoolSize} connections; the database allows {p.DatabaseConnections} for all its clients)"
+            : "";
+        log($"ninefold-server: listening on {address}, {store.Kind} {store.Location}{pool}, scores up to {maxScore}, at most {options.MaxConnections} connections");
         return new RunningServer(app, store, address.TrimEnd('/'));
     }
 }
@@ -133,13 +151,17 @@ public sealed class RunningServer : IAsyncDisposable
 internal sealed class Commands
 {
     private readonly IGameStore _store;
+    private readonly LeaderCache _leaders;
     private readonly ServerOptions _options;
     private readonly int _maxScore;
     private readonly Action<string> _log;
+    private long _lastFailureLogged = Environment.TickCount64 - 1000;
+    private int _failuresNotLogged;
 
-    public Commands(IGameStore store, ServerOptions options, int maxScore, Action<string> log)
+    public Commands(IGameStore store, LeaderCache leaders, ServerOptions options, int maxScore, Action<string> log)
     {
         _store = store;
+        _leaders = leaders;
         _options = options;
         _maxScore = maxScore;
         _log = log;
@@ -162,9 +184,9 @@ internal sealed class Commands
         {
             form = await request.ReadFormAsync(ctx.RequestAborted);
         }
-        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        catch (BadHttpRequestException e) when (e.StatusCode is StatusCodes.Status413PayloadTooLarge or StatusCodes.Status408RequestTimeout)
         {
-            return Reply(StatusCodes.Status413PayloadTooLarge, "too large");
+            return Reply(e.StatusCode, Refusals.Text(e.StatusCode));
         }
         catch (Exception e) when (e is BadHttpRequestException or InvalidDataException or IOException)
         {
@@ -177,8 +199,8 @@ internal sealed class Commands
         }
         catch (Exception e) when (e is DbException or TimeoutException or InvalidOperationException or IOException && !ctx.RequestAborted.IsCancellationRequested)
         {
-            _log($"ninefold-server: storage failed for '{command}': {e.GetType().Name}: {e.Message}");
-            return Reply(StatusCodes.Status503ServiceUnavailable, "storage unavailable");
+            StorageFailed(command!, e);
+            return Reply(StatusCodes.Status503ServiceUnavailable, IsTimeout(e) ? "storage busy" : "storage unavailable");
         }
     }
 
@@ -205,10 +227,11 @@ internal sealed class Commands
                     if (!One(form, WireField.NamePlayer, out name) || !Wire.IsValidName(name)) return Bad(WireField.NamePlayer);
                 }
                 await _store.SaveScoreAsync(id, score, money, name, _options.Clock.GetUtcNow().ToUnixTimeMilliseconds(), ct);
+                _leaders.Saved(score);
                 return Ok(WireReply.Saved);
             }
             case WireCommand.GetLeaders:
-                return Ok(Wire.LeaderList(await _store.LeadersAsync(_options.LeaderCount, ct)));
+                return Results.Bytes((await _leaders.GetAsync(ct)).Reply, Refusals.ContentType);
             default:
                 return Bad(WireField.Command);
         }
@@ -238,11 +261,37 @@ internal sealed class Commands
         return value != null;
     }
 
+    /// <summary>
+    /// One line per second at most: when the database is down or full every request fails, and the log
+    /// says so once with the count of the others.
+    /// </summary>
+    private void StorageFailed(string command, Exception e)
+    {
+        long now = Environment.TickCount64;
+        long last = Interlocked.Read(ref _lastFailureLogged);
+        if (now - last < 1000 || Interlocked.CompareExchange(ref _lastFailureLogged, now, last) != last)
+        {
+            Interlocked.Increment(ref _failuresNotLogged);
+            return;
+        }
+        int others = Interlocked.Exchange(ref _failuresNotLogged, 0);
+        string more = others > 0 ? $" ({others} more failures since the last line)" : "";
+        _log($"ninefold-server: storage failed for '{command}': {e.GetType().Name}: {e.Message}{more}");
+    }
+
+    /// <summary>No connection free within the wait, or the database too slow to answer.</summary>
+    private static bool IsTimeout(Exception e) => e is TimeoutException || e.InnerException is TimeoutException;
+
     private static IResult Ok(string text) => Reply(StatusCodes.Status200OK, text);
 
     private static IResult Bad(string field) => Reply(StatusCodes.Status400BadRequest, "bad " + field);
 
-    private static readonly System.Text.UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+    private static IResult Reply(int status, string text) =>
+        Refusals.AsksToRetry(status) ? new RetryLater(status, text) : Results.Text(text, Refusals.ContentType, Refusals.Utf8NoBom, status);
 
-    private static IResult Reply(int status, string text) => Results.Text(text, "text/plain; charset=utf-8", Utf8NoBom, status);
+    /// <summary>A refusal that asks the client to come back (Retry-After).</summary>
+    private sealed class RetryLater(int status, string text) : IResult
+    {
+        public Task ExecuteAsync(HttpContext httpContext) => Refusals.Write(httpContext.Response, status, text);
+    }
 }

@@ -6,6 +6,31 @@ public sealed record ServerOptions
     /// <summary>A PostgreSQL connection string; when null the server keeps its data in <see cref="SqlitePath"/>.</summary>
     public string? PostgresConnection { get; init; }
 
+    /// <summary>
+    /// Most PostgreSQL connections this process holds. Every server process behind a balancer holds its own,
+    /// so the database's max_connections must be at least processes × pool (and a few for its administrators).
+    /// </summary>
+    public int PoolSize { get; init; } = DefaultPoolSize;
+
+    public const int DefaultPoolSize = 20;
+
+    /// <summary>
+    /// How long a request waits for a free PostgreSQL connection (or for a new one to open) before it is
+    /// answered 503 with Retry-After; whole seconds, as the driver counts them.
+    /// </summary>
+    public int PoolWaitSeconds { get; init; } = 2;
+
+    /// <summary>Open client connections the server keeps at once; further ones are closed as they arrive.</summary>
+    public int MaxConnections { get; init; } = DefaultMaxConnections;
+
+    public const int DefaultMaxConnections = 1000;
+
+    /// <summary>
+    /// The leader list is served from memory: read again after an upload that may change it, and at least this
+    /// often otherwise (other server processes may have written to a shared database).
+    /// </summary>
+    public TimeSpan LeaderRefresh { get; init; } = TimeSpan.FromSeconds(1);
+
     /// <summary>The SQLite file used when no PostgreSQL connection is given; by default <see cref="DefaultSqlitePath"/>.</summary>
     public string SqlitePath { get; init; } = DefaultSqlitePath();
 

@@ -1,12 +1,28 @@
 using System.Data.Common;
+using System.Runtime.CompilerServices;
 using Microsoft.Data.Sqlite;
 
 namespace Ninefold.Server;
 
-/// <summary>The store in one SQLite file, in write-ahead-log mode so readers never wait for a writer.</summary>
+/// <summary>
+/// The store in one SQLite file, in write-ahead-log mode so readers never wait for a writer. Commits do not
+/// wait for the disk (synchronous NORMAL: a power cut may lose the last commits, never the file; a crash of
+/// the process loses nothing) and never copy the log back into the file: a background task checkpoints it.
+/// </summary>
 public sealed class SqliteGameStore : SqlGameStore
 {
+    /// <summary>How often the write-ahead log is copied back into the database file.</summary>
+    public static readonly TimeSpan CheckpointInterval = TimeSpan.FromSeconds(1);
+
+    // Per connection, not per file: every native connection gets them once, when it is first opened (the
+    // driver's pool then hands the same connection out again with its settings).
+    private const string ConnectionPragmas = "PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint=0;";
+
     private readonly string _connectionString;
+    private readonly ConditionalWeakTable<object, object> _prepared = new();
+    private readonly CancellationTokenSource _stop = new();
+    private readonly SemaphoreSlim _writeGate = new(1, 1);
+    private Task? _checkpointer;
 
     public SqliteGameStore(string path)
     {
@@ -27,16 +43,25 @@ public sealed class SqliteGameStore : SqlGameStore
 
     public override string Location => Path;
 
-    private readonly SemaphoreSlim _writeGate = new(1, 1);
-
     protected override SemaphoreSlim? WriteGate => _writeGate;
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct)
     {
         var c = new SqliteConnection(_connectionString);
         await c.OpenAsync(ct);
+        var handle = c.Handle!;
+        if (!_prepared.TryGetValue(handle, out _))
+        {
+            await using var cmd = c.CreateCommand();
+            cmd.CommandText = ConnectionPragmas;
+            await cmd.ExecuteNonQueryAsync(ct);
+            _prepared.AddOrUpdate(handle, handle);
+        }
         return c;
     }
+
+    /// <summary>A connection as the requests get them (for tests of its settings).</summary>
+    internal ValueTask<DbConnection> OpenConnectionAsync(CancellationToken ct) => OpenAsync(ct);
 
     public override async Task CreateSchemaAsync(CancellationToken ct)
     {
@@ -45,17 +70,47 @@ public sealed class SqliteGameStore : SqlGameStore
         await using (var c = await OpenAsync(ct))
         await using (var cmd = c.CreateCommand())
         {
-            // The journal mode is kept in the file; synchronous NORMAL is safe with WAL (a crash loses at
-            // most the last transactions, never the file).
-            cmd.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;";
+            // The journal mode is kept in the file.
+            cmd.CommandText = "PRAGMA journal_mode=WAL;";
             await cmd.ExecuteNonQueryAsync(ct);
         }
         await base.CreateSchemaAsync(ct);
+        _checkpointer ??= Task.Run(CheckpointLoop);
     }
 
-    public override ValueTask DisposeAsync()
+    /// <summary>
+    /// Copies the log back into the file once a second, beside the requests: a passive checkpoint waits for
+    /// no reader or writer, and what it cannot copy yet waits for the next round.
+    /// </summary>
+    private async Task CheckpointLoop()
     {
+        using var timer = new PeriodicTimer(CheckpointInterval);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(_stop.Token)) await Checkpoint(truncate: false, _stop.Token);
+        }
+        catch (OperationCanceledException) { }
+    }
+
+    /// <summary>Runs one checkpoint; a failure (a busy or vanished file) waits for the next round.</summary>
+    private async Task Checkpoint(bool truncate, CancellationToken ct)
+    {
+        try
+        {
+            await using var c = await OpenAsync(ct);
+            await using var cmd = c.CreateCommand();
+            cmd.CommandText = truncate ? "PRAGMA wal_checkpoint(TRUNCATE);" : "PRAGMA wal_checkpoint(PASSIVE);";
+            await cmd.ExecuteNonQueryAsync(ct);
+        }
+        catch (SqliteException) { }
+    }
+
+    public override async ValueTask DisposeAsync()
+    {
+        _stop.Cancel();
+        if (_checkpointer != null) await _checkpointer;
+        // Leaves a short log behind for the next start.
+        await Checkpoint(truncate: true, CancellationToken.None);
         SqliteConnection.ClearAllPools();
-        return ValueTask.CompletedTask;
     }
 }

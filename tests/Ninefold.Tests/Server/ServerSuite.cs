@@ -153,10 +153,59 @@ public abstract class ServerSuite
     {
         await using var s = await Start();
         await Execute(s, "DROP TABLE players");
-        Assert.Equal(503, (await s.Upload(3, 10, 0, "Ann")).Status);
-        Assert.Equal(503, (await s.Leaderboard(("command", "getLeaders"))).Status);
+        foreach (var answer in new[] { await s.Upload(3, 10, 0, "Ann"), await s.Leaderboard(("command", "getLeaders")) })
+            Assert.Equal((503, "storage unavailable", "1"), (answer.Status, answer.Text, answer.RetryAfter));
         Assert.Equal("online", (await s.Leaderboard(("command", "getOnline"))).Text);
-        Assert.Contains(s.Log, l => l.Contains("storage failed"));
+        // One line for the two failures, which came within a second.
+        Assert.Single(s.Log, l => l.Contains("storage failed"));
+    }
+
+    [StoreFact]
+    public async Task Every_refusal_says_why_and_the_ones_to_try_again_say_when()
+    {
+        await using var s = await Start();
+        HttpRequestMessage Post(string path) => new(HttpMethod.Post, path) { Content = Form("command=getOnline") };
+        var bigHeader = Post(WirePath.Leaderboard);
+        bigHeader.Headers.Add("X-Padding", new string('x', 20_000));
+        var cases = new (HttpRequestMessage request, int status, string text)[]
+        {
+            (Post("/nowhere.php"), 404, "not found"),
+            (new HttpRequestMessage(HttpMethod.Get, WirePath.Leaderboard), 405, "method not allowed"),
+            (bigHeader, 431, "headers too large"),
+            (new HttpRequestMessage(HttpMethod.Post, WirePath.Leaderboard) { Content = Form("command=getScores") }, 400, "bad command"),
+        };
+        foreach (var (request, status, text) in cases)
+        {
+            var answer = await s.Send(request);
+            Assert.Equal((status, text, null), (answer.Status, answer.Text, answer.RetryAfter));
+            Assert.StartsWith("text/plain", answer.ContentType);
+        }
+
+        await using var limited = await Start(Limits with { RateLimitPerSecond = 1 });
+        TestServer.Answer last;
+        do last = await limited.Leaderboard(("command", "getOnline")); while (last.Status == 200);
+        Assert.Equal((429, "too many requests", "1"), (last.Status, last.Text, last.RetryAfter));
+    }
+
+    [StoreFact]
+    public async Task The_leader_list_is_served_from_memory_and_read_again_after_an_upload_or_its_refresh_time()
+    {
+        await using var s = await Start(Limits with { LeaderRefresh = TimeSpan.FromSeconds(2) });
+        await s.Upload(1, 10, 0, "Ann");
+        Assert.Equal("Ann|10~", (await s.Leaderboard(("command", "getLeaders"))).Text);
+        // Another server process on the same database stores an upload: this one still serves what it read...
+        await s.Store.SaveScoreAsync(2, 20, 0, "Bob", 1, default);
+        Assert.Equal("Ann|10~", (await s.Leaderboard(("command", "getLeaders"))).Text);
+        // ...until its own next upload, which the uploading player sees at once,
+        await s.Upload(3, 15, 0, "Cy");
+        Assert.Equal("Bob|20~Cy|15~Ann|10~", (await s.Leaderboard(("command", "getLeaders"))).Text);
+        // or until the list is older than its refresh time.
+        await s.Store.SaveScoreAsync(4, 30, 0, "Di", 1, default);
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        string text;
+        do text = (await s.Leaderboard(("command", "getLeaders"))).Text;
+        while (!text.StartsWith("Di|30~") && sw.Elapsed < TimeSpan.FromSeconds(10));
+        Assert.Equal("Di|30~Bob|20~Cy|15~Ann|10~", text);
     }
 
     [StoreFact]
@@ -256,6 +305,35 @@ public sealed class SqliteServerTests : ServerSuite
         cmd.CommandText = "PRAGMA journal_mode";
         Assert.Equal("wal", (string?)await cmd.ExecuteScalarAsync());
     }
+
+    [Fact]
+    public async Task Every_pooled_connection_commits_without_waiting_for_the_disk_and_leaves_checkpoints_to_the_background()
+    {
+        await using var s = await Start();
+        var store = (SqliteGameStore)s.Store;
+        // Twice: fresh connections, then the same ones again from the driver's pool.
+        for (int round = 0; round < 2; round++)
+        {
+            var open = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => store.OpenConnectionAsync(default).AsTask()));
+            foreach (var c in open)
+            {
+                await using var cmd = c.CreateCommand();
+                cmd.CommandText = "PRAGMA synchronous";
+                Assert.Equal(1L, await cmd.ExecuteScalarAsync()); // NORMAL
+                cmd.CommandText = "PRAGMA wal_autocheckpoint";
+                Assert.Equal(0L, await cmd.ExecuteScalarAsync());
+            }
+            foreach (var c in open) await c.DisposeAsync();
+        }
+        // The background checkpoint copies the log into the file: the data survives it and a restart.
+        for (int i = 1; i <= 200; i++) await s.Upload(i, i, 0, "P" + i);
+        await Task.Delay(SqliteGameStore.CheckpointInterval * 2);
+        await using var c2 = new SqliteConnection($"Data Source={store.Path};Pooling=False");
+        await c2.OpenAsync();
+        await using var count = c2.CreateCommand();
+        count.CommandText = "SELECT count(*) FROM players";
+        Assert.Equal(200L, await count.ExecuteScalarAsync());
+    }
 }
 
 /// <summary>The same suite on PostgreSQL (skipped, with the reason, when no database is configured).</summary>
@@ -277,5 +355,26 @@ public sealed class PostgresServerTests : ServerSuite
         await c.OpenAsync();
         await using var cmd = new NpgsqlCommand(sql, c);
         await cmd.ExecuteNonQueryAsync();
+    }
+
+    [StoreFact]
+    public async Task A_request_waits_briefly_for_a_pooled_connection_then_is_asked_to_come_back()
+    {
+        await using var s = await Start(new ServerOptions { MaxScore = 1000, RateLimitPerSecond = 0, PoolSize = 1, PoolWaitSeconds = 1 });
+        await s.Upload(1, 10, 0, "Ann");
+        // Another session holds the table: the one pooled connection waits in the next upload.
+        await using var other = new NpgsqlConnection(Postgres);
+        await other.OpenAsync();
+        await using var tx = await other.BeginTransactionAsync();
+        await using (var lockCmd = new NpgsqlCommand("LOCK TABLE players IN ACCESS EXCLUSIVE MODE", other, tx))
+            await lockCmd.ExecuteNonQueryAsync();
+        var held = s.Upload(1, 20, 0);
+        await Task.Delay(200);
+        var refused = await s.Upload(2, 5, 0, "Bob");
+        Assert.Equal((503, "storage busy", "1"), (refused.Status, refused.Text, refused.RetryAfter));
+        await tx.CommitAsync();
+        Assert.Equal(200, (await held).Status);
+        Assert.Equal(200, (await s.Upload(2, 5, 0, "Bob")).Status);
+        Assert.Equal("Ann|20~Bob|5~", (await s.Leaderboard(("command", "getLeaders"))).Text);
     }
 }

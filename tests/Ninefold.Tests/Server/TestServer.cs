@@ -46,7 +46,7 @@ public sealed class TestServer : IAsyncDisposable
         return new TestServer(server, folder, log);
     }
 
-    public record Answer(int Status, byte[] Body, string? ContentType)
+    public record Answer(int Status, byte[] Body, string? ContentType, string? RetryAfter = null)
     {
         public string Text => Encoding.UTF8.GetString(Body);
     }
@@ -55,11 +55,18 @@ public sealed class TestServer : IAsyncDisposable
     public Task<Answer> Post(string path, params (string name, string value)[] fields)
         => PostRaw(path, new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.name, f.value))));
 
-    public async Task<Answer> PostRaw(string path, HttpContent content)
+    public Task<Answer> PostRaw(string path, HttpContent content) =>
+        Send(new HttpRequestMessage(HttpMethod.Post, path) { Content = content });
+
+    /// <summary>Sends a request whose address is a path on this server.</summary>
+    public async Task<Answer> Send(HttpRequestMessage message)
     {
-        using var response = await Http.PostAsync(Running.BaseAddress + path, content);
+        message.RequestUri = new Uri(Running.BaseAddress + message.RequestUri!.OriginalString);
+        using var _ = message;
+        using var response = await Http.SendAsync(message);
         var body = await response.Content.ReadAsByteArrayAsync();
-        return new Answer((int)response.StatusCode, body, response.Content.Headers.ContentType?.ToString());
+        return new Answer((int)response.StatusCode, body, response.Content.Headers.ContentType?.ToString(),
+            response.Headers.RetryAfter?.Delta?.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public Task<Answer> Leaderboard(params (string, string)[] fields) => Post(WirePath.Leaderboard, fields);
