@@ -48,7 +48,8 @@ public sealed class DesktopOptions
           --grant-boosters N     give N of each booster (0..999)
           --size WxH             window size in pixels, e.g. 540x960
           --screenshot FILE      render some frames, save them to FILE as PNG and exit
-          --frames N             frames to render before the screenshot (default 120)
+          --frames N             frames to render before the screenshot, each 1/60 s of game
+                                 time (default 120)
           --looks                show the sheet of every shape the game can draw
           --show STATE           open a screen state, for screenshots: in a level
                                  (pause, win, choice, lose, menu or clear), an ad over a

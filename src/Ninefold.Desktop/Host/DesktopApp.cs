@@ -261,9 +261,13 @@ public sealed class DesktopApp
         _stopRequested = true;
     }
 
-    /// <summary>Renders <paramref name="frames"/> frames, saves the last one and checks it is not blank.</summary>
+    /// <summary>
+    /// Renders <paramref name="frames"/> frames, saves the last one and checks it is not blank. Game time steps
+    /// by a fixed 1/60 s a frame, so N frames show the game N/60 s in, however fast the machine draws them.
+    /// </summary>
     private int Screenshot(string path, int frames)
     {
+        FixedStep = ScreenshotStep;
         for (int i = 0; i < frames - 1 && !Raylib.WindowShouldClose(); i++) Frame(null);
         StepEngine();
         Raylib.BeginDrawing();
@@ -333,8 +337,14 @@ public sealed class DesktopApp
         _engine.ScreenWidth = column;
         _engine.ScreenHeight = h;
         _input.Fill(_engine, _columnLeft);
-        _engine.Step(MathF.Min(Raylib.GetFrameTime(), 0.1f));
+        _engine.Step(FixedStep ?? MathF.Min(Raylib.GetFrameTime(), 0.1f));
     }
+
+    /// <summary>Game time a screenshot run steps each frame.</summary>
+    public const float ScreenshotStep = 1f / 60f;
+
+    /// <summary>When set, every frame steps game time by this much instead of the measured frame time.</summary>
+    public float? FixedStep { get; set; }
 
     /// <summary>Draws the scene into the game's column; call between BeginDrawing and EndDrawing.</summary>
     public void Draw()
