@@ -90,7 +90,11 @@ public sealed partial class GamePlay
         for (int i = 0; i < entries.Count; i++) PaintEntry(entries[i], Color.White);
         if (idBlock >= 0 && idBlock < entries.Count) PaintEntry(entries[idBlock], Color.Green);
         IdNextBlock = idBlock;
+        choiceLook?.Mark(idBlock);
     }
+
+    /// <summary>The panel's frame, tick and lit tile that mark the chosen entry (none in a scene without them).</summary>
+    public ChoiceLook? choiceLook;
 
     private static void PaintEntry(SceneObject entry, Color color)
     {
@@ -147,7 +151,13 @@ public sealed partial class GamePlay
         elementsUI.ButtonRefreshGameOver.SetActive(false);
         idRotNext = 0;
         var entries = ChangeBlockParent.Children;
-        for (int i = 0; i < entries.Count; i++) entries[i].Rotation = 0f;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            entries[i].Rotation = 0f;
+            PaintEntry(entries[i], i == IdNextBlock ? Color.Green : Color.White);
+        }
+        // "Place it" places IdNextBlock: the panel opens with that entry marked as chosen.
+        choiceLook?.Mark(IdNextBlock);
         myAudio.PlayOneShot(elementsUI.sndOpenPanel);
         changeBlock = true;
         PanelChangeBlock.SetActive(true);

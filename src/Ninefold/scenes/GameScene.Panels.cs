@@ -124,12 +124,16 @@ public static partial class GameScene
             Palette.TextMain, bold: true);
 
         var tiles = Ui.Rect(panel, "tiles", Ui.Top, new Vector2(0, 120 + gridH / 2), new Vector2(columns * entryPx, gridH));
+        // The chosen entry's frame and tick: drawn behind and over its tile, moved by the choice.
+        var frame = Ui.Image(tiles, "choiceFrame", Ui.Center, Vector2.Zero, new Vector2(entryPx + 2, entryPx + 2), Palette.Good).Owner;
+        frame.GetComponent<Image>()!.Roundness = 0.24f;
+        var tileImages = new Image[n];
         var entries = Ui.Rect(panel, "ChangeBlockParent", Ui.Top, new Vector2(0, 120 + gridH / 2), new Vector2(columns * entryPx, gridH));
         for (int i = 0; i < templates.Length; i++)
         {
             int col = i % columns, row = i / columns;
             var at = new Vector2((col - (columns - 1) / 2f) * entryPx, (row - (rows - 1) / 2f) * entryPx);
-            Ui.Image(tiles, "tile", Ui.Center, at, new Vector2(entryPx - 12, entryPx - 12), Palette.Secondary);
+            tileImages[i] = Ui.Image(tiles, "tile", Ui.Center, at, new Vector2(entryPx - 12, entryPx - 12), Palette.Secondary);
             var entry = Ui.Rect(entries, "entry" + i, Ui.Center, at, new Vector2(entryPx - 12, entryPx - 12));
             entry.GetComponent<UiRect>()!.RaycastTarget = true;
             entry.AddComponent<ChangeBlock>().idBlock = i;
@@ -145,6 +149,15 @@ public static partial class GameScene
                     new Vector2(px - 2, px - 2), Color.White, new Sprite("cell", Palette.ChoiceCell));
             }
         }
+        var tick = Ui.Image(panel, "choiceTick", Ui.Top, Vector2.Zero, new Vector2(44, 44), Palette.Good, new Sprite("circle", Color.White));
+        Ui.Icon(tick.Owner, "check", Vector2.Zero, 30, Palette.TextMain);
+        play.choiceLook = new ChoiceLook
+        {
+            frame = frame.GetComponent<UiRect>()!,
+            tick = tick.Owner.GetComponent<UiRect>()!,
+            tiles = tileImages,
+            tickOrigin = new Vector2(0, 120 + gridH / 2) + new Vector2(entryPx / 2 - 14, -entryPx / 2 + 14),
+        };
         play.ChangeBlockParent = entries;
         play.PanelChangeBlock = root;
 

@@ -20,6 +20,8 @@ public static class Palette
     public static readonly Color TextMuted = Color.FromHex("#9AA5C4");
     public static readonly Color Highlight = Color.FromHex("#FFF2B0");
     public static readonly Color ChoiceCell = Color.FromHex("#D9DEEA");
+    /// <summary>The tile of the chosen entry of the piece-choice panel.</summary>
+    public static readonly Color ChoiceChosen = Color.FromHex("#2F6B4C");
     public static readonly Color StarSlot = Color.FromHex("#3A4663");
     public static readonly Color GoalBack = Color.FromHex("#0E1322B0");
     public static readonly Color Disabled = Color.FromHex("#2A3247");
