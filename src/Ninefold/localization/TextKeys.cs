@@ -84,6 +84,12 @@ public static class TextKeys
     public const string TotalScore = "text_total_score";
     public const string Stars = "text_stars";
     public const string RateGame = "text_rate_game";
+    public const string BoosterEmpty = "text_booster_empty";
+    public const string NotEnoughCoins = "text_not_enough_coins";
+    public const string CoinsShort = "text_coins_short";
+    public const string NotEnoughFor = "text_not_enough_for";
+    public const string BoosterMissed = "text_booster_missed";
+    public const string BoosterCostMove = "text_booster_cost_move";
 
     /// <summary>Every key above.</summary>
     public static IReadOnlyList<string> All { get; } = typeof(TextKeys)

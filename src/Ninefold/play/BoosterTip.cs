@@ -2,7 +2,10 @@ using Ninefold.Platform;
 
 namespace Ninefold;
 
-/// <summary>While a tapped hammer or bomb waits for its square, a caption says how to use it. Drawing only.</summary>
+/// <summary>
+/// While a tapped hammer or bomb waits for its square, a caption says how to use it and its button is lit as
+/// armed. Drawing only.
+/// </summary>
 public sealed class BoosterTip : Component, IFrameStep
 {
     public SceneObject tip = null!;
@@ -12,5 +15,13 @@ public sealed class BoosterTip : Component, IFrameStep
         var level = GamePlay.gamePlay;
         bool show = level != null && level.helperArmed && SceneObject.Alive(level.takeHelper);
         if (tip.ActiveSelf != show) tip.SetActive(show);
+        if (level == null) return;
+        string armed = show ? level.takeHelper!.Name : "";
+        if (armed == _lit) return;
+        _lit = armed;
+        level.helperHammer.ShowArmed(armed == level.helperHammer.nameBlock);
+        level.helperBomb.ShowArmed(armed == level.helperBomb.nameBlock);
     }
+
+    private string _lit = "";
 }

@@ -6,6 +6,9 @@ namespace Ninefold;
 /// <summary>Boosters in play (hammer, bomb, skip) and the rewarded-video offer after a loss.</summary>
 public sealed partial class GamePlay
 {
+    /// <summary>The level screen's one-line notice (why a booster did nothing, what it cost); none in a bare scene.</summary>
+    public TimedNotice? notice;
+
     /// <summary>Takes a booster from its button: the skip acts at once, the hammer and bomb start a drag.</summary>
     public void TakeHelper(string nameHelper)
     {
@@ -93,8 +96,13 @@ public sealed partial class GamePlay
             }
             if (RemoveIce(new Vector2(at.X, at.Y), withEffect: true)) hit = true;
         }
-        if (!hit) return;
+        if (!hit)
+        {
+            notice?.Show(LocalizationText.GetText(TextKeys.BoosterMissed));
+            return;
+        }
         SpendMove();
+        TellMoveCostOnce();
         if (childHelper.Name == helperBomb.nameBlock)
         {
             myAudio.PlayOneShot(elementsUI.sndBomb);
@@ -105,6 +113,17 @@ public sealed partial class GamePlay
             myAudio.PlayOneShot(elementsUI.sndDelLine);
             helperHammer.CheckNumber(helperHammer.nameBlock, true);
         }
+    }
+
+    /// <summary>Saved once the player was told that a hammer or bomb costs a move (plain store, 1 when told).</summary>
+    public const string MoveCostToldKey = "boosterMoveTold";
+
+    /// <summary>The first hammer or bomb that hits says, once per install, that it cost a move.</summary>
+    private void TellMoveCostOnce()
+    {
+        if (notice == null || Services.Store.GetInt(MoveCostToldKey) == 1) return;
+        Services.Store.SetInt(MoveCostToldKey, 1);
+        notice.Show(LocalizationText.GetText(TextKeys.BoosterCostMove), 3.5f);
     }
 
     /// <summary>After a loss: shows a rewarded video whose reward opens the piece-choice panel.</summary>

@@ -18,10 +18,14 @@ public sealed class HelperBlock : Component, IPointerDownHandler
     /// <summary>Creation hook: the button shows its stored count.</summary>
     public override void OnCreate() => CheckNumber(nameBlock, false);
 
-    /// <summary>Pointer down on the button: with one or more owned, the level takes the booster.</summary>
+    /// <summary>
+    /// Pointer down on the button: with one or more owned, the level takes the booster; with none, a line
+    /// says where to get more.
+    /// </summary>
     public void OnPointerDown()
     {
         if (PlayerPrefsSafe.GetInt(nameBlock) >= 1) GamePlay.gamePlay?.TakeHelper(nameBlock);
+        else GamePlay.gamePlay?.notice?.Show(LocalizationText.GetText(TextKeys.BoosterEmpty));
     }
 
     /// <summary>Shows the stored count of <paramref name="nameHelper"/>, first taking one away when it was used.</summary>
@@ -40,10 +44,20 @@ public sealed class HelperBlock : Component, IPointerDownHandler
     /// <summary>True while the button is drawn as usable (one or more owned).</summary>
     public bool InStock { get; private set; } = true;
 
+    /// <summary>True while this booster is armed (tapped, waiting for its square); its button is lit.</summary>
+    public bool Armed { get; private set; }
+
+    /// <summary>Lights the button while its booster is armed; drawing only.</summary>
+    public void ShowArmed(bool armed)
+    {
+        Armed = armed;
+        ShowStock(InStock);
+    }
+
     private void ShowStock(bool inStock)
     {
         InStock = inStock;
-        if (body != null) body.color = inStock ? Palette.Secondary : Palette.Disabled;
+        if (body != null) body.color = Armed ? Palette.Armed : inStock ? Palette.Secondary : Palette.Disabled;
         if (icon != null) icon.color = inStock ? Palette.TextMain : Palette.DisabledText;
         if (caption != null) caption.color = inStock ? Palette.TextMuted : Palette.DisabledText;
         if (badge != null) badge.color = inStock ? Palette.Accent : Palette.DisabledText;

@@ -37,12 +37,34 @@ public sealed partial class Menu
             entry.GetChild(1).GetComponent<Text>()!.text = Owned(Boosters[i].name).ToString(CultureInfo.InvariantCulture);
             bool affordable = money >= Boosters[i].price;
             entry.GetChild(2).SetActive(affordable);
-            // A price the balance does not cover is greyed, so the player sees what can be bought before trying.
+            // A price the balance does not cover is dimmed and says how much is missing, so the player sees
+            // what can be bought before trying.
             foreach (var child in entry.Children)
+            {
                 if (child.Name == "ButtonBuy" && child.GetComponent<Image>() is { } button)
-                    button.color = affordable ? Palette.Primary : Palette.Secondary;
+                {
+                    button.color = affordable ? Palette.Primary : Palette.Disabled;
+                    foreach (var part in child.Children)
+                    {
+                        if (part.GetComponent<Text>() is { } price) price.color = affordable ? Palette.TextMain : Palette.DisabledText;
+                        if (part.GetComponent<Image>() is { } coin && part.Name.StartsWith("icon_", StringComparison.Ordinal))
+                            coin.color = affordable ? Palette.Accent : Palette.DisabledText;
+                    }
+                }
+                if (child.Name == "missing" && child.GetComponent<Text>() is { } missing)
+                {
+                    missing.Owner.SetActive(!affordable);
+                    if (!affordable) missing.text = MissingText(TextKeys.CoinsShort, Boosters[i].price - money);
+                }
+            }
         }
     }
+
+    /// <summary>The shop's line that says why a purchase did nothing (hidden until one is refused).</summary>
+    public TimedNotice? shopNotice;
+
+    private static string MissingText(string key, int coins) =>
+        LocalizationText.GetText(key).Replace("{0}", coins.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
 
     /// <summary>
     /// A shop entry's buy control: one booster of that name if the balance covers its price (the coins and the
@@ -55,11 +77,14 @@ public sealed partial class Menu
         var (name, price) = Boosters[index];
         SafeInt cost = price;
         int owned = Owned(name);
-        if ((int)GetMoney() < cost || owned == int.MaxValue)
+        int money = GetMoney();
+        if (money < cost || owned == int.MaxValue)
         {
             myAudio.PlayOneShot(sndNoMoney);
+            if (money < cost) shopNotice?.Show(MissingText(TextKeys.NotEnoughFor, cost - money));
             return;
         }
+        shopNotice?.Hide();
         myAudio.PlayOneShot(sndBuy);
         SetMoney(cost, false);
         PlayerPrefsSafe.SetInt(name, owned + 1);

@@ -107,6 +107,17 @@ public sealed partial class Menu
         StartLevel();
     }
 
+    /// <summary>
+    /// The Shop buttons of the main menu and the level map: the same shop, at any time, before the level to
+    /// play next (its Play starts that level).
+    /// </summary>
+    public void ButtonShop()
+    {
+        myAudio.PlayOneShot(sndOpenPanel);
+        PlayerPrefsSafe.SetInt("idLevel", nextLevel);
+        OpenShop(nextLevel);
+    }
+
     /// <summary>The shop's play control: starts the level stored in "idLevel".</summary>
     public void ButtonPlay()
     {
@@ -124,6 +135,7 @@ public sealed partial class Menu
     public void OpenShop(int id)
     {
         HelpersUpdate();
+        shopNotice?.Hide();
         if (textShopLevel != null) textShopLevel.text = LevelCaption(id);
         PanelBuyHelper.SetActive(true);
     }

@@ -7,7 +7,7 @@ public static partial class GameScene
 {
     private static void BuildMessageAndLossButtons(SceneObject canvas, GamePlay play, ElementsUI ui)
     {
-        BuildHints(canvas);
+        BuildHints(canvas, play);
         BuildLossPanel(canvas, play, ui);
 
         // A clear's pop-up and combo banner.
@@ -26,7 +26,7 @@ public static partial class GameScene
     }
 
     /// <summary>The first level's animated drag hint, the obstacle cards and the armed-booster tip.</summary>
-    private static void BuildHints(SceneObject canvas)
+    private static void BuildHints(SceneObject canvas, GamePlay play)
     {
         var hint = Ui.Image(canvas, "hint", Ui.Center, new Vector2(0, -330), new Vector2(640, 118), Palette.GoalBack, new Sprite("panel", Color.White)).Owner;
         Ui.LocalizedLabel(hint, "drag", Ui.Center, new Vector2(0, -24), new Vector2(620, 46), TextKeys.HintDrag, 34, Palette.TextMain, bold: true);
@@ -61,6 +61,9 @@ public static partial class GameScene
         Ui.LocalizedLabel(tip, "text", Ui.Center, Vector2.Zero, new Vector2(460, 48), TextKeys.TipArmed, 26, Palette.TextMain, bold: true);
         tip.SetActive(false);
         canvas.AddComponent<BoosterTip>().tip = tip;
+        // Notices sit where the tip does, above the board.
+        play.notice =
+            TimedNotice.Build(canvas, "notice", Ui.Top, new Vector2(0, 194), new Vector2(640, 52), 26, Palette.TextMain);
     }
 
     /// <summary>

@@ -16,8 +16,10 @@ public static partial class MenuScene
             () => menu.ButtonOpenPanel(3));
         Ui.LocalizedLabel(map, "title", Ui.Top, new Vector2(0, 64), new Vector2(250, 70), TextKeys.Levels, 50, Palette.TextMain, bold: true);
 
-        var (scroll, list) = ScrollList(map, "LevelsView", "LevelsList", Ui.Center, new Vector2(0, 70), new Vector2(-30, -160), 660,
+        var (scroll, list) = ScrollList(map, "LevelsView", "LevelsList", Ui.Center, new Vector2(0, -20), new Vector2(-30, -340), 660,
             Palette.Panel.WithAlpha(0.55f), stretch: true);
+        // Under the map, above the line that may tell the service is unreachable: the shop, at any time.
+        ShopButton(map, menu, Ui.Bottom, new Vector2(0, -150), new Vector2(400, 96));
         var grid = list.GetComponent<GridLayout>()!;
         grid.Columns = MapColumns;
         grid.CellSize = LevelButtonSize;
@@ -97,6 +99,13 @@ public static partial class MenuScene
         if (number != null) number.color = open ? Palette.TextMain : Palette.TextMuted;
     }
 
+    /// <summary>A button that opens the booster shop (the main menu and the level map each have one).</summary>
+    private static void ShopButton(SceneObject parent, Menu menu, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var b = Ui.Button(parent, "ButtonShop", anchor, offset, size, Palette.Primary, "coin", TextKeys.Shop, menu.ButtonShop, 34);
+        if (b.Owner.GetChild(0).GetComponent<Image>() is { } coin) coin.color = Palette.Accent;
+    }
+
     private static void BuildShop(SceneObject canvas, Menu menu)
     {
         var root = Ui.Modal(canvas, "PanelBuyHelper");
@@ -123,7 +132,10 @@ public static partial class MenuScene
             var mark = Ui.Image(e, "affordable", Ui.Center, new Vector2(252, -46), new Vector2(40, 40), Palette.Good, new Sprite("circle", Color.White));
             Ui.Icon(mark.Owner, "check", Vector2.Zero, 28, Palette.TextMain);
             mark.Owner.SetActive(false);
-            Ui.LocalizedLabel(e, "caption", Ui.Center, new Vector2(-30, 0), new Vector2(210, 56), captions[i], 34, Palette.TextMain, TextAlign.Left, bold: true);
+            Ui.LocalizedLabel(e, "caption", Ui.Center, new Vector2(-30, -12), new Vector2(210, 50), captions[i], 34, Palette.TextMain, TextAlign.Left, bold: true);
+            // Shown while the balance falls short of the price: how many coins are missing.
+            var missing = Ui.Label(e, "missing", Ui.Center, new Vector2(-30, 30), new Vector2(210, 34), "", 26, Palette.Danger, TextAlign.Left);
+            missing.Owner.SetActive(false);
 
             string boosterName = name;
             var buy = Ui.Button(e, "ButtonBuy", Ui.Center, new Vector2(160, 0), new Vector2(170, 86), Palette.Primary, null, null,
@@ -134,6 +146,7 @@ public static partial class MenuScene
             helpers[i] = e;
         }
         menu.Helpers = helpers;
+        menu.shopNotice = TimedNotice.Build(panel, "notice", Ui.Top, new Vector2(0, 632), new Vector2(540, 56), 28, Palette.Danger);
         Ui.Button(panel, "ButtonPlay", Ui.Bottom, new Vector2(0, -96), new Vector2(440, 116), Palette.Good, "play", TextKeys.Play,
             menu.ButtonPlay, 44);
         menu.PanelBuyHelper = root;

@@ -108,24 +108,25 @@ public static partial class MenuScene
         menu.panelMainMenu = main;
         menu.TextBestScoreMenu = Pill(main, "Score", Ui.TopLeft, new Vector2(134, 64), new Sprite("icon", Color.White, "trophy"), Palette.TextMain);
 
-        Ui.Label(main, "title", Ui.Top, new Vector2(0, 250), new Vector2(660, 150), "Ninefold", 120, Palette.Accent, bold: true);
+        Ui.Label(main, "title", Ui.Top, new Vector2(0, 215), new Vector2(660, 150), "Ninefold", 120, Palette.Accent, bold: true);
         for (int i = 0; i < 9; i++)
         {
             var c = i % 3 - 1;
             var r = i / 3 - 1;
             var tint = (i % 2 == 0) ? Palette.Primary : Palette.Good;
-            Ui.Image(main, "tile", Ui.Top, new Vector2(c * 64, 440 + r * 64), new Vector2(58, 58), tint, new Sprite("cell", Color.White));
+            Ui.Image(main, "tile", Ui.Top, new Vector2(c * 64, 395 + r * 64), new Vector2(58, 58), tint, new Sprite("cell", Color.White));
         }
-        Ui.LocalizedLabel(main, "scoreCaption", Ui.Top, new Vector2(0, 600), new Vector2(500, 44), TextKeys.BesstScore, 30, Palette.TextMuted);
-        menu.textBestScoreMenu = Ui.Label(main, "textBestScoreMenu", Ui.Top, new Vector2(0, 652), new Vector2(500, 64), "0", 56,
+        Ui.LocalizedLabel(main, "scoreCaption", Ui.Top, new Vector2(0, 545), new Vector2(500, 44), TextKeys.BesstScore, 30, Palette.TextMuted);
+        menu.textBestScoreMenu = Ui.Label(main, "textBestScoreMenu", Ui.Top, new Vector2(0, 597), new Vector2(500, 64), "0", 56,
             Palette.TextMain, bold: true);
 
-        Ui.Button(main, "ButtonPlay", Ui.Top, new Vector2(0, 800), new Vector2(460, 124), Palette.Good, "play", TextKeys.Play,
+        Ui.Button(main, "ButtonPlay", Ui.Top, new Vector2(0, 730), new Vector2(460, 124), Palette.Good, "play", TextKeys.Play,
             () => menu.ButtonOpenPanel(3), 48);
-        menu.textNextLevel = Ui.Label(main, "textNextLevel", Ui.Top, new Vector2(0, 888), new Vector2(400, 40), "", 28, Palette.TextMuted);
-        Ui.Button(main, "ButtonSettings", Ui.Top, new Vector2(0, 975), new Vector2(460, 100), Palette.Secondary, "gear", TextKeys.Setting,
+        menu.textNextLevel = Ui.Label(main, "textNextLevel", Ui.Top, new Vector2(0, 818), new Vector2(400, 40), "", 28, Palette.TextMuted);
+        ShopButton(main, menu, Ui.Top, new Vector2(0, 905), new Vector2(460, 100));
+        Ui.Button(main, "ButtonSettings", Ui.Top, new Vector2(0, 1020), new Vector2(460, 100), Palette.Secondary, "gear", TextKeys.Setting,
             () => menu.ButtonOpenPanel(0), 34);
-        Ui.Button(main, "ButtonLeaderboard", Ui.Top, new Vector2(0, 1095), new Vector2(460, 100), Palette.Secondary, "trophy",
+        Ui.Button(main, "ButtonLeaderboard", Ui.Top, new Vector2(0, 1135), new Vector2(460, 100), Palette.Secondary, "trophy",
             TextKeys.Leaderboard, () => menu.ButtonOpenPanel(2), 34);
     }
 

@@ -22,6 +22,8 @@ public static class Palette
     public static readonly Color ChoiceCell = Color.FromHex("#D9DEEA");
     /// <summary>The tile of the chosen entry of the piece-choice panel.</summary>
     public static readonly Color ChoiceChosen = Color.FromHex("#2F6B4C");
+    /// <summary>A booster button while its booster is armed.</summary>
+    public static readonly Color Armed = Color.FromHex("#C9862B");
     public static readonly Color StarSlot = Color.FromHex("#3A4663");
     public static readonly Color GoalBack = Color.FromHex("#0E1322B0");
     public static readonly Color Disabled = Color.FromHex("#2A3247");

@@ -45,8 +45,8 @@ public class CoinShopTests
         Assert.Equal(owned, PlayerPrefsSafe.GetInt(Ninefold.Menu.Boosters[booster].name));
         Assert.Equal(owned.ToString(), CountShown(menu, booster));
         Assert.Equal(new[] { hammer, bomb, skip }, new[] { Affordable(menu, 0), Affordable(menu, 1), Affordable(menu, 2) });
-        // A price out of reach is greyed, one in reach keeps the buy colour.
-        Assert.Equal(new[] { hammer, bomb, skip }.Select(a => a ? Palette.Primary : Palette.Secondary),
+        // A price out of reach is dimmed, one in reach keeps the buy colour.
+        Assert.Equal(new[] { hammer, bomb, skip }.Select(a => a ? Palette.Primary : Palette.Disabled),
             Enumerable.Range(0, 3).Select(i => BuyButton(menu, i).GetComponent<Image>()!.color));
         Assert.Equal(2, h.Count("sndBuy"));
         Assert.Equal(0, h.Count("sndNoMoney"));
@@ -67,6 +67,38 @@ public class CoinShopTests
         Assert.Equal("4", CountShown(menu, 0));
         Assert.False(Affordable(menu, 0));
         Assert.True(Affordable(menu, 2));
+        // The refusal is on screen too, with what is missing; each entry out of reach says it beforehand.
+        Assert.Equal("Not enough coins: 50 more needed", menu.shopNotice!.Shown);
+        Assert.Equal(new[] { "Need 50 more", "Need 150 more", "" }, Enumerable.Range(0, 3).Select(i => Missing(menu, i)));
+        h.Wait(TimedNotice.DefaultSeconds + 0.1f);
+        Assert.Equal("", menu.shopNotice.Shown);
+    }
+
+    private static string Missing(Ninefold.Menu menu, int i)
+    {
+        var line = menu.Helpers[i].Children.First(c => c.Name == "missing");
+        return line.ActiveSelf ? line.GetComponent<Text>()!.text : "";
+    }
+
+    /// <summary>The Shop buttons open the same shop at any balance and whether or not the service answered.</summary>
+    [Theory]
+    [InlineData("PanelMainMenu", 0, false)]
+    [InlineData("PanelChangeLevels", 40, true)]
+    public void The_shop_buttons_open_the_shop_at_any_time(string panel, int coins, bool online)
+    {
+        using var h = new MenuHarness(levels: 3);
+        PlayerPrefsSafe.SetInt("moneyPl", coins);
+        PlayerPrefsSafe.SetInt("starsLvl0", 2);
+        var menu = h.Open();
+        clientPHP.OnlineGame = online;
+        if (panel == "PanelChangeLevels") menu.ButtonOpenPanel(3);
+        var button = LevelMapTests.Descendants(h.Scene.Find(panel)!).First(o => o.Name == "ButtonShop");
+        h.Click(button);
+        Assert.True(menu.PanelBuyHelper.ActiveSelf);
+        Assert.Equal("Level 2", menu.textShopLevel!.text);
+        h.Click(LevelMapTests.Descendants(menu.PanelBuyHelper).First(o => o.Name == "ButtonPlay"));
+        Assert.Equal(GameScene.Name, h.Engine.Current!.Name);
+        Assert.Equal(1, PlayerPrefsSafe.GetInt("idLevel"));
     }
 
     [Theory]

@@ -288,4 +288,38 @@ public class BoosterButtonTests
         Assert.Equal(2, PlayerPrefsSafe.GetInt("Hammer"));
         Assert.Equal(20, (int)h.Play.countMoves);
     }
+
+    /// <summary>A booster that does nothing says why in one line; the first one that costs a move says so, once.</summary>
+    [Theory]
+    [InlineData(0, false, TextKeys.BoosterEmpty)]
+    [InlineData(2, false, TextKeys.BoosterMissed)]
+    [InlineData(2, true, TextKeys.BoosterCostMove)]
+    public void A_booster_tells_why_it_did_nothing_or_what_it_cost(int owned, bool onACell, string key)
+    {
+        using var h = Ready(owned);
+        if (onACell) h.Fill((4, 4), (5, 5));
+        Tap(h, ButtonPoint(h.Play.helperHammer));
+        if (owned > 0) Tap(h, h.ScreenOf(new Vector3(4, 4, 0)));
+        Assert.Equal(LocalizationText.GetText(key), h.Play.notice!.Shown);
+        if (!onACell) return;
+        h.Wait(TimedNotice.DefaultSeconds + 1.1f);
+        Tap(h, ButtonPoint(h.Play.helperHammer));
+        Tap(h, h.ScreenOf(new Vector3(5, 5, 0)));
+        Assert.Null(GamePlay.grid[5, 5]);
+        Assert.Equal("", h.Play.notice.Shown);
+    }
+
+    [Fact]
+    public void An_armed_booster_lights_its_button_until_it_is_used()
+    {
+        using var h = Ready(2);
+        h.Fill((4, 4));
+        Tap(h, ButtonPoint(h.Play.helperHammer));
+        Assert.True(h.Play.helperHammer.Armed);
+        Assert.Equal(Palette.Armed, h.Play.helperHammer.body!.color);
+        Assert.False(h.Play.helperBomb.Armed);
+        Tap(h, h.ScreenOf(new Vector3(4, 4, 0)));
+        Assert.False(h.Play.helperHammer.Armed);
+        Assert.Equal(Palette.Secondary, h.Play.helperHammer.body.color);
+    }
 }

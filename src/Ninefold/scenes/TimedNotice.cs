@@ -1,0 +1,54 @@
+using Ninefold.Platform;
+
+namespace Ninefold;
+
+/// <summary>
+/// A one-line notice that shows for a few seconds and then hides itself: why a tap did nothing (no booster
+/// left, not enough coins), what a booster cost. The text is given in the player's language by the caller.
+/// </summary>
+public sealed class TimedNotice : Component, IFrameStep
+{
+    public Text label = null!;
+
+    /// <summary>Seconds a notice stays unless the caller says otherwise.</summary>
+    public const float DefaultSeconds = 2.5f;
+
+    private float _left;
+
+    /// <summary>The text shown now, or "" while hidden.</summary>
+    public string Shown => Owner.ActiveSelf ? label.text : "";
+
+    public void Show(string text, float seconds = DefaultSeconds)
+    {
+        label.text = text;
+        _left = seconds;
+        Owner.SetActive(true);
+    }
+
+    public void Hide()
+    {
+        _left = 0;
+        Owner.SetActive(false);
+    }
+
+    public void OnFrame()
+    {
+        if (_left <= 0) return;
+        _left -= Engine.DeltaTime;
+        if (_left <= 0) Owner.SetActive(false);
+    }
+
+    /// <summary>Builds a hidden notice: a dark pill with one line of text, <paramref name="size"/> reference pixels.</summary>
+    public static TimedNotice Build(SceneObject parent, string name, System.Numerics.Vector2 anchor, System.Numerics.Vector2 offset,
+        System.Numerics.Vector2 size, float fontSize, Color textColor)
+    {
+        var pill = Ui.Image(parent, name, anchor, offset, size, Palette.Notice);
+        pill.Roundness = 0.5f;
+        var text = Ui.Label(pill.Owner, "text", Ui.Center, System.Numerics.Vector2.Zero, size - new System.Numerics.Vector2(24, 8), "",
+            fontSize, textColor, bold: true);
+        var notice = pill.Owner.AddComponent<TimedNotice>();
+        notice.label = text;
+        pill.Owner.SetActive(false);
+        return notice;
+    }
+}
