@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Ninefold.Platform;
@@ -106,8 +105,7 @@ public sealed class ChildServer
                 return;
             }
             _process = process;
-            // Each of the child's outputs is read by a thread of its own, line by line as it comes (see
-            // PlainReader for why not the process's own line reading).
+            // Each of the child's outputs is read by a thread of its own, line by line as it comes.
             _readers = [ReadLines(process.StandardOutput, "server output"), ReadLines(process.StandardError, "server errors")];
         }
         _ = Task.Delay(StartLimit).ContinueWith(_ =>
@@ -120,9 +118,8 @@ public sealed class ChildServer
 
     private Thread[] _readers = [];
 
-    private Thread ReadLines(StreamReader output, string name)
+    private Thread ReadLines(StreamReader from, string name)
     {
-        var from = PlainReader(output) ?? output;
         var thread = new Thread(() =>
         {
             try
@@ -131,39 +128,10 @@ public sealed class ChildServer
             }
             catch (IOException) { }
             catch (ObjectDisposedException) { }
-            finally
-            {
-                if (from != output) from.Dispose();
-            }
         }) { IsBackground = true, Name = name };
         thread.Start();
         return thread;
     }
-
-    /// <summary>
-    /// On Linux, a reader of a copy of the pipe's descriptor that reads it with plain read calls, or null.
-    /// NOTE: the process's own reader of a pipe reads through the managed socket stack even when it reads
-    /// synchronously, which would cost the game about 1.5 MB. The copy is ours to close, so the process
-    /// closing its own end never leaves this thread reading a descriptor number that is used again.
-    /// </summary>
-    private static StreamReader? PlainReader(StreamReader output)
-    {
-        if (!OperatingSystem.IsLinux() || output.BaseStream is not System.IO.Pipes.PipeStream pipe) return null;
-        try
-        {
-            int copy = dup((int)pipe.SafePipeHandle.DangerousGetHandle());
-            if (copy < 0) return null;
-            var file = new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(copy, ownsHandle: true), FileAccess.Read, bufferSize: 0);
-            return new StreamReader(file, output.CurrentEncoding, detectEncodingFromByteOrderMarks: false);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or IOException or ArgumentException)
-        {
-            return null;
-        }
-    }
-
-    [DllImport("libc")]
-    private static extern int dup(int fd);
 
     private void Line(string line)
     {
@@ -243,11 +211,6 @@ public sealed class ChildServer
 
     /// <summary>A loopback port that is free now (the server binds it a moment later).</summary>
     public static int FreeLoopbackPort()
-        => LoopbackSocket.FreePort() is > 0 and var found ? found : FreeLoopbackPortManaged();
-
-    /// <summary>The same through .NET's sockets (kept apart so that they load only when the plain calls fail).</summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int FreeLoopbackPortManaged()
     {
         var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();

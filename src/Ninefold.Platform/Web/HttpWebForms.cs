@@ -1,14 +1,12 @@
 using System.Net;
-using System.Runtime.CompilerServices;
 using System.Net.Http.Headers;
 using System.Text;
 
 namespace Ninefold.Platform;
 
 /// <summary>
-/// Form posts over one long-lived <see cref="HttpClient"/>, made when first needed: posts to a literal
-/// loopback address (the game's own server) go over a plain connection of their own instead
-/// (<see cref="LoopbackHttp"/>), so the client stack is not loaded for them. The transfer runs on the thread pool; its outcome
+/// Form posts over one long-lived <see cref="HttpClient"/>, made when first needed, for every address (the
+/// game's own server on loopback included). The transfer runs on the thread pool; its outcome
 /// is handed to the frame loop through <paramref name="deliver"/> (the engine's main-thread queue), so
 /// requests only ever change on the main thread. A post that has not completed within the time-out, or
 /// whose reply is larger than the limit, fails. <see cref="Dispose"/> cancels every transfer in flight.
@@ -37,7 +35,6 @@ public sealed class HttpWebForms : IWebForms
         _maxReplyBytes = maxReplyBytes;
     }
 
-    [MethodImpl(MethodImplOptions.NoInlining)]
     private HttpClient Client()
     {
         lock (_clientGate)
@@ -92,14 +89,12 @@ public sealed class HttpWebForms : IWebForms
         try
         {
             if (_ready != null) await _ready.WaitAsync(cts.Token).ConfigureAwait(false);
-            var reply = LoopbackHttp.Handles(uri)
-                ? await LoopbackHttp.PostAsync(uri, body, _maxReplyBytes, cts.Token).ConfigureAwait(false)
-                : await SendWithClient(uri, body, cts.Token).ConfigureAwait(false);
-            status = reply.Status;
+            var (replyStatus, replyBody) = await SendWithClient(uri, body, cts.Token).ConfigureAwait(false);
+            status = replyStatus;
             if (status < 400)
             {
-                if (reply.Body == null) error = $"reply larger than {_maxReplyBytes} bytes";
-                else text = Decode(reply.Body);
+                if (replyBody == null) error = $"reply larger than {_maxReplyBytes} bytes";
+                else text = Decode(replyBody);
             }
         }
         catch (OperationCanceledException)
@@ -124,9 +119,8 @@ public sealed class HttpWebForms : IWebForms
         else _deliver(() => request.Complete(status, text));
     }
 
-    /// <summary>A post through the HTTP client (kept out of <see cref="Send"/> so that loopback posts never load it).</summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private async Task<LoopbackHttp.Reply> SendWithClient(Uri uri, byte[] body, CancellationToken token)
+    /// <summary>The reply's status and body; the body is none for a failed status or once it passes the limit.</summary>
+    private async Task<(int Status, byte[]? Body)> SendWithClient(Uri uri, byte[] body, CancellationToken token)
     {
         using var content = new ByteArrayContent(body);
         content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
@@ -143,9 +137,9 @@ public sealed class HttpWebForms : IWebForms
         using var _ = response;
         int status = (int)response.StatusCode;
         // A failed status's reply is never read.
-        if (status >= 400) return new LoopbackHttp.Reply(status, null);
-        if (response.Content.Headers.ContentLength > _maxReplyBytes) return new LoopbackHttp.Reply(status, null);
-        return new LoopbackHttp.Reply(status, await ReadLimited(response.Content, token).ConfigureAwait(false));
+        if (status >= 400) return (status, null);
+        if (response.Content.Headers.ContentLength > _maxReplyBytes) return (status, null);
+        return (status, await ReadLimited(response.Content, token).ConfigureAwait(false));
     }
 
     /// <summary>The reply's bytes, or null once they pass the limit.</summary>

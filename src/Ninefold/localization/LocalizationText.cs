@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+using System.Xml;
 using Ninefold.Platform;
 
 namespace Ninefold;
@@ -104,8 +107,21 @@ public static class LocalizationText
     private readonly record struct Entry(string? Key, string? Text);
 
     /// <summary>
+    /// How the table is read: no document type (so no entity beyond XML's own five is ever expanded), nothing
+    /// fetched from outside, whitespace between elements is no text (unless xml:space="preserve" holds).
+    /// </summary>
+    private static readonly XmlReaderSettings ReadSettings = new()
+    {
+        DtdProcessing = DtdProcessing.Prohibit,
+        XmlResolver = null,
+        IgnoreWhitespace = true,
+        MaxCharactersFromEntities = 1024,
+        MaxCharactersInDocument = 4 * 1024 * 1024,
+    };
+
+    /// <summary>
     /// The container's entries, or null when the resource is missing, not well-formed or not shaped as the
-    /// table. It is read in one pass, front to back, with <see cref="XmlTokenizer"/>, and never held as a document.
+    /// table. It is read in one pass, front to back, and never held as a document.
     /// </summary>
     private static List<Entry>? LoadEntries()
     {
@@ -119,20 +135,20 @@ public static class LocalizationText
         List<Entry>? entries = null;
         try
         {
-            var reader = new XmlTokenizer(text);
+            using var reader = XmlReader.Create(new StringReader(text), ReadSettings);
             // NOTE: the shape is positional: the root must be the second top-level node (right after the XML
             // declaration) and the container the root's first child. Anything else is refused, not guessed at.
             // The whole resource is read even so, so that a fault anywhere in it refuses it.
             reader.Read();
-            for (int node = 0; reader.Kind != XmlToken.EndOfDocument; node++)
+            for (int node = 0; !reader.EOF; node++)
             {
-                if (node == 1 && reader.Kind == XmlToken.Start) entries = ReadRoot(reader);
+                if (node == 1 && reader.NodeType == XmlNodeType.Element) entries = ReadRoot(reader);
                 else reader.Skip();
             }
         }
-        catch (XmlFault e)
+        catch (XmlException e)
         {
-            Services.Log.Write("text table: " + ResourcePath + " is not well-formed: " + e.Message);
+            Services.Log.Write("text table: " + ResourcePath + " is not well-formed: " + Describe(e, text));
             return null;
         }
         if (entries == null)
@@ -141,36 +157,69 @@ public static class LocalizationText
         return entries;
     }
 
-    /// <summary>From the root's start to the node after its end: the entries of its first child, or null when that is not an element.</summary>
-    private static List<Entry>? ReadRoot(XmlTokenizer reader)
+    /// <summary>
+    /// The reader's reason with its place as "(line L, column C)". The refused document type is the one fault
+    /// the reader gives no place for: its place is where it starts.
+    /// </summary>
+    private static string Describe(XmlException e, string text)
     {
+        var reason = e.Message;
+        var position = string.Create(CultureInfo.InvariantCulture, $" Line {e.LineNumber}, position {e.LinePosition}.");
+        if (reason.EndsWith(position, StringComparison.Ordinal)) reason = reason[..^position.Length];
+        var (line, column) = (e.LineNumber, e.LinePosition);
+        if (line == 0)
+        {
+            int start = Math.Max(0, text.IndexOf("<!DOCTYPE", StringComparison.Ordinal));
+            line = 1 + text.AsSpan(0, start).Count('\n');
+            column = start - text.LastIndexOf('\n', Math.Max(0, start - 1));
+        }
+        return string.Create(CultureInfo.InvariantCulture, $"{reason.TrimEnd('.')} (line {line}, column {column})");
+    }
+
+    /// <summary>From the root's start to the node after its end: the entries of its first child, or null when that is not an element.</summary>
+    private static List<Entry>? ReadRoot(XmlReader reader)
+    {
+        if (reader.IsEmptyElement)
+        {
+            reader.Read();
+            return null;
+        }
         reader.Read();
         List<Entry>? entries = null;
-        if (reader.Kind == XmlToken.Start)
+        if (reader.NodeType == XmlNodeType.Element)
         {
             entries = [];
-            reader.Read();
-            while (reader.Kind != XmlToken.End)
+            if (reader.IsEmptyElement) reader.Read();
+            else
             {
-                if (reader.Kind == XmlToken.Start && reader.Name == "TextKey") entries.Add(ReadEntry(reader));
-                else reader.Skip();
+                reader.Read();
+                while (reader.NodeType != XmlNodeType.EndElement)
+                {
+                    if (reader.NodeType == XmlNodeType.Element && reader.LocalName == "TextKey") entries.Add(ReadEntry(reader));
+                    else reader.Skip();
+                }
+                reader.Read();
             }
-            reader.Read();
         }
-        while (reader.Kind != XmlToken.End) reader.Skip();
+        while (reader.NodeType != XmlNodeType.EndElement) reader.Skip();
         reader.Read();
         return entries;
     }
 
     /// <summary>From an entry's start to the node after its end.</summary>
-    private static Entry ReadEntry(XmlTokenizer reader)
+    private static Entry ReadEntry(XmlReader reader)
     {
-        var key = reader.Attribute("name");
+        var key = reader.GetAttribute("name");
         string? text = null;
-        reader.Read();
-        while (reader.Kind != XmlToken.End)
+        if (reader.IsEmptyElement)
         {
-            if (text == null && reader.Kind == XmlToken.Start && string.Equals(reader.Name, _language, StringComparison.Ordinal))
+            reader.Read();
+            return new Entry(key, null);
+        }
+        reader.Read();
+        while (reader.NodeType != XmlNodeType.EndElement)
+        {
+            if (text == null && reader.NodeType == XmlNodeType.Element && string.Equals(reader.LocalName, _language, StringComparison.Ordinal))
                 text = ReadText(reader);
             else reader.Skip();
         }
@@ -179,14 +228,19 @@ public static class LocalizationText
     }
 
     /// <summary>From an element's start to the node after its end: all the text inside it, nested markup left out.</summary>
-    private static string ReadText(XmlTokenizer reader)
+    private static string ReadText(XmlReader reader)
     {
-        int depth = reader.Depth;
-        var text = new System.Text.StringBuilder();
-        reader.Read();
-        while (!(reader.Kind == XmlToken.End && reader.Depth == depth))
+        if (reader.IsEmptyElement)
         {
-            if (reader.Kind is XmlToken.Text or XmlToken.CData) text.Append(reader.Value);
+            reader.Read();
+            return "";
+        }
+        int depth = reader.Depth;
+        var text = new StringBuilder();
+        reader.Read();
+        while (!(reader.NodeType == XmlNodeType.EndElement && reader.Depth == depth))
+        {
+            if (reader.NodeType is XmlNodeType.Text or XmlNodeType.CDATA or XmlNodeType.SignificantWhitespace) text.Append(reader.Value);
             reader.Read();
         }
         reader.Read();

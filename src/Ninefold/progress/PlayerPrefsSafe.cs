@@ -61,7 +61,7 @@ public static class PlayerPrefsSafe
     public static bool HasKey(string key) => TryRead(key, out _);
 
     /// <summary>The entry name of <paramref name="x"/>: SHA-256 of its UTF-8 bytes as 64 upper-case hex digits.</summary>
-    public static string StringHash(string x) => Convert.ToHexString(Sha256.Hash(Encoding.UTF8.GetBytes(x)));
+    public static string StringHash(string x) => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(x)));
 
     // NOTE: with sign-propagating shifts x and ~x get the same check value (the first step clears the top bit),
     // so IntHash(-1) is 0 as well and a value of -1 whose companion is missing also reads as intact.

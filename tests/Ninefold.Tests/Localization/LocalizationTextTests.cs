@@ -186,7 +186,9 @@ public sealed class LocalizationTextTests : IDisposable
     {
         _folder.WriteRaw(Declaration + "\n<L>\r\n<T>\n  <TextKey name=\"k\"><EN>&bad;</EN></TextKey></T></L>");
         Assert.Equal("k[EN] No Text defined", LocalizationText.GetText("k"));
-        Assert.EndsWith("unknown entity '&bad;' (line 4, column 25)", Assert.Single(_log.Lines));
+        var line = Assert.Single(_log.Lines);
+        Assert.Contains("'bad'", line);
+        Assert.EndsWith("(line 4, column 26)", line); // the column of the entity's name
     }
 
     [Theory]
