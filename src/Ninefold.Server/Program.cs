@@ -25,6 +25,10 @@ string usage = $"""
                          limit itself (deploy/haproxy.cfg does); the server's own then is a backstop
       --max-connections N  client connections kept open at once (default 1000); further ones are
                          closed as they arrive
+      --stats-token-file FILE
+                         turn on the operator's page /stats, signed in with the token
+                         that FILE holds (or set NINEFOLD_STATS_TOKEN); without a token
+                         the page is off
       --quiet            only the server's own lines, no request or framework logging
       --stop-with-stdin  stop when standard input closes (the game starts its own server so,
                          and it then ends with the game, even when the game is killed)
@@ -32,7 +36,7 @@ string usage = $"""
     """;
 
 var rest = new List<string>();
-var options = new ServerOptions { FrameworkLogging = true };
+var options = new ServerOptions { FrameworkLogging = true, StatsToken = Environment.GetEnvironmentVariable("NINEFOLD_STATS_TOKEN") };
 bool stopWithStdin = false, sqliteChosen = false;
 string? dbOption = null, dbFile = null;
 for (int i = 0; i < args.Length; i++)
@@ -66,6 +70,9 @@ for (int i = 0; i < args.Length; i++)
         case "--proxy":
             if (!System.Net.IPAddress.TryParse(Next(), out var proxy)) Fail("--proxy needs an IP address");
             else options = options with { TrustedProxies = [.. options.TrustedProxies, proxy] };
+            break;
+        case "--stats-token-file":
+            options = options with { StatsToken = ReadToken(Next() ?? Fail("--stats-token-file needs a file")) };
             break;
         case "--quiet":
             options = options with { FrameworkLogging = false };
@@ -117,6 +124,15 @@ static void ReadToEnd()
         while (input.Read(buffer) > 0) { }
     }
     catch (IOException) { }
+}
+
+// The token's file, first line only; what it holds is never printed.
+static string ReadToken(string file)
+{
+    string token;
+    try { token = File.ReadLines(file).FirstOrDefault()?.Trim() ?? ""; }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Fail($"--stats-token-file: cannot read {file}: {e.Message}"); }
+    return token.Length > 0 ? token : Fail($"--stats-token-file: {file} holds no token");
 }
 
 static string Fail(string message)

@@ -86,6 +86,8 @@ public static class ServerApp
         builder.Services.AddSingleton(leaders);
 
         var app = builder.Build();
+        var traffic = new Web.TrafficCounter(options.Clock);
+        app.Use(traffic.Watch);
         // Refusals from routing (404, 405) get their text here; the others are written where they happen.
         app.UseStatusCodePages(context => Refusals.Write(context.HttpContext.Response, context.HttpContext.Response.StatusCode));
         app.Use((context, next) => Refusals.HeaderBytes(context.Request.Headers) > Refusals.HeaderLimit
@@ -95,6 +97,7 @@ public static class ServerApp
         if (options.RateLimitPerSecond > 0) app.UseRateLimiter();
         app.MapPost(WirePath.Leaderboard, (Func<HttpContext, Task<IResult>>)(ctx => commands.Handle(ctx, leaderboard: true)));
         app.MapPost(WirePath.Install, (Func<HttpContext, Task<IResult>>)(ctx => commands.Handle(ctx, leaderboard: false)));
+        Web.WebEndpoints.MapWeb(app, store, traffic, options, log);
         try
         {
             await app.StartAsync(ct);

@@ -79,6 +79,12 @@ public sealed record ServerOptions
     /// <summary>Where the server's own lines go (start, storage failures); null writes them to the console.</summary>
     public Action<string>? Log { get; init; }
 
+    /// <summary>
+    /// The operator's token for the /stats page and its figures; null or empty leaves the page off. Set from
+    /// the environment or a file, never the command line, and never logged.
+    /// </summary>
+    public string? StatsToken { get; init; }
+
     /// <summary>Keeps ASP.NET Core's console logging; off with --quiet (the game's own server).</summary>
     public bool FrameworkLogging { get; init; }
 }

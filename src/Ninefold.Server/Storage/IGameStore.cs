@@ -13,7 +13,7 @@ public enum ReportKind { Install, Activity }
 /// The server's storage. Every write is one statement, so a failure leaves no half-written record; a
 /// failure is raised as the driver's exception and the server answers 503.
 /// </summary>
-public interface IGameStore : IAsyncDisposable
+public partial interface IGameStore : IAsyncDisposable
 {
     /// <summary>"sqlite" or "postgresql", for the log.</summary>
     string Kind { get; }

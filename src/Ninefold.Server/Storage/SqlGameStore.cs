@@ -8,7 +8,7 @@ namespace Ninefold.Server;
 /// The store on an SQL database. SQLite and PostgreSQL understand the same statements here; only opening a
 /// connection and the schema's first lines differ. Every value goes in as a parameter.
 /// </summary>
-public abstract class SqlGameStore : IGameStore
+public abstract partial class SqlGameStore : IGameStore
 {
     protected const string SchemaSql = """
         CREATE TABLE IF NOT EXISTS players (

@@ -1,0 +1,72 @@
+using System.Data.Common;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Ninefold.Server.Web;
+
+/// <summary>
+/// The public leaderboard's JSON: <c>GET /api/leaders?top=N</c> (1..100, default 100) and
+/// <c>GET /api/rank?name=…</c> (the players of that exact name, with their ranks).
+/// </summary>
+public sealed class LeaderApi
+{
+    /// <summary>Players of one name shown at most (names are not unique).</summary>
+    public const int MaxMatches = 10;
+
+    private readonly IGameStore _store;
+    private readonly LeaderBoardCache _board;
+    private readonly Action<string> _log;
+
+    public LeaderApi(IGameStore store, LeaderBoardCache board, Action<string> log)
+    {
+        _store = store;
+        _board = board;
+        _log = log;
+    }
+
+    public async Task<IResult> Leaders(HttpContext ctx)
+    {
+        WebHeaders.Apply(ctx.Response);
+        int top = LeaderBoardCache.MaxTop;
+        var text = ctx.Request.Query["top"];
+        if (text.Count > 0 && (text.Count > 1 || !int.TryParse(text[0], NumberStyles.None, CultureInfo.InvariantCulture, out top)
+                               || top < 1 || top > LeaderBoardCache.MaxTop))
+            return Error(StatusCodes.Status400BadRequest, $"top must be a whole number from 1 to {LeaderBoardCache.MaxTop}");
+        ctx.Response.Headers.CacheControl = "no-cache";
+        return await Guard(async () => Results.Bytes(await _board.JsonAsync(top, ctx.RequestAborted), "application/json; charset=utf-8"), ctx);
+    }
+
+    public async Task<IResult> Rank(HttpContext ctx)
+    {
+        WebHeaders.Apply(ctx.Response);
+        var names = ctx.Request.Query["name"];
+        string? name = names.Count == 1 ? names[0]?.Trim() : null;
+        if (!Wire.IsValidName(name))
+            return Error(StatusCodes.Status400BadRequest, $"name must be 1 to {Wire.MaxNameLength} characters, without | or ~");
+        ctx.Response.Headers.CacheControl = "no-cache";
+        return await Guard(async () =>
+        {
+            var matches = await _store.RanksByNameAsync(name!, MaxMatches, ctx.RequestAborted);
+            int players = await _board.PlayersAsync(ctx.RequestAborted);
+            return Results.Json(new RankReply(name!, players, matches), WebJson.Default.RankReply);
+        }, ctx);
+    }
+
+    /// <summary>A store that fails answers 503 with a short text; the page says the board is unavailable.</summary>
+    private async Task<IResult> Guard(Func<Task<IResult>> answer, HttpContext ctx)
+    {
+        try
+        {
+            return await answer();
+        }
+        catch (Exception e) when (e is DbException or TimeoutException or InvalidOperationException or IOException && !ctx.RequestAborted.IsCancellationRequested)
+        {
+            _log($"ninefold-server: storage failed for '{ctx.Request.Path}': {e.GetType().Name}: {e.Message}");
+            ctx.Response.Headers.RetryAfter = "5";
+            return Error(StatusCodes.Status503ServiceUnavailable, "storage unavailable");
+        }
+    }
+
+    internal static IResult Error(int status, string text)
+        => Results.Json(new ErrorReply(text), WebJson.Default.ErrorReply, statusCode: status);
+}
