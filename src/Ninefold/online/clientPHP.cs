@@ -35,6 +35,10 @@ public sealed class clientPHP : Component, IFrameStep
 
     private bool _checking;
     private bool _reportedOffline;
+    private UploadQueue? _uploads;
+
+    /// <summary>The uploads of this client: what waits to be sent, and the retries.</summary>
+    public UploadQueue Uploads => _uploads ??= new UploadQueue(PostUpload);
 
     /// <summary>
     /// Creation: finds the menu, arms the check timer (10 s), clears "internet", makes sure the player has an
@@ -49,6 +53,7 @@ public sealed class clientPHP : Component, IFrameStep
         // NOTE: a check on every menu creation as well as on the timer: the class-wide flag outlives the
         // scene while "internet" was just cleared, and the rewarded offer after a loss reads "internet".
         StartOnlineCheck();
+        StartRoutine(Uploads.Resume());
     }
 
     /// <summary>Every frame: while not online, the timer falls due every 30 s and starts a check.</summary>
@@ -57,6 +62,7 @@ public sealed class clientPHP : Component, IFrameStep
         if (OnlineGame || timerCheckOnline > Scene.Time) return;
         timerCheckOnline = Scene.Time + 30f;
         StartOnlineCheck();
+        StartRoutine(Uploads.Resume());
     }
 
     /// <summary>A saved id of 0 means none yet: draws a random positive one, once, before the first request.</summary>
@@ -144,10 +150,12 @@ public sealed class clientPHP : Component, IFrameStep
     }
 
     /// <summary>
-    /// Routine: uploads the total score with the coin balance and, when one is stored, the display name.
-    /// The answer is not read and nothing is retried.
+    /// Routine: uploads the total score with the coin balance and, when one is stored, the display name. An
+    /// upload refused for now or cut off is sent again later (<see cref="UploadQueue"/>).
     /// </summary>
-    public IEnumerator<Wait> SendScoreAndMoney(int score)
+    public IEnumerator<Wait> SendScoreAndMoney(int score) => Uploads.Send(score);
+
+    private WebRequest PostUpload(int score)
     {
         var form = Command(WireCommand.SetScoreAndMoney)
             .Add(WireField.IdPlayer, PlayerPrefsSafe.GetInt("idPlayer"))
@@ -155,8 +163,7 @@ public sealed class clientPHP : Component, IFrameStep
             .Add(WireField.Money, PlayerPrefsSafe.GetInt("moneyPl"));
         var name = CleanName(Services.Store.GetString("namePlayer"));
         if (name.Length > 0) form.Add(WireField.NamePlayer, name);
-        using var request = Post(form);
-        yield return Wait.Request(request);
+        return Post(form);
     }
 
     /// <summary>Starts <see cref="SendScoreAndMoney"/> and returns at once.</summary>

@@ -217,6 +217,7 @@ public class ClientTests
     {
         var (h, web) = Menu(name: stored);
         using var _ = h;
+        web.Answer("setScoreAndMoney", ScriptedReply.Ok("ok"));
         PlayerPrefsSafe.SetInt("isBroken", broken);
         PlayerPrefsSafe.SetInt("scoreLevel1", 33);
         var menu = h.Open();
