@@ -12,9 +12,9 @@ namespace Ninefold.Desktop;
 /// <remarks>
 /// NOTE: Raylib keeps only the button state of the latest poll, so a press and release that both land
 /// between two frames (a scripted click, a quick tap) would not be seen at all. The left button's events
-/// therefore come from <see cref="MouseButtonHook"/> through a <see cref="PointerButtonQueue"/>: such a
+/// therefore come from <see cref="WindowHooks"/> through a <see cref="PointerButtonQueue"/>: such a
 /// click is a press in one frame and a release in the next. Keys come from Raylib's key queue, which keeps
-/// every press, so a quick Esc or Enter is never lost; F12 comes from <see cref="KeyHook"/>, which keeps it
+/// every press, so a quick Esc or Enter is never lost; F12 comes from <see cref="WindowHooks"/>, which keeps it
 /// from Raylib's own capture keys.
 /// </remarks>
 public sealed class InputPump
@@ -41,9 +41,7 @@ public sealed class InputPump
         if (!_hookTried && engine.FrameCount > 0)
         {
             _hookTried = true;
-            var glfw = GlfwFunctions.Find(out var why);
-            MouseButtonHook.TryInstall(glfw, why, _buttons);
-            KeyHook.TryInstall(glfw, why);
+            WindowHooks.TryInstall(_buttons);
         }
         int h = engine.ScreenHeight;
         bool touching = Raylib.GetTouchPointCount() > 0;
@@ -79,7 +77,7 @@ public sealed class InputPump
         engine.TypedText = _typed.Length == 0 ? "" : _typed.ToString();
 
         // F12 comes from the key hook, which keeps it from Raylib; without the hook, from Raylib's queue below.
-        ScreenshotKey = KeyHook.TakeF12Press();
+        ScreenshotKey = WindowHooks.TakeF12Press();
         if (ScreenshotKey) Active = true;
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())

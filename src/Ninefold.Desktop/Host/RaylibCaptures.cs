@@ -12,7 +12,7 @@ namespace Ninefold.Desktop;
 /// every file Raylib writes passes through <see cref="Save"/>, which writes all but those.
 /// </summary>
 /// <remarks>
-/// Once <see cref="KeyHook"/> is in, Raylib never sees F12 and makes no captures; this covers the first frame
+/// Once <see cref="WindowHooks"/> are in, Raylib never sees F12 and makes no captures; this covers the first frame
 /// and a library the hook cannot be installed on (where Ctrl+F12 still starts Raylib's recording).
 /// </remarks>
 public static unsafe partial class RaylibCaptures
