@@ -104,23 +104,27 @@ public sealed class FileStore : MemoryStore
     {
         if (!SafeFile.TryRead(path, SafeFile.MaxBytes, out var bytes, out problem)) return false;
         var skipped = new List<string>();
-        problem = Parse(bytes, out var ints, out var strings, skipped);
+        var notText = new List<string>();
+        problem = Parse(bytes, out var ints, out var strings, skipped, notText);
         if (problem != null) return false;
         Ints.Clear();
         Strings.Clear();
         foreach (var kv in ints) Ints[kv.Key] = kv.Value;
         foreach (var kv in strings) Strings[kv.Key] = kv.Value;
         _goodBytes = bytes;
-        if (skipped.Count > 0)
-        {
-            string names = string.Join(", ", skipped.Take(5)) + (skipped.Count > 5 ? $" and {skipped.Count - 5} more" : "");
-            Services.Log.Write($"settings file '{path}': {skipped.Count} entries of the wrong type skipped ({names})");
-        }
+        var notes = new List<string>(2);
+        if (skipped.Count > 0) notes.Add($"{skipped.Count} entries of the wrong type skipped ({Names(skipped)})");
+        if (notText.Count > 0) notes.Add($"{notText.Count} entries that are not valid text skipped ({Names(notText)})");
+        if (notes.Count > 0) Services.Log.Write($"settings file '{path}': {string.Join("; ", notes)}");
         return true;
     }
 
+    private static string Names(List<string> names) =>
+        string.Join(", ", names.Take(5)) + (names.Count > 5 ? $" and {names.Count - 5} more" : "");
+
     /// <summary>The entries of a store file, or the one-line reason the file as a whole is unusable.</summary>
-    private static string? Parse(byte[] bytes, out Dictionary<string, int> ints, out Dictionary<string, string> strings, List<string> skipped)
+    private static string? Parse(byte[] bytes, out Dictionary<string, int> ints, out Dictionary<string, string> strings,
+                                 List<string> skipped, List<string> notText)
     {
         ints = new Dictionary<string, int>(StringComparer.Ordinal);
         strings = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -144,21 +148,43 @@ public sealed class FileStore : MemoryStore
             if (stringsMember is not { ValueKind: JsonValueKind.Object } s) return "'strings' is missing or not an object";
             foreach (var p in i.EnumerateObject())
             {
-                if (ints.ContainsKey(p.Name)) return $"entry '{p.Name}' appears twice";
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v)) ints[p.Name] = v;
-                else skipped.Add(p.Name);
+                if (ReadName(p) is not { } name) { notText.Add(UnreadableName); continue; }
+                if (ints.ContainsKey(name)) return $"entry '{name}' appears twice";
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v)) ints[name] = v;
+                else skipped.Add(name);
             }
             foreach (var p in s.EnumerateObject())
             {
-                if (strings.ContainsKey(p.Name) || ints.ContainsKey(p.Name)) return $"entry '{p.Name}' appears twice";
-                if (p.Value.ValueKind == JsonValueKind.String) strings[p.Name] = p.Value.GetString() ?? "";
-                else skipped.Add(p.Name);
+                if (ReadName(p) is not { } name) { notText.Add(UnreadableName); continue; }
+                if (strings.ContainsKey(name) || ints.ContainsKey(name)) return $"entry '{name}' appears twice";
+                if (p.Value.ValueKind != JsonValueKind.String) skipped.Add(name);
+                else if (ReadString(p.Value) is { } v) strings[name] = v;
+                else notText.Add(name);
             }
             if (ints.Count == 0 && strings.Count == 0) return "it holds no entries";
             return null;
         }
         catch (JsonException e) { return "not valid JSON: " + e.Message; }
         catch (ArgumentException e) { return "not valid text: " + e.Message; }
+        // A section's own name written as half a character (see ReadName).
+        catch (InvalidOperationException e) { return "not valid text: " + e.Message; }
+    }
+
+    /// <summary>How the log names a skipped entry whose name is not text.</summary>
+    private const string UnreadableName = "one whose name is not text";
+
+    // NOTE: an escape of half a character ("\ud800" alone) is valid JSON but no text; reading it throws.
+    // Such a name or string skips its entry, as a value of the wrong type does.
+    private static string? ReadName(JsonProperty p)
+    {
+        try { return p.Name; }
+        catch (InvalidOperationException) { return null; }
+    }
+
+    private static string? ReadString(JsonElement e)
+    {
+        try { return e.GetString() ?? ""; }
+        catch (InvalidOperationException) { return null; }
     }
 
     public override void Flush()

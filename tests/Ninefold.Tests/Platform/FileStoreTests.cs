@@ -102,6 +102,7 @@ public sealed class FileStoreTests : IDisposable
         { "a FIFO", "<fifo>" },
         { "a link to an endless device", "<zero>" },
         { "over the size cap", "<big>" },
+        { "a member named with half a character", "{\"ints\\ud800\":{},\"ints\":{\"a\":4},\"strings\":{}}" },
     };
 
     private void Plant(string content)
@@ -170,6 +171,9 @@ public sealed class FileStoreTests : IDisposable
         { "an int of the wrong type", "{\"ints\":{\"a\":2,\"moneyPl\":\"lots\",\"big\":1e12},\"strings\":{\"namePlayer\":\"two\"}}", 2, "two", "2 entries of the wrong type skipped (moneyPl, big)" },
         { "a string of the wrong type", "{\"ints\":{\"a\":2},\"strings\":{\"namePlayer\":3}}", 2, "", "1 entries of the wrong type skipped (namePlayer)" },
         { "other members beside the sections", "{\"version\":3,\"ints\":{\"a\":2},\"strings\":{}}", 2, "", "" },
+        { "a string of half a character", "{\"ints\":{\"a\":2},\"strings\":{\"namePlayer\":\"\\ud800\"}}", 2, "", "1 entries that are not valid text skipped (namePlayer)" },
+        { "a name of half a character", "{\"ints\":{\"a\":2,\"\\udc00x\":5},\"strings\":{\"namePlayer\":\"two\",\"\\ud800\":\"y\"}}", 2, "two",
+          "2 entries that are not valid text skipped (one whose name is not text, one whose name is not text)" },
     };
 
     [Theory]
