@@ -145,6 +145,7 @@ public sealed partial class SettingLevel
         Say($"loaded {name}: {allTrap.Count} elements, {data.countMoves} moves" +
             (skipped == 0 ? "" : skipped == 1 ? "; 1 entry of an unknown element left out" : $"; {skipped} entries of unknown elements left out"),
             good: true);
+        if (LevelFile.LocksOnKeyLines(data, name) is { } warning) Say(warning, problem: true);
     }
 
     /// <summary>Starts <see cref="CheckAllMove"/> (again from level 0 when it is running).</summary>

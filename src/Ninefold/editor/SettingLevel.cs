@@ -51,6 +51,9 @@ public sealed partial class SettingLevel : Component, IFrameStep
     /// <summary>Nine glows under the board: the square, row or column the following element would take.</summary>
     public SceneObject[] targetGlows = Array.Empty<SceneObject>();
 
+    /// <summary>Where the following element stood when it was picked up again; none for a new one from the palette.</summary>
+    private Vector3? _pickedFrom;
+
     /// <summary>Shown while the level differs from what was last saved or loaded.</summary>
     public SceneObject? markUnsaved;
 
@@ -178,6 +181,7 @@ public sealed partial class SettingLevel : Component, IFrameStep
             allTrap.RemoveAt(i);
             e.SetParent(null, keepWorldPosition: true);
             unsaved = true;
+            _pickedFrom = e.Position;
             curTrap = e;
             KeyVertikal = e.Name == LevelFile.KeyVertikal;
             KeyHorizontal = e.Name == LevelFile.KeyHorizontal;
@@ -192,24 +196,60 @@ public sealed partial class SettingLevel : Component, IFrameStep
     /// </summary>
     private void Place(SceneObject element)
     {
-        for (int i = allTrap.Count - 1; i >= 0; i--)
+        if (NeverCleared(element) is { } why)
         {
-            if (!SameSpot(allTrap[i], element)) continue;
-            Say($"{ElementLabels.Of(element.Name)} replaces the {ElementLabels.Of(allTrap[i].Name).ToLowerInvariant()} at {Square(element)}");
-            Drop(allTrap[i]);
-            allTrap.RemoveAt(i);
+            Say(why, problem: true);
+            // A placed element that was picked up goes back where it was; a new one is dropped.
+            if (_pickedFrom is { } from) element.Position = from;
+            else
+            {
+                DiscardCurrent();
+                return;
+            }
         }
-        if (allTrap.Count >= LevelFile.MaxEntries)
+        else
         {
-            Say($"a level holds at most {LevelFile.MaxEntries} elements; remove one before adding another", problem: true);
-            DiscardCurrent();
-            return;
+            for (int i = allTrap.Count - 1; i >= 0; i--)
+            {
+                if (!SameSpot(allTrap[i], element)) continue;
+                Say($"{ElementLabels.Of(element.Name)} replaces the {ElementLabels.Of(allTrap[i].Name).ToLowerInvariant()} at {Square(element)}");
+                Drop(allTrap[i]);
+                allTrap.RemoveAt(i);
+            }
         }
+        // One element per spot keeps a level within LevelFile.MaxEntries: an obstacle per square, a key per row and column.
+        _pickedFrom = null;
         allTrap.Add(element);
         element.SetParent(IsKey(element.Name) ? KeyAndLock : TrapObject, keepWorldPosition: true);
         unsaved = true;
         curTrap = null;
         KeyVertikal = KeyHorizontal = false;
+    }
+
+    /// <summary>
+    /// Why <paramref name="element"/> may not go where it is: an indestructible lock on the row of a row key or
+    /// the column of a column key (or such a key on a lock's line) makes a line that can never be cleared, so
+    /// the key could never be collected and the level never won. None when it may.
+    /// </summary>
+    private string? NeverCleared(SceneObject element)
+    {
+        var (x, y) = SquareOf(element);
+        foreach (var other in allTrap)
+        {
+            var (ox, oy) = SquareOf(other);
+            switch (element.Name, other.Name)
+            {
+                case (LevelFile.TrapLockNoDest, LevelFile.KeyHorizontal) when oy == y:
+                    return $"no indestructible lock on row {y}: that row could never be cleared, nor its key collected";
+                case (LevelFile.TrapLockNoDest, LevelFile.KeyVertikal) when ox == x:
+                    return $"no indestructible lock on column {x}: that column could never be cleared, nor its key collected";
+                case (LevelFile.KeyHorizontal, LevelFile.TrapLockNoDest) when oy == y:
+                    return $"no row key on row {y}: the indestructible lock at ({ox}, {oy}) keeps that row from ever clearing";
+                case (LevelFile.KeyVertikal, LevelFile.TrapLockNoDest) when ox == x:
+                    return $"no column key on column {x}: the indestructible lock at ({ox}, {oy}) keeps that column from ever clearing";
+            }
+        }
+        return null;
     }
 
     private static bool SameSpot(SceneObject a, SceneObject b)
@@ -251,6 +291,7 @@ public sealed partial class SettingLevel : Component, IFrameStep
     {
         if (SceneObject.Alive(curTrap)) Scene.Remove(curTrap);
         curTrap = null;
+        _pickedFrom = null;
         KeyVertikal = KeyHorizontal = false;
     }
 

@@ -13,8 +13,11 @@ public static class LevelFile
     public const string NamePrefix = "Level_";
     public const string Extension = ".json";
 
-    /// <summary>Most entries a level may list: one per square of the board.</summary>
-    public const int MaxEntries = 81;
+    /// <summary>Most obstacles a level may place: one per square of the board.</summary>
+    public const int MaxObstacles = 81;
+
+    /// <summary>Most entries a level may list: an obstacle on every square and a key for every row and column (keys take no square).</summary>
+    public const int MaxEntries = MaxObstacles + 9 + 9;
 
     /// <summary>Smallest and largest move limit a level may set.</summary>
     public const int MinMoves = 1, MaxMoves = 999;
@@ -133,6 +136,21 @@ public static class LevelFile
     private static string? Check(string text, out DataSave? data)
     {
         data = null;
+        if (OtherEncoding(text) is { } encoding) return $"the file is {encoding} text; a level file must be UTF-8";
+        try
+        {
+            return CheckJson(text, out data);
+        }
+        catch (InvalidOperationException)
+        {
+            // A member's name written as half a character (see TextOf).
+            return "not valid text: a name holds half a character (a lone \\uD800-\\uDFFF escape)";
+        }
+    }
+
+    private static string? CheckJson(string text, out DataSave? data)
+    {
+        data = null;
         JsonDocument doc;
         try
         {
@@ -159,11 +177,11 @@ public static class LevelFile
             if (moves < MinMoves || moves > MaxMoves) return $"countMoves is {moves}, it must be {MinMoves}..{MaxMoves}";
             if (total < 0) return $"totalBlock is {total}, it must not be negative";
             if (total > MaxEntries) return $"totalBlock is {total}, a level holds at most {MaxEntries} entries";
+            // Longer lists are fine: entries beyond totalBlock are never read (the file's size is capped where it is read).
             foreach (var (member, list) in new[] { ("nameBlock", names), ("posX", xs), ("posY", ys) })
             {
                 int length = list.GetArrayLength();
                 if (length < total) return $"totalBlock is {total} but {member} holds only {length}";
-                if (length > MaxEntries) return $"{member} holds {length} entries, a level holds at most {MaxEntries}";
             }
 
             var result = new DataSave { countMoves = moves };
@@ -173,7 +191,7 @@ public static class LevelFile
             {
                 var n = names[i];
                 if (n.ValueKind != JsonValueKind.String) return $"nameBlock[{i}] must be a string, found {Describe(n.ValueKind)}";
-                string name = n.GetString()!;
+                if (TextOf(n) is not { } name) return $"nameBlock[{i}] is not valid text: it holds half a character ({n.GetRawText()})";
                 if (ReadPosition(xs[i], "posX", i, out float x) is { } ex) return ex;
                 if (ReadPosition(ys[i], "posY", i, out float y) is { } ey) return ey;
                 bool usesX = name != KeyHorizontal && IsKnownElement(name);
@@ -192,6 +210,60 @@ public static class LevelFile
             data = result;
             return null;
         }
+    }
+
+    // NOTE: an escape of half a character ("\ud800" alone) is valid JSON but no text; reading it throws.
+    private static string? TextOf(JsonElement e)
+    {
+        try { return e.GetString(); }
+        catch (InvalidOperationException) { return null; }
+    }
+
+    /// <summary>
+    /// "UTF-16 (little-endian)" and the like when the text, read as UTF-8, is plainly a UTF-16 or UTF-32 file:
+    /// its byte order mark came through as two replacement characters, or its first characters alternate
+    /// with zeros (a JSON file starts with an ASCII character). None for anything else.
+    /// </summary>
+    private static string? OtherEncoding(string text)
+    {
+        var t = text.AsSpan();
+        // Read as UTF-8, each byte of a byte order mark (FF FE or FE FF) comes through as U+FFFD.
+        if (t.StartsWith("\0\0\uFFFD\uFFFD")) return "UTF-32 (big-endian)";
+        bool mark = t.StartsWith("\uFFFD\uFFFD");
+        if (mark) t = t[2..];
+        if (mark && t.StartsWith("\0\0")) return "UTF-32 (little-endian)";
+        if (t.Length >= 4 && t[0] != 0 && t[1] == 0 && t[2] == 0 && t[3] == 0) return "UTF-32 (little-endian)";
+        if (t.Length >= 4 && t[0] == 0 && t[1] == 0 && t[2] == 0 && t[3] != 0) return "UTF-32 (big-endian)";
+        if (t.Length >= 2 && t[0] != 0 && t[1] == 0) return "UTF-16 (little-endian)";
+        if (t.Length >= 2 && t[0] == 0 && t[1] != 0) return "UTF-16 (big-endian)";
+        return mark ? "UTF-16" : null;
+    }
+
+    /// <summary>
+    /// One warning line when indestructible locks stand on the line of a key (a row key's row, a column key's
+    /// column): that line can never be cleared, so the key can never be collected and the level never won.
+    /// The format allows it, so the level still loads; none when there is no such lock.
+    /// </summary>
+    public static string? LocksOnKeyLines(DataSave data, string levelName)
+    {
+        var rows = new HashSet<int>();
+        var columns = new HashSet<int>();
+        for (int i = 0; i < data.totalBlock; i++)
+        {
+            if (data.nameBlock[i] == KeyHorizontal) rows.Add(Mathx.RoundToInt(data.posY[i]));
+            else if (data.nameBlock[i] == KeyVertikal) columns.Add(Mathx.RoundToInt(data.posX[i]));
+        }
+        var found = new List<string>();
+        for (int i = 0; i < data.totalBlock; i++)
+        {
+            if (data.nameBlock[i] != TrapLockNoDest) continue;
+            int x = Mathx.RoundToInt(data.posX[i]), y = Mathx.RoundToInt(data.posY[i]);
+            if (rows.Contains(y)) found.Add($"({x}, {y}) on the keyed row {y}");
+            else if (columns.Contains(x)) found.Add($"({x}, {y}) on the keyed column {x}");
+        }
+        if (found.Count == 0) return null;
+        return $"{levelName}: the indestructible lock{(found.Count > 1 ? "s" : "")} at {string.Join(", ", found)} can never be cleared, "
+               + "so that key can never be collected and the level cannot be won";
     }
 
     // The loader rounds halves to even, so -0.5 and 8.5 still land on the board.

@@ -22,8 +22,10 @@ public sealed partial class GamePlay
         elementsUI.TextCurrentLevel.text = (id + 1).ToString(CultureInfo.InvariantCulture);
         DataSave? data;
         string? error;
-        if (PlayTest.LevelText is { } tested) LevelFile.Parse(tested, "the play-tested level", out data, out error);
+        string levelName = PlayTest.LevelText != null ? "the play-tested level" : LevelFile.FileName(id);
+        if (PlayTest.LevelText is { } tested) LevelFile.Parse(tested, levelName, out data, out error);
         else LevelFile.TryLoad(id, out data, out error);
+        if (data != null && LevelFile.LocksOnKeyLines(data, levelName) is { } warning) Services.Log.Write("warning: " + warning);
         if (data == null)
         {
             levelBroken = true;

@@ -58,21 +58,51 @@ public class EditorPlacementTests
         Assert.Contains(h.Log.Lines, l => l.Contains("Ice replaces the cross lock at (3, 3)"));
     }
 
-    [Fact]
-    public void A_full_board_takes_no_82nd_element_so_every_saved_level_stays_loadable()
+    [Theory]
+    [InlineData(64)]   // 82 elements: keys take no square, so they do not count against the board's 81
+    [InlineData(81)]   // every spot taken: 99 elements
+    public void Keys_on_every_row_and_column_beside_the_obstacles_save_and_load(int obstacles)
     {
         using var h = new EditorHarness();
         h.Open();
-        for (int i = 0; i < 81; i++) h.Drag("trapIce", i % 9, i / 9);
-        h.Drag("KeyHorizontal", 0, 3);
-        Assert.Equal(81, h.Editor.allTrap.Count);
-        Assert.Contains("at most 81", h.Editor.textLog.text);
-        h.Drag("trapLockX", 4, 4);             // a replacement still goes in
+        for (int i = 0; i < obstacles; i++) h.Drag("trapIce", i % 9, i / 9);
+        for (int i = 0; i < 9; i++)
+        {
+            h.Drag("KeyHorizontal", 0, i);
+            h.Drag("KeyVertikal", i, 0);
+        }
+        Assert.Equal(obstacles + 18, h.Editor.allTrap.Count);
+        h.Drag("trapLockX", 4, 4);             // a full level still takes a replacement
         Assert.Equal("trapLockX (4, 4)", h.Placed()[^1]);
 
         h.Editor.ButtonSaveLevel();
         Assert.True(LevelFile.TryLoad(0, out var saved, out var error), error);
-        Assert.Equal(81, saved!.totalBlock);
+        Assert.Equal(obstacles + 18, saved!.totalBlock);
+    }
+
+    [Fact]
+    public void An_indestructible_lock_and_a_key_on_one_line_are_refused_where_placed_saying_why()
+    {
+        using var h = new EditorHarness();
+        h.Open();
+        h.Drag("KeyHorizontal", 0, 5);
+        h.Drag("KeyVertikal", 2, 0);
+        h.Drag("trapLockNoDest", 6, 5);          // on the keyed row
+        Assert.StartsWith("no indestructible lock on row 5: that row could never be cleared", h.Log.Lines[^1]);
+        h.Drag("trapLockNoDest", 2, 7);          // on the keyed column
+        Assert.StartsWith("no indestructible lock on column 2", h.Log.Lines[^1]);
+        h.Drag("trapLockNoDest", 4, 4);          // on no keyed line: placed
+        h.Drag("KeyHorizontal", 0, 4);           // a key onto the lock's row
+        Assert.StartsWith("no row key on row 4: the indestructible lock at (4, 4)", h.Log.Lines[^1]);
+        h.Drag("trapLockX", 6, 5);               // other locks may stand there
+        Move(h, (4, 4), (3, 5));                 // the placed lock, dragged onto the keyed row, goes back
+        h.Step();
+
+        Assert.StartsWith("no indestructible lock on row 5", h.Log.Lines[^1]);
+        Assert.Contains("row 5", h.Editor.textLog.text);
+        Assert.Equal(["KeyHorizontal (0, 5)", "KeyVertikal (2, 0)", "trapLockX (6, 5)", "trapLockNoDest (4, 4)"], h.Placed());
+        Assert.Equal(4, h.Editor.KeyAndLock.ChildCount + h.Editor.TrapObject.ChildCount);
+        Assert.DoesNotContain(h.Scene.Roots, o => o.Exists && o.Name == LevelFile.TrapLockNoDest);
     }
 
     [Fact]

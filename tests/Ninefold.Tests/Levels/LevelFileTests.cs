@@ -33,8 +33,10 @@ public class LevelFileTests
         { Level(moves: "2147483647"), "countMoves is 2147483647" },
         { "{\"countMoves\":5," + Level()[1..], "member \"countMoves\" appears more than once" },
         { Level()[..^1] + ",\"posX\":[4]}", "member \"posX\" appears more than once" },
-        { Level(total: "82"), "totalBlock is 82, a level holds at most 81 entries" },
-        { Level(xs: "[" + string.Join(",", Enumerable.Repeat("4", 530_000)) + "]"), "posX holds 530000 entries" },
+        { Level(total: "100"), "totalBlock is 100, a level holds at most 99 entries" },
+        { Level(names: "[\"\\ud800\"]"), "nameBlock[0] is not valid text: it holds half a character (\"\\ud800\")" },
+        { Level(total: "2", names: "[\"KeyHorizontal\",\"\\udc00x\"]", xs: "[0,1]", ys: "[1,1]"), "nameBlock[1] is not valid text" },
+        { "{\"totalBlock\\ud800\":1," + Level()[1..], "not valid text: a name holds half a character" },
         { Level(total: "2", names: "[\"trapLockX\",\"trapLockHor\"]", xs: "[4,4]", ys: "[4,4]"), "entry 1 (\"trapLockHor\") and entry 0 (\"trapLockX\") are both on square (4, 4)" },
         { Level(total: "2", names: "[\"trapIce\",\"trapLockX\"]", xs: "[2,2.5]", ys: "[3,3]"), "both on square (2, 3)" },
         { Level(total: "2", names: "[\"trapDestCell\",\"trapTwoLock\"]", xs: "[0,0]", ys: "[8,8]"), "both on square (0, 8)" },
@@ -66,7 +68,8 @@ public class LevelFileTests
         { "a column key's row is not used", Level(names: "[\"KeyVertikal\"]", xs: "[3]", ys: "[-7]") },
         { "an unknown element's square is not used", Level(names: "[\"trapLava\"]", xs: "[99]", ys: "[99]") },
         { "names are case-sensitive, so this one is unknown", Level(names: "[\"TRAPLOCKX\"]", xs: "[20]") },
-        { "entries beyond totalBlock are not read", Level(names: "[\"trapIce\",5]", xs: "[1,\"x\"]", ys: "[1,null,3]") },
+        { "entries beyond totalBlock are not read", Level(names: "[\"trapIce\",5,\"\\ud800\"]", xs: "[1,\"x\"]", ys: "[1,null,3]") },
+        { "lists of any length beyond totalBlock", Level(xs: "[" + string.Join(",", Enumerable.Repeat("4", 530_000)) + "]") },
         { "any JSON number form", Level(xs: "[4e0]", ys: "[0.4E1]") },
         { "other members are ignored", "{\"version\":2," + Level()[1..] },
         { "an empty level", Level(total: "0", names: "[]", xs: "[]", ys: "[]") },
@@ -75,7 +78,83 @@ public class LevelFileTests
         { "keys lie beside the board, not on a square", Level(total: "3", names: "[\"KeyHorizontal\",\"KeyVertikal\",\"trapLockX\"]", xs: "[4,4,4]", ys: "[4,4,4]") },
         { "a full board of entries", Level(total: "81", names: "[" + string.Join(",", Enumerable.Repeat("\"trapIce\"", 81)) + "]",
             xs: "[" + string.Join(",", Enumerable.Range(0, 81).Select(i => i % 9)) + "]", ys: "[" + string.Join(",", Enumerable.Range(0, 81).Select(i => i / 9)) + "]") },
+        { "a full board and a key on every row and column", FullLevel() },
     };
+
+    /// <summary>An ice mark on each of the 81 squares, then a row key on each row and a column key on each column: 99 entries.</summary>
+    private static string FullLevel()
+    {
+        var d = new DataSave { countMoves = 10 };
+        for (int i = 0; i < 81; i++) d.Add(LevelFile.TrapIce, i % 9, i / 9);
+        for (int i = 0; i < 9; i++)
+        {
+            d.Add(LevelFile.KeyHorizontal, 0, i);
+            d.Add(LevelFile.KeyVertikal, i, 0);
+        }
+        return d.ToJson();
+    }
+
+    public static TheoryData<string, byte[]> OtherEncodings
+    {
+        get
+        {
+            var text = Level();
+            var data = new TheoryData<string, byte[]>();
+            foreach (var (name, encoding) in new (string, System.Text.Encoding)[]
+                     {
+                         ("UTF-16 (little-endian)", new System.Text.UnicodeEncoding(false, true)),
+                         ("UTF-16 (big-endian)", new System.Text.UnicodeEncoding(true, true)),
+                         ("UTF-32 (little-endian)", new System.Text.UTF32Encoding(false, true)),
+                         ("UTF-32 (big-endian)", new System.Text.UTF32Encoding(true, true)),
+                     })
+            {
+                data.Add(name, [.. encoding.GetPreamble(), .. encoding.GetBytes(text)]);
+                data.Add(name, encoding.GetBytes(text));
+            }
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(OtherEncodings))]
+    public void A_file_in_another_unicode_encoding_is_refused_saying_which_it_is(string encoding, byte[] bytes)
+    {
+        World.Fresh();
+        var folder = Directory.CreateTempSubdirectory("ninefold-encoded-").FullName;
+        try
+        {
+            File.WriteAllBytes(Path.Combine(folder, LevelFile.FileName(0)), bytes);
+            Ninefold.Platform.Resources.MapFolder(LevelFile.Folder, folder, overRoots: false);
+            Assert.False(LevelFile.TryLoad(0, out _, out var error));
+            Assert.Equal($"Level_0.json: the file is {encoding} text; a level file must be UTF-8", error);
+        }
+        finally
+        {
+            Ninefold.Platform.Resources.ResetRoots();
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("a lock on the keyed row", "[\"KeyHorizontal\",\"trapLockNoDest\"]", "[0,3]", "[5,5]", "(3, 5) on the keyed row 5")]
+    [InlineData("a lock on the keyed column", "[\"KeyVertikal\",\"trapLockNoDest\"]", "[3,3]", "[0,7]", "(3, 7) on the keyed column 3")]
+    [InlineData("two of them, named in one line", "[\"KeyVertikal\",\"trapLockNoDest\",\"KeyHorizontal\",\"trapLockNoDest\"]", "[3,3,0,8]", "[0,7,2,2]",
+        "locks at (3, 7) on the keyed column 3, (8, 2) on the keyed row 2")]
+    [InlineData("a lock off the keyed lines", "[\"KeyHorizontal\",\"KeyVertikal\",\"trapLockNoDest\"]", "[0,1,3]", "[5,0,4]", null)]
+    [InlineData("another lock on the keyed row", "[\"KeyHorizontal\",\"trapLockX\"]", "[0,3]", "[5,5]", null)]
+    public void An_indestructible_lock_on_a_keyed_line_is_named_in_one_warning(string why, string names, string xs, string ys, string? named)
+    {
+        int total = names.Count(c => c == ',') + 1;
+        Assert.True(LevelFile.Parse(Level(total: total.ToString(), names: names, xs: xs, ys: ys), "Level_3.json", out var data, out var error), error);
+        var warning = LevelFile.LocksOnKeyLines(data!, "Level_3.json");
+        if (named == null) Assert.True(warning == null, why);
+        else
+        {
+            Assert.StartsWith("Level_3.json: the indestructible lock", warning);
+            Assert.Contains(named, warning);
+            Assert.Contains("cannot be won", warning);
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Accepted))]

@@ -73,6 +73,7 @@ public class RestartAndFileTests
     [InlineData("{\"totalBlock\":3,\"countMoves\":20,\"nameBlock\":[\"trapLockX\"],\"posX\":[1.0],\"posY\":[1.0]}")]
     [InlineData("{\"totalBlock\":1,\"countMoves\":20,\"nameBlock\":[\"trapLockX\"],\"posX\":[9.0],\"posY\":[1.0]}")]
     [InlineData("{\"totalBlock\":1,\"countMoves\":20}")]
+    [InlineData("{\"totalBlock\":2,\"countMoves\":20,\"nameBlock\":[\"KeyHorizontal\",\"\\ud800\"],\"posX\":[0.0,1.0],\"posY\":[1.0,1.0]}")]
     public void A_broken_level_file_is_logged_and_shown_and_changes_no_save(string? text)
     {
         using var h = new LevelHarness();
@@ -91,5 +92,19 @@ public class RestartAndFileTests
         Assert.All(before, kv => Assert.Equal(kv.Value, after[kv.Key]));
         // The ad countdown of the level screen is the only stored value the level screen writes on its own.
         Assert.All(after.Keys.Except(before.Keys), k => Assert.Contains(k, new[] { PlayerPrefsSafe.StringHash("showAds"), PlayerPrefsSafe.StringHash("_showAds") }));
+    }
+
+    [Fact]
+    public void A_level_with_an_indestructible_lock_on_a_keyed_row_loads_with_one_warning_naming_the_square()
+    {
+        using var h = new LevelHarness();
+        h.WriteLevel(0, 20, ("KeyHorizontal", 0, 4), ("trapLockNoDest", 2, 4), ("trapLockX", 5, 5));
+        h.Open();
+        h.Wait(1f);
+        Assert.Equal([4], h.Play.pointKeyHor);
+        Assert.Equal(new System.Numerics.Vector2(2, 4), Assert.Single(h.Play.lockNoDest));
+        Assert.False(h.Play.levelBroken);
+        var warning = Assert.Single(h.Log.Lines, l => l.StartsWith("warning:", StringComparison.Ordinal));
+        Assert.Contains("Level_0.json: the indestructible lock at (2, 4) on the keyed row 4", warning);
     }
 }
