@@ -9,14 +9,21 @@ public abstract class Player
     public abstract (int x, int y) Choose(Board board, Shape current, Shape preview, Random rng);
 
     /// <summary>The players by rising skill.</summary>
-    public static readonly string[] Names = { "random", "greedy", "lookahead" };
+    public static readonly string[] Names = { "random", "greedy", "liner", "lookahead" };
+
+    /// <summary>The two middle players of different kinds whose win rates the level curve is built on.</summary>
+    public static readonly string[] Middle = { "greedy", "liner" };
+
+    /// <summary>The strongest player: it must win every level often, and its wins decide the move limits.</summary>
+    public const string Strongest = "lookahead";
 
     public static Player Make(string name) => name switch
     {
         "random" => new RandomPlayer(),
         "greedy" => new GreedyPlayer(),
+        "liner" => new LinerPlayer(),
         "lookahead" => new LookaheadPlayer(),
-        _ => throw new ArgumentException($"unknown player '{name}' (random, greedy, lookahead)"),
+        _ => throw new ArgumentException($"unknown player '{name}' ({string.Join(", ", Names)})"),
     };
 
     protected static List<(int x, int y)> Placements(Board b, Shape s)

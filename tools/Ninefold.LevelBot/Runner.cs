@@ -84,14 +84,18 @@ public sealed class LevelStats
     public double WinRate => Games == 0 ? 0 : (double)Wins / Games;
     /// <summary>Average stars over all games, a loss counting 0.</summary>
     public double AverageStars => Games == 0 ? 0 : (double)StarsSum / Games;
-    public double ThreeStarRate => Games == 0 ? 0 : (double)ThreeStars / Games;
+    /// <summary>Three-star wins as a share of wins: what a player who wins feels.</summary>
+    public double ThreeStarsPerWin => Wins == 0 ? 0 : (double)ThreeStars / Wins;
+    /// <summary>Wins that used more moves than the limit (the counter ended below zero), as a share of wins.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public double OverLimitPerWin => Wins == 0 ? 0 : (double)WinMoves.Count(m => m > Limit) / Wins;
     [System.Text.Json.Serialization.JsonIgnore]
     public double MovesUsedPerWin => Wins == 0 ? double.NaN : (double)MovesUsedSum / Wins;
     [System.Text.Json.Serialization.JsonIgnore]
     public double MovesLeftPerWin => Wins == 0 ? double.NaN : (double)MovesLeftSum / Wins;
 
     /// <summary>
-    /// The move limit that would give three stars in about <paramref name="share"/> of all games: the third
+    /// The move limit that would give three stars in about <paramref name="share"/> of the wins: the third
     /// star stays while fewer than a third of the limit (rounded down) is used.
     /// </summary>
     public int LimitForThreeStars(double share)
@@ -102,7 +106,7 @@ public sealed class LevelStats
         for (int limit = 3; limit <= 300; limit++)
         {
             int threshold = limit / 3;
-            double rate = (double)WinMoves.Count(m => m < threshold) / Games;
+            double rate = (double)WinMoves.Count(m => m < threshold) / WinMoves.Count;
             double gap = Math.Abs(rate - share);
             if (gap < bestGap - 1e-9)
             {

@@ -38,7 +38,7 @@ public class LevelBotTests
     }
 
     [Theory]
-    [InlineData(new[] { 5, 6, 9, 12, 30 }, 10, 0.3, 30)] // 3 of 10 games used fewer than 10 moves: a third of 30
+    [InlineData(new[] { 5, 6, 9, 12, 14, 15, 20, 25, 30, 31 }, 12, 0.3, 30)] // 3 of 10 wins used fewer than 10 moves: a third of 30
     [InlineData(new int[0], 10, 0.3, 20)]                 // nothing won: the limit stays
     public void The_suggested_limit_gives_three_stars_in_the_asked_share_of_games(int[] winMoves, int games, double share, int limit)
     {
@@ -49,20 +49,31 @@ public class LevelBotTests
     [Fact]
     public void The_report_names_every_break_of_the_curve_and_nothing_else()
     {
-        // level: middle player's wins, strongest player's wins and three-star games, of 100 games each
-        var levels = new[] { ("0", 90, 95, 30), ("1", 70, 90, 25), ("2", 85, 90, 30), ("3", 60, 79, 30), ("4", 71, 85, 41), ("5", 60, 85, 20) };
-        var results = new List<LevelStats>();
-        foreach (var (id, middle, best, three) in levels)
+        // level: wins of 100 games of the two middle players, the strongest player's wins and three-star wins.
+        // Level 2 brings in ice: the rise there is allowed, but it must be easier for every player. A step of
+        // exactly 10 points (greedy, 5 after 4) and a three-star share of exactly 40 % (level 4) are kept.
+        var levels = new[]
         {
-            results.Add(new LevelStats { Level = id, Player = "greedy", Games = 100, Wins = middle });
+            ("0", 90, 88, 95, 30), ("1", 70, 80, 90, 25), ("2", 85, 75, 92, 25), ("3", 76, 70, 79, 30),
+            ("4", 88, 64, 85, 34), ("5", 78, 75, 85, 10), ("6", 66, 74, 90, 50),
+        };
+        var results = new List<LevelStats>();
+        foreach (var (id, greedy, liner, best, three) in levels)
+        {
+            results.Add(new LevelStats { Level = id, Player = "greedy", Games = 100, Wins = greedy });
+            results.Add(new LevelStats { Level = id, Player = "liner", Games = 100, Wins = liner });
             results.Add(new LevelStats { Level = id, Player = "lookahead", Games = 100, Wins = best, ThreeStars = three });
         }
-        var faults = ReportWriter.CurveFaults(results, Player.Names, new[] { ("2", "ice") });
+        var faults = ReportWriter.CurveFaults(results, new[] { "greedy", "liner", "lookahead" }, new[] { ("2", "ice") });
         Assert.Equal(new[]
         {
-            "level 4: greedy wins 71 %, up from 60 % on level 3",
+            "level 1: greedy wins 70 %, down from 90 % on level 0",
+            "level 4: greedy wins 88 %, up from 76 % on level 3",
+            "level 6: greedy wins 66 %, down from 78 % on level 5",
+            "level 2 brings in the ice but is harder for liner: 75 %, against 80 % on level 1",
+            "level 5: liner wins 75 %, up from 64 % on level 4",
             "level 3: lookahead wins only 79 %",
-            "level 4: lookahead earns three stars in 41 % of its games",
+            "only 5 of 7 levels give three stars in 20-40 % of lookahead wins (at least 6 should): level 5 12 %, level 6 56 %",
         }, faults);
     }
 }
