@@ -15,8 +15,19 @@ public static class Program
               plays one level N times (default 100) with each player and prints the table;
               LEVEL is a shipped level's id or the path of a level file; --json prints one object per player
 
+          generate --elements A,B,.. --target P [--targets P,Q,..] [--count N] [--players a,b] [--games N]
+                   [--rounds R] [--tolerance T] [--from FILE] [--seed S] [--jobs J] [--out FILE|FOLDER] [--progress]
+              makes levels with these elements (level-file names, or row-key, column-key, cross, row-only,
+              column-only, two-hit, indestructible, ice, destroy) that the players (default greedy) win
+              about P % of the time: N per target (default 1), each searched over R rounds (default 30) of
+              G games per layout (default 200), stopping early within T points (default 3); --from starts from
+              a level file. One level goes to --out
+              FILE (default Generated.json), several to --out FOLDER as Generated_P_K.json; --progress
+              prints "progress SHARE TEXT" lines as the search goes.
+
         Players, by rising skill: random (any square that fits), greedy (best placement at once, building
-        lines), lookahead (greedy over this piece and the previewed one). Jobs are worker processes
+        lines), liner (works one line at a time, the fullest first), lookahead (greedy over this piece and
+        the previewed one). greedy and liner are the middle players of the level curve. Jobs are worker processes
         (default 3); the same seed gives the same games whatever the number of jobs.
         """;
 
@@ -33,11 +44,16 @@ public static class Program
             {
                 "report" => Report(new Options(args, 1)),
                 "play" => PlayOne(args),
+                "generate" => Generate(new Options(args, 1)),
                 Worker.Command => Worker.Serve(Console.In, Console.Out),
                 _ => Fail($"unknown command '{args[0]}'; try --help"),
             };
         }
         catch (OptionException e)
+        {
+            return Fail(e.Message);
+        }
+        catch (ArgumentException e)
         {
             return Fail(e.Message);
         }
@@ -104,6 +120,61 @@ public static class Program
         return 0;
     }
 
+    private static int Generate(Options o)
+    {
+        if (o.Elements == null || o.Elements.Length == 0) return Fail("generate needs --elements");
+        var targets = o.Targets ?? throw new OptionException("generate needs --target");
+        Layout? start = null;
+        if (o.From != null)
+        {
+            if (!File.Exists(o.From)) return Fail($"no level file at {o.From}");
+            if (!LevelFile.Parse(File.ReadAllText(o.From), Path.GetFileName(o.From), out var from, out var error)) return Fail(error ?? "the level file does not read");
+            start = Layout.Of(from!);
+        }
+        int count = o.Count ?? 1;
+        bool many = targets.Length * count > 1;
+        string outPath = Path.GetFullPath(o.Out ?? (many ? "." : "Generated.json"));
+        if (many) Directory.CreateDirectory(outPath);
+        int made = 0;
+        foreach (int target in targets)
+        {
+            for (int k = 0; k < count; k++)
+            {
+                var request = new GenerateRequest
+                {
+                    Elements = o.Elements, Target = target / 100.0, Players = o.Players ?? new[] { "greedy" },
+                    Games = o.Games ?? 200, Seed = o.Seed + 1009 * made, Jobs = o.Jobs, MaxRounds = o.Rounds ?? 30, Start = start,
+                    Tolerance = (o.Tolerance ?? 3) / 100.0,
+                };
+                int index = made;
+                var result = new Generator(request).Run((share, line) =>
+                {
+                    if (!o.Progress) return;
+                    double all = (index + share) / (targets.Length * count);
+                    Console.WriteLine("progress " + all.ToString("0.000", CultureInfo.InvariantCulture) + " " + line);
+                });
+                var file = many ? Path.Combine(outPath, $"Generated_{target}_{k}.json") : outPath;
+                File.WriteAllText(file, result.Level.ToJson());
+                Console.WriteLine($"wrote {file}: {result.Summary()}");
+                made++;
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>Short names a designer may type for the elements.</summary>
+    private static readonly Dictionary<string, string> ElementAliases = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["row-key"] = LevelFile.KeyHorizontal, ["column-key"] = LevelFile.KeyVertikal, ["cross"] = LevelFile.TrapLockX,
+        ["row-only"] = LevelFile.TrapLockHor, ["column-only"] = LevelFile.TrapLockVer, ["two-hit"] = LevelFile.TrapTwoLock,
+        ["indestructible"] = LevelFile.TrapLockNoDest, ["ice"] = LevelFile.TrapIce, ["destroy"] = LevelFile.TrapDestCell,
+    };
+
+    internal static string ElementName(string typed) =>
+        LevelFile.IsKnownElement(typed) ? typed
+        : ElementAliases.TryGetValue(typed, out var name) ? name
+        : throw new OptionException($"unknown element '{typed}' ({string.Join(", ", ElementAliases.Keys)}, or a level file's element name)");
+
     private static readonly (string element, string label)[] Elements =
     {
         (LevelFile.KeyHorizontal, "row key"), (LevelFile.KeyVertikal, "column key"), (LevelFile.TrapLockX, "cross lock"),
@@ -149,6 +220,11 @@ internal sealed class Options
     public string? Out;
     public string[]? Players;
     public bool Json;
+    public string[]? Elements;
+    public int[]? Targets;
+    public int? Count, Rounds, Tolerance;
+    public string? From;
+    public bool Progress;
 
     public Options(string[] args, int from)
     {
@@ -170,6 +246,21 @@ internal sealed class Options
                 case "--jobs": Jobs = Number(1, 64); break;
                 case "--out": Out = Value(); break;
                 case "--json": Json = true; break;
+                case "--progress": Progress = true; break;
+                case "--count": Count = Number(1, 100); break;
+                case "--rounds": Rounds = Number(1, 500); break;
+                case "--tolerance": Tolerance = Number(1, 50); break;
+                case "--from": From = Value(); break;
+                case "--elements":
+                    Elements = Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(Program.ElementName).ToArray();
+                    break;
+                case "--target":
+                case "--targets":
+                    var v = Value();
+                    Targets = v.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(t =>
+                        int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= 99 ? n
+                        : throw new OptionException($"{a} takes win rates in per cent from 1 to 99, not '{v}'")).ToArray();
+                    break;
                 case "--players":
                     Players = Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
                     foreach (var p in Players)
