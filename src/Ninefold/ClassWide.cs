@@ -23,6 +23,7 @@ public static class ClassWide
         OnlineServices.Reset();
         Menu.lastBalance = null;
         LevelEstimation.Installed = null;
+        LevelGeneration.Installed = null;
         LevelFolders.ResetForTests();
         PlayTest.ResetForTests();
         ClearFeedback.ResetForTests();

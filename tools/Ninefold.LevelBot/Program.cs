@@ -17,13 +17,15 @@ public static class Program
 
           generate --elements A,B,.. --target P [--targets P,Q,..] [--count N] [--players a,b] [--games N]
                    [--rounds R] [--tolerance T] [--from FILE] [--seed S] [--jobs J] [--out FILE|FOLDER] [--progress]
+                   [--until-input-ends]
               makes levels with these elements (level-file names, or row-key, column-key, cross, row-only,
               column-only, two-hit, indestructible, ice, destroy) that the players (default greedy) win
               about P % of the time: N per target (default 1), each searched over R rounds (default 30) of
               G games per layout (default 200), stopping early within T points (default 3); --from starts from
               a level file. One level goes to --out
               FILE (default Generated.json), several to --out FOLDER as Generated_P_K.json; --progress
-              prints "progress SHARE TEXT" lines as the search goes.
+              prints "progress SHARE TEXT" lines as the search goes; --until-input-ends stops it when its
+              standard input closes (for a program that runs it and may go first).
 
         Players, by rising skill: random (any square that fits), greedy (best placement at once, building
         lines), liner (works one line at a time, the fullest first), lookahead (greedy over this piece and
@@ -131,6 +133,15 @@ public static class Program
             if (!LevelFile.Parse(File.ReadAllText(o.From), Path.GetFileName(o.From), out var from, out var error)) return Fail(error ?? "the level file does not read");
             start = Layout.Of(from!);
         }
+        if (o.UntilInputEnds)
+        {
+            // Run by another program: when that program goes, its end of the input pipe closes, and so does the search.
+            new Thread(() =>
+            {
+                while (Console.In.Read() >= 0) { }
+                Environment.Exit(3);
+            }) { IsBackground = true }.Start();
+        }
         int count = o.Count ?? 1;
         bool many = targets.Length * count > 1;
         string outPath = Path.GetFullPath(o.Out ?? (many ? "." : "Generated.json"));
@@ -224,7 +235,7 @@ internal sealed class Options
     public int[]? Targets;
     public int? Count, Rounds, Tolerance;
     public string? From;
-    public bool Progress;
+    public bool Progress, UntilInputEnds;
 
     public Options(string[] args, int from)
     {
@@ -247,6 +258,7 @@ internal sealed class Options
                 case "--out": Out = Value(); break;
                 case "--json": Json = true; break;
                 case "--progress": Progress = true; break;
+                case "--until-input-ends": UntilInputEnds = true; break;
                 case "--count": Count = Number(1, 100); break;
                 case "--rounds": Rounds = Number(1, 500); break;
                 case "--tolerance": Tolerance = Number(1, 50); break;

@@ -173,6 +173,7 @@ public sealed class DesktopApp
         // The level editor's estimate plays the level with the level bot in a child process.
         LevelEstimation.Installed = BotEstimator.Find();
         if (LevelEstimation.Installed == null) Services.Log.Write("level bot not found next to the program; the editor offers no estimate");
+        LevelGeneration.Installed = BotGenerator.Find();
         LooksSheet.Register(_engine);
         _online.GetAwaiter().GetResult();
         if (_options.Looks) _engine.LoadSceneNow(LooksSheet.SceneName);

@@ -8,7 +8,7 @@ namespace Ninefold;
 /// file buttons above the board, the board itself at world (0..8, 0..8) as in play, the palette of the nine
 /// elements, the tools, and the message and estimate lines below it.
 /// </summary>
-public static class EditorScene
+public static partial class EditorScene
 {
     public const string Name = "LevelEditor";
 
@@ -45,6 +45,7 @@ public static class EditorScene
         var canvas = Ui.Canvas(scene, "Canvas");
         BuildTop(canvas, editor);
         BuildBottom(canvas, editor);
+        BuildGenerate(canvas, editor);
     }
 
     private static SceneObject BuildBoard(Scene scene)
@@ -114,12 +115,14 @@ public static class EditorScene
             Ui.Label(item, "label", Ui.Center, new Vector2(0, 32), new Vector2(w - 4, 40), label, 15, Palette.TextMuted);
         }
 
-        float bw = 128, bx = 24;
+        const float bw = 106, step = bw + 7;
+        float bx = 24;
         Tool(bottom, "ButtonCancel", new Vector2(bx, 140), bw, "Undo", Palette.Secondary, editor.ButtonCancel);
-        Tool(bottom, "ButtonCleatAll", new Vector2(bx += bw + 8, 140), bw, "Clear", Palette.Secondary, editor.ButtonCleatAll);
-        Tool(bottom, "ButtonPlayTest", new Vector2(bx += bw + 8, 140), bw, "Play-test", Palette.Primary, editor.ButtonPlayTest);
-        Tool(bottom, "ButtonEstimate", new Vector2(bx += bw + 8, 140), bw, "Estimate", Palette.Primary, editor.ButtonEstimate);
-        Tool(bottom, "ButtonCheckAllMove", new Vector2(bx += bw + 8, 140), bw, "Move list", Palette.Secondary, editor.ButtonCheckAllMove);
+        Tool(bottom, "ButtonCleatAll", new Vector2(bx += step, 140), bw, "Clear", Palette.Secondary, editor.ButtonCleatAll);
+        Tool(bottom, "ButtonPlayTest", new Vector2(bx += step, 140), bw, "Play-test", Palette.Primary, editor.ButtonPlayTest);
+        Tool(bottom, "ButtonEstimate", new Vector2(bx += step, 140), bw, "Estimate", Palette.Primary, editor.ButtonEstimate);
+        Tool(bottom, "ButtonGenerate", new Vector2(bx += step, 140), bw, "Generate", Palette.Primary, editor.ButtonGenerate);
+        Tool(bottom, "ButtonCheckAllMove", new Vector2(bx += step, 140), bw, "Move list", Palette.Secondary, editor.ButtonCheckAllMove);
 
         editor.textLog = Ui.Label(bottom, "textLog", Ui.TopLeft, new Vector2(360, 222), new Vector2(672, 48),
             "Drag an element from the palette onto the board.", 22, Palette.TextMuted);

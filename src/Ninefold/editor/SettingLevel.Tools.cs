@@ -81,6 +81,7 @@ public sealed partial class SettingLevel
         if (MoveLimit() is not int moves) return;
         var level = BuildLevel(moves);
         _estimate?.Cancel();
+        StopGenerating();
         int id = LevelFile.LevelId(nameLevel.text + LevelFile.Extension) ?? LevelFile.Count();
         PlayTest.Start(Engine, level.ToJson(), id, Capture());
     }

@@ -84,6 +84,13 @@ public sealed partial class SettingLevel : Component, IFrameStep
         CheckBlock();
         CalculationMoves();
         var keys = Engine.KeysPressed;
+        // The Generate panel covers the editor: its keys wait, and Esc cancels the search or closes the panel.
+        if (generatePanel != null && generatePanel.ActiveSelf)
+        {
+            if ((keys & GameKeys.Escape) != 0) ButtonGenerateClose();
+            ShowUnsaved();
+            return;
+        }
         if ((keys & GameKeys.Escape) != 0 && SceneObject.Alive(curTrap)) DiscardCurrent();
         if ((keys & GameKeys.F5) != 0) ButtonPlayTest();
         if ((keys & GameKeys.F9) != 0) ButtonCheckAllMove();
