@@ -53,6 +53,7 @@ public sealed class InputPump
             p.WentDown = touching && !_touchWasDown;
             p.WentUp = !touching && _touchWasDown;
             p.IsDown = touching;
+            p.Touch = true;
             _touchWasDown = touching;
         }
         else
@@ -62,6 +63,7 @@ public sealed class InputPump
             p.WentDown = step.WentDown;
             p.WentUp = step.WentUp;
             p.IsDown = step.IsDown;
+            p.Touch = false;
         }
         p.Position = new Vector2(pos.X - columnLeft, h - pos.Y);
         Active = p.WentDown || p.WentUp || p.IsDown || pos != _lastPosition;

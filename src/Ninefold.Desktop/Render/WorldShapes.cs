@@ -47,6 +47,7 @@ public sealed class WorldShapes
             case "burst": Burst(c, look.AnimTime, look.Serial, look.Crowd); break;
             case "target": Target(c, look.Now); break;
             case "highlight": Highlight(c); break;
+            case "refuse": Refuse(c); break;
             case "flash": Flash(c, pattern == "column", look.AnimTime); break;
             case "lane": Lane(c, pattern == "column"); break;
             case "hammer": Tools.Hammer(c); break;
@@ -366,6 +367,13 @@ public sealed class WorldShapes
         Paint.GlowLine(-0.46f, -0.46f, 0.92f, 0.92f, 0.17f, 0.16f, Tint.Alpha(g, 0.45f + 0.3f * pulse));
         Paint.RoundRectLine(-0.46f, -0.46f, 0.92f, 0.92f, 0.17f, 0.06f, Tint.Lighter(g, 0.2f + 0.3f * pulse));
         Paint.RoundRectLine(-0.395f, -0.395f, 0.79f, 0.79f, 0.11f, 0.018f, Tint.Alpha(Tint.Lighter(g, 0.5f), 0.45f));
+    }
+
+    /// <summary>A crisp outline in the tint over a faint wash of it: a held cell that cannot go where it is.</summary>
+    private static void Refuse(Color tint)
+    {
+        Paint.RoundRect(-0.47f, -0.47f, 0.94f, 0.94f, 0.17f, Tint.Alpha(tint, 0.22f));
+        Paint.RoundRectLine(-0.47f, -0.47f, 0.94f, 0.94f, 0.17f, 0.075f, tint);
     }
 
     /// <summary>A soft glow over a square (where a line would clear).</summary>

@@ -10,6 +10,9 @@ public struct PointerState
     public bool IsDown;
     public System.Numerics.Vector2 Position;
 
+    /// <summary>The pointer is a finger on a touch screen (false for a mouse).</summary>
+    public bool Touch;
+
     /// <summary>A pointer position (origin bottom left, y up) as a screen point (origin top left, y down).</summary>
     public static System.Numerics.Vector2 ToScreen(System.Numerics.Vector2 pointerPosition, int screenHeight) =>
         new(pointerPosition.X, screenHeight - pointerPosition.Y);

@@ -11,8 +11,17 @@ public sealed partial class GamePlay
     private const float ConversionDepth = 10f;
     private const float SnapRadius = 0.25f;
 
-    /// <summary>The lift above the pointer, in pixels of the 720 × 1280 reference screen; scaled with the window.</summary>
+    /// <summary>
+    /// The lift above a finger, in pixels of the 720 × 1280 reference screen, scaled with the window: the piece
+    /// stays in sight above the finger that holds it.
+    /// </summary>
     public const float PointerLift = 150f;
+
+    /// <summary>
+    /// The lift above a mouse pointer, in board squares: a mouse hides nothing, so the piece stays near the
+    /// pointer, just above it.
+    /// </summary>
+    public const float MouseLiftSquares = 0.5f;
     public const float ReferenceHeight = 1280f;
 
     /// <summary>How far (world units, strictly less) the landing square may lie from where the piece is held.</summary>
@@ -84,7 +93,27 @@ public sealed partial class GamePlay
         if (instalBlock) posCell = square;
         else piece.Position = w;
         landingShown = !instalBlock && FindLanding(piece, w, out landingSquare);
+        HeldRefused = !instalBlock && !landingShown && OverBoard(piece);
         SetAlpha(piece, instalBlock ? 1f : HeldOverInvalidAlpha);
+    }
+
+    /// <summary>
+    /// True while the held piece hangs over board squares it cannot take with no landing spot in reach:
+    /// letting go now sends it back (drawn outlined in red).
+    /// </summary>
+    public bool HeldRefused { get; private set; }
+
+    /// <summary>True when some cell of the piece lies over a board square.</summary>
+    private static bool OverBoard(SceneObject piece)
+    {
+        var cells = piece.Children;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            var p = cells[i].Position;
+            int x = Mathx.RoundToInt(p.X), y = Mathx.RoundToInt(p.Y);
+            if (x >= 0 && y >= 0 && x < width && y < height) return true;
+        }
+        return false;
     }
 
     /// <summary>
@@ -109,6 +138,7 @@ public sealed partial class GamePlay
         posCell = Vector2.Zero;
         instalBlock = false;
         landingShown = false;
+        HeldRefused = false;
     }
 
     /// <summary>The road of a placed piece: sound, board, lines, the next piece, one move.</summary>
@@ -166,10 +196,20 @@ public sealed partial class GamePlay
     }
 
     /// <summary>
-    /// How far above the pointer a held piece or booster is carried, in this screen's pixels: the lift of the
-    /// reference screen scaled to this one. The gesture driver reads it too, so the two never differ.
+    /// How far above the pointer a held piece or booster is carried, in this screen's pixels: for a touch, the
+    /// lift of the reference screen scaled to this one; for a mouse, <see cref="MouseLiftSquares"/> of a square.
+    /// The gesture driver reads it too, so the two never differ.
     /// </summary>
-    public float PointerLiftPixels => PointerLift * Engine.ScreenHeight / ReferenceHeight;
+    public float PointerLiftPixels => LiftPixels(Engine.Pointer.Touch);
+
+    /// <summary>The lift for a touch (true) or a mouse (false) on this screen, in its pixels.</summary>
+    public float LiftPixels(bool touch)
+    {
+        var cam = Scene.MainCamera;
+        if (touch || cam == null || !cam.Orthographic || cam.OrthographicSize <= 0f)
+            return PointerLift * Engine.ScreenHeight / ReferenceHeight;
+        return MouseLiftSquares * Engine.ScreenHeight / (2f * cam.OrthographicSize);
+    }
 
     /// <summary>The world point above the pointer by the lift, at the conversion depth.</summary>
     private Vector3 LiftedPoint(Camera cam, PointerState pointer) =>

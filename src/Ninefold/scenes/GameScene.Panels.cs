@@ -25,12 +25,21 @@ public static partial class GameScene
         ui.TextWin.Owner.SetActive(false);
     }
 
+    /// <summary>Where hints and obstacle cards show: over the booster bar, from the bottom edge (reference pixels).</summary>
+    public static readonly Vector2 HintSpot = new(0, -84);
+    public static readonly Vector2 HintSize = new(700, 158);
+
+    /// <summary>Where the armed-booster tip and the one-line notices show: just above the booster bar.</summary>
+    public static readonly Vector2 NoticeSpot = new(0, -182);
+
     /// <summary>The first level's animated drag hint, the obstacle cards and the armed-booster tip.</summary>
     private static void BuildHints(SceneObject canvas, GamePlay play)
     {
-        var hint = Ui.Image(canvas, "hint", Ui.Center, new Vector2(0, -330), new Vector2(640, 118), Palette.GoalBack, new Sprite("panel", Color.White)).Owner;
-        Ui.LocalizedLabel(hint, "drag", Ui.Center, new Vector2(0, -24), new Vector2(620, 46), TextKeys.HintDrag, 34, Palette.TextMain, bold: true);
-        Ui.LocalizedLabel(hint, "goal", Ui.Center, new Vector2(0, 24), new Vector2(620, 42), TextKeys.HintGoal, 30, Palette.Accent);
+        // Hints and cards never cover the board, its keys or the pieces: they take the booster bar's place at
+        // the bottom while they show (a press goes through them to the buttons, and dismisses a card).
+        var hint = Ui.Image(canvas, "hint", Ui.Bottom, HintSpot, HintSize, Palette.Card, new Sprite("panel", Color.White)).Owner;
+        Ui.LocalizedLabel(hint, "drag", Ui.Center, new Vector2(0, -26), new Vector2(660, 46), TextKeys.HintDrag, 34, Palette.TextMain, bold: true);
+        Ui.LocalizedLabel(hint, "goal", Ui.Center, new Vector2(0, 26), new Vector2(660, 42), TextKeys.HintGoal, 30, Palette.Accent);
         hint.SetActive(false);
         // Flat looks: they move every frame, so they are kept cheap to draw.
         var ghost = Ui.Image(canvas, "hintGhost", Ui.Center, Vector2.Zero, new Vector2(58, 58), Palette.HintCell).Owner;
@@ -45,25 +54,22 @@ public static partial class GameScene
         dragHint.finger = finger;
         dragHint.ghost = ghost;
 
-        // As wide as the board, so that the keys beside it stay in sight.
-        var card = Ui.Image(canvas, "obstacleCard", Ui.Center, new Vector2(0, 110), new Vector2(600, 96), Palette.Card, new Sprite("panel", Color.White)).Owner;
-        var icon = Ui.Image(card, "icon", Ui.Center, new Vector2(-252, 0), new Vector2(60, 60), Color.White, new Sprite("lock", Color.White, "X"));
-        var text = Ui.Label(card, "text", Ui.Center, new Vector2(36, 0), new Vector2(510, 80), "", 27, Palette.TextMain, TextAlign.Left);
+        var card = Ui.Image(canvas, "obstacleCard", Ui.Bottom, HintSpot, HintSize, Palette.Card, new Sprite("panel", Color.White)).Owner;
+        var icon = Ui.Image(card, "icon", Ui.Center, new Vector2(-286, 0), new Vector2(72, 72), Color.White, new Sprite("lock", Color.White, "X"));
+        var text = Ui.Label(card, "text", Ui.Center, new Vector2(40, 0), new Vector2(560, 120), "", 29, Palette.TextMain, TextAlign.Left);
         card.SetActive(false);
         var cards = canvas.AddComponent<ObstacleCards>();
         cards.card = card;
         cards.icon = icon;
         cards.text = text;
 
-        // The tip sits in the strip between the top bar and the board: it covers neither the pieces in the
-        // tray nor the board the booster is meant for.
-        var tip = Ui.Image(canvas, "boosterTip", Ui.Top, new Vector2(0, 194), new Vector2(480, 52), Palette.Card, new Sprite("panel", Color.White)).Owner;
-        Ui.LocalizedLabel(tip, "text", Ui.Center, Vector2.Zero, new Vector2(460, 48), TextKeys.TipArmed, 26, Palette.TextMain, bold: true);
+        // The tip and the notices sit in the gap between the tray and the booster bar: they cover neither the
+        // board, its keys, the pieces nor the buttons they speak of.
+        var tip = Ui.Image(canvas, "boosterTip", Ui.Bottom, NoticeSpot, new Vector2(520, 46), Palette.Card, new Sprite("panel", Color.White)).Owner;
+        Ui.LocalizedLabel(tip, "text", Ui.Center, Vector2.Zero, new Vector2(500, 42), TextKeys.TipArmed, 26, Palette.TextMain, bold: true);
         tip.SetActive(false);
         canvas.AddComponent<BoosterTip>().tip = tip;
-        // Notices sit where the tip does, above the board.
-        play.notice =
-            TimedNotice.Build(canvas, "notice", Ui.Top, new Vector2(0, 194), new Vector2(640, 52), 26, Palette.TextMain);
+        play.notice = TimedNotice.Build(canvas, "notice", Ui.Bottom, NoticeSpot, new Vector2(680, 46), 26, Palette.TextMain);
     }
 
     /// <summary>

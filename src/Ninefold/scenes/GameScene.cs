@@ -107,6 +107,16 @@ public static partial class GameScene
         }
         camObj.AddComponent<LandingGhost>().cells = ghosts;
 
+        var marks = new SceneObject[9];
+        for (int i = 0; i < marks.Length; i++)
+        {
+            var mark = scene.CreateObject("refusedMark", board);
+            AddSprite(mark, "refuse", Palette.Bad, 6);
+            mark.SetActive(false);
+            marks[i] = mark;
+        }
+        camObj.AddComponent<RefusedLook>().marks = marks;
+
         var feedback = camObj.AddComponent<ClearFeedback>();
         feedback.rowFlashes = LineFlashes(scene, board, row: true, "flash", Palette.Flash, 5);
         feedback.columnFlashes = LineFlashes(scene, board, row: false, "flash", Palette.Flash, 5);

@@ -13,13 +13,16 @@ public class DragFeelTests
         return h;
     }
 
-    /// <summary>Picks the piece up and holds the pointer <paramref name="lift"/> screen pixels below world point (x, y).</summary>
-    private static SceneObject HoldMiddleOver(LevelHarness h, float x, float y, float lift = 150)
+    /// <summary>
+    /// Picks the piece up and holds the pointer <paramref name="lift"/> screen pixels (by default the game's lift)
+    /// below world point (x, y).
+    /// </summary>
+    private static SceneObject HoldMiddleOver(LevelHarness h, float x, float y, float? lift = null)
     {
         var piece = h.Play.currentBlock!;
         h.Down(h.ScreenOf(piece.GetChild(0).Position));
         h.Step();
-        h.PointerAt(h.ScreenOf(new Vector3(x, y, 0)) - new Vector2(0, lift));
+        h.PointerAt(h.ScreenOf(new Vector3(x, y, 0)) - new Vector2(0, lift ?? h.Play.PointerLiftPixels));
         h.Step();
         return piece;
     }
@@ -43,16 +46,24 @@ public class DragFeelTests
         Assert.Equal(covers, string.Join(" ", Squares(piece).Select(s => $"{s.Item1},{s.Item2}")));
     }
 
+    /// <summary>
+    /// A finger lifts the piece 150 pixels of a 1280 high screen, scaled to the window, to keep it in sight; a
+    /// mouse hides nothing and carries it half a square above the pointer (0 for a half-square lift).
+    /// </summary>
     [Theory]
-    [InlineData(720, 1280, 150f)]
-    [InlineData(360, 640, 75f)]
-    [InlineData(540, 1920, 225f)]
-    public void The_lift_is_150_pixels_of_a_1280_high_screen_scaled_to_the_window(int w, int hgt, float lift)
+    [InlineData(720, 1280, true, 150f)]
+    [InlineData(360, 640, true, 75f)]
+    [InlineData(540, 1920, true, 225f)]
+    [InlineData(720, 1280, false, 0f)]
+    [InlineData(540, 1920, false, 0f)]
+    public void The_lift_keeps_the_piece_above_a_finger_and_near_a_mouse(int w, int hgt, bool touch, float lift)
     {
         using var h = OpenLevel();
         h.Engine.ScreenWidth = w;
         h.Engine.ScreenHeight = hgt;
+        h.Engine.Pointer.Touch = touch;
         h.Step();
+        if (lift == 0f) lift = (h.ScreenOf(new Vector3(0, 1, 0)) - h.ScreenOf(Vector3.Zero)).Y / 2f;
         HoldMiddleOver(h, 2, 6, lift);
         h.Up(h.Engine.Pointer.Position);
         h.Step();
@@ -79,6 +90,12 @@ public class DragFeelTests
         h.Step();
         var ghosts = h.Scene.Objects.Where(o => o.Name == "landingGhost" && o.ActiveInHierarchy).ToList();
         Assert.Equal(lands != "" ? 1 : 0, ghosts.Count);
+        // Where letting go would send the piece back from over the board, its cells are outlined in red.
+        bool refused = lands == "" && x < 8.5f;
+        Assert.Equal(refused, h.Play.HeldRefused);
+        var marks = h.Scene.Objects.Where(o => o.Name == "refusedMark" && o.ActiveInHierarchy).ToList();
+        Assert.Equal(refused ? piece.ChildCount : 0, marks.Count);
+        if (refused) Assert.Equal(piece.GetChild(0).Position, marks[0].Position);
 
         h.Up(h.Engine.Pointer.Position);
         h.Step();
