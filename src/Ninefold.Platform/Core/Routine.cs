@@ -14,16 +14,24 @@ public readonly struct Wait
     internal readonly Kind WaitKind;
     internal readonly float Duration;
     internal readonly IAwaitable? Awaited;
+    internal readonly Func<bool>? Cut;
 
-    private Wait(Kind kind, float duration, IAwaitable? awaited)
+    private Wait(Kind kind, float duration, IAwaitable? awaited, Func<bool>? cut = null)
     {
         WaitKind = kind;
         Duration = duration;
         Awaited = awaited;
+        Cut = cut;
     }
 
     /// <summary>Resume after <paramref name="seconds"/> of game time.</summary>
     public static Wait Seconds(float seconds) => new(Kind.Seconds, seconds, null);
+
+    /// <summary>
+    /// Resume after <paramref name="seconds"/> of game time, or earlier, on the first later frame at which
+    /// <paramref name="cut"/> says so (a player who taps to skip a sequence).
+    /// </summary>
+    public static Wait SecondsOr(float seconds, Func<bool> cut) => new(Kind.Seconds, seconds, null, cut);
 
     /// <summary>Resume on the next frame.</summary>
     public static Wait NextFrame => new(Kind.NextFrame, 0, null);
@@ -42,6 +50,7 @@ public sealed class Routine
     private double _resumeAt;
     private long _resumeFrame;
     private IAwaitable? _awaited;
+    private Func<bool>? _cut;
 
     internal Routine(Component owner, IEnumerator<Wait> steps)
     {
@@ -81,6 +90,7 @@ public sealed class Routine
         }
         var w = _steps.Current;
         _awaited = null;
+        _cut = w.Cut;
         switch (w.WaitKind)
         {
             case Wait.Kind.Seconds:
@@ -104,6 +114,6 @@ public sealed class Routine
         if (Finished || engine.FrameCount < _resumeFrame) return false;
         if (_awaited != null) return _awaited.IsDone;
         // A small tolerance keeps float-rounded frame times from adding a frame to a wait.
-        return engine.TimeExact + 1e-6 >= _resumeAt;
+        return engine.TimeExact + 1e-6 >= _resumeAt || (_cut != null && _cut());
     }
 }

@@ -82,10 +82,45 @@ public sealed partial class GamePlay
         return fitsNowhere;
     }
 
+    /// <summary>
+    /// True while the win or loss sequence plays its timeline; a press then (<see cref="hurryEnd"/>) jumps to
+    /// its end: the panel with its stars, coins and buttons at once, with the same values stored.
+    /// </summary>
+    public bool endSequence { get; private set; }
+
+    /// <summary>The player pressed during the running end sequence: its remaining waits are skipped.</summary>
+    public bool hurryEnd { get; private set; }
+
+    private Func<bool>? _hurried;
+
+    /// <summary>Frame step, before the drag: a press during an end sequence hurries it.</summary>
+    private void NoteHurry()
+    {
+        if (endSequence && !hurryEnd && Engine.Pointer.WentDown) hurryEnd = true;
+    }
+
+    /// <summary>A wait of the end sequences: the given seconds, or none at all once the player hurried it.</summary>
+    private Wait EndWait(float seconds) => Wait.SecondsOr(seconds, _hurried ??= () => hurryEnd);
+
+    private void BeginEndSequence()
+    {
+        endSequence = true;
+        hurryEnd = false;
+    }
+
+    /// <summary>A restart ends any end sequence: the old routine stops at its next step.</summary>
+    private void ResetEndSequence()
+    {
+        endSequence = false;
+        hurryEnd = false;
+    }
+
     /// <summary>The second half of a loss: after 3 s the unfitting piece goes and a restart, or a rewarded video once one has loaded, is offered.</summary>
     public IEnumerator<Wait> GameOver()
     {
-        yield return Wait.Seconds(3f);
+        BeginEndSequence();
+        yield return EndWait(3f);
+        if (endGame) endSequence = false;
         var ui = elementsUI;
         if (endGame && SceneObject.Alive(currentBlock)) Scene.Remove(currentBlock);
         ui.TextWin.Owner.SetActive(false);
@@ -115,16 +150,17 @@ public sealed partial class GamePlay
     {
         var ui = elementsUI;
         endGame = true;
+        BeginEndSequence();
         ui.TextMoney.text = "";
         ui.TextScore.text = "";
-        yield return Wait.Seconds(1.1f);
+        if (!hurryEnd) yield return EndWait(1.1f);
 
         if (!endGame) yield break;
         RemoveBoardObjects();
         ui.TextWin.Owner.SetActive(true);
         ui.TextWin.color = Color.Green;
         ui.TextWin.text = Localization.text_game_end[0];
-        yield return Wait.Seconds(2f);
+        if (!hurryEnd) yield return EndWait(2f);
 
         if (!endGame) yield break;
         ui.TextWin.Owner.SetActive(false);
@@ -133,11 +169,13 @@ public sealed partial class GamePlay
         ui.PanelWinGame.SetActive(true);
         for (int i = 0; i < starsGame; i++)
         {
-            yield return Wait.Seconds(0.5f);
+            bool hurried = hurryEnd;
+            if (!hurried) yield return EndWait(0.5f);
             // A restart during the stars must not store this win with the new level's counters.
             if (!endGame) yield break;
             if (i + 3 < ui.starWinParent.ChildCount) ui.starWinParent.GetChild(i + 3).SetActive(true);
-            myAudio.PlayOneShot(ui.sndOneStar);
+            // Hurried, the stars come at once with one chime.
+            if (!hurried || i == 0) myAudio.PlayOneShot(ui.sndOneStar);
         }
 
         string id = PlayerPrefsSafe.GetInt("idLevel").ToString(CultureInfo.InvariantCulture);
@@ -164,8 +202,10 @@ public sealed partial class GamePlay
             ui.TextScore.text = "+0";
         }
         ui.TextMoney.text = "+" + coins.ToString(CultureInfo.InvariantCulture);
-        yield return Wait.Seconds(0.6f);
+        if (!hurryEnd) yield return EndWait(0.6f);
 
+        if (!endGame) yield break;
+        endSequence = false;
         ui.ButtonRefreshWin.SetActive(true);
         ui.ButtonToMapWin.SetActive(true);
         if (ElementsUI.NextLevelExists()) ui.ButtonNextLevel.SetActive(true);

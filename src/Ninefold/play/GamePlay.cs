@@ -109,9 +109,10 @@ public sealed partial class GamePlay : Component, IFrameStep
         ChangeLang();
     }
 
-    /// <summary>Frame entry: the drag, then the star check.</summary>
+    /// <summary>Frame entry: a press that hurries an end sequence, the drag, then the star check.</summary>
     public void OnFrame()
     {
+        NoteHurry();
         MoveBlock();
         CheckMoveStar();
     }
@@ -123,6 +124,7 @@ public sealed partial class GamePlay : Component, IFrameStep
         if (ui.PanelPaused.ActiveSelf || ui.PanelWinGame.ActiveSelf) myAudio.PlayOneShot(ui.sndOpenPanel);
         changeBlock = false;
         endGame = false;
+        ResetEndSequence();
         rewardOffered = false;
         ui.PanelPaused.SetActive(false);
         ui.ShowVideoOffer(false);

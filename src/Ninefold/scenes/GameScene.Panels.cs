@@ -74,45 +74,50 @@ public static partial class GameScene
 
     /// <summary>
     /// After a loss: the reason, the piece that did not fit, and the choices: the rewarded piece change when
-    /// offered, a restart, the menu. The panel sits low, so the board stays in sight above it.
+    /// offered, a restart, the menu. The panel sits under the board (the piece beside the title, the buttons
+    /// under them), so every row of the board stays in sight: the player sees why.
     /// </summary>
     private static void BuildLossPanel(SceneObject canvas, GamePlay play, ElementsUI ui)
     {
         var root = Ui.Rect(canvas, "PanelGameOver", Ui.Center, Vector2.Zero, Vector2.Zero);
         root.GetComponent<UiRect>()!.Stretch = true;
         Ui.Fill(root, "overlay", Palette.LossOverlay);
-        var panel = Ui.Image(root, "panel", Ui.Bottom, new Vector2(0, -330), new Vector2(640, 560), Palette.Panel, new Sprite("panel", Color.White)).Owner;
-        Ui.LocalizedLabel(panel, "title", Ui.Top, new Vector2(0, 56), new Vector2(580, 56), TextKeys.GameOver, 46, Palette.Bad, bold: true);
-        Ui.LocalizedLabel(panel, "reason", Ui.Top, new Vector2(0, 108), new Vector2(580, 44), TextKeys.NoRoom, 30, Palette.TextMuted);
+        const float height = 388f;
+        var panel = Ui.Image(root, "panel", Ui.Bottom, new Vector2(0, -8 - height / 2), new Vector2(700, height), Palette.Panel,
+            new Sprite("panel", Color.White)).Owner;
+        Ui.LocalizedLabel(panel, "title", Ui.Top, new Vector2(100, 52), new Vector2(440, 56), TextKeys.GameOver, 46, Palette.Bad, bold: true);
+        Ui.LocalizedLabel(panel, "reason", Ui.Top, new Vector2(100, 102), new Vector2(440, 40), TextKeys.NoRoom, 28, Palette.TextMuted);
 
-        var pieceBox = Ui.Image(panel, "piece", Ui.Top, new Vector2(0, 222), new Vector2(250, 160), Palette.Secondary).Owner;
+        var pieceSize = new Vector2(190, 120);
+        var pieceBox = Ui.Image(panel, "piece", Ui.Top, new Vector2(-225, 82), pieceSize, Palette.Secondary).Owner;
         var cells = new Image[9];
         for (int i = 0; i < cells.Length; i++)
         {
-            cells[i] = Ui.Image(pieceBox, "cell", Ui.Center, Vector2.Zero, new Vector2(38, 38), Color.White, new Sprite("cell", Color.White));
+            cells[i] = Ui.Image(pieceBox, "cell", Ui.Center, Vector2.Zero, new Vector2(30, 30), Color.White, new Sprite("cell", Color.White));
             cells[i].Owner.SetActive(false);
         }
         var drawer = pieceBox.AddComponent<LossPanel>();
         drawer.cells = cells;
-        drawer.cellPixels = 40f;
-        drawer.boxPixels = new Vector2(250, 160);
+        drawer.cellPixels = 32f;
+        drawer.boxPixels = pieceSize;
 
         // The restart button of the loss; when the piece change is offered instead, a twin below keeps a restart in reach.
-        Ui.Button(panel, "restart", Ui.Bottom, new Vector2(-150, -70), new Vector2(270, 96), Palette.Primary, "restart", TextKeys.Restart,
+        var buttonSize = new Vector2(310, 92);
+        Ui.Button(panel, "restart", Ui.Bottom, new Vector2(-165, -70), buttonSize, Palette.Primary, "restart", TextKeys.Restart,
             play.ButtonReloadLoad, 30);
-        ui.ButtonRefreshGameOver = Ui.Button(panel, "ButtonRefreshGameOver", Ui.Bottom, new Vector2(-150, -70), new Vector2(270, 96),
+        ui.ButtonRefreshGameOver = Ui.Button(panel, "ButtonRefreshGameOver", Ui.Bottom, new Vector2(-165, -70), buttonSize,
             Palette.Primary, "restart", TextKeys.Restart, play.ButtonReloadLoad, 30).Owner;
         ui.ButtonRefreshGameOver.SetActive(false);
-        Ui.Button(panel, "ButtonMenu", Ui.Bottom, new Vector2(150, -70), new Vector2(270, 96), Palette.Secondary, "menu", TextKeys.ToMenu,
+        Ui.Button(panel, "ButtonMenu", Ui.Bottom, new Vector2(165, -70), buttonSize, Palette.Secondary, "menu", TextKeys.ToMenu,
             () => ui.ButtonPaused(1), 30);
 
-        ui.ButtonChangeBlock = Ui.Button(panel, "ButtonChangeBlock", Ui.Bottom, new Vector2(0, -190), new Vector2(570, 96),
+        ui.ButtonChangeBlock = Ui.Button(panel, "ButtonChangeBlock", Ui.Bottom, new Vector2(0, -182), new Vector2(640, 92),
             Palette.Good, "video", TextKeys.WatchVideo, null, 30);
         var fit = panel.AddComponent<LossPanelFit>();
         fit.panel = panel.GetComponent<UiRect>()!;
         fit.fullSize = fit.panel.Size;
         fit.fullOffset = fit.panel.Offset;
-        fit.offerRow = 120f;
+        fit.offerRow = 112f;
         ui.lossPanelFit = fit;
         ui.ShowVideoOffer(false);
         ui.PanelGameOver = root;

@@ -119,7 +119,7 @@ public class LevelScreenFlowTests
         // Lying, the line fits at the full cell size; standing, it is drawn smaller.
         var sizes = piece.Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<UiRect>()!.Size.X).Distinct().ToArray();
         Assert.Single(sizes);
-        Assert.True(upright ? sizes[0] < 38 : sizes[0] == 38, $"cells of {sizes[0]} px");
+        Assert.True(upright ? sizes[0] < 30 : sizes[0] == 30, $"cells of {sizes[0]} px");
 
         foreach (var entry in h.Play.ChangeBlockParent.Children) AssertCellsInside(entry);
         Assert.Equal(27 - 2, h.Play.ChangeBlockParent.GetChild(0).GetChild(0).GetComponent<UiRect>()!.Size.X);
