@@ -11,7 +11,7 @@ namespace Ninefold.Server.Web;
 /// </summary>
 public sealed class StatsApi
 {
-    public const int MaxDays = 90, DefaultDays = 30;
+    public const int MaxDays = 90, DefaultDays = 30, DefaultHours = 24;
 
     private readonly IGameStore _store;
     private readonly TrafficCounter _traffic;
@@ -63,6 +63,14 @@ public sealed class StatsApi
         MaxAge = age > TimeSpan.Zero ? age : null,
     };
 
+    /// <summary>Whether this browser is signed in: the page asks first, so that a signed-out visit logs no refused request.</summary>
+    public IResult Session(HttpContext ctx)
+    {
+        WebHeaders.Apply(ctx.Response);
+        ctx.Response.Headers.CacheControl = "no-store";
+        return Results.Json(new SessionReply(_access.Allows(ctx.Request)), WebJson.Default.SessionReply);
+    }
+
     public Task<IResult> Json(HttpContext ctx) => Answer(ctx, (days, hours) =>
         Results.Json(new StatsReply(days, hours, _traffic.Started), WebJson.Default.StatsReply));
 
@@ -74,7 +82,7 @@ public sealed class StatsApi
             [
                 new ChartSeries(ru ? "Установки" : "Installs", "#3b82f6", days.Select(d => d.Installs).ToArray()),
                 new ChartSeries(ru ? "Активные игроки" : "Active players", "#f59e0b", days.Select(d => d.Active).ToArray()),
-            ]);
+            ], ChartWidth(ctx));
         return Svg(svg);
     });
 
@@ -86,7 +94,7 @@ public sealed class StatsApi
             [
                 new ChartSeries(ru ? "Загрузки" : "Uploads", "#10b981", hours.Select(h => h.Uploads).ToArray()),
                 new ChartSeries(ru ? "Отказы" : "Refusals", "#ef4444", hours.Select(h => h.Refusals).ToArray()),
-            ]);
+            ], ChartWidth(ctx));
         return Svg(svg);
     });
 
@@ -106,6 +114,10 @@ public sealed class StatsApi
 
     private static bool Russian(HttpContext ctx) => ctx.Request.Query["lang"] == "ru";
 
+    /// <summary>The width asked for with "width", else the default; out of range is brought into range (it only shapes the drawing).</summary>
+    private static int ChartWidth(HttpContext ctx)
+        => int.TryParse(ctx.Request.Query["width"], NumberStyles.None, CultureInfo.InvariantCulture, out var w) ? w : SvgChart.DefaultWidth;
+
     private static IResult Svg(string svg) => Results.Text(svg, "image/svg+xml; charset=utf-8");
 
     private static IResult Csv(HttpContext ctx, string file, StringBuilder sb)
@@ -121,7 +133,7 @@ public sealed class StatsApi
         ctx.Response.Headers.CacheControl = "no-store";
         if (!_access.Allows(ctx.Request)) return LeaderApi.Error(StatusCodes.Status401Unauthorized, "sign in with the operator's token");
         if (!Range(ctx, "days", MaxDays, DefaultDays, out int dayCount)) return LeaderApi.Error(StatusCodes.Status400BadRequest, $"days must be from 1 to {MaxDays}");
-        if (!Range(ctx, "hours", TrafficCounter.Hours, TrafficCounter.Hours, out int hourCount)) return LeaderApi.Error(StatusCodes.Status400BadRequest, $"hours must be from 1 to {TrafficCounter.Hours}");
+        if (!Range(ctx, "hours", TrafficCounter.Hours, DefaultHours, out int hourCount)) return LeaderApi.Error(StatusCodes.Status400BadRequest, $"hours must be from 1 to {TrafficCounter.Hours}");
         IReadOnlyList<DayReports> days;
         try
         {

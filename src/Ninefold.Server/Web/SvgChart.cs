@@ -14,36 +14,39 @@ public sealed record ChartSeries(string Label, string Colour, IReadOnlyList<long
 /// </summary>
 public static class SvgChart
 {
-    private const int Width = 720, Height = 260;
+    public const int MinWidth = 320, MaxWidth = 1200, DefaultWidth = 720;
+    private const int Height = 260;
     private const int Left = 44, Right = 12, Top = 30, Bottom = 34;
     private const string Font = "font-family=\"system-ui, -apple-system, 'Segoe UI', Roboto, 'DejaVu Sans', sans-serif\"";
 
-    /// <param name="columns">The label under each column; at most about every sixth is written, so they never crowd.</param>
-    public static string Bars(string title, IReadOnlyList<string> columns, IReadOnlyList<ChartSeries> series)
+    /// <param name="columns">The label under each column; only as many are written as fit without crowding.</param>
+    /// <param name="width">The width the chart is shown at, in CSS pixels, so that its texts keep their size on a phone.</param>
+    public static string Bars(string title, IReadOnlyList<string> columns, IReadOnlyList<ChartSeries> series, int width = DefaultWidth)
     {
+        width = Math.Clamp(width, MinWidth, MaxWidth);
         long max = 0;
         foreach (var s in series) foreach (var v in s.Values) max = Math.Max(max, v);
         long step = NiceStep(max);
         long top = Math.Max(step, (max + step - 1) / step * step);
-        double plotW = Width - Left - Right, plotH = Height - Top - Bottom;
+        double plotW = width - Left - Right, plotH = Height - Top - Bottom;
         var sb = new StringBuilder(4096);
         var inv = CultureInfo.InvariantCulture;
-        sb.Append(inv, $"<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 {Width} {Height}\" width=\"{Width}\" height=\"{Height}\" role=\"img\">");
+        sb.Append(inv, $"<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 {width} {Height}\" width=\"{width}\" height=\"{Height}\" role=\"img\">");
         sb.Append("<title>").Append(Escape(title)).Append("</title>");
-        sb.Append(inv, $"<rect width=\"{Width}\" height=\"{Height}\" rx=\"10\" fill=\"#ffffff\"/>");
+        sb.Append(inv, $"<rect width=\"{width}\" height=\"{Height}\" rx=\"10\" fill=\"#ffffff\"/>");
 
         // Value axis: lines at each step, labels on the left.
         for (long v = 0; v <= top; v += step)
         {
             double y = Top + plotH - plotH * v / top;
-            sb.Append(inv, $"<line x1=\"{Left}\" x2=\"{Width - Right}\" y1=\"{y:0.#}\" y2=\"{y:0.#}\" stroke=\"{(v == 0 ? "#8a94a6" : "#e3e7ee")}\" stroke-width=\"1\"/>");
+            sb.Append(inv, $"<line x1=\"{Left}\" x2=\"{width - Right}\" y1=\"{y:0.#}\" y2=\"{y:0.#}\" stroke=\"{(v == 0 ? "#8a94a6" : "#e3e7ee")}\" stroke-width=\"1\"/>");
             sb.Append(inv, $"<text x=\"{Left - 6}\" y=\"{y + 4:0.#}\" text-anchor=\"end\" font-size=\"11\" fill=\"#5b6577\" {Font}>{Short(v)}</text>");
         }
 
         int n = Math.Max(1, columns.Count);
         double slot = plotW / n;
         double barW = Math.Max(1, slot * 0.78 / Math.Max(1, series.Count));
-        int labelEvery = Math.Max(1, (int)Math.Ceiling(n / 8.0));
+        int labelEvery = Math.Max(1, (int)Math.Ceiling(n / Math.Max(2, plotW / 64)));
         for (int i = 0; i < columns.Count; i++)
         {
             double x0 = Left + slot * i + slot * 0.11;

@@ -26,6 +26,7 @@ public static class WebEndpoints
         app.MapGet("/stats.js", Run(ctx => files.Send(ctx, "/stats.js")));
         app.MapPost("/stats/sign-in", Run(stats.SignIn));
         app.MapPost("/stats/sign-out", Run(stats.SignOut));
+        app.MapGet("/stats/session", Run(stats.Session));
         app.MapGet("/api/stats", Run(stats.Json));
         app.MapGet("/api/stats/daily.svg", Run(stats.DailyChart));
         app.MapGet("/api/stats/hourly.svg", Run(stats.HourlyChart));

@@ -14,9 +14,12 @@ public sealed record StatsReply(IReadOnlyList<DayReports> Days, IReadOnlyList<Ho
 
 public sealed record ErrorReply(string Error);
 
+public sealed record SessionReply(bool SignedIn);
+
 [JsonSourceGenerationOptions(JsonSerializerDefaults.Web)]
 [JsonSerializable(typeof(LeadersReply))]
 [JsonSerializable(typeof(RankReply))]
 [JsonSerializable(typeof(StatsReply))]
 [JsonSerializable(typeof(ErrorReply))]
+[JsonSerializable(typeof(SessionReply))]
 internal sealed partial class WebJson : JsonSerializerContext;

@@ -25,7 +25,8 @@
     $("active").textContent = text.number(today.active);
     $("uploads").textContent = text.number(hour.uploads);
     $("refusals").textContent = text.number(hour.refusals);
-    const v = "lang=" + text.lang + "&t=" + figures.readAt;
+    const width = Math.round($("daily").clientWidth || 720);
+    const v = "lang=" + text.lang + "&width=" + width + "&t=" + figures.readAt;
     $("daily").src = "/api/stats/daily.svg?" + v;
     $("daily").alt = text.t("perDay");
     $("hourly").src = "/api/stats/hourly.svg?" + v;
@@ -36,8 +37,11 @@
   async function refresh() {
     clearTimeout(timer);
     try {
-      const r = await fetch("/api/stats", { headers: { Accept: "application/json" }, cache: "no-store" });
-      if (r.status === 401) {
+      const session = await fetch("/stats/session", { headers: { Accept: "application/json" }, cache: "no-store" });
+      if (!session.ok) throw new Error("HTTP " + session.status);
+      const signedIn = (await session.json()).signedIn;
+      const r = signedIn ? await fetch("/api/stats", { headers: { Accept: "application/json" }, cache: "no-store" }) : null;
+      if (!r || r.status === 401) {
         state = "signin";
         figures = null;
       } else if (!r.ok) {
