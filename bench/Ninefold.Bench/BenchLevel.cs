@@ -65,7 +65,7 @@ public sealed class BenchLevel : IDisposable
     /// </summary>
     public void Open(int piece, int preview)
     {
-        PlayerPrefsSafe.SetInt("idLevel", 0);
+        PlayerPrefsSafe.SetInt(SaveKeys.IdLevel, 0);
         Random.Plan(piece, 0, preview, 0);
         Engine.LoadSceneNow(GameScene.Name);
         Engine.Step(Dt);

@@ -30,11 +30,11 @@ public class MenuBenchmarks
                 "{\"totalBlock\":1,\"countMoves\":20,\"nameBlock\":[\"KeyHorizontal\"],\"posX\":[0.0],\"posY\":[8.0]}");
             if (i < Levels * 2 / 5)
             {
-                PlayerPrefsSafe.SetInt("starsLvl" + i, 1 + i % 3);
-                PlayerPrefsSafe.SetInt("scoreLevel" + i, 400 + i);
+                PlayerPrefsSafe.SetInt(SaveKeys.StarsLvl + i, 1 + i % 3);
+                PlayerPrefsSafe.SetInt(SaveKeys.ScoreLevel + i, 400 + i);
             }
         }
-        PlayerPrefsSafe.SetInt("moneyPl", 450);
+        PlayerPrefsSafe.SetInt(SaveKeys.MoneyPl, 450);
         Resources.AddRoot(_root);
         _engine = new Engine(720, 1280);
         GameSetup.Register(_engine);

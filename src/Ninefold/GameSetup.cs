@@ -55,7 +55,7 @@ public static class GameSetup
         Register(engine);
         // A menu state always shows the menu; a level state, or a chosen level, the level scene.
         bool toLevel = !ShowPanel.IsMenuState(options.Show) && (options.Level != null || !string.IsNullOrEmpty(options.Show));
-        if (toLevel) PlayerPrefsSafe.SetInt("idLevel", options.Level ?? MenuScene.NextLevel());
+        if (toLevel) PlayerPrefsSafe.SetInt(SaveKeys.IdLevel, options.Level ?? MenuScene.NextLevel());
         if (options.Language is { } lang && !Localization.StoreLanguage(lang))
             Services.Log.Write($"unknown language '{lang}'; the saved language is kept");
         if (options.GrantBoosters is { } n)

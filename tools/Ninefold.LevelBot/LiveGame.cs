@@ -64,7 +64,7 @@ public sealed class LiveGame : IDisposable
     public void Start(int seed)
     {
         Services.Random = new SharedRandom(seed);
-        PlayerPrefsSafe.SetInt("idLevel", _id);
+        PlayerPrefsSafe.SetInt(SaveKeys.IdLevel, _id);
         _engine.Pointer = default;
         _engine.LoadSceneNow(GameScene.Name);
         for (int i = 0; i < 2000 && !SceneObject.Alive(GamePlay.gamePlay?.currentBlock); i++) _engine.Step(Dt);

@@ -73,7 +73,7 @@ public sealed class BenchLevels : IDisposable
     /// <summary>Opens level <paramref name="id"/> in a fresh level scene.</summary>
     public void Open(Engine engine, int id)
     {
-        PlayerPrefsSafe.SetInt("idLevel", id);
+        PlayerPrefsSafe.SetInt(SaveKeys.IdLevel, id);
         engine.LoadSceneNow(GameScene.Name);
         engine.Step(1 / 60f);
     }
@@ -81,7 +81,7 @@ public sealed class BenchLevels : IDisposable
     /// <summary>The menu scene with the level map open: two fifths of the levels starred, the rest open or locked.</summary>
     public void OpenMenuMap(Engine engine)
     {
-        for (int i = 0; i < MenuLevels * 2 / 5; i++) PlayerPrefsSafe.SetInt("starsLvl" + i.ToString(CultureInfo.InvariantCulture), 1 + i % 3);
+        for (int i = 0; i < MenuLevels * 2 / 5; i++) PlayerPrefsSafe.SetInt(SaveKeys.Stars(i), 1 + i % 3);
         engine.LoadSceneNow(MenuScene.Name);
         engine.Step(1 / 60f);
         engine.Current!.MainCamera!.Owner.GetComponent<Menu>()!.ButtonOpenPanel(3);

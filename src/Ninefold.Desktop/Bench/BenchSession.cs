@@ -24,7 +24,7 @@ public sealed class BenchSession(DesktopApp app)
         bool online = OnlineServices.LeaderboardBase != null;
         Frames(clock, () => clock.Elapsed.TotalSeconds < MenuSeconds
                             || (online && !clientPHP.OnlineGame && clock.Elapsed.TotalSeconds < OnlineLimitSeconds));
-        PlayerPrefsSafe.SetInt("idLevel", 0);
+        PlayerPrefsSafe.SetInt(SaveKeys.IdLevel, 0);
         app.Engine.LoadSceneNow(GameScene.Name);
         double levelStart = clock.Elapsed.TotalSeconds;
         Frames(clock, () => clock.Elapsed.TotalSeconds - levelStart < LevelSeconds);

@@ -112,14 +112,14 @@ public static class LooksSheet
         Label(canvas, "UI shapes and icons", 360, 770, 18, Grey, bold: true, width: 400);
         float y = 822;
         Ui(canvas, null, Sky, 60, y, 70, 56, "no sprite");
-        Ui(canvas, new Sprite("panel", Color.White), PanelBlue, 160, y, 80, 64, "panel");
-        var button = Ui(canvas, new Sprite("button", Color.White), Teal, 260, y, 90, 52, "button: sounds");
+        Ui(canvas, new Sprite(LookNames.Shape.Panel, Color.White), PanelBlue, 160, y, 80, 64, "panel");
+        var button = Ui(canvas, new Sprite(LookNames.Shape.Button, Color.White), Teal, 260, y, 90, 52, "button: sounds");
         AddSoundButton(button);
         Label(button, "OK", 0, 0, 24, Color.White, bold: true, anchored: true);
-        Ui(canvas, new Sprite("star", Color.White), Amber, 360, y, 60, 60, "star");
-        Ui(canvas, new Sprite("star_empty", Color.White), Amber, 460, y, 60, 60, "star_empty");
-        Ui(canvas, new Sprite("circle", Color.White), Coral, 560, y, 56, 56, "circle");
-        Ui(canvas, new Sprite("cell", Color.White), Violet, 660, y, 58, 58, "cell");
+        Ui(canvas, new Sprite(LookNames.Shape.Star, Color.White), Amber, 360, y, 60, 60, "star");
+        Ui(canvas, new Sprite(LookNames.Shape.StarEmpty, Color.White), Amber, 460, y, 60, 60, "star_empty");
+        Ui(canvas, new Sprite(LookNames.Shape.Circle, Color.White), Coral, 560, y, 56, 56, "circle");
+        Ui(canvas, new Sprite(LookNames.Shape.Cell, Color.White), Violet, 660, y, 58, 58, "cell");
 
         string[] icons = ["pause", "play", "restart", "map", "menu", "rotate", "check", "video", "sound_on",
                           "sound_off", "coin", "hammer", "bomb", "skip", "lock", "close", "heart", "flag_en", "flag_ru",
@@ -128,7 +128,7 @@ public static class LooksSheet
         {
             float x = 50 + (i % 12) * 56, iy = 928 + (i / 12) * 100;
             var colour = icons[i] == "coin" ? Amber : icons[i].StartsWith("flag", StringComparison.Ordinal) ? Color.White : Color.FromHex("#E8EDF7");
-            Ui(canvas, new Sprite("icon", Color.White, icons[i]), colour, x, iy, 48, 48, icons[i]);
+            Ui(canvas, new Sprite(LookNames.Shape.Icon, Color.White, icons[i]), colour, x, iy, 48, 48, icons[i]);
         }
 
         y = 1165;
@@ -136,7 +136,7 @@ public static class LooksSheet
         var s = slider.AddComponent<Slider>();
         s.maxValue = 20;
         s.value = 13;
-        var radial = Ui(canvas, new Sprite("circle", Color.White), Teal, 260, y, 56, 56, "radial 0.7");
+        var radial = Ui(canvas, new Sprite(LookNames.Shape.Circle, Color.White), Teal, 260, y, 56, 56, "radial 0.7");
         radial.GetComponent<Image>()!.Fill = FillMethod.Radial;
         radial.GetComponent<Image>()!.fillAmount = 0.7f;
         var input = Element(canvas, 430, y, 200, 54);

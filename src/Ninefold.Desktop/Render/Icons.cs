@@ -15,29 +15,29 @@ public static class Icons
     {
         switch (glyph)
         {
-            case "pause": Pause(c); break;
-            case "play": Play(c); break;
-            case "restart": Restart(c); break;
-            case "map": Map(c); break;
-            case "menu": Menu(c); break;
-            case "rotate": Rotate(c); break;
-            case "check": Check(c); break;
-            case "video": Video(c); break;
-            case "sound_on": Speaker(c, true); break;
-            case "sound_off": Speaker(c, false); break;
-            case "coin": Coin(c); break;
-            case "hammer": HammerIcon(c); break;
-            case "bomb": BombIcon(c); break;
-            case "skip": Skip(c); break;
-            case "lock": LockIcon(c); break;
-            case "close": Close(c); break;
-            case "heart": Heart(c); break;
-            case "flag_en": Flags.English(c); break;
-            case "flag_ru": Flags.Russian(c); break;
-            case "gear": Gear(c); break;
-            case "trophy": Trophy(c); break;
-            case "person": Person(c); break;
-            case "back": Back(c); break;
+            case LookNames.Icon.Pause: Pause(c); break;
+            case LookNames.Icon.Play: Play(c); break;
+            case LookNames.Icon.Restart: Restart(c); break;
+            case LookNames.Icon.Map: Map(c); break;
+            case LookNames.Icon.Menu: Menu(c); break;
+            case LookNames.Icon.Rotate: Rotate(c); break;
+            case LookNames.Icon.Check: Check(c); break;
+            case LookNames.Icon.Video: Video(c); break;
+            case LookNames.Icon.SoundOn: Speaker(c, true); break;
+            case LookNames.Icon.SoundOff: Speaker(c, false); break;
+            case LookNames.Icon.Coin: Coin(c); break;
+            case LookNames.Icon.Hammer: HammerIcon(c); break;
+            case LookNames.Icon.Bomb: BombIcon(c); break;
+            case LookNames.Icon.Skip: Skip(c); break;
+            case LookNames.Icon.Lock: LockIcon(c); break;
+            case LookNames.Icon.Close: Close(c); break;
+            case LookNames.Icon.Heart: Heart(c); break;
+            case LookNames.Icon.FlagEn: Flags.English(c); break;
+            case LookNames.Icon.FlagRu: Flags.Russian(c); break;
+            case LookNames.Icon.Gear: Gear(c); break;
+            case LookNames.Icon.Trophy: Trophy(c); break;
+            case LookNames.Icon.Person: Person(c); break;
+            case LookNames.Icon.Back: Back(c); break;
             default: Paint.Disc(0, 0, 0.12f, c); break;
         }
     }

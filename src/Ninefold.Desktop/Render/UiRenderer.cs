@@ -204,7 +204,7 @@ public sealed class UiRenderer
         var box = item.Box;
         float hx = box.Size.X * 0.5f, hy = box.Size.Y * 0.5f;
         if (box.Rotation != 0) hx = hy = MathF.Sqrt(hx * hx + hy * hy);
-        float margin = (item.Image?.sprite?.Shape == "panel" ? 48 : 18) * item.Scale;
+        float margin = (item.Image?.sprite?.Shape == LookNames.Shape.Panel ? 48 : 18) * item.Scale;
         if (item.Text != null) margin = MathF.Max(margin, item.Text.FontSize * item.Scale * 0.6f);
         return Bounds.Around(box.Center.X, box.Center.Y, hx + margin + 2, hy + margin + 2);
     }
@@ -389,7 +389,7 @@ public sealed class UiRenderer
         {
             var tc = Tint.From(text.color);
             if (disabled) tc = Tint.Alpha(tc, 0.6f);
-            float dy = pressed && image?.sprite?.Shape == "button" ? UiShapes.PressDepth(scale) : 0;
+            float dy = pressed && image?.sprite?.Shape == LookNames.Shape.Button ? UiShapes.PressDepth(scale) : 0;
             _text.DrawInBox(text.text, text.Bold, 0, dy, bw, bh, text.FontSize * scale, text.Align, tc, Tint.Luma(tc) > 0.6f);
         }
         Rlgl.PopMatrix();
@@ -441,8 +441,8 @@ public sealed class UiRenderer
         float bw = box.Size.X, bh = box.Size.Y;
         if (image.Fill == FillMethod.Radial)
         {
-            float r = image.sprite?.Shape == "circle" ? MathF.Min(bw, bh) * 0.5f : MathF.Sqrt(bw * bw + bh * bh) * 0.5f;
-            bool square = image.sprite?.Shape != "circle";
+            float r = image.sprite?.Shape == LookNames.Shape.Circle ? MathF.Min(bw, bh) * 0.5f : MathF.Sqrt(bw * bw + bh * bh) * 0.5f;
+            bool square = image.sprite?.Shape != LookNames.Shape.Circle;
             if (square) ScissorWithin(box.Center.X - bw * 0.5f, box.Center.Y - bh * 0.5f, bw, bh);
             Paint.Ring(0, 0, 0, r, -90, -90 + 360 * fill, c);
             if (square) ApplyClip(_active);

@@ -16,7 +16,7 @@ public sealed class UiShapes
     public UiShapes(WorldShapes world) => _world = world;
 
     /// <summary>The shapes drawn here rather than as a world look in a box.</summary>
-    public static bool IsUiShape(string shape) => shape is "panel" or "button" or "star" or "star_empty" or "circle" or "icon";
+    public static bool IsUiShape(string shape) => shape is LookNames.Shape.Panel or LookNames.Shape.Button or LookNames.Shape.Star or LookNames.Shape.StarEmpty or LookNames.Shape.Circle or "icon";
 
     /// <summary>How far a pressed button's face sinks.</summary>
     public static float PressDepth(float scale) => 3f * scale;
@@ -29,13 +29,13 @@ public sealed class UiShapes
         switch (sprite?.Shape)
         {
             case null: Paint.RoundBox(0, 0, w, h, round, c); break;
-            case "panel": Panel(c, w, h, MathF.Min(round, 34 * scale), scale); break;
-            case "button": Button(c, w, h, MathF.Min(round, h * 0.5f), scale, pressed); break;
-            case "star": Star(c, m); break;
-            case "star_empty": StarEmpty(c, m); break;
-            case "star_row": StarRow(c, w, h); break;
-            case "circle": Circle(c, m, scale); break;
-            case "icon": Icon(sprite.Glyph ?? "", c, m); break;
+            case LookNames.Shape.Panel: Panel(c, w, h, MathF.Min(round, 34 * scale), scale); break;
+            case LookNames.Shape.Button: Button(c, w, h, MathF.Min(round, h * 0.5f), scale, pressed); break;
+            case LookNames.Shape.Star: Star(c, m); break;
+            case LookNames.Shape.StarEmpty: StarEmpty(c, m); break;
+            case LookNames.Shape.StarRow: StarRow(c, w, h); break;
+            case LookNames.Shape.Circle: Circle(c, m, scale); break;
+            case LookNames.Shape.Icon: Icon(sprite.Glyph ?? "", c, m); break;
             default: WorldLook(sprite, c, m, time); break;
         }
     }

@@ -296,28 +296,28 @@ public sealed class WorldRenderer
             look.AnimTime = t;
             switch (anim.State)
             {
-                case "animBlock" when t < Timing.Pop:
+                case LookNames.Motion.AnimBlock when t < Timing.Pop:
                     float u = Mathx.Clamp01(t / Timing.Pop);
                     scale = 1.25f - 0.25f * Ease.OutBack(u);
                     glow = 0.45f * (1 - u);
                     break;
-                case "move":
+                case LookNames.Motion.Move:
                     // The key is picked up: a bright pop that fades while its copy flies to the goal counter.
                     float m = Mathx.Clamp01(t / Timing.KeyPick);
                     scale = 1f + 0.45f * Ease.OutCubic(m);
                     alpha = 1f - Ease.InCubic(m);
                     glow = 0.6f * (1 - m);
                     break;
-                case "slide":
-                case "return":
-                case "tray":
-                case "breathe":
-                    float span = anim.State == "slide" ? Timing.Slide : anim.State == "return" ? Timing.Return : 0f;
+                case LookNames.Motion.Slide:
+                case LookNames.Motion.Return:
+                case LookNames.Motion.Tray:
+                case LookNames.Motion.Breathe:
+                    float span = anim.State == LookNames.Motion.Slide ? Timing.Slide : anim.State == LookNames.Motion.Return ? Timing.Return : 0f;
                     float k = span > 0 ? Ease.OutCubic(Mathx.Clamp01(t / span)) : 1f;
                     var shift = Vector3.Lerp(anim.From, anim.To, k);
                     offset = new Vector2(shift.X, shift.Y) / upp;
                     // The preview swells softly now and then and rests in between, so most frames stay steady.
-                    if (anim.State == "breathe")
+                    if (anim.State == LookNames.Motion.Breathe)
                     {
                         float b = t % Timing.Breathe;
                         if (b < Timing.BreatheSwell) scale = 1f + 0.05f * MathF.Sin(MathF.PI * b / Timing.BreatheSwell);
@@ -325,7 +325,7 @@ public sealed class WorldRenderer
                     break;
             }
         }
-        if (sprite.Shape == "burst" && look.AnimState != "burst") look.AnimTime = now - FirstSeen(o.Serial, now);
+        if (sprite.Shape == LookNames.Shape.Burst && look.AnimState != LookNames.Motion.Burst) look.AnimTime = now - FirstSeen(o.Serial, now);
         if (alpha <= 0.004f) return;
         look.Tint = Tint.Alpha(look.Tint, alpha);
         look.Glow = glow;
@@ -334,7 +334,7 @@ public sealed class WorldRenderer
         item.Y = screenH - (screen.Y + offset.Y);
         item.Rotation = o.Rotation;
         item.Pixels = ppu * scale;
-        item.Burst = sprite.Shape == "burst";
+        item.Burst = sprite.Shape == LookNames.Shape.Burst;
         item.Hidden = false;
     }
 

@@ -21,10 +21,10 @@ public sealed class WorldShapes
     /// <remarks>NOTE: a new shape that reads the time must be named here, or it freezes in the static layer.</remarks>
     public static bool MovesWithTime(in Look look) => look.Sprite.Shape switch
     {
-        "ice" or "destroy" or "target" or "bomb" => true,
-        "burst" => look.AnimTime >= 0 && look.AnimTime < Timing.Burst,
-        "flash" => look.AnimTime >= 0 && look.AnimTime < Timing.Flash,
-        "glint" => look.AnimTime >= 0 && look.AnimTime < Timing.Glint,
+        LookNames.Shape.Ice or LookNames.Shape.Destroy or LookNames.Shape.Target or LookNames.Shape.Bomb => true,
+        LookNames.Shape.Burst => look.AnimTime >= 0 && look.AnimTime < Timing.Burst,
+        LookNames.Shape.Flash => look.AnimTime >= 0 && look.AnimTime < Timing.Flash,
+        LookNames.Shape.Glint => look.AnimTime >= 0 && look.AnimTime < Timing.Glint,
         _ => false,
     };
 
@@ -36,22 +36,22 @@ public sealed class WorldShapes
         var pattern = look.Sprite.Pattern ?? "";
         switch (look.Sprite.Shape)
         {
-            case "cell": Cell(c, look.Glow); break;
-            case "slot": Slot(c); break;
-            case "board": Board(c, look.Scale); break;
-            case "lock": _locks.Lock(c, glyph, pattern, look.Glow); break;
-            case "ice": Ice(c, look.Now, look.Serial); break;
-            case "destroy": Destroy(c, look.Now); break;
-            case "key": Key(c, pattern == "column", look.Glow); break;
-            case "glint": Glint(c, look.AnimTime); break;
-            case "burst": Burst(c, look.AnimTime, look.Serial, look.Crowd); break;
-            case "target": Target(c, look.Now); break;
-            case "highlight": Highlight(c); break;
-            case "refuse": Refuse(c); break;
-            case "flash": Flash(c, pattern == "column", look.AnimTime); break;
-            case "lane": Lane(c, pattern == "column"); break;
-            case "hammer": Tools.Hammer(c); break;
-            case "bomb": Tools.Bomb(c, look.Now); break;
+            case LookNames.Shape.Cell: Cell(c, look.Glow); break;
+            case LookNames.Shape.Slot: Slot(c); break;
+            case LookNames.Shape.Board: Board(c, look.Scale); break;
+            case LookNames.Shape.Lock: _locks.Lock(c, glyph, pattern, look.Glow); break;
+            case LookNames.Shape.Ice: Ice(c, look.Now, look.Serial); break;
+            case LookNames.Shape.Destroy: Destroy(c, look.Now); break;
+            case LookNames.Shape.Key: Key(c, pattern == "column", look.Glow); break;
+            case LookNames.Shape.Glint: Glint(c, look.AnimTime); break;
+            case LookNames.Shape.Burst: Burst(c, look.AnimTime, look.Serial, look.Crowd); break;
+            case LookNames.Shape.Target: Target(c, look.Now); break;
+            case LookNames.Shape.Highlight: Highlight(c); break;
+            case LookNames.Shape.Refuse: Refuse(c); break;
+            case LookNames.Shape.Flash: Flash(c, pattern == "column", look.AnimTime); break;
+            case LookNames.Shape.Lane: Lane(c, pattern == "column"); break;
+            case LookNames.Shape.Hammer: Tools.Hammer(c); break;
+            case LookNames.Shape.Bomb: Tools.Bomb(c, look.Now); break;
             default: Paint.RoundBox(0, 0, 0.92f, 0.92f, 0.16f, c); break;
         }
     }

@@ -33,7 +33,7 @@ public static class AdShowStates
             Services.Log.Write("--show rewarded: ads are turned off");
             yield break;
         }
-        PlayerPrefsSafe.SetInt("internet", 1);
+        PlayerPrefsSafe.SetInt(SaveKeys.Internet, 1);
         level.endGame = true;
         if (SceneObject.Alive(level.currentBlock)) level.Scene.Remove(level.currentBlock);
         var offer = level.elementsUI.ButtonChangeBlock;

@@ -19,8 +19,8 @@ public sealed class GDPRPolicy : Component, IFrameStep
     /// <summary>Every frame: shows the panel with the form still to answer, or hides it. Switches only what differs.</summary>
     public void OnFrame()
     {
-        acceptedGDPR = Services.Store.GetInt("acceptedGDPR");
-        acceptedAds = Services.Store.GetInt("acceptedAds");
+        acceptedGDPR = Services.Store.GetInt(SaveKeys.AcceptedGDPR);
+        acceptedAds = Services.Store.GetInt(SaveKeys.AcceptedAds);
         if (acceptedAds == 0) Apply(panel: true, ads: true, policy: false);
         else if (acceptedGDPR == 0) Apply(panel: true, ads: false, policy: true);
         else Apply(panel: false, ads: false, policy: true);
@@ -37,7 +37,7 @@ public sealed class GDPRPolicy : Component, IFrameStep
     public void EnablePanel()
     {
         acceptedAds = 0;
-        Services.Store.SetInt("acceptedAds", 0);
+        Services.Store.SetInt(SaveKeys.AcceptedAds, 0);
     }
 
     /// <summary>An answer of the ads form: any choice but 2 counts as answered (which answer is not kept).</summary>
@@ -45,7 +45,7 @@ public sealed class GDPRPolicy : Component, IFrameStep
     {
         if (idChoice == 2) return;
         acceptedAds = 1;
-        Services.Store.SetInt("acceptedAds", 1);
+        Services.Store.SetInt(SaveKeys.AcceptedAds, 1);
     }
 
     /// <summary>The policy form's controls: 1 accepts the policy for good, 0 goes back to the ads form.</summary>
@@ -54,12 +54,12 @@ public sealed class GDPRPolicy : Component, IFrameStep
         if (idButton == 1)
         {
             acceptedGDPR = 1;
-            Services.Store.SetInt("acceptedGDPR", 1);
+            Services.Store.SetInt(SaveKeys.AcceptedGDPR, 1);
         }
         else if (idButton == 0)
         {
             acceptedAds = 0;
-            Services.Store.SetInt("acceptedAds", 0);
+            Services.Store.SetInt(SaveKeys.AcceptedAds, 0);
         }
     }
 }

@@ -51,7 +51,7 @@ public sealed class RateUs : Component, IFrameStep
     {
         if (_panelOff.Length < PanelOffCount) throw new InvalidOperationException("RateUs was built without its PanelOff list");
         if (url_game_rate_us_ios.Length == 0) url_game_rate_us_ios = ProjectPage;
-        RateUs_true = Services.Store.GetInt("RateUs");
+        RateUs_true = Services.Store.GetInt(SaveKeys.RateUs);
         if (PlayerPrefsSafe.GetInt("starsLvl1") != 0) StartRoutine(ShowPanel());
     }
 
@@ -66,7 +66,7 @@ public sealed class RateUs : Component, IFrameStep
         else if (RateUs_true != Never)
         {
             RateUs_true--;
-            Services.Store.SetInt("RateUs", RateUs_true);
+            Services.Store.SetInt(SaveKeys.RateUs, RateUs_true);
             ClosePrompt();
         }
         click_stars = 5;
@@ -93,12 +93,12 @@ public sealed class RateUs : Component, IFrameStep
             case 0:
                 if (click_stars >= 3) OpenStorePage();
                 RateUs_true = Never;
-                Services.Store.SetInt("RateUs", Never);
+                Services.Store.SetInt(SaveKeys.RateUs, Never);
                 ClosePrompt();
                 break;
             case 1:
                 RateUs_true = 10;
-                Services.Store.SetInt("RateUs", 10);
+                Services.Store.SetInt(SaveKeys.RateUs, 10);
                 ClosePrompt();
                 break;
             case 2:

@@ -24,7 +24,7 @@ public static partial class EditorScene
             int col = i % 3, row = i / 3;
             var centre = new Vector2(30 + chipW / 2 + col * (chipW + gap), 134 + chipH / 2 + row * (chipH + gap));
             var chip = Ui.Image(panel, "GenerateWith_" + names[i], Ui.TopLeft, centre, new Vector2(chipW, chipH), Palette.Secondary,
-                new Sprite("button", Color.White));
+                new Sprite(LookNames.Shape.Button, Color.White));
             int index = i;
             chip.Owner.AddComponent<Button>().AddListener(() => editor.ButtonGenerateElement(index));
             var look = Resources.LoadTemplate("TrapAndKey/" + names[i])?.FirstSprite;
@@ -41,9 +41,9 @@ public static partial class EditorScene
             "the greedy bot player's wins; 40 % is hard, 80 % gentle", 19, Palette.TextMuted, TextAlign.Left);
 
         Ui.Image(panel, "barBack", Ui.TopLeft, new Vector2(GenerateWidth / 2, 510), new Vector2(600, 26), Palette.Slot.WithAlpha(0.12f),
-            new Sprite("panel", Color.White));
+            new Sprite(LookNames.Shape.Panel, Color.White));
         var bar = Ui.Image(panel, "bar", Ui.TopLeft, new Vector2(GenerateWidth / 2, 510), new Vector2(600, 26), Palette.Good,
-            new Sprite("panel", Color.White));
+            new Sprite(LookNames.Shape.Panel, Color.White));
         bar.Fill = FillMethod.Horizontal;
         bar.fillAmount = 0;
         editor.generateBar = bar;

@@ -35,7 +35,7 @@ public static partial class EditorScene
         for (int i = 0; i < 9; i++)
         {
             var glow = scene.CreateObject("target", board);
-            GameScene.AddSprite(glow, "highlight", Palette.Highlight, -4);
+            GameScene.AddSprite(glow, LookNames.Shape.Highlight, Palette.Highlight, -4);
             glow.SetActive(false);
             editor.targetGlows[i] = glow;
         }
@@ -54,14 +54,14 @@ public static partial class EditorScene
         var frame = scene.CreateObject("frame", board);
         frame.LocalPosition = new Vector3(4, 4, 0);
         frame.LocalScale = 9.5f;
-        GameScene.AddSprite(frame, "board", Palette.BoardFrame, -10);
+        GameScene.AddSprite(frame, LookNames.Shape.Board, Palette.BoardFrame, -10);
         for (int x = 0; x < 9; x++)
         {
             for (int y = 0; y < 9; y++)
             {
                 var slot = scene.CreateObject("slot", board);
                 slot.LocalPosition = new Vector3(x, y, 0);
-                GameScene.AddSprite(slot, "slot", Palette.Slot, -5);
+                GameScene.AddSprite(slot, LookNames.Shape.Slot, Palette.Slot, -5);
             }
         }
         return board;
@@ -107,7 +107,7 @@ public static partial class EditorScene
         {
             var name = names[i];
             var item = Ui.Image(bottom, "ButtonTrap_" + name, Ui.TopLeft, new Vector2(x0 + i * (w + gap) + w / 2, 60),
-                new Vector2(w, 112), Palette.Panel, new Sprite("panel", Color.White)).Owner;
+                new Vector2(w, 112), Palette.Panel, new Sprite(LookNames.Shape.Panel, Color.White)).Owner;
             item.AddComponent<ButtonTrap>().nameTrap = name;
             var look = Resources.LoadTemplate("TrapAndKey/" + name)?.FirstSprite;
             if (look != null) Ui.Image(item, "look", Ui.Center, new Vector2(0, -18), new Vector2(50, 50), Color.White, look);
@@ -155,7 +155,7 @@ public static partial class EditorScene
     private static Button Tool(SceneObject parent, string name, Vector2 topLeft, float width, string caption, Color color, Action onClick)
     {
         var img = Ui.Image(parent, name, Ui.TopLeft, topLeft + new Vector2(width / 2, 30), new Vector2(width, 60), color,
-            new Sprite("button", Color.White));
+            new Sprite(LookNames.Shape.Button, Color.White));
         var b = img.Owner.AddComponent<Button>();
         b.AddListener(onClick);
         Ui.Label(img.Owner, "caption", Ui.Center, new Vector2(0, -2), new Vector2(width - 16, 56), caption, 26, Palette.TextMain, bold: true);
@@ -166,9 +166,9 @@ public static partial class EditorScene
     private static Text StarChip(SceneObject parent, string name, Vector2 topLeft, int stars)
     {
         var chip = Ui.Image(parent, name + "Chip", Ui.TopLeft, topLeft + new Vector2(84, 30), new Vector2(168, 60), Field,
-            new Sprite("panel", Color.White)).Owner;
+            new Sprite(LookNames.Shape.Panel, Color.White)).Owner;
         for (int i = 0; i < stars; i++)
-            Ui.Image(chip, "star", Ui.Center, new Vector2(-62 + i * 24, 0), new Vector2(26, 26), Palette.Accent, new Sprite("star", Color.White));
+            Ui.Image(chip, "star", Ui.Center, new Vector2(-62 + i * 24, 0), new Vector2(26, 26), Palette.Accent, new Sprite(LookNames.Shape.Star, Color.White));
         return Ui.Label(chip, name, Ui.Center, new Vector2(28, 0), new Vector2(100, 50), "", 30, Palette.TextMain, TextAlign.Center, bold: true);
     }
 }

@@ -56,7 +56,7 @@ public static class PlayTest
             _adsTaken = true;
         }
         Services.Ads = null;
-        PlayerPrefsSafe.SetInt("idLevel", id);
+        PlayerPrefsSafe.SetInt(SaveKeys.IdLevel, id);
         Services.Log.Write($"play-test of {state.Name}: the save is a scratch copy until the editor is back");
         engine.LoadScene(SceneName);
         // Every way out of the level screen (its menu buttons, the next level) comes back to the editor.

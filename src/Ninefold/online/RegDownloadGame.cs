@@ -21,9 +21,9 @@ public sealed class RegDownloadGame : Component
     {
         var store = Services.Store;
         var today = Today();
-        if (store.GetString("instDate").Length == 0) store.SetString("instDate", today);
-        if (store.GetInt("regInst") == 0) StartRoutine(SendInstReg());
-        if (store.GetString("dailyDate") != today) StartRoutine(DailyActivity());
+        if (store.GetString(SaveKeys.InstDate).Length == 0) store.SetString(SaveKeys.InstDate, today);
+        if (store.GetInt(SaveKeys.RegInst) == 0) StartRoutine(SendInstReg());
+        if (store.GetString(SaveKeys.DailyDate) != today) StartRoutine(DailyActivity());
     }
 
     private static WebRequest Post(WebForm form) => OnlineServices.Post(OnlineServices.InstallBase, WirePath.Install, form);
@@ -32,9 +32,9 @@ public sealed class RegDownloadGame : Component
     public IEnumerator<Wait> SendInstReg()
     {
         using var request = Post(new WebForm().Add(WireField.Command, WireCommand.RegInstal).Add(WireField.NameGame, nameGame)
-            .Add(WireField.DateInst, Services.Store.GetString("instDate")));
+            .Add(WireField.DateInst, Services.Store.GetString(SaveKeys.InstDate)));
         yield return Wait.Request(request);
-        if (!request.Failed && request.Text == WireReply.InstallCounted) Services.Store.SetInt("regInst", 1);
+        if (!request.Failed && request.Text == WireReply.InstallCounted) Services.Store.SetInt(SaveKeys.RegInst, 1);
     }
 
     /// <summary>
@@ -46,6 +46,6 @@ public sealed class RegDownloadGame : Component
         var date = Today();
         using var request = Post(new WebForm().Add(WireField.Command, WireCommand.DailyActivity).Add(WireField.NameGame, nameGame).Add(WireField.DateActivity, date));
         yield return Wait.Request(request);
-        if (!request.Failed && request.Text == WireReply.ActivityCounted) Services.Store.SetString("dailyDate", date);
+        if (!request.Failed && request.Text == WireReply.ActivityCounted) Services.Store.SetString(SaveKeys.DailyDate, date);
     }
 }

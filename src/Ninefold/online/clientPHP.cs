@@ -48,7 +48,7 @@ public sealed class clientPHP : Component, IFrameStep
     {
         menu = Scene.MainCamera?.Owner.GetComponent<Menu>()!;
         timerCheckOnline = Scene.Time + 10f;
-        PlayerPrefsSafe.SetInt("internet", 0);
+        PlayerPrefsSafe.SetInt(SaveKeys.Internet, 0);
         EnsurePlayerId();
         // NOTE: a check on every menu creation as well as on the timer: the class-wide flag outlives the
         // scene while "internet" was just cleared, and the rewarded offer after a loss reads "internet".
@@ -68,10 +68,10 @@ public sealed class clientPHP : Component, IFrameStep
     /// <summary>A saved id of 0 means none yet: draws a random positive one, once, before the first request.</summary>
     public static int EnsurePlayerId()
     {
-        int id = PlayerPrefsSafe.GetInt("idPlayer");
+        int id = PlayerPrefsSafe.GetInt(SaveKeys.IdPlayer);
         if (id > 0) return id;
         id = SecureRandom.PositiveInt32();
-        PlayerPrefsSafe.SetInt("idPlayer", id);
+        PlayerPrefsSafe.SetInt(SaveKeys.IdPlayer, id);
         return id;
     }
 
@@ -110,10 +110,10 @@ public sealed class clientPHP : Component, IFrameStep
                 yield break;
             }
             _reportedOffline = false;
-            PlayerPrefsSafe.SetInt("internet", 1);
+            PlayerPrefsSafe.SetInt(SaveKeys.Internet, 1);
             OnlineGame = true;
             ShowStatus(false);
-            var name = Services.Store.GetString("namePlayer");
+            var name = Services.Store.GetString(SaveKeys.NamePlayer);
             if (name.Length > 0)
             {
                 if (menu.textSetting.Length > 2) menu.textSetting[2].text = name;
@@ -139,14 +139,14 @@ public sealed class clientPHP : Component, IFrameStep
     /// <summary>Routine: asks whether the player's record is intact ("0"); any other answer rejects it for good.</summary>
     public IEnumerator<Wait> SendGetPlayerData()
     {
-        using var request = Post(Command(WireCommand.GetPlayerData).Add(WireField.IdPlayer, PlayerPrefsSafe.GetInt("idPlayer")));
+        using var request = Post(Command(WireCommand.GetPlayerData).Add(WireField.IdPlayer, PlayerPrefsSafe.GetInt(SaveKeys.IdPlayer)));
         yield return Wait.Request(request);
         if (request.Failed) yield break;
         if (request.Text == WireReply.RecordIntact) yield break;
         Services.Log.Write("leaderboard: the service rejected this player's record");
         OnlineGame = false;
         menu.LevelsList.SetActive(false);
-        PlayerPrefsSafe.SetInt("isBroken", 1);
+        PlayerPrefsSafe.SetInt(SaveKeys.IsBroken, 1);
     }
 
     /// <summary>
@@ -158,10 +158,10 @@ public sealed class clientPHP : Component, IFrameStep
     private WebRequest PostUpload(int score)
     {
         var form = Command(WireCommand.SetScoreAndMoney)
-            .Add(WireField.IdPlayer, PlayerPrefsSafe.GetInt("idPlayer"))
+            .Add(WireField.IdPlayer, PlayerPrefsSafe.GetInt(SaveKeys.IdPlayer))
             .Add(WireField.Score, score)
-            .Add(WireField.Money, PlayerPrefsSafe.GetInt("moneyPl"));
-        var name = CleanName(Services.Store.GetString("namePlayer"));
+            .Add(WireField.Money, PlayerPrefsSafe.GetInt(SaveKeys.MoneyPl));
+        var name = CleanName(Services.Store.GetString(SaveKeys.NamePlayer));
         if (name.Length > 0) form.Add(WireField.NamePlayer, name);
         return Post(form);
     }
@@ -182,7 +182,7 @@ public sealed class clientPHP : Component, IFrameStep
         var content = menu.leadersContent;
         for (int i = 0; i < content.ChildCount; i++) Scene.Remove(content.GetChild(i));
         var records = request.Text.Split(WireFormat.LeaderEntry);
-        var stored = Services.Store.GetString("namePlayer");
+        var stored = Services.Store.GetString(SaveKeys.NamePlayer);
         int shown = 0;
         for (int i = 0; i < records.Length && shown < MaxEntries; i++)
         {
@@ -234,8 +234,8 @@ public sealed class clientPHP : Component, IFrameStep
     {
         var t = menu.inputNamePlayer.text;
         if (t.Length == 0) return;
-        if (t == Services.Store.GetString("namePlayer") || PlayerPrefsSafe.GetInt("isBroken") == 1) return;
-        Services.Store.SetString("namePlayer", t);
+        if (t == Services.Store.GetString(SaveKeys.NamePlayer) || PlayerPrefsSafe.GetInt(SaveKeys.IsBroken) == 1) return;
+        Services.Store.SetString(SaveKeys.NamePlayer, t);
         menu.ButtonOpenPanel(5);
         menu.TextInfo.text = "";
         if (menu.textSetting.Length > 2) menu.textSetting[2].text = t;

@@ -126,7 +126,7 @@ public sealed class ClearFeedback : Component, IFrameStep
     {
         if (i >= flashes.Length) return;
         flashes[i].SetActive(true);
-        flashes[i].GetComponent<Animator>()?.Play("flash");
+        flashes[i].GetComponent<Animator>()?.Play(LookNames.Motion.Flash);
     }
 
     private static void HideAll(SceneObject[] a, SceneObject[] b)

@@ -25,7 +25,7 @@ public sealed class DragHint : Component, IFrameStep
 
     private bool _firstLevel;
 
-    public override void OnCreate() => _firstLevel = PlayerPrefsSafe.GetInt("idLevel") == 0;
+    public override void OnCreate() => _firstLevel = PlayerPrefsSafe.GetInt(SaveKeys.IdLevel) == 0;
 
     public void OnFrame()
     {

@@ -44,13 +44,13 @@ public static class AdPacing
     /// <summary>Steps "showAds": at 0 or below it is reset to 5 and an interstitial is due (true).</summary>
     public static bool CountdownStep()
     {
-        int v = PlayerPrefsSafe.GetInt("showAds");
+        int v = PlayerPrefsSafe.GetInt(SaveKeys.ShowAds);
         if (v <= 0)
         {
-            PlayerPrefsSafe.SetInt("showAds", 5);
+            PlayerPrefsSafe.SetInt(SaveKeys.ShowAds, 5);
             return true;
         }
-        PlayerPrefsSafe.SetInt("showAds", v - 1);
+        PlayerPrefsSafe.SetInt(SaveKeys.ShowAds, v - 1);
         return false;
     }
 }

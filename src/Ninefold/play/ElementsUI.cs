@@ -49,7 +49,7 @@ public sealed partial class ElementsUI : Component, IFrameStep
     public override void OnCreate()
     {
         myAudio = Owner.GetComponent<SoundPlayer>() ?? throw new InvalidOperationException("ElementsUI needs a sound player on its object");
-        if (PlayerPrefsSafe.GetInt("snd") == 1) AudioListener.Pause = true;
+        if (PlayerPrefsSafe.GetInt(SaveKeys.Snd) == 1) AudioListener.Pause = true;
         StartRoutine(ChecAds(true));
     }
 
@@ -72,14 +72,14 @@ public sealed partial class ElementsUI : Component, IFrameStep
     public void GoToNextLevel()
     {
         myAudio.PlayOneShot(sndOpenPanel);
-        PlayerPrefsSafe.SetInt("idLevel", PlayerPrefsSafe.GetInt("idLevel") + 1);
+        PlayerPrefsSafe.SetInt(SaveKeys.IdLevel, PlayerPrefsSafe.GetInt(SaveKeys.IdLevel) + 1);
         Engine.LoadScene(GameScene.Name);
         if (adsShow) MobileAdsScr.AdsBuild?.ShowInterstitial();
     }
 
     /// <summary>True when a level file follows the one in play.</summary>
     public static bool NextLevelExists() =>
-        Resources.LoadText(LevelFile.ResourcePath(PlayerPrefsSafe.GetInt("idLevel") + 1)) != null;
+        Resources.LoadText(LevelFile.ResourcePath(PlayerPrefsSafe.GetInt(SaveKeys.IdLevel) + 1)) != null;
 
     /// <summary>0 toggles the pause panel, 1 leaves the level for the menu; any other value only clicks.</summary>
     public void ButtonPaused(int idButton)
@@ -101,7 +101,7 @@ public sealed partial class ElementsUI : Component, IFrameStep
         }
         else if (idButton == 1)
         {
-            Services.Store.SetInt("backInGame", 1);
+            Services.Store.SetInt(SaveKeys.BackInGame, 1);
             Engine.LoadScene("Menu");
             if (adsShow) ShowInterstitialIfAny();
         }

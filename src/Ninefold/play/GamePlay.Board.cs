@@ -43,7 +43,7 @@ public sealed partial class GamePlay
             cell.Layer = 0;
             var r = cell.GetComponent<SpriteRenderer>();
             if (r != null) r.SortingOrder = 2;
-            cell.GetComponent<Animator>()?.Play("animBlock");
+            cell.GetComponent<Animator>()?.Play(LookNames.Motion.AnimBlock);
             placed[count++] = i;
         }
         // Each move takes a cell out of the piece's child list, so the later noted indexes shift down by one.

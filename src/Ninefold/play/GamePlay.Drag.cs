@@ -157,7 +157,7 @@ public sealed partial class GamePlay
         var from = piece.Position;
         piece.Position = PointSpawn.Position;
         piece.LocalScale = 0.7f;
-        PlayMotion(piece, "return", from - piece.Position, TrayOffset(piece));
+        PlayMotion(piece, LookNames.Motion.Return, from - piece.Position, TrayOffset(piece));
     }
 
     /// <summary>

@@ -133,7 +133,7 @@ public sealed partial class GamePlay
         }
         ui.ButtonRefreshGameOver.SetActive(true);
         // With ads turned off the video button could do nothing: only the restart is offered.
-        if (PlayerPrefsSafe.GetInt("internet") != 1 || !MobileAdsScr.Exists) yield break;
+        if (PlayerPrefsSafe.GetInt(SaveKeys.Internet) != 1 || !MobileAdsScr.Exists) yield break;
         // The video is offered only once one has loaded and can play; while none has, the restart stands
         // alone, and a video that loads while the panel is still up brings the offer then.
         while (!MobileAdsScr.RewardReady)
@@ -178,24 +178,24 @@ public sealed partial class GamePlay
             if (!hurried || i == 0) myAudio.PlayOneShot(ui.sndOneStar);
         }
 
-        string id = PlayerPrefsSafe.GetInt("idLevel").ToString(CultureInfo.InvariantCulture);
-        int s = PlayerPrefsSafe.GetInt("starsLvl" + id);
+        string id = PlayerPrefsSafe.GetInt(SaveKeys.IdLevel).ToString(CultureInfo.InvariantCulture);
+        int s = PlayerPrefsSafe.GetInt(SaveKeys.StarsLvl + id);
         int stars = starsGame;
         // Moves below 0 must not take coins away: a payout is never negative.
         int coins = Math.Max(0, countMoves / (s + 4) + (5 - s) * stars);
-        PlayerPrefsSafe.SetInt("moneyPl", Mathx.AddSaturated(PlayerPrefsSafe.GetInt("moneyPl"), coins));
-        if (s < stars) PlayerPrefsSafe.SetInt("starsLvl" + id, stars);
+        PlayerPrefsSafe.SetInt(SaveKeys.MoneyPl, Mathx.AddSaturated(PlayerPrefsSafe.GetInt(SaveKeys.MoneyPl), coins));
+        if (s < stars) PlayerPrefsSafe.SetInt(SaveKeys.StarsLvl + id, stars);
         if (countMoves < 0)
         {
             countMoves = new SafeInt(0);
             _movesSpent = countMovesConst;
         }
         int score = Mathx.AddSaturated(countMoves, 10 * stars);
-        int best = PlayerPrefsSafe.GetInt("scoreLevel" + id);
+        int best = PlayerPrefsSafe.GetInt(SaveKeys.ScoreLevel + id);
         if (best < score)
         {
             ui.TextScore.text = "+" + (score - best).ToString(CultureInfo.InvariantCulture);
-            PlayerPrefsSafe.SetInt("scoreLevel" + id, score);
+            PlayerPrefsSafe.SetInt(SaveKeys.ScoreLevel + id, score);
         }
         else
         {

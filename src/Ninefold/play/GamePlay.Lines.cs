@@ -162,7 +162,7 @@ public sealed partial class GamePlay
         keys[j] = 99;
         if (j < markers.Length && SceneObject.Alive(markers[j]))
         {
-            markers[j]!.GetComponent<Animator>()?.Play("move");
+            markers[j]!.GetComponent<Animator>()?.Play(LookNames.Motion.Move);
             Scene.Remove(markers[j], 1.1f);
         }
     }

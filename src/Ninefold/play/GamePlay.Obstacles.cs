@@ -29,7 +29,7 @@ public sealed partial class GamePlay
                 if (Occupied(nx, ny) || IsIce(nx, ny)) continue;
                 occupant.LocalPosition = new Vector3(nx, ny, 0);
                 // The look slides over from the ice; the cell is already on its new square.
-                occupant.GetComponent<Animator>()?.Play("slide", new Vector3(x - nx, y - ny, 0));
+                occupant.GetComponent<Animator>()?.Play(LookNames.Motion.Slide, new Vector3(x - nx, y - ny, 0));
                 grid[nx, ny] = occupant;
                 grid[x, y] = null;
                 moved = true;

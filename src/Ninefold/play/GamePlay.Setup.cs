@@ -18,7 +18,7 @@ public sealed partial class GamePlay
     {
         levelBroken = false;
         _movesSpent = 0;
-        int id = PlayerPrefsSafe.GetInt("idLevel");
+        int id = PlayerPrefsSafe.GetInt(SaveKeys.IdLevel);
         elementsUI.TextCurrentLevel.text = (id + 1).ToString(CultureInfo.InvariantCulture);
         DataSave? data;
         string? error;

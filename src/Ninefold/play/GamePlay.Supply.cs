@@ -41,11 +41,11 @@ public sealed partial class GamePlay
         for (int i = 0; i < cells.Count; i++) Scene.Remove(cells[i].GetComponent<BoxCollider2D>());
         // Both waiting pieces are drawn centred on their pads; the preview breathes softly.
         var centre = TrayOffset(nextBlock);
-        PlayMotion(nextBlock, "breathe", centre, centre);
+        PlayMotion(nextBlock, LookNames.Motion.Breathe, centre, centre);
         if (SceneObject.Alive(currentBlock) && !ReferenceEquals(currentBlock, pikUpBlock))
         {
             centre = TrayOffset(currentBlock!);
-            PlayMotion(currentBlock!, "tray", centre, centre);
+            PlayMotion(currentBlock!, LookNames.Motion.Tray, centre, centre);
         }
         IdNextBlock = a;
         idRotNext = b;

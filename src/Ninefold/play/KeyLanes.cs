@@ -66,7 +66,7 @@ public sealed class KeyLanes : Component, IFrameStep
             _glinting?.SetActive(false);
             _glinting = row ? rowGlints[line] : columnGlints[line];
             _glinting.SetActive(true);
-            _glinting.GetComponent<Animator>()?.Play("glint");
+            _glinting.GetComponent<Animator>()?.Play(LookNames.Motion.Glint);
             _glintAt = now;
             return;
         }

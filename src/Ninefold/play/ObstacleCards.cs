@@ -21,13 +21,13 @@ public sealed class ObstacleCards : Component, IFrameStep
     /// <summary>Each kind: the level's list, the element name, the card text and the icon's look.</summary>
     private static readonly (string element, string key, Sprite look)[] Kinds =
     {
-        (LevelFile.TrapLockX, TextKeys.CardLockX, new Sprite("lock", Color.FromHex("#8A93A6"), "X")),
-        (LevelFile.TrapLockHor, TextKeys.CardLockHor, new Sprite("lock", Color.FromHex("#8A93A6"), "H")),
-        (LevelFile.TrapLockVer, TextKeys.CardLockVer, new Sprite("lock", Color.FromHex("#8A93A6"), "V")),
-        (LevelFile.TrapTwoLock, TextKeys.CardTwoLock, new Sprite("lock", Color.FromHex("#8A93A6"), "2")),
-        (LevelFile.TrapLockNoDest, TextKeys.CardNoDest, new Sprite("lock", Color.FromHex("#565B66"), "N")),
-        (LevelFile.TrapDestCell, TextKeys.CardDestCell, new Sprite("destroy", Color.FromHex("#E0564E"))),
-        (LevelFile.TrapIce, TextKeys.CardIce, new Sprite("ice", Color.FromHex("#BFE6F5"))),
+        (LevelFile.TrapLockX, TextKeys.CardLockX, new Sprite(LookNames.Shape.Lock, Color.FromHex("#8A93A6"), "X")),
+        (LevelFile.TrapLockHor, TextKeys.CardLockHor, new Sprite(LookNames.Shape.Lock, Color.FromHex("#8A93A6"), "H")),
+        (LevelFile.TrapLockVer, TextKeys.CardLockVer, new Sprite(LookNames.Shape.Lock, Color.FromHex("#8A93A6"), "V")),
+        (LevelFile.TrapTwoLock, TextKeys.CardTwoLock, new Sprite(LookNames.Shape.Lock, Color.FromHex("#8A93A6"), "2")),
+        (LevelFile.TrapLockNoDest, TextKeys.CardNoDest, new Sprite(LookNames.Shape.Lock, Color.FromHex("#565B66"), "N")),
+        (LevelFile.TrapDestCell, TextKeys.CardDestCell, new Sprite(LookNames.Shape.Destroy, Color.FromHex("#E0564E"))),
+        (LevelFile.TrapIce, TextKeys.CardIce, new Sprite(LookNames.Shape.Ice, Color.FromHex("#BFE6F5"))),
     };
 
     private readonly bool[] _due = new bool[Kinds.Length];

@@ -9,7 +9,7 @@ public sealed partial class Menu
     public static readonly (string name, int price)[] Boosters = { ("Hammer", 200), ("Bomb", 300), ("SkipBlock", 100) };
 
     /// <summary>The saved coin balance, freshly masked; a forged negative balance reads as 0.</summary>
-    public SafeInt GetMoney() => new(Math.Max(0, PlayerPrefsSafe.GetInt("moneyPl")));
+    public SafeInt GetMoney() => new(Math.Max(0, PlayerPrefsSafe.GetInt(SaveKeys.MoneyPl)));
 
     /// <summary>
     /// Adds <paramref name="newValue"/> to the balance (<paramref name="addM"/> true) or takes it away, saves it,
@@ -21,7 +21,7 @@ public sealed partial class Menu
         long v = (int)newValue;
         m = addM ? m + v : m - v;
         int result = (int)Math.Clamp(m, 0, int.MaxValue);
-        PlayerPrefsSafe.SetInt("moneyPl", result);
+        PlayerPrefsSafe.SetInt(SaveKeys.MoneyPl, result);
         tempMonPl = result;
         lastBalance = result;
         myAudio.PlayOneShot(sndBuy);

@@ -81,10 +81,10 @@ public sealed partial class Menu
     }
 
     /// <summary>The saved best stars of level <paramref name="id"/>, limited to 0..3 (a forged save can hold anything).</summary>
-    public static int Stars(int id) => Math.Clamp(PlayerPrefsSafe.GetInt("starsLvl" + id.ToString(CultureInfo.InvariantCulture)), 0, 3);
+    public static int Stars(int id) => Math.Clamp(PlayerPrefsSafe.GetInt(SaveKeys.Stars(id)), 0, 3);
 
     /// <summary>The saved best score of level <paramref name="id"/>; a negative (forged) score counts as 0.</summary>
-    public static int ScoreOf(int id) => Math.Max(0, PlayerPrefsSafe.GetInt("scoreLevel" + id.ToString(CultureInfo.InvariantCulture)));
+    public static int ScoreOf(int id) => Math.Max(0, PlayerPrefsSafe.GetInt(SaveKeys.Score(id)));
 
     /// <summary>Makes a click on <paramref name="b"/> start level <paramref name="value"/>.</summary>
     public void AddListener(Button b, int value) => b.AddListener(() => ButtonLoadLevel(value));
@@ -98,7 +98,7 @@ public sealed partial class Menu
         if (idButton < 0 || idButton + 1 >= LevelsList.ChildCount) return;
         if (LevelsList.GetChild(idButton + 1).GetChild(2).ActiveSelf) return;
         myAudio.PlayOneShot(sndOpenPanel);
-        PlayerPrefsSafe.SetInt("idLevel", idButton);
+        PlayerPrefsSafe.SetInt(SaveKeys.IdLevel, idButton);
         if ((int)GetMoney() >= ShopThreshold && clientPHP.OnlineGame)
         {
             OpenShop(idButton);
@@ -114,7 +114,7 @@ public sealed partial class Menu
     public void ButtonShop()
     {
         myAudio.PlayOneShot(sndOpenPanel);
-        PlayerPrefsSafe.SetInt("idLevel", nextLevel);
+        PlayerPrefsSafe.SetInt(SaveKeys.IdLevel, nextLevel);
         OpenShop(nextLevel);
     }
 

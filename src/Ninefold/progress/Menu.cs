@@ -90,13 +90,13 @@ public sealed partial class Menu : Component, IFrameStep
         ShowMoney((int)MonPlfill);
 
         ChangeLanguage(false);
-        OnOffSnd(PlayerPrefsSafe.GetInt("snd"));
+        OnOffSnd(PlayerPrefsSafe.GetInt(SaveKeys.Snd));
         CreateListLevel();
 
-        if (Services.Store.GetInt("backInGame") == 1)
+        if (Services.Store.GetInt(SaveKeys.BackInGame) == 1)
         {
             ButtonOpenPanel(3);
-            Services.Store.SetInt("backInGame", 0);
+            Services.Store.SetInt(SaveKeys.BackInGame, 0);
         }
         StartRoutine(ChecAds());
     }
@@ -237,7 +237,7 @@ public sealed partial class Menu : Component, IFrameStep
         for (int i = 0; i < textPrivacyPolicy.Length && i < Localization.text_privacy_policy.Length; i++)
             textPrivacyPolicy[i].text = Localization.text_privacy_policy[i];
         textRateUs.text = Localization.text_rate_us;
-        var name = Services.Store.GetString("namePlayer");
+        var name = Services.Store.GetString(SaveKeys.NamePlayer);
         if (name.Length > 0 && textSetting.Length > 2) textSetting[2].text = name;
         // Captions that are not part of the settings texts follow the language too.
         LocalizedLabel.RefreshAll(Scene);
@@ -259,7 +259,7 @@ public sealed partial class Menu : Component, IFrameStep
             if (iconSnd.Length > 0) iconSnd[0].color = Color.Green;
             AudioListener.Pause = false;
         }
-        PlayerPrefsSafe.SetInt("snd", idButton);
+        PlayerPrefsSafe.SetInt(SaveKeys.Snd, idButton);
     }
 
     /// <summary>The menu's ad check: one countdown step at once; a second later, an interstitial is requested when one is due.</summary>

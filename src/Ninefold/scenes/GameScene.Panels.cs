@@ -37,7 +37,7 @@ public static partial class GameScene
     {
         // Hints and cards never cover the board, its keys or the pieces: they take the booster bar's place at
         // the bottom while they show (a press goes through them to the buttons, and dismisses a card).
-        var hint = Ui.Image(canvas, "hint", Ui.Bottom, HintSpot, HintSize, Palette.Card, new Sprite("panel", Color.White)).Owner;
+        var hint = Ui.Image(canvas, "hint", Ui.Bottom, HintSpot, HintSize, Palette.Card, new Sprite(LookNames.Shape.Panel, Color.White)).Owner;
         Ui.LocalizedLabel(hint, "drag", Ui.Center, new Vector2(0, -26), new Vector2(660, 46), TextKeys.HintDrag, 34, Palette.TextMain, bold: true);
         Ui.LocalizedLabel(hint, "goal", Ui.Center, new Vector2(0, 26), new Vector2(660, 42), TextKeys.HintGoal, 30, Palette.Accent);
         hint.SetActive(false);
@@ -54,8 +54,8 @@ public static partial class GameScene
         dragHint.finger = finger;
         dragHint.ghost = ghost;
 
-        var card = Ui.Image(canvas, "obstacleCard", Ui.Bottom, HintSpot, HintSize, Palette.Card, new Sprite("panel", Color.White)).Owner;
-        var icon = Ui.Image(card, "icon", Ui.Center, new Vector2(-286, 0), new Vector2(72, 72), Color.White, new Sprite("lock", Color.White, "X"));
+        var card = Ui.Image(canvas, "obstacleCard", Ui.Bottom, HintSpot, HintSize, Palette.Card, new Sprite(LookNames.Shape.Panel, Color.White)).Owner;
+        var icon = Ui.Image(card, "icon", Ui.Center, new Vector2(-286, 0), new Vector2(72, 72), Color.White, new Sprite(LookNames.Shape.Lock, Color.White, "X"));
         var text = Ui.Label(card, "text", Ui.Center, new Vector2(40, 0), new Vector2(560, 120), "", 29, Palette.TextMain, TextAlign.Left);
         card.SetActive(false);
         var cards = canvas.AddComponent<ObstacleCards>();
@@ -65,7 +65,7 @@ public static partial class GameScene
 
         // The tip and the notices sit in the gap between the tray and the booster bar: they cover neither the
         // board, its keys, the pieces nor the buttons they speak of.
-        var tip = Ui.Image(canvas, "boosterTip", Ui.Bottom, NoticeSpot, new Vector2(520, 46), Palette.Card, new Sprite("panel", Color.White)).Owner;
+        var tip = Ui.Image(canvas, "boosterTip", Ui.Bottom, NoticeSpot, new Vector2(520, 46), Palette.Card, new Sprite(LookNames.Shape.Panel, Color.White)).Owner;
         Ui.LocalizedLabel(tip, "text", Ui.Center, Vector2.Zero, new Vector2(500, 42), TextKeys.TipArmed, 26, Palette.TextMain, bold: true);
         tip.SetActive(false);
         canvas.AddComponent<BoosterTip>().tip = tip;
@@ -84,7 +84,7 @@ public static partial class GameScene
         Ui.Fill(root, "overlay", Palette.LossOverlay);
         const float height = 388f;
         var panel = Ui.Image(root, "panel", Ui.Bottom, new Vector2(0, -8 - height / 2), new Vector2(700, height), Palette.Panel,
-            new Sprite("panel", Color.White)).Owner;
+            new Sprite(LookNames.Shape.Panel, Color.White)).Owner;
         Ui.LocalizedLabel(panel, "title", Ui.Top, new Vector2(100, 52), new Vector2(440, 56), TextKeys.GameOver, 46, Palette.Bad, bold: true);
         Ui.LocalizedLabel(panel, "reason", Ui.Top, new Vector2(100, 102), new Vector2(440, 40), TextKeys.NoRoom, 28, Palette.TextMuted);
 
@@ -93,7 +93,7 @@ public static partial class GameScene
         var cells = new Image[9];
         for (int i = 0; i < cells.Length; i++)
         {
-            cells[i] = Ui.Image(pieceBox, "cell", Ui.Center, Vector2.Zero, new Vector2(30, 30), Color.White, new Sprite("cell", Color.White));
+            cells[i] = Ui.Image(pieceBox, "cell", Ui.Center, Vector2.Zero, new Vector2(30, 30), Color.White, new Sprite(LookNames.Shape.Cell, Color.White));
             cells[i].Owner.SetActive(false);
         }
         var drawer = pieceBox.AddComponent<LossPanel>();
@@ -103,16 +103,16 @@ public static partial class GameScene
 
         // The restart button of the loss; when the piece change is offered instead, a twin below keeps a restart in reach.
         var buttonSize = new Vector2(310, 92);
-        Ui.Button(panel, "restart", Ui.Bottom, new Vector2(-165, -70), buttonSize, Palette.Primary, "restart", TextKeys.Restart,
+        Ui.Button(panel, "restart", Ui.Bottom, new Vector2(-165, -70), buttonSize, Palette.Primary, LookNames.Icon.Restart, TextKeys.Restart,
             play.ButtonReloadLoad, 30);
         ui.ButtonRefreshGameOver = Ui.Button(panel, "ButtonRefreshGameOver", Ui.Bottom, new Vector2(-165, -70), buttonSize,
-            Palette.Primary, "restart", TextKeys.Restart, play.ButtonReloadLoad, 30).Owner;
+            Palette.Primary, LookNames.Icon.Restart, TextKeys.Restart, play.ButtonReloadLoad, 30).Owner;
         ui.ButtonRefreshGameOver.SetActive(false);
-        Ui.Button(panel, "ButtonMenu", Ui.Bottom, new Vector2(165, -70), buttonSize, Palette.Secondary, "menu", TextKeys.ToMenu,
+        Ui.Button(panel, "ButtonMenu", Ui.Bottom, new Vector2(165, -70), buttonSize, Palette.Secondary, LookNames.Icon.Menu, TextKeys.ToMenu,
             () => ui.ButtonPaused(1), 30);
 
         ui.ButtonChangeBlock = Ui.Button(panel, "ButtonChangeBlock", Ui.Bottom, new Vector2(0, -182), new Vector2(640, 92),
-            Palette.Good, "video", TextKeys.WatchVideo, null, 30);
+            Palette.Good, LookNames.Icon.Video, TextKeys.WatchVideo, null, 30);
         var fit = panel.AddComponent<LossPanelFit>();
         fit.panel = panel.GetComponent<UiRect>()!;
         fit.fullSize = fit.panel.Size;
@@ -160,11 +160,11 @@ public static partial class GameScene
             foreach (var p in cells)
             {
                 Ui.Image(entry, "cell", Ui.Center, new Vector2((p.X - midX) * px, -(p.Y - midY) * px),
-                    new Vector2(px - 2, px - 2), Color.White, new Sprite("cell", Palette.ChoiceCell));
+                    new Vector2(px - 2, px - 2), Color.White, new Sprite(LookNames.Shape.Cell, Palette.ChoiceCell));
             }
         }
-        var tick = Ui.Image(panel, "choiceTick", Ui.Top, Vector2.Zero, new Vector2(44, 44), Palette.Good, new Sprite("circle", Color.White));
-        Ui.Icon(tick.Owner, "check", Vector2.Zero, 30, Palette.TextMain);
+        var tick = Ui.Image(panel, "choiceTick", Ui.Top, Vector2.Zero, new Vector2(44, 44), Palette.Good, new Sprite(LookNames.Shape.Circle, Color.White));
+        Ui.Icon(tick.Owner, LookNames.Icon.Check, Vector2.Zero, 30, Palette.TextMain);
         play.choiceLook = new ChoiceLook
         {
             frame = frame.GetComponent<UiRect>()!,
@@ -176,9 +176,9 @@ public static partial class GameScene
         play.PanelChangeBlock = root;
 
         ui.buttonRotationBlock = Ui.Button(panel, "buttonRotationBlock", Ui.Bottom, new Vector2(-150, -80), new Vector2(260, 96),
-            Palette.Secondary, "rotate", TextKeys.Rotate, null, 30);
+            Palette.Secondary, LookNames.Icon.Rotate, TextKeys.Rotate, null, 30);
         ui.buttonCreateBlock = Ui.Button(panel, "buttonCreateBlock", Ui.Bottom, new Vector2(150, -80), new Vector2(260, 96),
-            Palette.Good, "check", TextKeys.Confirm, null, 30);
+            Palette.Good, LookNames.Icon.Check, TextKeys.Confirm, null, 30);
         root.SetActive(false);
     }
 
@@ -187,11 +187,11 @@ public static partial class GameScene
         var root = Ui.Modal(canvas, "PanelPaused");
         var panel = Ui.Panel(root, "panel", Vector2.Zero, new Vector2(540, 600));
         ui.textPaused = Ui.Label(panel, "textPaused", Ui.Top, new Vector2(0, 80), new Vector2(480, 70), "", 54, Palette.TextMain, bold: true);
-        Ui.Button(panel, "ButtonResume", Ui.Top, new Vector2(0, 220), new Vector2(400, 96), Palette.Good, "play", TextKeys.Resume,
+        Ui.Button(panel, "ButtonResume", Ui.Top, new Vector2(0, 220), new Vector2(400, 96), Palette.Good, LookNames.Icon.Play, TextKeys.Resume,
             () => ui.ButtonPaused(0));
-        Ui.Button(panel, "ButtonRestart", Ui.Top, new Vector2(0, 340), new Vector2(400, 96), Palette.Primary, "restart", TextKeys.Restart,
+        Ui.Button(panel, "ButtonRestart", Ui.Top, new Vector2(0, 340), new Vector2(400, 96), Palette.Primary, LookNames.Icon.Restart, TextKeys.Restart,
             play.ButtonReloadLoad);
-        Ui.Button(panel, "ButtonMenu", Ui.Top, new Vector2(0, 460), new Vector2(400, 96), Palette.Secondary, "menu", TextKeys.ToMenu,
+        Ui.Button(panel, "ButtonMenu", Ui.Top, new Vector2(0, 460), new Vector2(400, 96), Palette.Secondary, LookNames.Icon.Menu, TextKeys.ToMenu,
             () => ui.ButtonPaused(1));
         ui.PanelPaused = root;
         root.SetActive(false);
@@ -208,10 +208,10 @@ public static partial class GameScene
         var spots = new[] { new Vector2(-140, 20), new Vector2(0, -10), new Vector2(140, 20) };
         var sizes = new[] { 110f, 140f, 110f };
         for (int i = 0; i < 3; i++)
-            Ui.Image(stars, "slot" + i, Ui.Center, spots[i], new Vector2(sizes[i], sizes[i]), Palette.Secondary, new Sprite("star", Color.White));
+            Ui.Image(stars, "slot" + i, Ui.Center, spots[i], new Vector2(sizes[i], sizes[i]), Palette.Secondary, new Sprite(LookNames.Shape.Star, Color.White));
         for (int i = 0; i < 3; i++)
         {
-            var star = Ui.Image(stars, "star" + i, Ui.Center, spots[i], new Vector2(sizes[i], sizes[i]), Palette.Accent, new Sprite("star", Color.White));
+            var star = Ui.Image(stars, "star" + i, Ui.Center, spots[i], new Vector2(sizes[i], sizes[i]), Palette.Accent, new Sprite(LookNames.Shape.Star, Color.White));
             star.Owner.SetActive(false);
         }
         ui.starWinParent = stars;
@@ -221,7 +221,7 @@ public static partial class GameScene
             Palette.TextMuted, TextAlign.Left);
         ui.TextScore = Ui.Label(panel, "TextScore", Ui.Top, new Vector2(130, 380), new Vector2(180, 50), "", 40, Palette.TextMain,
             TextAlign.Right, bold: true);
-        var coin = Ui.Icon(panel, "coin", Vector2.Zero, 44, Palette.Accent).Owner.GetComponent<UiRect>()!;
+        var coin = Ui.Icon(panel, LookNames.Icon.Coin, Vector2.Zero, 44, Palette.Accent).Owner.GetComponent<UiRect>()!;
         coin.Anchor = Ui.Top;
         coin.Offset = new Vector2(-250, 450);
         Ui.LocalizedLabel(panel, "coinsCaption", Ui.Top, new Vector2(-90, 450), new Vector2(260, 50), TextKeys.Coins, 34,
@@ -230,11 +230,11 @@ public static partial class GameScene
             TextAlign.Right, bold: true);
 
         ui.ButtonNextLevel = Ui.Button(panel, "ButtonNextLevel", Ui.Bottom, new Vector2(0, -200), new Vector2(520, 104),
-            Palette.Good, "play", TextKeys.NextLevel, ui.GoToNextLevel, 36).Owner;
+            Palette.Good, LookNames.Icon.Play, TextKeys.NextLevel, ui.GoToNextLevel, 36).Owner;
         ui.ButtonRefreshWin = Ui.Button(panel, "ButtonRefreshWin", Ui.Bottom, new Vector2(-135, -80), new Vector2(250, 92),
-            Palette.Primary, "restart", TextKeys.Restart, play.ButtonReloadLoad, 30).Owner;
+            Palette.Primary, LookNames.Icon.Restart, TextKeys.Restart, play.ButtonReloadLoad, 30).Owner;
         ui.ButtonToMapWin = Ui.Button(panel, "ButtonToMapWin", Ui.Bottom, new Vector2(135, -80), new Vector2(250, 92),
-            Palette.Secondary, "menu", TextKeys.ToMenu, () => ui.ButtonPaused(1), 30).Owner;
+            Palette.Secondary, LookNames.Icon.Menu, TextKeys.ToMenu, () => ui.ButtonPaused(1), 30).Owner;
         ui.ButtonNextLevel.SetActive(false);
         ui.ButtonRefreshWin.SetActive(false);
         ui.ButtonToMapWin.SetActive(false);

@@ -77,7 +77,7 @@ public static partial class GameScene
         var frame = scene.CreateObject("frame", board);
         frame.LocalPosition = new Vector3(4, 4, 0);
         frame.LocalScale = 9.5f;
-        AddSprite(frame, "board", Palette.BoardFrame, -10);
+        AddSprite(frame, LookNames.Shape.Board, Palette.BoardFrame, -10);
         var glows = new SceneObject[81];
         for (int x = 0; x < 9; x++)
         {
@@ -85,10 +85,10 @@ public static partial class GameScene
             {
                 var slot = scene.CreateObject("slot", board);
                 slot.LocalPosition = new Vector3(x, y, 0);
-                AddSprite(slot, "slot", Palette.Slot, -5);
+                AddSprite(slot, LookNames.Shape.Slot, Palette.Slot, -5);
                 var glow = scene.CreateObject("glow", board);
                 glow.LocalPosition = new Vector3(x, y, 0);
-                AddSprite(glow, "highlight", Palette.Highlight, 3);
+                AddSprite(glow, LookNames.Shape.Highlight, Palette.Highlight, 3);
                 glow.SetActive(false);
                 glows[x * 9 + y] = glow;
             }
@@ -100,7 +100,7 @@ public static partial class GameScene
         {
             var ghost = scene.CreateObject("landingGhost", board);
             var r = ghost.AddComponent<SpriteRenderer>();
-            r.Sprite = new Sprite("cell", Color.White);
+            r.Sprite = new Sprite(LookNames.Shape.Cell, Color.White);
             r.SortingOrder = 1;
             ghost.SetActive(false);
             ghosts[i] = ghost;
@@ -111,29 +111,29 @@ public static partial class GameScene
         for (int i = 0; i < marks.Length; i++)
         {
             var mark = scene.CreateObject("refusedMark", board);
-            AddSprite(mark, "refuse", Palette.Bad, 6);
+            AddSprite(mark, LookNames.Shape.Refuse, Palette.Bad, 6);
             mark.SetActive(false);
             marks[i] = mark;
         }
         camObj.AddComponent<RefusedLook>().marks = marks;
 
         var feedback = camObj.AddComponent<ClearFeedback>();
-        feedback.rowFlashes = LineFlashes(scene, board, row: true, "flash", Palette.Flash, 5);
-        feedback.columnFlashes = LineFlashes(scene, board, row: false, "flash", Palette.Flash, 5);
+        feedback.rowFlashes = LineFlashes(scene, board, row: true, LookNames.Shape.Flash, Palette.Flash, 5);
+        feedback.columnFlashes = LineFlashes(scene, board, row: false, LookNames.Shape.Flash, Palette.Flash, 5);
         var lanes = camObj.AddComponent<KeyLanes>();
-        lanes.rowLanes = LineFlashes(scene, board, row: true, "lane", Palette.Lane, -4);
-        lanes.columnLanes = LineFlashes(scene, board, row: false, "lane", Palette.Lane, -4);
+        lanes.rowLanes = LineFlashes(scene, board, row: true, LookNames.Shape.Lane, Palette.Lane, -4);
+        lanes.columnLanes = LineFlashes(scene, board, row: false, LookNames.Shape.Lane, Palette.Lane, -4);
         lanes.rowGlints = KeyGlints(scene, board, row: true);
         lanes.columnGlints = KeyGlints(scene, board, row: false);
 
         var pad = scene.CreateObject("spawnPad", board);
         pad.LocalPosition = SpawnPoint;
         pad.LocalScale = 3.6f;
-        AddSprite(pad, "board", Palette.Pad, -10);
+        AddSprite(pad, LookNames.Shape.Board, Palette.Pad, -10);
         var previewPad = scene.CreateObject("previewPad", board);
         previewPad.LocalPosition = PreviewPoint;
         previewPad.LocalScale = 2.5f;
-        AddSprite(previewPad, "board", Palette.Pad, -10);
+        AddSprite(previewPad, LookNames.Shape.Board, Palette.Pad, -10);
     }
 
     /// <summary>One look along each row (or column), hidden: the flash of a clear, or the lane of a key.</summary>
@@ -162,7 +162,7 @@ public static partial class GameScene
         {
             var g = scene.CreateObject(row ? "rowGlint" : "columnGlint", board);
             g.LocalPosition = row ? new Vector3(-1.2f, i, 0) : new Vector3(i, 9.2f, 0);
-            AddSprite(g, "glint", Color.White, 8);
+            AddSprite(g, LookNames.Shape.Glint, Color.White, 8);
             g.AddComponent<Animator>();
             g.SetActive(false);
             glints[i] = g;
@@ -181,7 +181,7 @@ public static partial class GameScene
     {
         var bar = Ui.Rect(canvas, "TopBar", Ui.Top, new Vector2(0, 80), new Vector2(720, 160));
         Ui.Button(bar, "ButtonPause", new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(96, 96), Palette.Secondary,
-            "pause", null, () => ui.ButtonPaused(0));
+            LookNames.Icon.Pause, null, () => ui.ButtonPaused(0));
 
         // "Level 7" on one line, the goal under it.
         ui.textLevel = Ui.Label(bar, "textLevel", Ui.Center, new Vector2(-150, -32), new Vector2(150, 44), "", 28, Palette.TextMuted,
@@ -209,8 +209,8 @@ public static partial class GameScene
         for (int i = 0; i < 3; i++)
         {
             var at = new Vector2(-60 + 60 * i, 48);
-            Ui.Image(moves, "starSlot" + i, Ui.Center, at, new Vector2(44, 44), Palette.StarSlot, new Sprite("star", Color.White));
-            stars[i] = Ui.Image(moves, "star" + (i + 1), Ui.Center, at, new Vector2(44, 44), Palette.Accent, new Sprite("star", Color.White));
+            Ui.Image(moves, "starSlot" + i, Ui.Center, at, new Vector2(44, 44), Palette.StarSlot, new Sprite(LookNames.Shape.Star, Color.White));
+            stars[i] = Ui.Image(moves, "star" + (i + 1), Ui.Center, at, new Vector2(44, 44), Palette.Accent, new Sprite(LookNames.Shape.Star, Color.White));
         }
         ui.starsProgres = new[] { stars[2], stars[1] };
         var pops = moves.AddComponent<StarPops>();
@@ -219,7 +219,7 @@ public static partial class GameScene
         for (int i = 0; i < 2; i++)
         {
             var home = pops.barStars[i].GetComponent<UiRect>()!.Offset;
-            pops.lossCopies[i] = Ui.Image(moves, "lostStar", Ui.Center, home, new Vector2(44, 44), Palette.Accent, new Sprite("star", Color.White)).Owner;
+            pops.lossCopies[i] = Ui.Image(moves, "lostStar", Ui.Center, home, new Vector2(44, 44), Palette.Accent, new Sprite(LookNames.Shape.Star, Color.White)).Owner;
             pops.lossCopies[i].SetActive(false);
         }
     }
@@ -230,13 +230,13 @@ public static partial class GameScene
         var canvas = bar.Parent!;
         var goal = Ui.Image(bar, "Goal", Ui.Center, new Vector2(-95, 28), new Vector2(230, 54), Palette.GoalBack).Owner;
         goal.GetComponent<Image>()!.Roundness = 0.5f;
-        var key = Ui.Image(goal, "keyIcon", Ui.Center, new Vector2(-82, 0), new Vector2(46, 46), Color.White, new Sprite("key", Color.White, "", "badge"));
+        var key = Ui.Image(goal, "keyIcon", Ui.Center, new Vector2(-82, 0), new Vector2(46, 46), Color.White, new Sprite(LookNames.Shape.Key, Color.White, "", "badge"));
         Ui.LocalizedLabel(goal, "caption", Ui.Center, new Vector2(-16, 0), new Vector2(86, 40), TextKeys.Keys, 25, Palette.TextMuted);
         var count = Ui.Label(goal, "count", Ui.Center, new Vector2(64, 0), new Vector2(96, 44), "", 32, Palette.TextMain, bold: true);
         var flyers = new Image[4];
         for (int i = 0; i < flyers.Length; i++)
         {
-            flyers[i] = Ui.Image(canvas, "keyFlight", Ui.Center, Vector2.Zero, new Vector2(56, 56), Color.White, new Sprite("key", Color.White, "", "badge"));
+            flyers[i] = Ui.Image(canvas, "keyFlight", Ui.Center, Vector2.Zero, new Vector2(56, 56), Color.White, new Sprite(LookNames.Shape.Key, Color.White, "", "badge"));
             flyers[i].Owner.SetActive(false);
         }
         var counter = goal.AddComponent<GoalCounter>();
@@ -248,20 +248,20 @@ public static partial class GameScene
     private static void BuildBoosterBar(SceneObject canvas, GamePlay play)
     {
         var bar = Ui.Rect(canvas, "BoosterBar", Ui.Bottom, new Vector2(0, -85), new Vector2(720, 170));
-        play.helperHammer = BoosterButton(bar, "Hammer", "hammer", TextKeys.Hammer, -230);
-        play.helperBomb = BoosterButton(bar, "Bomb", "bomb", TextKeys.Bomb, 0);
-        play.helperSkipBlock = BoosterButton(bar, "SkipBlock", "skip", TextKeys.Skip, 230);
+        play.helperHammer = BoosterButton(bar, "Hammer", LookNames.Icon.Hammer, TextKeys.Hammer, -230);
+        play.helperBomb = BoosterButton(bar, "Bomb", LookNames.Icon.Bomb, TextKeys.Bomb, 0);
+        play.helperSkipBlock = BoosterButton(bar, "SkipBlock", LookNames.Icon.Skip, TextKeys.Skip, 230);
     }
 
     private static HelperBlock BoosterButton(SceneObject bar, string name, string icon, string captionKey, float x)
     {
         var body = Ui.Image(bar, "Helper" + name, Ui.Center, new Vector2(x, 0), new Vector2(180, 140), Palette.Secondary,
-            new Sprite("button", Color.White));
+            new Sprite(LookNames.Shape.Button, Color.White));
         body.Owner.GetComponent<UiRect>()!.RaycastTarget = true;
         var iconImage = Ui.Icon(body.Owner, icon, new Vector2(0, -16), 64, Palette.TextMain);
         var caption = Ui.LocalizedLabel(body.Owner, "caption", Ui.Center, new Vector2(0, 44), new Vector2(170, 34), captionKey, 26, Palette.TextMuted);
         var badge = Ui.Image(body.Owner, "badge", Ui.Center, new Vector2(66, -50), new Vector2(50, 50), Palette.Accent,
-            new Sprite("circle", Color.White));
+            new Sprite(LookNames.Shape.Circle, Color.White));
         var helper = body.Owner.AddComponent<HelperBlock>();
         helper.nameBlock = name;
         helper.textHelperTotal = Ui.Label(badge.Owner, "textHelperTotal", Ui.Center, Vector2.Zero, new Vector2(48, 48), "0", 28,

@@ -12,7 +12,7 @@ public static partial class MenuScene
     {
         var map = FullPanel(canvas, "PanelChangeLevels");
         menu.PanelChangeLevels = map;
-        Ui.Button(map, "ButtonBack", Ui.TopLeft, new Vector2(70, 64), new Vector2(96, 96), Palette.Secondary, "back", null,
+        Ui.Button(map, "ButtonBack", Ui.TopLeft, new Vector2(70, 64), new Vector2(96, 96), Palette.Secondary, LookNames.Icon.Back, null,
             () => menu.ButtonOpenPanel(3));
         Ui.LocalizedLabel(map, "title", Ui.Top, new Vector2(0, 64), new Vector2(250, 70), TextKeys.Levels, 50, Palette.TextMain, bold: true);
 
@@ -34,7 +34,7 @@ public static partial class MenuScene
         var header = Ui.Rect(list, "mapHeader", Ui.Top, Vector2.Zero, new Vector2(620, 64));
         Ui.LocalizedLabel(header, "caption", Ui.Center, new Vector2(-90, 0), new Vector2(400, 56), TextKeys.TotalScore, 32,
             Palette.TextMuted, TextAlign.Left);
-        Ui.Image(header, "star", Ui.Center, new Vector2(150, 0), new Vector2(46, 46), Palette.Accent, new Sprite("star", Color.White));
+        Ui.Image(header, "star", Ui.Center, new Vector2(150, 0), new Vector2(46, 46), Palette.Accent, new Sprite(LookNames.Shape.Star, Color.White));
         menu.textScore = Ui.Label(header, "textScore", Ui.Center, new Vector2(240, 0), new Vector2(140, 56), "0", 40, Palette.TextMain,
             TextAlign.Left, bold: true);
 
@@ -74,7 +74,7 @@ public static partial class MenuScene
         var root = parent == null ? scene.CreateObject("LevelButton") : Ui.Rect(parent, "LevelButton", Ui.Top, Vector2.Zero, LevelButtonSize);
         if (root.GetComponent<UiRect>() == null) root.AddComponent<UiRect>().Size = LevelButtonSize;
         var img = root.AddComponent<Image>();
-        img.sprite = new Sprite("button", Color.White);
+        img.sprite = new Sprite(LookNames.Shape.Button, Color.White);
         img.color = Palette.Primary;
         root.AddComponent<Button>();
 
@@ -82,11 +82,11 @@ public static partial class MenuScene
         var stars = Ui.Rect(root, "stars", Ui.Center, new Vector2(0, 42), new Vector2(124, 40));
         for (int i = 0; i < 3; i++)
             Ui.Image(stars, "slot" + i, Ui.Center, new Vector2((i - 1) * 38, i == 1 ? -4 : 2), new Vector2(36, 36),
-                Palette.Background.WithAlpha(0.55f), new Sprite("star", Color.White));
+                Palette.Background.WithAlpha(0.55f), new Sprite(LookNames.Shape.Star, Color.White));
         for (int i = 0; i < 3; i++)
             Ui.Image(stars, "star" + i, Ui.Center, new Vector2((i - 1) * 38, i == 1 ? -4 : 2), new Vector2(36, 36),
-                Palette.Accent, new Sprite("star", Color.White)).Owner.SetActive(false);
-        Ui.Icon(root, "lock", new Vector2(0, 40), 40, Palette.TextMuted).Owner.SetActive(false);
+                Palette.Accent, new Sprite(LookNames.Shape.Star, Color.White)).Owner.SetActive(false);
+        Ui.Icon(root, LookNames.Icon.Lock, new Vector2(0, 40), 40, Palette.TextMuted).Owner.SetActive(false);
         return root;
     }
 
@@ -102,7 +102,7 @@ public static partial class MenuScene
     /// <summary>A button that opens the booster shop (the main menu and the level map each have one).</summary>
     private static void ShopButton(SceneObject parent, Menu menu, Vector2 anchor, Vector2 offset, Vector2 size)
     {
-        var b = Ui.Button(parent, "ButtonShop", anchor, offset, size, Palette.Primary, "coin", TextKeys.Shop, menu.ButtonShop, 34);
+        var b = Ui.Button(parent, "ButtonShop", anchor, offset, size, Palette.Primary, LookNames.Icon.Coin, TextKeys.Shop, menu.ButtonShop, 34);
         if (b.Owner.GetChild(0).GetComponent<Image>() is { } coin) coin.color = Palette.Accent;
     }
 
@@ -112,7 +112,7 @@ public static partial class MenuScene
         var panel = Ui.Panel(root, "panel", new Vector2(0, 30), new Vector2(620, 820));
         Ui.LocalizedLabel(panel, "title", Ui.Top, new Vector2(0, 64), new Vector2(460, 64), TextKeys.Shop, 50, Palette.TextMain, bold: true);
         menu.textShopLevel = Ui.Label(panel, "textShopLevel", Ui.Top, new Vector2(0, 116), new Vector2(400, 36), "", 28, Palette.TextMuted);
-        Ui.Button(panel, "ButtonClose", Ui.TopRight, new Vector2(-56, 56), new Vector2(76, 76), Palette.Secondary, "close", null, menu.CloseShop);
+        Ui.Button(panel, "ButtonClose", Ui.TopRight, new Vector2(-56, 56), new Vector2(76, 76), Palette.Secondary, LookNames.Icon.Close, null, menu.CloseShop);
 
         var icons = new[] { "hammer", "bomb", "skip" };
         var captions = new[] { TextKeys.Hammer, TextKeys.Bomb, TextKeys.Skip };
@@ -127,10 +127,10 @@ public static partial class MenuScene
             Ui.Icon(e, icons[i], new Vector2(-196, 0), 78, Palette.TextMain);
             var count = Ui.Label(e, "count", Ui.Center, new Vector2(-152, -36), new Vector2(46, 46), "0", 26, Palette.Background, bold: true);
             var badge = count.Owner.AddComponent<Image>();
-            badge.sprite = new Sprite("circle", Color.White);
+            badge.sprite = new Sprite(LookNames.Shape.Circle, Color.White);
             badge.color = Palette.Accent;
-            var mark = Ui.Image(e, "affordable", Ui.Center, new Vector2(252, -46), new Vector2(40, 40), Palette.Good, new Sprite("circle", Color.White));
-            Ui.Icon(mark.Owner, "check", Vector2.Zero, 28, Palette.TextMain);
+            var mark = Ui.Image(e, "affordable", Ui.Center, new Vector2(252, -46), new Vector2(40, 40), Palette.Good, new Sprite(LookNames.Shape.Circle, Color.White));
+            Ui.Icon(mark.Owner, LookNames.Icon.Check, Vector2.Zero, 28, Palette.TextMain);
             mark.Owner.SetActive(false);
             Ui.LocalizedLabel(e, "caption", Ui.Center, new Vector2(-30, -12), new Vector2(210, 50), captions[i], 34, Palette.TextMain, TextAlign.Left, bold: true);
             // Shown while the balance falls short of the price: how many coins are missing.
@@ -140,14 +140,14 @@ public static partial class MenuScene
             string boosterName = name;
             var buy = Ui.Button(e, "ButtonBuy", Ui.Center, new Vector2(160, 0), new Vector2(170, 86), Palette.Primary, null, null,
                 () => menu.ButtonBuyHelper(boosterName));
-            Ui.Icon(buy.Owner, "coin", new Vector2(-46, 0), 44, Palette.Accent);
+            Ui.Icon(buy.Owner, LookNames.Icon.Coin, new Vector2(-46, 0), 44, Palette.Accent);
             Ui.Label(buy.Owner, "price", Ui.Center, new Vector2(20, 0), new Vector2(100, 60), price.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 36, Palette.TextMain, bold: true);
             helpers[i] = e;
         }
         menu.Helpers = helpers;
         menu.shopNotice = TimedNotice.Build(panel, "notice", Ui.Top, new Vector2(0, 632), new Vector2(540, 56), 28, Palette.Danger);
-        Ui.Button(panel, "ButtonPlay", Ui.Bottom, new Vector2(0, -96), new Vector2(440, 116), Palette.Good, "play", TextKeys.Play,
+        Ui.Button(panel, "ButtonPlay", Ui.Bottom, new Vector2(0, -96), new Vector2(440, 116), Palette.Good, LookNames.Icon.Play, TextKeys.Play,
             menu.ButtonPlay, 44);
         menu.PanelBuyHelper = root;
         root.SetActive(false);

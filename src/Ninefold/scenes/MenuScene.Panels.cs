@@ -10,21 +10,21 @@ public static partial class MenuScene
         var root = FullPanel(canvas, "PanelSetting");
         var panel = Ui.Panel(root, "panel", new Vector2(0, 40), new Vector2(640, 1000));
         SettingText(panel, slots, 0, "title", Ui.Top, new Vector2(0, 72), new Vector2(460, 70), 50, Palette.TextMain, bold: true);
-        Ui.Button(panel, "ButtonClose", Ui.TopRight, new Vector2(-56, 56), new Vector2(76, 76), Palette.Secondary, "close", null,
+        Ui.Button(panel, "ButtonClose", Ui.TopRight, new Vector2(-56, 56), new Vector2(76, 76), Palette.Secondary, LookNames.Icon.Close, null,
             () => menu.ButtonOpenPanel(0));
 
         // Player profile: the name (or the "Player" label), the change-name control, the total score twice over.
         SettingText(panel, slots, 1, "profileCaption", Ui.Top, new Vector2(0, 150), new Vector2(560, 40), 28, Palette.TextMuted, TextAlign.Left);
         var profile = Ui.Image(panel, "profile", Ui.Top, new Vector2(0, 240), new Vector2(560, 120), Palette.Row);
         profile.Roundness = 0.2f;
-        var avatar = Ui.Image(profile.Owner, "avatar", Ui.Center, new Vector2(-212, 0), new Vector2(84, 84), Palette.Primary, new Sprite("circle", Color.White));
-        Ui.Icon(avatar.Owner, "person", Vector2.Zero, 56, Palette.TextMain);
+        var avatar = Ui.Image(profile.Owner, "avatar", Ui.Center, new Vector2(-212, 0), new Vector2(84, 84), Palette.Primary, new Sprite(LookNames.Shape.Circle, Color.White));
+        Ui.Icon(avatar.Owner, LookNames.Icon.Person, Vector2.Zero, 56, Palette.TextMain);
         SettingText(profile.Owner, slots, 2, "namePlayer", Ui.Center, new Vector2(-40, -18), new Vector2(240, 50), 36, Palette.TextMain, TextAlign.Left, bold: true);
-        Ui.Icon(profile.Owner, "trophy", new Vector2(-146, 24), 30, Palette.Accent);
+        Ui.Icon(profile.Owner, LookNames.Icon.Trophy, new Vector2(-146, 24), 30, Palette.Accent);
         menu.TextBestScoreSetting = Ui.Label(profile.Owner, "TextBestScoreSetting", Ui.Center, new Vector2(-12, 24), new Vector2(220, 36), "0", 28,
             Palette.Accent, TextAlign.Left, bold: true);
         var change = Ui.Image(profile.Owner, "ButtonChangeName", Ui.Center, new Vector2(178, 0), new Vector2(180, 76), Palette.Primary,
-            new Sprite("button", Color.White));
+            new Sprite(LookNames.Shape.Button, Color.White));
         change.Owner.AddComponent<Button>().AddListener(() => menu.ButtonOpenPanel(5));
         SettingText(change.Owner, slots, 7, "caption", Ui.Center, Vector2.Zero, new Vector2(164, 60), 26, Palette.TextMain, bold: true);
 
@@ -36,15 +36,15 @@ public static partial class MenuScene
         var stars = Ui.Image(panel, "starsTotal", Ui.Top, new Vector2(143, 370), new Vector2(274, 110), Palette.Row);
         stars.Roundness = 0.2f;
         Ui.LocalizedLabel(stars.Owner, "caption", Ui.Center, new Vector2(0, -26), new Vector2(250, 36), TextKeys.Stars, 26, Palette.TextMuted);
-        Ui.Image(stars.Owner, "star", Ui.Center, new Vector2(-70, 18), new Vector2(40, 40), Palette.Accent, new Sprite("star", Color.White));
+        Ui.Image(stars.Owner, "star", Ui.Center, new Vector2(-70, 18), new Vector2(40, 40), Palette.Accent, new Sprite(LookNames.Shape.Star, Color.White));
         menu.textStarsTotal = Ui.Label(stars.Owner, "textStarsTotal", Ui.Center, new Vector2(30, 18), new Vector2(170, 50), "0", 36,
             Palette.TextMain, TextAlign.Left, bold: true);
 
         // Language: the flag and the language's own name.
         SettingText(panel, slots, 4, "languageCaption", Ui.Top, new Vector2(-130, 500), new Vector2(300, 50), 34, Palette.TextMain, TextAlign.Left);
-        var lang = Ui.Image(panel, "ButtonLanguage", Ui.Top, new Vector2(140, 500), new Vector2(260, 88), Palette.Secondary, new Sprite("button", Color.White));
+        var lang = Ui.Image(panel, "ButtonLanguage", Ui.Top, new Vector2(140, 500), new Vector2(260, 88), Palette.Secondary, new Sprite(LookNames.Shape.Button, Color.White));
         lang.Owner.AddComponent<Button>().AddListener(() => menu.ChangeLanguage(true));
-        menu.spritesGameLanguage = new[] { new Sprite("icon", Color.White, "flag_en"), new Sprite("icon", Color.White, "flag_ru") };
+        menu.spritesGameLanguage = new[] { new Sprite(LookNames.Shape.Icon, Color.White, LookNames.Icon.FlagEn), new Sprite(LookNames.Shape.Icon, Color.White, LookNames.Icon.FlagRu) };
         menu.imageGameLanguage = Ui.Image(lang.Owner, "flag", Ui.Center, new Vector2(-82, -2), new Vector2(70, 70), Color.White, menu.spritesGameLanguage[0]);
         menu.textLanguageName = Ui.Label(lang.Owner, "name", Ui.Center, new Vector2(34, -2), new Vector2(160, 56), "", 30, Palette.TextMain, bold: true);
 
@@ -54,16 +54,16 @@ public static partial class MenuScene
         var off = Ui.Button(panel, "ButtonSoundOff", Ui.Top, new Vector2(210, 610), new Vector2(120, 88), Palette.Secondary, null, null, () => menu.OnOffSnd(1));
         menu.iconSnd = new[]
         {
-            Ui.Icon(on.Owner, "sound_on", Vector2.Zero, 56, Color.White),
-            Ui.Icon(off.Owner, "sound_off", Vector2.Zero, 56, Color.White),
+            Ui.Icon(on.Owner, LookNames.Icon.SoundOn, Vector2.Zero, 56, Color.White),
+            Ui.Icon(off.Owner, LookNames.Icon.SoundOff, Vector2.Zero, 56, Color.White),
         };
 
         // Privacy choices and the rate-us prompt, on demand.
-        var privacy = Ui.Image(panel, "ButtonPrivacy", Ui.Top, new Vector2(0, 760), new Vector2(540, 88), Palette.Secondary, new Sprite("button", Color.White));
+        var privacy = Ui.Image(panel, "ButtonPrivacy", Ui.Top, new Vector2(0, 760), new Vector2(540, 88), Palette.Secondary, new Sprite(LookNames.Shape.Button, Color.White));
         privacy.Owner.AddComponent<Button>().AddListener(gdpr.EnablePanel);
         Ui.LocalizedLabel(privacy.Owner, "caption", Ui.Center, Vector2.Zero, new Vector2(500, 60), TextKeys.ButtonPrivacyPolicy, 30,
             Palette.TextMain, bold: true);
-        var rateButton = Ui.Image(panel, "ButtonRateUs", Ui.Top, new Vector2(0, 870), new Vector2(540, 88), Palette.Secondary, new Sprite("button", Color.White));
+        var rateButton = Ui.Image(panel, "ButtonRateUs", Ui.Top, new Vector2(0, 870), new Vector2(540, 88), Palette.Secondary, new Sprite(LookNames.Shape.Button, Color.White));
         // Once the player has rated (or said no), the button goes straight to the game's page.
         rateButton.Owner.AddComponent<Button>().AddListener(() => rate.button_rate_ok(rate.RateUs_true == RateUs.Never ? 99 : 2));
         Ui.LocalizedLabel(rateButton.Owner, "caption", Ui.Center, Vector2.Zero, new Vector2(500, 60), TextKeys.RateGame, 30, Palette.TextMain, bold: true);
@@ -77,7 +77,7 @@ public static partial class MenuScene
         var root = FullPanel(canvas, "PanelLeaderboard");
         var panel = Ui.Panel(root, "panel", new Vector2(0, 40), new Vector2(640, 1040));
         SettingText(panel, slots, 6, "title", Ui.Top, new Vector2(0, 72), new Vector2(460, 70), 46, Palette.TextMain, bold: true);
-        Ui.Button(panel, "ButtonClose", Ui.TopRight, new Vector2(-56, 56), new Vector2(76, 76), Palette.Secondary, "close", null,
+        Ui.Button(panel, "ButtonClose", Ui.TopRight, new Vector2(-56, 56), new Vector2(76, 76), Palette.Secondary, LookNames.Icon.Close, null,
             () => menu.ButtonOpenPanel(2));
 
         var (_, content) = ScrollList(panel, "LeadersView", "leadersContent", Ui.Top, new Vector2(0, 580), new Vector2(580, 880), 560,
@@ -125,7 +125,7 @@ public static partial class MenuScene
         menu.TextInfo = Ui.Label(panel, "TextInfo", Ui.Top, new Vector2(0, 310), new Vector2(500, 40), "", 26, Palette.Danger);
         Ui.Button(panel, "ButtonCancel", Ui.Bottom, new Vector2(-135, -90), new Vector2(240, 100), Palette.Secondary, null, TextKeys.Cancel,
             () => menu.ButtonOpenPanel(5), 32);
-        Ui.Button(panel, "ButtonSendName", Ui.Bottom, new Vector2(135, -90), new Vector2(240, 100), Palette.Good, "check", TextKeys.Ok,
+        Ui.Button(panel, "ButtonSendName", Ui.Bottom, new Vector2(135, -90), new Vector2(240, 100), Palette.Good, LookNames.Icon.Check, TextKeys.Ok,
             client.ButtonSendName, 32);
         menu.PanelInputName = root;
         root.SetActive(false);
@@ -147,8 +147,8 @@ public static partial class MenuScene
         var form = Ui.Panel(root, "FormGDPR", Vector2.Zero, new Vector2(600, 520));
         policy[0] = Ui.Label(form, "title", Ui.Top, new Vector2(0, 72), new Vector2(520, 70), "", 46, Palette.TextMain, bold: true);
         Ui.LocalizedLabel(form, "text", Ui.Top, new Vector2(0, 200), new Vector2(520, 120), TextKeys.PolicyConsent, 32, Palette.TextMain);
-        var back = Ui.Button(form, "ButtonBack", Ui.Bottom, new Vector2(-135, -90), new Vector2(240, 100), Palette.Secondary, "back", null, () => gdpr.ButtonGDPR(0));
-        Ui.Button(form, "ButtonAccept", Ui.Bottom, new Vector2(135, -90), new Vector2(240, 100), Palette.Good, "check", TextKeys.Ok, () => gdpr.ButtonGDPR(1), 32);
+        var back = Ui.Button(form, "ButtonBack", Ui.Bottom, new Vector2(-135, -90), new Vector2(240, 100), Palette.Secondary, LookNames.Icon.Back, null, () => gdpr.ButtonGDPR(0));
+        Ui.Button(form, "ButtonAccept", Ui.Bottom, new Vector2(135, -90), new Vector2(240, 100), Palette.Good, LookNames.Icon.Check, TextKeys.Ok, () => gdpr.ButtonGDPR(1), 32);
         form.SetActive(false);
 
         gdpr.PanelPrivacyPolicy = root;
@@ -163,13 +163,13 @@ public static partial class MenuScene
     {
         var root = Ui.Modal(canvas, "PanelRateUs");
         var panel = Ui.Panel(root, "panel", Vector2.Zero, new Vector2(620, 620));
-        Ui.Icon(panel, "heart", new Vector2(0, -220), 84, Palette.Accent);
+        Ui.Icon(panel, LookNames.Icon.Heart, new Vector2(0, -220), 84, Palette.Accent);
         menu.textRateUs = Ui.Label(panel, "textRateUs", Ui.Top, new Vector2(0, 185), new Vector2(540, 110), "", 36, Palette.TextMain, bold: true);
 
         // The star bar: dim stars, and over them the lit stars, shown up to the picked one by the fill.
-        var bar = Ui.Image(panel, "starBar", Ui.Top, new Vector2(0, 320), new Vector2(520, 96), Palette.StarSlot, new Sprite("star_row", Color.White));
+        var bar = Ui.Image(panel, "starBar", Ui.Top, new Vector2(0, 320), new Vector2(520, 96), Palette.StarSlot, new Sprite(LookNames.Shape.StarRow, Color.White));
         rate.Image_star_fill = Ui.Image(bar.Owner, "Image_star_fill", Ui.Center, Vector2.Zero, new Vector2(520, 96), Palette.Accent,
-            new Sprite("star_row", Color.White));
+            new Sprite(LookNames.Shape.StarRow, Color.White));
         rate.Image_star_fill.Fill = FillMethod.Horizontal;
         rate.Image_star_fill.fillAmount = 0.2f;
         for (int i = 0; i < 5; i++)

@@ -92,7 +92,7 @@ public static partial class MenuScene
 
     private static void BuildTopBar(SceneObject top, Menu menu, Text?[] slots)
     {
-        menu.textPlayerMoney = Pill(top, "Coins", Ui.TopRight, new Vector2(-134, 64), new Sprite("icon", Color.White, "coin"), Palette.Accent);
+        menu.textPlayerMoney = Pill(top, "Coins", Ui.TopRight, new Vector2(-134, 64), new Sprite(LookNames.Shape.Icon, Color.White, LookNames.Icon.Coin), Palette.Accent);
         menu.TextStatusBar = SettingText(top, slots, 10, "TextStatusBar", Ui.Bottom, new Vector2(0, -44), new Vector2(560, 56), 26, Palette.Danger);
         // The line lies over whatever panel is open (the level map reaches the bottom): a dark pill under its
         // text keeps it readable there and makes it a notice rather than stray text.
@@ -106,7 +106,7 @@ public static partial class MenuScene
     {
         var main = FullPanel(canvas, "PanelMainMenu");
         menu.panelMainMenu = main;
-        menu.TextBestScoreMenu = Pill(main, "Score", Ui.TopLeft, new Vector2(134, 64), new Sprite("icon", Color.White, "trophy"), Palette.TextMain);
+        menu.TextBestScoreMenu = Pill(main, "Score", Ui.TopLeft, new Vector2(134, 64), new Sprite(LookNames.Shape.Icon, Color.White, LookNames.Icon.Trophy), Palette.TextMain);
 
         Ui.Label(main, "title", Ui.Top, new Vector2(0, 215), new Vector2(660, 150), "Ninefold", 120, Palette.Accent, bold: true);
         for (int i = 0; i < 9; i++)
@@ -114,19 +114,19 @@ public static partial class MenuScene
             var c = i % 3 - 1;
             var r = i / 3 - 1;
             var tint = (i % 2 == 0) ? Palette.Primary : Palette.Good;
-            Ui.Image(main, "tile", Ui.Top, new Vector2(c * 64, 395 + r * 64), new Vector2(58, 58), tint, new Sprite("cell", Color.White));
+            Ui.Image(main, "tile", Ui.Top, new Vector2(c * 64, 395 + r * 64), new Vector2(58, 58), tint, new Sprite(LookNames.Shape.Cell, Color.White));
         }
         Ui.LocalizedLabel(main, "scoreCaption", Ui.Top, new Vector2(0, 545), new Vector2(500, 44), TextKeys.BesstScore, 30, Palette.TextMuted);
         menu.textBestScoreMenu = Ui.Label(main, "textBestScoreMenu", Ui.Top, new Vector2(0, 597), new Vector2(500, 64), "0", 56,
             Palette.TextMain, bold: true);
 
-        Ui.Button(main, "ButtonPlay", Ui.Top, new Vector2(0, 730), new Vector2(460, 124), Palette.Good, "play", TextKeys.Play,
+        Ui.Button(main, "ButtonPlay", Ui.Top, new Vector2(0, 730), new Vector2(460, 124), Palette.Good, LookNames.Icon.Play, TextKeys.Play,
             () => menu.ButtonOpenPanel(3), 48);
         menu.textNextLevel = Ui.Label(main, "textNextLevel", Ui.Top, new Vector2(0, 818), new Vector2(400, 40), "", 28, Palette.TextMuted);
         ShopButton(main, menu, Ui.Top, new Vector2(0, 905), new Vector2(460, 100));
-        Ui.Button(main, "ButtonSettings", Ui.Top, new Vector2(0, 1020), new Vector2(460, 100), Palette.Secondary, "gear", TextKeys.Setting,
+        Ui.Button(main, "ButtonSettings", Ui.Top, new Vector2(0, 1020), new Vector2(460, 100), Palette.Secondary, LookNames.Icon.Gear, TextKeys.Setting,
             () => menu.ButtonOpenPanel(0), 34);
-        Ui.Button(main, "ButtonLeaderboard", Ui.Top, new Vector2(0, 1135), new Vector2(460, 100), Palette.Secondary, "trophy",
+        Ui.Button(main, "ButtonLeaderboard", Ui.Top, new Vector2(0, 1135), new Vector2(460, 100), Palette.Secondary, LookNames.Icon.Trophy,
             TextKeys.Leaderboard, () => menu.ButtonOpenPanel(2), 34);
     }
 

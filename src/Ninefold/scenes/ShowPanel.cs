@@ -100,7 +100,7 @@ public sealed class ShowPanel : Component, IFrameStep
     private static void Lose(GamePlay level)
     {
         if (SceneObject.Alive(level.currentBlock)) level.NoteLostPiece(level.currentBlock!);
-        PlayerPrefsSafe.SetInt("internet", 1);
+        PlayerPrefsSafe.SetInt(SaveKeys.Internet, 1);
         level.elementsUI.TextWin.Owner.SetActive(true);
         level.elementsUI.TextWin.color = Color.Red;
         level.elementsUI.TextWin.text = Localization.text_game_end[1];
@@ -117,9 +117,9 @@ public sealed class ShowPanel : Component, IFrameStep
             // The consent panel and the prompt go by the saved answers: set them, and show on the next frame.
             _answered = true;
             bool consent = panel == "consent";
-            Services.Store.SetInt("acceptedAds", consent ? 0 : 1);
-            Services.Store.SetInt("acceptedGDPR", consent ? 0 : 1);
-            Services.Store.SetInt("RateUs", panel == "rateus" ? 0 : RateUs.Never);
+            Services.Store.SetInt(SaveKeys.AcceptedAds, consent ? 0 : 1);
+            Services.Store.SetInt(SaveKeys.AcceptedGDPR, consent ? 0 : 1);
+            Services.Store.SetInt(SaveKeys.RateUs, panel == "rateus" ? 0 : RateUs.Never);
             return;
         }
         _done = true;
@@ -135,7 +135,7 @@ public sealed class ShowPanel : Component, IFrameStep
                 break;
             case "shop":
                 menu.ButtonOpenPanel(3);
-                PlayerPrefsSafe.SetInt("idLevel", menu.nextLevel);
+                PlayerPrefsSafe.SetInt(SaveKeys.IdLevel, menu.nextLevel);
                 menu.OpenShop(menu.nextLevel);
                 break;
             case "settings":

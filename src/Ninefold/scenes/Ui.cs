@@ -53,7 +53,7 @@ public static class Ui
     }
 
     public static Image Icon(SceneObject parent, string glyph, Vector2 offset, float size, Color color) =>
-        Image(parent, "icon_" + glyph, Center, offset, new Vector2(size, size), color, new Sprite("icon", Color.White, glyph));
+        Image(parent, "icon_" + glyph, Center, offset, new Vector2(size, size), color, new Sprite(LookNames.Shape.Icon, Color.White, glyph));
 
     public static Text Label(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, string text,
         float fontSize, Color color, TextAlign align = TextAlign.Center, bool bold = false)
@@ -81,7 +81,7 @@ public static class Ui
     public static Button Button(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color color,
         string? icon, string? captionKey, Action? onClick, float fontSize = 34)
     {
-        var img = Image(parent, name, anchor, offset, size, color, new Sprite("button", Color.White));
+        var img = Image(parent, name, anchor, offset, size, color, new Sprite(LookNames.Shape.Button, Color.White));
         var b = img.Owner.AddComponent<Button>();
         if (onClick != null) b.AddListener(onClick);
         float iconSize = MathF.Min(size.Y * 0.55f, 64);
@@ -114,7 +114,7 @@ public static class Ui
 
     /// <summary>A centred rounded panel with a soft shadow.</summary>
     public static SceneObject Panel(SceneObject parent, string name, Vector2 offset, Vector2 size) =>
-        Image(parent, name, Center, offset, size, Palette.Panel, new Sprite("panel", Color.White)).Owner;
+        Image(parent, name, Center, offset, size, Palette.Panel, new Sprite(LookNames.Shape.Panel, Color.White)).Owner;
 }
 
 /// <summary>Sets its object's text to the localized text of <see cref="key"/> when the scene is created.</summary>
