@@ -7,6 +7,8 @@ using Npgsql;
 // A bounded load generator for the leaderboard server: starts the server in this process on a loopback
 // port (SQLite in a temporary file, or PostgreSQL with --db), fills it with players, then sends a fixed
 // number of uploads and of leader-list requests from a fixed number of concurrent clients, and stops.
+// "cluster-check URL DB-FILE" checks a cluster started by deploy/cluster.sh instead (ClusterCheck.cs).
+if (args.Length > 0 && args[0] == "cluster-check") return await Ninefold.LoadGen.ClusterCheck.Run(args[1..]);
 var o = LoadOptions.Parse(args);
 if (o == null) return 2;
 
