@@ -67,7 +67,7 @@ public class GreedyPlayer : Player
             _scratch.CopyFrom(board);
             var o = _scratch.Place(current, x, y);
             _scratch.SlideIce();
-            double score = Gains(o) + Position(_scratch) + rng.NextDouble() * 1e-3;
+            double score = Gains(o) + Judge(_scratch) + rng.NextDouble() * 1e-3;
             if (score > bestScore)
             {
                 bestScore = score;
@@ -76,6 +76,9 @@ public class GreedyPlayer : Player
         }
         return best;
     }
+
+    /// <summary>How good the board after a placement is to play on; this player's judgement is <see cref="Position"/>.</summary>
+    protected virtual double Judge(Board after) => Position(after);
 
     /// <summary>What the placement did at once.</summary>
     public static double Gains(in PlaceOutcome o) =>
@@ -96,6 +99,14 @@ public class GreedyPlayer : Player
 
     private static double LineValue(Board b, int line, bool row)
     {
+        int filled = Filled(b, line, row);
+        bool key = row ? b.IsKeyRow(line) : b.IsKeyColumn(line);
+        return (key ? 3 : 1) * filled * filled / 9.0;
+    }
+
+    /// <summary>The filled squares of a row or column, or 0 when a lock keeps it from ever counting as full.</summary>
+    protected static int Filled(Board b, int line, bool row)
+    {
         int filled = 0;
         for (int k = 0; k < Board.N; k++)
         {
@@ -103,8 +114,7 @@ public class GreedyPlayer : Player
             if (s == Square.LockNoDest || (row ? s == Square.LockColumnOnly : s == Square.LockRowOnly)) return 0;
             if (s != Square.Empty) filled++;
         }
-        bool key = row ? b.IsKeyRow(line) : b.IsKeyColumn(line);
-        return (key ? 3 : 1) * filled * filled / 9.0;
+        return filled;
     }
 
     /// <summary>Empty squares with no empty neighbour: only a single cell can ever go there.</summary>

@@ -25,24 +25,31 @@ public class EditorGenerateTests
     /// <summary>Runs <paramref name="work"/> on another thread and waits for it, as the bot's output arrives.</summary>
     private static void FromAnotherThread(Action work) => Task.Run(work).Wait();
 
-    private static void StepUntil(EditorHarness h, Func<bool> done)
+    /// <summary>Steps frames, with a little time between them for the other thread, until <paramref name="done"/> or <paramref name="frames"/> frames.</summary>
+    private static void StepUntil(EditorHarness h, Func<bool> done, int frames = 200)
     {
-        for (int i = 0; i < 200 && !done(); i++)
+        for (int i = 0; i < frames && !done(); i++)
         {
             Thread.Sleep(5);
             h.Step();
         }
     }
 
-    [Fact]
-    public void A_search_with_the_chosen_elements_shows_its_progress_and_its_level_replaces_the_one_being_edited()
+    /// <summary>The editor with a cross lock placed and the Generate panel open; the generator is the test's.</summary>
+    private static EditorHarness OpenPanel(out Scripted gen)
     {
-        using var h = new EditorHarness();
-        var gen = new Scripted();
-        LevelGeneration.Installed = gen;
+        var h = new EditorHarness();
+        LevelGeneration.Installed = gen = new Scripted();
         h.Open();
         h.Drag("trapLockX", 5, 5);
         h.Click("ButtonGenerate");
+        return h;
+    }
+
+    [Fact]
+    public void A_search_with_the_chosen_elements_shows_its_progress_and_its_level_replaces_the_one_being_edited()
+    {
+        using var h = OpenPanel(out var gen);
         Assert.True(h.Editor.generatePanel.ActiveSelf);
         h.Click("GenerateWith_trapIce");
         h.Click("GenerateWith_trapLockX");
@@ -71,12 +78,7 @@ public class EditorGenerateTests
     [Fact]
     public void Cancelling_stops_the_search_and_its_late_answer_changes_nothing()
     {
-        using var h = new EditorHarness();
-        var gen = new Scripted();
-        LevelGeneration.Installed = gen;
-        h.Open();
-        h.Drag("trapLockX", 5, 5);
-        h.Click("ButtonGenerate");
+        using var h = OpenPanel(out var gen);
         h.Click("ButtonGenerateStart");
         h.Click("ButtonGenerateClose");
         Assert.True(gen.Cancel.IsCancellationRequested);
@@ -84,11 +86,7 @@ public class EditorGenerateTests
         Assert.StartsWith("Cancelled", h.Editor.generateStatus.text);
 
         gen.Answer.SetResult(Found);
-        for (int i = 0; i < 20; i++)
-        {
-            Thread.Sleep(2);
-            h.Step();
-        }
+        StepUntil(h, () => false, frames: 20);
         Assert.Equal("trapLockX", Assert.Single(h.Editor.allTrap).Name);
         h.Click("ButtonGenerateClose");
         Assert.False(h.Editor.generatePanel.ActiveSelf);
