@@ -5,8 +5,6 @@ namespace Ninefold.Tests.Content;
 
 public class ShippedLevelsTests
 {
-    private static readonly HashSet<string> Locks = new() { "trapLockX", "trapLockHor", "trapLockVer", "trapTwoLock", "trapLockNoDest" };
-
     private static List<(int id, string text, DataSave level)> Levels()
     {
         World.Fresh();
@@ -61,37 +59,13 @@ public class ShippedLevelsTests
     }
 
     [Fact]
-    public void Every_key_can_be_collected()
+    public void Every_level_keeps_the_rules_the_generator_keeps()
     {
+        // Every key can be collected, no lock holds a middle key line, no indestructible lock cuts the board.
         foreach (var (id, _, level) in Levels())
         {
-            var locks = Entries(level).Where(e => Locks.Contains(e.name)).ToDictionary(e => (e.x, e.y), e => e.name);
-            // Clear every line that no lock blocks, as often as it takes, until nothing more breaks.
-            bool changed = true;
-            while (changed)
-            {
-                changed = false;
-                for (int i = 0; i < 9; i++)
-                {
-                    foreach (bool row in new[] { true, false })
-                    {
-                        var on = locks.Keys.Where(s => (row ? s.y : s.x) == i).ToList();
-                        if (on.Any(s => Blocks(locks[s], row))) continue;
-                        foreach (var s in on)
-                        {
-                            if (locks[s] == "trapLockNoDest") continue;
-                            locks.Remove(s);
-                            changed = true;
-                        }
-                    }
-                }
-            }
-            foreach (var (name, x, y) in Entries(level).Where(e => e.name.StartsWith("Key")))
-            {
-                bool row = name == LevelFile.KeyHorizontal;
-                var left = locks.Keys.Where(s => row ? s.y == y : s.x == x).ToList();
-                Assert.True(left.Count == 0, $"level {id}: the {(row ? "row" : "column")} key on line {(row ? y : x)} is held for good by locks at {string.Join(", ", left)}");
-            }
+            var why = Layout.Of(level).Problem();
+            Assert.True(why == null, $"level {id}: {why}");
         }
     }
 
@@ -106,12 +80,4 @@ public class ShippedLevelsTests
             Assert.True(stats.Wins > 0, $"level {id}: the strongest bot player lost all {stats.Games} games");
         }
     }
-
-    private static bool Blocks(string lockName, bool row) => lockName switch
-    {
-        "trapLockNoDest" => true,
-        "trapLockVer" => row,
-        "trapLockHor" => !row,
-        _ => false,
-    };
 }

@@ -76,4 +76,49 @@ public class LevelBotTests
             "only 5 of 7 levels give three stars in 20-40 % of lookahead wins (at least 6 should): level 5 12 %, level 6 56 %",
         }, faults);
     }
+
+    /// <summary>A layout written as "row2 cross(3,2) ..." (keys as row/col and their line, obstacles by short name).</summary>
+    private static Layout Parse(string text)
+    {
+        var names = new Dictionary<string, string>
+        {
+            ["cross"] = "trapLockX", ["rowonly"] = "trapLockHor", ["colonly"] = "trapLockVer", ["twohit"] = "trapTwoLock",
+            ["nodest"] = "trapLockNoDest", ["ice"] = "trapIce", ["destroy"] = "trapDestCell",
+        };
+        return new Layout(text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(w =>
+        {
+            if (w.StartsWith("row")  && !w.StartsWith("rowonly")) return new Element("KeyHorizontal", 0, int.Parse(w[3..]));
+            if (w.StartsWith("col") && !w.StartsWith("colonly")) return new Element("KeyVertikal", int.Parse(w[3..]), 0);
+            var open = w.IndexOf('(');
+            var xy = w[(open + 1)..^1].Split(',');
+            return new Element(names[w[..open]], int.Parse(xy[0]), int.Parse(xy[1]));
+        }));
+    }
+
+    [Theory]
+    [InlineData("row2 cross(3,2) twohit(5,2) ice(3,3)", null)]
+    // The row-only lock holds column 1 until row 5 clears, and the column-only lock holding row 5 goes with column 0.
+    [InlineData("col1 rowonly(1,5) colonly(0,5)", null)]
+    [InlineData("col1 rowonly(1,5) nodest(6,5)", "the column key on line 1 can never be collected")]
+    [InlineData("row2 nodest(3,2)", "the row key on line 2 can never be collected")]
+    [InlineData("row4 colonly(3,4)", "a lock holds the middle row key line")]
+    [InlineData("col4 rowonly(4,0)", "a lock holds the middle column key line")]
+    [InlineData("row0 nodest(4,7)", "an indestructible lock on a middle line cuts the board in two")]
+    [InlineData("row0 nodest(1,1) nodest(2,2) nodest(3,3) nodest(5,5)", "more than three indestructible locks")]
+    [InlineData("row0 ice(2,2) destroy(2,2)", "two obstacles on (2, 2)")]
+    [InlineData("cross(2,2)", "a level needs a key")]
+    public void A_layout_keeps_the_level_rules_or_says_which_it_breaks(string layout, string? problem)
+    {
+        Assert.Equal(problem, Parse(layout).Problem());
+    }
+
+    [Fact]
+    public void The_generated_move_limit_gives_three_stars_in_about_30_percent_of_wins_and_few_wins_below_zero()
+    {
+        // Wins of 1..100 moves: a limit of 93 gives three stars below 31 moves (30 %), but 7 % of wins end
+        // below zero; 95 keeps the 30 % with only 5 % below.
+        Assert.Equal(95, Generator.MoveLimit(Enumerable.Range(1, 100).ToList()));
+        // Six quick wins of twenty: three stars need fewer than 11 moves, the lowest such limit is 33.
+        Assert.Equal(33, Generator.MoveLimit(Enumerable.Repeat(10, 6).Concat(Enumerable.Repeat(20, 14)).ToList()));
+    }
 }
