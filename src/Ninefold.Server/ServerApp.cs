@@ -95,8 +95,10 @@ public static class ServerApp
             : next(context));
         if (options.TrustedProxies.Count > 0) app.UseForwardedHeaders();
         if (options.RateLimitPerSecond > 0) app.UseRateLimiter();
-        app.MapPost(WirePath.Leaderboard, (Func<HttpContext, Task<IResult>>)(ctx => commands.Handle(ctx, leaderboard: true)));
-        app.MapPost(WirePath.Install, (Func<HttpContext, Task<IResult>>)(ctx => commands.Handle(ctx, leaderboard: false)));
+        // Plain request delegates: a handler with parameters to bind would load and run the minimal API's
+        // expression compiler at start, several MB for two routes that bind nothing.
+        app.MapPost(WirePath.Leaderboard, async ctx => await (await commands.Handle(ctx, leaderboard: true)).ExecuteAsync(ctx));
+        app.MapPost(WirePath.Install, async ctx => await (await commands.Handle(ctx, leaderboard: false)).ExecuteAsync(ctx));
         Web.WebEndpoints.MapWeb(app, store, traffic, options, log);
         try
         {

@@ -8,13 +8,14 @@ namespace Ninefold.Desktop;
 /// <summary>
 /// The --bench run, in the game's window with vsync and the frame cap off. Rounds interleave the measures
 /// so that a slow moment of the machine falls on all of them: the empty loop of the same window, the first
-/// level as the player sees it, a crowded board, a full clear and a one-row clear with their effects (on
+/// level as the player sees it, still and with a piece dragged over it, a crowded board still and dragged
+/// over, the first level under an interstitial, a full clear and a one-row clear with their effects (on
 /// levels of the bench's own), the menu with its level map of a hundred levels open, then the looks sheet
 /// once.
 /// Afterwards the game (ending at its first frame) and an empty window of this same executable are each
-/// started nine times, and a short player's session of the game (<see cref="BenchSession"/>) three times,
-/// interleaved, for the start-up and memory figures. Prints a table and, last, the line
-/// "ratios: frame F, crowded C, start S, rss R".
+/// started nine times at the default window size, and a short player's session of the game
+/// (<see cref="BenchSession"/>) three times, interleaved, for the start-up and memory figures. Prints a
+/// table and, last, the line "ratios: frame F, drag D, crowded C, ad A, start S, rss R".
 /// </summary>
 public sealed class Bench
 {
@@ -34,6 +35,9 @@ public sealed class Bench
     /// busy moment of the machine that falls on three starts of the same kind moves a median of five.
     /// </summary>
     private const int StartRounds = 9;
+    /// <summary>Seeds the pieces of the dragged levels, so that every round drags the same piece.</summary>
+    private const int DragSeed = 7;
+    private readonly BenchDrag _drag = new();
     private readonly DesktopApp _app;
     private readonly TextWriter _out = Console.Out;
 
@@ -81,6 +85,7 @@ public sealed class Bench
         // make the rounds differ.
         var savedAds = Services.Ads;
         Services.Ads = null;
+        var savedRandom = Services.Random;
         using var levels = new BenchLevels();
 
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
@@ -88,7 +93,10 @@ public sealed class Bench
 
         var empty = new Measure("empty loop");
         var level = new Measure("level 1 (shipped)");
+        var drag = new Measure("level 1, a piece dragged over lines to clear");
         var crowded = new Measure($"crowded board ({BenchLevels.CrowdedLocks} locks, {BenchLevels.CrowdedCells} cells, 18 keys)");
+        var crowdedDrag = new Measure("crowded board, a piece dragged over it");
+        var ad = new Measure("level 1 under an interstitial ad");
         var clear = new Measure($"full clear with effects ({BenchLevels.ClearCells} cells)");
         var row = new Measure("one row cleared with effects (9 cells)");
         var map = new Measure($"menu, level map open ({BenchLevels.MenuLevels} levels)");
@@ -101,9 +109,19 @@ public sealed class Bench
             levels.Open(_app.Engine, 0);
             Settle();
             SceneFrames(level, FramesPerRound, steady);
+            levels.OpenDrag(_app.Engine, new SharedRandom(DragSeed));
+            Settle();
+            _drag.Begin(_app.Engine);
+            SceneFrames(drag, FramesPerRound, steady, step: _drag.Step);
+            Services.Random = new SharedRandom(DragSeed);
             levels.OpenCrowded(_app.Engine);
             Settle();
             SceneFrames(crowded, FramesPerRound, steady);
+            _drag.Begin(_app.Engine);
+            SceneFrames(crowdedDrag, FramesPerRound, steady, step: _drag.Step);
+            OpenUnderAd(levels);
+            SceneFrames(ad, FramesPerRound, steady);
+            Services.Ads = null;
             for (int i = 0; i < ClearsPerRound; i++)
             {
                 levels.OpenClear(_app.Engine);
@@ -132,30 +150,41 @@ public sealed class Bench
 
         Services.Store = savedStore;
         Services.Ads = savedAds;
+        Services.Random = savedRandom;
         double benchRss = StartupClock.PeakRssMiB();
         // Start-up and memory samples, interleaved: the game started afresh (ending at its first frame) and the
-        // empty window, nine of each, and a player's short session (menu, online check, level 1) in the first
-        // three rounds; this run's own start is one more sample of the game.
-        var references = new List<(double start, double rss)>();
-        var starts = new List<double> { startup };
-        var sessions = new List<(double game, double server)>();
+        // empty window, nine of each at the default window size, and a player's short session at this run's
+        // size in the first three rounds, with an empty window of that size beside each; this run's own start
+        // is one more sample of the game when it has the default size.
+        const int dw = GameWindow.DefaultWidth, dh = GameWindow.DefaultHeight;
+        var references = new List<double>();
+        var starts = new List<double>();
+        if (w == dw && h == dh) starts.Add(startup);
+        var sessions = new List<(double game, double children)>();
+        var sessionReferences = new List<double>();
         for (int i = 0; i < StartRounds; i++)
         {
-            if (EmptyWindow.MeasureGame(w, h, _app.Options.Offline) is { } g) starts.Add(g.startMs);
-            if (EmptyWindow.Measure(w, h) is { } r) references.Add(r);
-            if (i < 3 && BenchSession.Measure(w, h, _app.Options.Offline) is { } s) sessions.Add(s);
+            if (EmptyWindow.MeasureGame(dw, dh, _app.Options.Offline) is { } g) starts.Add(g.startMs);
+            if (EmptyWindow.Measure(dw, dh) is { } r) references.Add(r.startMs);
+            if (i >= 3) continue;
+            if (BenchSession.Measure(w, h, _app.Options.Offline) is { } s) sessions.Add(s);
+            if (EmptyWindow.Measure(w, h) is { } e) sessionReferences.Add(e.rssMiB);
         }
         double rss = MedianOf(sessions.Select(s => s.game));
-        double serverRss = MedianOf(sessions.Select(s => s.server));
+        double childRss = MedianOf(sessions.Select(s => s.children));
+        double totalRss = MedianOf(sessions.Select(s => s.game + s.children));
         startup = MedianOf(starts);
-        double refStart = MedianOf(references.Select(r => r.start));
-        double refRss = MedianOf(references.Select(r => r.rss));
+        double refStart = MedianOf(references);
+        double refRss = MedianOf(sessionReferences);
 
         _out.WriteLine();
         _out.WriteLine($"{"frame (step + draw + present)",-46} {"median ms",10} {"p99 ms",8} {"p99/med",8}  ratio");
         Row(empty, "1.00 (reference)");
         Row(level, $"{Ratio(level.Median, empty.Median)} x empty loop");
+        Row(drag, $"{Ratio(drag.Median, level.Median)} x level");
         Row(crowded, $"{Ratio(crowded.Median, level.Median)} x level");
+        Row(crowdedDrag, $"{Ratio(crowdedDrag.Median, drag.Median)} x level dragged");
+        Row(ad, $"{Ratio(ad.Median, level.Median)} x level");
         Row(clear, $"{Ratio(clear.Median, level.Median)} x level");
         Row(row, $"{Ratio(row.Median, level.Median)} x level");
         Row(map, $"{Ratio(map.Median, level.Median)} x level");
@@ -163,7 +192,7 @@ public sealed class Bench
         Row(looks, $"{Ratio(looks.Median, empty.Median)} x empty loop");
         _out.WriteLine();
         _out.WriteLine("median ms per frame spent in: the engine step / working out the picture (and redrawing the static layer) / the rest (drawing, presenting); managed bytes allocated per steady frame");
-        foreach (var m in new[] { level, crowded, clear, row, map, looks })
+        foreach (var m in new[] { level, drag, crowded, crowdedDrag, ad, clear, row, map, looks })
         {
             double st = MedianOf(m.Step), pr = MedianOf(m.Prepare);
             double perFrame = m.SteadyFrames == 0 ? 0 : m.Bytes / (double)m.SteadyFrames;
@@ -172,14 +201,15 @@ public sealed class Bench
         }
         _out.WriteLine();
         _out.WriteLine("static layer (items kept in the texture in the last frame / items drawn; texture redraws in the measured frames; frames that used it):");
-        foreach (var m in new[] { level, crowded, clear, row, map, looks })
+        foreach (var m in new[] { level, drag, crowded, crowdedDrag, ad, clear, row, map, looks })
             _out.WriteLine($"  {m.Name,-44} {m.Kept,4} / {m.Items,-4} redrawn {m.Rebuilds,3}, used in {(m.Frames == 0 ? 0 : 100.0 * m.LayerFrames / m.Frames),3:0}% of the frames");
         _out.WriteLine();
-        long bytes = level.Bytes + crowded.Bytes + clear.Bytes + row.Bytes;
-        int frames = level.SteadyFrames + crowded.SteadyFrames + clear.SteadyFrames + row.SteadyFrames;
-        int gcs = level.Gcs + crowded.Gcs + clear.Gcs + row.Gcs;
-        _out.WriteLine($"allocated: {(frames == 0 ? 0 : bytes / (double)frames):0.#} managed bytes per frame, {gcs} garbage collections " +
-                       $"in {frames} steady frames of play (level, crowded board, clears; rounds 2-{Rounds})");
+        var play = new[] { level, drag, crowded, crowdedDrag, ad, clear, row };
+        long bytes = play.Sum(m => m.Bytes);
+        int frames = play.Sum(m => m.SteadyFrames);
+        int gcs = play.Sum(m => m.Gcs);
+        _out.WriteLine($"allocated: {(frames == 0 ? 0 : bytes / (double)frames):0.#} managed bytes per frame in the whole process, {gcs} garbage collections " +
+                       $"in {frames} steady frames of play (level still and dragged, crowded board still and dragged, ad, clears; rounds 2-{Rounds})");
         _out.WriteLine();
         _out.WriteLine("start-up phases of this run (ms since the process started, resident memory then)");
         double last = 0;
@@ -189,20 +219,23 @@ public sealed class Bench
             last = ms;
         }
         _out.WriteLine($"{"start to first frame",-24} {startup,8:0} ms   empty window {Fmt(refStart)} ms   {Ratio(startup, refStart)} x" +
-                       $"   (medians of {starts.Count} and {references.Count} starts)");
+                       $"   (medians of {starts.Count} and {references.Count} starts at the default size, {dw}x{dh})");
         _out.WriteLine($"{"peak RSS, game process",-24} {rss,8:0.0} MiB  empty window {Fmt(refRss)} MiB  {Ratio(rss, refRss)} x" +
-                       $"   (medians of {sessions.Count} sessions: menu until the online check is answered, level 1 for {BenchSession.LevelSeconds:0} s)");
-        _out.WriteLine(serverRss > 0
-            ? $"{"  its server process",-24} {serverRss,8:0.0} MiB  game and server together {Fmt(rss + serverRss)} MiB  {Ratio(rss + serverRss, refRss)} x"
-            : $"{"  its server process",-24}     none (offline)");
+                       $"   (medians of {sessions.Count} sessions: {BenchSession.Outline})");
+        _out.WriteLine($"{"  processes it started",-24} {childRss,8:0.0} MiB  game and those together {Fmt(totalRss)} MiB  {Ratio(totalRss, refRss)} x" +
+                       (_app.Options.Offline ? "   (offline)" : "   (its own server runs in the game's process)"));
         _out.WriteLine($"{"  this bench process",-24} {benchRss,8:0.0} MiB  {Ratio(benchRss, refRss)} x   (its own peak, after the map of {BenchLevels.MenuLevels} levels, the looks sheet and web posts in flight)");
         if (references.Count == 0) _out.WriteLine("note: the empty window did not run; its ratios are 0");
         if (sessions.Count == 0) _out.WriteLine("note: no session ran; the rss ratio is 0");
-        _out.WriteLine($"menu map: {Ratio(map.Median, level.Median)} x level; one row cleared: {Ratio(row.Median, level.Median)} x level");
+        _out.WriteLine($"menu map: {Ratio(map.Median, level.Median)} x level; one row cleared: {Ratio(row.Median, level.Median)} x level; " +
+                       $"full clear: {Ratio(clear.Median, level.Median)} x level; crowded board still: {Ratio(crowded.Median, level.Median)} x level");
+        var p99 = new[] { empty, level, drag, crowdedDrag, ad }.Select(m => m.P99 / Math.Max(m.Median, 1e-9)).Max();
+        _out.WriteLine($"p99/median: at most {p99.ToString("0.00", CultureInfo.InvariantCulture)} over the empty loop, the level still and dragged, the crowded board dragged and the ad");
         // NOTE: scripts read this last line as it stands; further figures go above it.
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"ratios: frame {Ratio(level.Median, empty.Median)}, crowded {Ratio(crowded.Median, level.Median)}, " +
-            $"start {Ratio(startup, refStart)}, rss {Ratio(rss, refRss)}"));
+            $"ratios: frame {Ratio(level.Median, empty.Median)}, drag {Ratio(drag.Median, level.Median)}, " +
+            $"crowded {Ratio(crowdedDrag.Median, drag.Median)}, ad {Ratio(ad.Median, level.Median)}, " +
+            $"start {Ratio(startup, refStart)}, rss {Ratio(totalRss, refRss)}"));
         return 0;
     }
 
@@ -221,6 +254,21 @@ public sealed class Bench
         if (sorted.Length == 0) return 0;
         int n = sorted.Length;
         return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+    }
+
+    /// <summary>
+    /// The first level with the ad network on and an interstitial over it, shown as the level's own pacing
+    /// shows one (its unit requested, then shown once loaded), three seconds in (its close control offered).
+    /// </summary>
+    private void OpenUnderAd(BenchLevels levels)
+    {
+        Services.Ads = new SimulatedAdNetwork(new AdNetworkSettings { LoadDelay = 0, Seed = 1 });
+        levels.Open(_app.Engine, 0);
+        MobileAdsScr.AdsBuild?.RequestInterstitial();
+        _app.Engine.Step(1 / 60f);
+        MobileAdsScr.AdsBuild?.ShowInterstitial();
+        Settle();
+        if (Services.Ads.Covering == null) _out.WriteLine("note: the interstitial did not show; the ad row is the level alone");
     }
 
     /// <summary>Runs three seconds of game time without drawing, so that timed set-up steps are over, then a few drawn frames.</summary>
@@ -243,13 +291,13 @@ public sealed class Bench
         }
     }
 
-    private void SceneFrames(Measure m, int frames, bool steady, Action? beforeEach = null)
+    private void SceneFrames(Measure m, int frames, bool steady, Action? beforeEach = null, Action<Engine>? step = null)
     {
         int rebuilds = _app.Renderer.LayerRebuilds;
         for (int i = 0; i < frames; i++)
         {
             beforeEach?.Invoke();
-            OneFrame(steady ? m : null);
+            OneFrame(steady ? m : null, step);
         }
         if (steady) Note(m, rebuilds);
     }
@@ -273,21 +321,22 @@ public sealed class Bench
     }
 
     /// <summary>
-    /// One frame as the game runs it. With a measure, its time, the engine step and the picture's preparation
-    /// are noted, and what the frame itself allocated and collected (the notes are made outside the counts).
+    /// One frame as the game runs it (with <paramref name="step"/> for its input and engine step). With a
+    /// measure, its time, the engine step and the picture's preparation are noted, and what the whole process
+    /// allocated and collected meanwhile, every thread's (the notes are made outside the counts).
     /// </summary>
-    private void OneFrame(Measure? m)
+    private void OneFrame(Measure? m, Action<Engine>? step = null)
     {
         int gcs = GC.CollectionCount(0);
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long bytes = GC.GetTotalAllocatedBytes(precise: true);
         long t0 = Stopwatch.GetTimestamp();
-        _app.StepEngine();
+        _app.StepEngine(step);
         long t1 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         _app.Draw();
         Raylib.EndDrawing();
         long t2 = Stopwatch.GetTimestamp();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - bytes;
         int collected = GC.CollectionCount(0) - gcs;
         if (m == null) return;
         m.Times.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds);

@@ -97,6 +97,42 @@ public sealed class BenchLevels : IDisposable
                 if (!_locks.Contains((x, y))) Place(engine, x, y);
     }
 
+    /// <summary>Where the drag board's prepared lines meet: the piece set there completes them.</summary>
+    public static readonly Vector2 DragAnchor = new(4, 4);
+
+    /// <summary>
+    /// The shipped first level with lines ready for the piece at the spawn point: every row it would touch
+    /// with its root on <see cref="DragAnchor"/> is filled but for the piece's own squares, so that the
+    /// lines-to-clear preview lights up there. The pieces are drawn from <paramref name="random"/>.
+    /// </summary>
+    public void OpenDrag(Engine engine, IRandomSource random)
+    {
+        Services.Random = random;
+        Open(engine, 0);
+        for (int i = 0; i < 90; i++) engine.Step(1 / 30f);
+        var play = GamePlay.gamePlay ?? throw new InvalidOperationException("no level in play");
+        var piece = play.currentBlock ?? throw new InvalidOperationException("no piece at the spawn point");
+        var cells = piece.Children;
+        Span<(int x, int y)> footprint = stackalloc (int, int)[cells.Count];
+        for (int i = 0; i < cells.Count; i++)
+        {
+            var d = (cells[i].Position - piece.Position) / piece.Scale;
+            footprint[i] = ((int)MathF.Round(DragAnchor.X + d.X), (int)MathF.Round(DragAnchor.Y + d.Y));
+        }
+        for (int y = 0; y < 9; y++)
+        {
+            bool touched = false;
+            foreach (var c in footprint) touched |= c.y == y;
+            if (!touched) continue;
+            for (int x = 0; x < 9; x++)
+            {
+                bool own = false;
+                foreach (var c in footprint) own |= c == (x, y);
+                if (!own) Place(engine, x, y);
+            }
+        }
+    }
+
     /// <summary>Opens the clear board; <see cref="StartClear"/> then fills rows and clears them.</summary>
     public void OpenClear(Engine engine) => Open(engine, ClearId);
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Ninefold.Platform;
+using Ninefold.Server;
 using Raylib_cs;
 
 namespace Ninefold.Desktop;
@@ -13,7 +14,7 @@ namespace Ninefold.Desktop;
 public sealed class DesktopApp
 {
     private readonly DesktopOptions _options;
-    private EmbeddedServer? _server;
+    private InProcessServer? _server;
     private HttpWebForms? _web;
     private readonly InputPump _input = new();
     private Engine _engine = null!;
@@ -42,8 +43,6 @@ public sealed class DesktopApp
     /// <summary>The bench's memory sample: a short session after the first frame (see <see cref="BenchSession"/>).</summary>
     public bool Session { get; init; }
 
-    /// <summary>The game's own server process while it runs, else 0.</summary>
-    public int ServerProcessId => _server?.ProcessId ?? 0;
 
     /// <summary>Time from process start to the first frame on screen, once it was shown.</summary>
     public TimeSpan? StartupTime { get; private set; }
@@ -208,7 +207,7 @@ public sealed class DesktopApp
         else
         {
             // It starts after the first frame (see NoteFirstFrame); posts wait for it.
-            _server = EmbeddedServer.Create(_dataFolder, AppContext.BaseDirectory);
+            _server = OwnServer(_dataFolder);
             ready = _server.Ready;
             leaderboard = _server.BaseAddress;
         }
@@ -217,6 +216,25 @@ public sealed class DesktopApp
         _web = new HttpWebForms(work => _engine.Post(work), ready: ready);
         Services.Web = _web;
         Services.Log.Write($"leaderboard: {leaderboard}{(_server != null ? " (the game's own server)" : "")}, install reports: {OnlineServices.InstallBase}");
+    }
+
+    /// <summary>
+    /// The game's own server, in this process on a free loopback port, its database in the data folder. Only
+    /// the game talks to it: no rate limit. It accepts total scores up to what the levels the game plays can
+    /// pay, worked out when it starts (another level set may pay more than the shipped one).
+    /// </summary>
+    private static InProcessServer OwnServer(string dataFolder)
+    {
+        var address = $"http://127.0.0.1:{ChildServer.FreeLoopbackPort()}";
+        var options = new ServerOptions
+        {
+            SqlitePath = Path.Combine(dataFolder, EmbeddedServer.DatabaseName),
+            RateLimitPerSecond = 0,
+            FrameworkLogging = false,
+            Log = line => Services.Log.Write(line),
+        };
+        return new InProcessServer(address, options, AppContext.BaseDirectory, "leaderboard: the game's own server",
+            late: o => o with { MaxScore = LevelPayout.MaxTotalScore() });
     }
 
     /// <summary>Quitting: transfers in flight are cancelled, the game's own server gets under a second to close.</summary>
@@ -294,10 +312,13 @@ public sealed class DesktopApp
         }
     }
 
-    /// <summary>One frame: input, engine step, drawing; with a folder, F12 saves a screenshot into it.</summary>
-    public void Frame(string? screenshotFolder)
+    /// <summary>
+    /// One frame: input, engine step, drawing; with a folder, F12 saves a screenshot into it. A
+    /// <paramref name="step"/> (the bench's scripted gesture) stands for the input and the engine step.
+    /// </summary>
+    public void Frame(string? screenshotFolder, Action<Engine>? step = null)
     {
-        StepEngine();
+        StepEngine(step);
         Raylib.BeginDrawing();
         Draw();
         if (screenshotFolder != null && _input.ScreenshotKey) ScreenCapture.SaveToFolder(screenshotFolder);
@@ -329,14 +350,20 @@ public sealed class DesktopApp
     /// Fills the engine's screen size and input and steps it by the frame time (at most 0.1 s). A window
     /// wider than 9:16 shows the game in a centred 9:16 column, so the board, the top bar and the boosters
     /// always fit; narrower windows use their whole width and see more above and below the board.
+    /// A <paramref name="step"/> replaces the input and the step (it fills the pointer and steps the engine itself).
     /// </summary>
-    public void StepEngine()
+    public void StepEngine(Action<Engine>? step = null)
     {
         int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
         int column = Math.Min(w, Math.Max(1, (int)MathF.Round(h * 9f / 16f)));
         _columnLeft = (w - column) / 2;
         _engine.ScreenWidth = column;
         _engine.ScreenHeight = h;
+        if (step != null)
+        {
+            step(_engine);
+            return;
+        }
         _input.Fill(_engine, _columnLeft);
         _engine.Step(FixedStep ?? MathF.Min(Raylib.GetFrameTime(), 0.1f));
     }
