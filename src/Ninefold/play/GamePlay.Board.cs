@@ -5,22 +5,28 @@ namespace Ninefold;
 /// <summary>The fit test and entering cells on the board.</summary>
 public sealed partial class GamePlay
 {
-    /// <summary>True when every cell of the piece lies on an empty square inside the board.</summary>
+    /// <summary>True when every cell of the piece lies on an empty square inside the board (the rules' fit test).</summary>
     public bool ValidMove(SceneObject blockChild)
     {
-        var cells = blockChild.Children;
+        int n = blockChild.ChildCount;
+        Span<(int X, int Y)> squares = n <= 32 ? stackalloc (int, int)[n] : new (int, int)[n];
+        return board.Fits(SquaresOf(blockChild, squares), 0, 0);
+    }
+
+    /// <summary>The squares under the cells of a piece where it stands (each cell's position rounded).</summary>
+    private static ReadOnlySpan<(int X, int Y)> SquaresOf(SceneObject piece, Span<(int X, int Y)> into)
+    {
+        var cells = piece.Children;
         for (int i = 0; i < cells.Count; i++)
         {
             var p = cells[i].Position;
-            int x = Mathx.RoundToInt(p.X), y = Mathx.RoundToInt(p.Y);
-            if (x < 0 || y < 0 || x >= width || y >= height) return false;
-            if (Occupied(x, y)) return false;
+            into[i] = (Mathx.RoundToInt(p.X), Mathx.RoundToInt(p.Y));
         }
-        return true;
+        return into[..cells.Count];
     }
 
     /// <summary>
-    /// Enters the cells of a piece or a lock obstacle in <see cref="grid"/>, moves them into
+    /// Enters the cells of a piece or a lock obstacle on the board and in <see cref="grid"/>, moves them into
     /// <see cref="FieldFameBlockParent"/>, removes the root, then lets cells react to ice and destroy marks.
     /// </summary>
     public void AddToGrid(SceneObject blockChild)
@@ -40,6 +46,9 @@ public sealed partial class GamePlay
                 continue;
             }
             grid[x, y] = cell;
+            var trap = cell.GetComponent<Trap>();
+            if (trap != null) board.PutLock(x, y, trap.typeTrap, trap.strengthBlock);
+            else board.PutCell(x, y);
             cell.Layer = 0;
             var r = cell.GetComponent<SpriteRenderer>();
             if (r != null) r.SortingOrder = 2;

@@ -58,43 +58,7 @@ public sealed partial class GamePlay
         {
             var at = children[i].Position;
             int x = Mathx.RoundToInt(at.X), y = Mathx.RoundToInt(at.Y);
-            if (x < 0 || y < 0 || x >= width || y >= height) continue;
-            var o = Occupant(x, y);
-            if (o != null)
-            {
-                var trap = o.GetComponent<Trap>();
-                bool stays = false;
-                if (trap != null)
-                {
-                    if (trap.typeTrap != TypeTrap.NoDestTrap) trap.strengthBlock--;
-                    if (trap.strengthBlock >= 1)
-                    {
-                        trap.ChangeTexture();
-                        Effect(o.Position, 2f);
-                        stays = true;
-                    }
-                }
-                if (!stays)
-                {
-                    Effect(o.Position, 2f);
-                    Scene.Remove(o);
-                    grid[x, y] = null;
-                }
-                hit = true;
-            }
-            for (int m = 0; m < instDestCellIcon.Count;)
-            {
-                var mark = instDestCellIcon[m];
-                if (Mathx.SamePosition(mark.Position, at))
-                {
-                    Effect(mark.Position, 2f);
-                    Scene.Remove(mark);
-                    instDestCellIcon.RemoveAt(m);
-                    hit = true;
-                }
-                else m++;
-            }
-            if (RemoveIce(new Vector2(at.X, at.Y), withEffect: true)) hit = true;
+            if (BoardRules.OnBoard(x, y)) hit |= HitSquare(x, y);
         }
         if (!hit)
         {
@@ -124,6 +88,41 @@ public sealed partial class GamePlay
         if (notice == null || Services.Store.GetInt(MoveCostToldKey) == 1) return;
         Services.Store.SetInt(MoveCostToldKey, 1);
         notice.Show(LocalizationText.GetText(TextKeys.BoosterCostMove), 3.5f);
+    }
+
+    /// <summary>A booster on square (x, y), as the rules apply it: the cell or lock, the destroy marks and the ice there; true when it hit something.</summary>
+    private bool HitSquare(int x, int y)
+    {
+        bool hit = false;
+        var o = grid[x, y];
+        var square = board.HitByBooster(x, y);
+        if (square.Occupied && o != null)
+        {
+            Effect(o.Position, 2f);
+            var trap = o.GetComponent<Trap>();
+            if (trap != null) trap.strengthBlock = square.Strength;
+            if (square.Stays)
+            {
+                trap?.ChangeTexture();
+            }
+            else
+            {
+                Scene.Remove(o);
+                grid[x, y] = null;
+            }
+            hit = true;
+        }
+        for (int m = board.TakeDestroyMark(x, y); m >= 0; m = board.TakeDestroyMark(x, y))
+        {
+            var mark = instDestCellIcon[m];
+            Effect(mark.Position, 2f);
+            Scene.Remove(mark);
+            instDestCellIcon.RemoveAt(m);
+            hit = true;
+        }
+        var at = new Vector2(x, y);
+        if (board.RemoveIce(x, y) | RemoveIceMarks(at, withEffect: true)) hit = true;
+        return hit;
     }
 
     /// <summary>After a loss: shows a rewarded video whose reward opens the piece-choice panel.</summary>

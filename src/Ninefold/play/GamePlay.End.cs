@@ -66,20 +66,29 @@ public sealed partial class GamePlay
         ui.sliderProgress.value = (int)countMovesTemp;
     }
 
-    /// <summary>True when the piece, in its current turn, fits on no square of the board. Leaves it at the spawn point.</summary>
+    /// <summary>
+    /// True when the piece, in its current turn and at its current scale, fits on no square of the board (the
+    /// rules' game-end test). The piece stays at the spawn point.
+    /// </summary>
     public bool CheckGameEnd(SceneObject newBlock)
     {
-        bool fitsNowhere = true;
-        for (int row = 0; row < height; row++)
-        {
-            for (int col = 0; col < width; col++)
-            {
-                newBlock.Position = new Vector3(col, row, 0);
-                if (ValidMove(newBlock)) fitsNowhere = false;
-            }
-        }
         newBlock.Position = PointSpawn.Position;
-        return fitsNowhere;
+        int n = newBlock.ChildCount;
+        Span<(int X, int Y)> cells = n <= 32 ? stackalloc (int, int)[n] : new (int, int)[n];
+        return !board.FitsAnywhere(OffsetsOf(newBlock, cells));
+    }
+
+    /// <summary>The cells of a piece as whole-square offsets from its root, in its turn and at its scale.</summary>
+    private static ReadOnlySpan<(int X, int Y)> OffsetsOf(SceneObject piece, Span<(int X, int Y)> into)
+    {
+        var root = piece.Position;
+        var cells = piece.Children;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            var p = cells[i].Position;
+            into[i] = (Mathx.RoundToInt(p.X - root.X), Mathx.RoundToInt(p.Y - root.Y));
+        }
+        return into[..cells.Count];
     }
 
     /// <summary>
@@ -157,6 +166,7 @@ public sealed partial class GamePlay
 
         if (!endGame) yield break;
         RemoveBoardObjects();
+        board.ClearSquares();
         ui.TextWin.Owner.SetActive(true);
         ui.TextWin.color = Color.Green;
         ui.TextWin.text = Localization.text_game_end[0];

@@ -55,31 +55,11 @@ public sealed partial class GamePlay
     public int lastClearSquares;
     public int clearCount;
 
-    /// <summary>Row i is full: every square occupied, none by a lock that keeps a row from being full.</summary>
-    public static bool HasLineWidth(int i)
-    {
-        for (int x = 0; x < width; x++)
-        {
-            var c = Occupant(x, i);
-            if (c == null) return false;
-            var trap = c.GetComponent<Trap>();
-            if (trap != null && (trap.typeTrap == TypeTrap.VerticalTrap || trap.typeTrap == TypeTrap.NoDestTrap)) return false;
-        }
-        return true;
-    }
+    /// <summary>Row i is full by the rules: every square occupied, none by a lock that keeps a row from being full.</summary>
+    public static bool HasLineWidth(int i) => gamePlay?.board.RowFull(i) == true;
 
-    /// <summary>Column i is full: every square occupied, none by a lock that keeps a column from being full.</summary>
-    public static bool HasLineHeight(int i)
-    {
-        for (int y = 0; y < height; y++)
-        {
-            var c = Occupant(i, y);
-            if (c == null) return false;
-            var trap = c.GetComponent<Trap>();
-            if (trap != null && (trap.typeTrap == TypeTrap.HorizontalTrap || trap.typeTrap == TypeTrap.NoDestTrap)) return false;
-        }
-        return true;
-    }
+    /// <summary>Column i is full by the rules: every square occupied, none by a lock that keeps a column from being full.</summary>
+    public static bool HasLineHeight(int i) => gamePlay?.board.ColumnFull(i) == true;
 
     /// <summary>Clears row i: locks lose strength, ice marks under it go, cells are removed; a lock-free row advances the keys.</summary>
     public void DeleteLineWidth(int i)
@@ -105,39 +85,33 @@ public sealed partial class GamePlay
         if (!lineHadLock) CheckPerformance(99, i);
     }
 
-    /// <summary>One square of a cleared line; true when it held a lock.</summary>
+    /// <summary>One square of a cleared line, as the rules clear it; true when it held a lock.</summary>
     private bool ClearSquare(int x, int y, bool rowClear)
     {
         var c = grid[x, y];
         if (c == null) return false;
-        bool remove = true;
-        bool hadLock = false;
-        var trap = c.GetComponent<Trap>();
-        if (trap != null)
+        var hit = board.ClearSquare(x, y);
+        if (hit.HadLock && c.GetComponent<Trap>() is { } trap)
         {
-            trap.strengthBlock--;
-            if (trap.strengthBlock >= 1)
-            {
-                trap.ChangeTexture();
-                remove = false;
-            }
-            hadLock = true;
+            trap.strengthBlock = hit.Strength;
+            if (hit.Stays) trap.ChangeTexture();
         }
         // A row clear takes the ice mark without an effect, a column clear with one.
-        RemoveIce(new Vector2(x, y), withEffect: !rowClear);
-        if (remove)
+        RemoveIceMarks(new Vector2(x, y), withEffect: !rowClear);
+        if (!hit.Stays)
         {
             Effect(new Vector3(x, y, 0), rowClear ? 2f : 1.5f);
             Scene.Remove(c);
             tempX.Add(x);
             tempY.Add(y);
         }
-        return hadLock;
+        return hit.HadLock;
     }
 
     /// <summary>Empties the squares whose cells the pass removed; the last step of the pass.</summary>
     public void CheckArr()
     {
+        board.EndPass();
         for (int k = 0; k < tempX.Count; k++) grid[tempX[k], tempY[k]] = null;
         if (tempX.Count > 0)
         {
@@ -149,27 +123,20 @@ public sealed partial class GamePlay
     /// <summary>Collects at most one row key of row posHor and one column key of column posVer (99 = none); the last key starts the win.</summary>
     public void CheckPerformance(int posHor, int posVer)
     {
-        if (posHor != 99) CollectKey(pointKeyHor, objsKeyHor, posHor);
-        if (posVer != 99) CollectKey(pointKeyVer, objsKeyVer, posVer);
-        if (AllCollected(pointKeyHor) && AllCollected(pointKeyVer) && !endGame)
+        if (posHor != BoardRules.Collected) CollectKey(row: true, objsKeyHor, posHor);
+        if (posVer != BoardRules.Collected) CollectKey(row: false, objsKeyVer, posVer);
+        if (board.AllKeysCollected && !endGame)
             StartRoutine(EndGame());
     }
 
-    private void CollectKey(List<int> keys, SceneObject?[] markers, int line)
+    private void CollectKey(bool row, SceneObject?[] markers, int line)
     {
-        int j = keys.IndexOf(line);
+        int j = board.CollectKey(row, line);
         if (j < 0) return;
-        keys[j] = 99;
         if (j < markers.Length && SceneObject.Alive(markers[j]))
         {
             markers[j]!.GetComponent<Animator>()?.Play(LookNames.Motion.Move);
             Scene.Remove(markers[j], 1.1f);
         }
-    }
-
-    private static bool AllCollected(List<int> keys)
-    {
-        for (int i = 0; i < keys.Count; i++) if (keys[i] != 99) return false;
-        return true;
     }
 }

@@ -105,6 +105,7 @@ public sealed partial class GamePlay
                         var mark = Scene.Instantiate(template, null, PointSpawnDestCell);
                         mark.LocalPosition = new Vector3(square, 0);
                         instDestCellIcon.Add(mark);
+                        board.AddDestroyMark((int)square.X, (int)square.Y);
                         break;
                     default:
                         var ice = Scene.Instantiate(template);

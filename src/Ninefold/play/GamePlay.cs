@@ -58,11 +58,20 @@ public sealed partial class GamePlay : Component, IFrameStep
     public static int height = 9;
     public static int width = 9;
 
-    /// <summary>The board: the cell on square (x, y), x the column from the left, y the row from the bottom.</summary>
+    /// <summary>
+    /// The board as the scene shows it: the cell object on square (x, y), x the column from the left, y the row
+    /// from the bottom. What stands there by the rules is <see cref="board"/>; the two change together.
+    /// </summary>
     public static readonly SceneObject?[,] grid = new SceneObject?[width, height];
 
-    public List<int> pointKeyHor = new();
-    public List<int> pointKeyVer = new();
+    /// <summary>The level's rules over plain data; the board fields below are views of its state.</summary>
+    public readonly BoardRules board = new();
+
+    /// <summary>Row of each row key, 99 once collected: the rules' list.</summary>
+    public List<int> pointKeyHor => board.RowKeys;
+
+    /// <summary>Column of each column key, 99 once collected: the rules' list.</summary>
+    public List<int> pointKeyVer => board.ColumnKeys;
     public SceneObject?[] objsKeyHor = Array.Empty<SceneObject?>();
     public SceneObject?[] objsKeyVer = Array.Empty<SceneObject?>();
     public Template[] allBlocks = Array.Empty<Template>();
@@ -72,7 +81,9 @@ public sealed partial class GamePlay : Component, IFrameStep
     public List<Vector2> lockDestCell = new();
     public List<Vector2> lockTwoX = new();
     public List<Vector2> lockNoDest = new();
-    public List<Vector2> lockIce = new();
+
+    /// <summary>The ice squares, in the level's order: the rules' list.</summary>
+    public List<Vector2> lockIce => board.Ice;
     public List<SceneObject> instDestCellIcon = new();
     public List<SceneObject> instIceIcon = new();
     public List<int> tempX = new();
@@ -166,15 +177,13 @@ public sealed partial class GamePlay : Component, IFrameStep
         if (SceneObject.Alive(nextBlock)) Scene.Remove(nextBlock);
         RemoveChildren(KeyAndLockParent);
         RemoveBoardObjects();
-        pointKeyHor = new();
-        pointKeyVer = new();
+        board.Reset();
         lockX = new();
         lockHor = new();
         lockVer = new();
         lockDestCell = new();
         lockTwoX = new();
         lockNoDest = new();
-        lockIce = new();
         instDestCellIcon = new();
         instIceIcon = new();
         ui.TextWin.Owner.SetActive(false);
