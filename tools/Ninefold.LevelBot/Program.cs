@@ -186,12 +186,8 @@ public static class Program
         : ElementAliases.TryGetValue(typed, out var name) ? name
         : throw new OptionException($"unknown element '{typed}' ({string.Join(", ", ElementAliases.Keys)}, or a level file's element name)");
 
-    private static readonly (string element, string label)[] Elements =
-    {
-        (LevelFile.KeyHorizontal, "row key"), (LevelFile.KeyVertikal, "column key"), (LevelFile.TrapLockX, "cross lock"),
-        (LevelFile.TrapLockHor, "row-only lock"), (LevelFile.TrapLockVer, "column-only lock"), (LevelFile.TrapTwoLock, "two-hit lock"),
-        (LevelFile.TrapLockNoDest, "indestructible lock"), (LevelFile.TrapIce, "ice"), (LevelFile.TrapDestCell, "destroy mark"),
-    };
+    /// <summary>The elements in the chart's order: the keys, then the obstacles in set-up order.</summary>
+    private static readonly LevelElement[] Elements = LevelElements.All.Where(e => e.IsKey).Concat(LevelElements.Obstacles).ToArray();
 
     /// <summary>The level where each element is first met, for the chart.</summary>
     private static List<(string level, string label)> FirstAppearances(int first, int last)
@@ -201,7 +197,7 @@ public static class Program
         for (int id = first; id <= last; id++)
         {
             if (!LevelFile.TryLoad(id, out var data, out _)) continue;
-            var labels = Elements.Where(e => data!.nameBlock.Contains(e.element) && seen.Add(e.element)).Select(e => e.label).ToList();
+            var labels = Elements.Where(e => data!.nameBlock.Contains(e.Name) && seen.Add(e.Name)).Select(e => e.Described).ToList();
             if (labels.Count > 0 && id > first) marks.Add((id.ToString(CultureInfo.InvariantCulture), string.Join(", ", labels)));
         }
         return marks;

@@ -105,8 +105,7 @@ public sealed class LevelStats
         double bestGap = double.MaxValue;
         for (int limit = 3; limit <= 300; limit++)
         {
-            int threshold = limit / 3;
-            double rate = (double)WinMoves.Count(m => m < threshold) / WinMoves.Count;
+            double rate = (double)WinMoves.Count(m => LevelRules.KeepsThirdStar(limit, limit - m)) / WinMoves.Count;
             double gap = Math.Abs(rate - share);
             if (gap < bestGap - 1e-9)
             {

@@ -21,7 +21,7 @@ public sealed class BenchLevels : IDisposable
     public const int MenuLevels = 100;
 
     private static readonly string[] LockKinds =
-        [LevelFile.TrapLockX, LevelFile.TrapLockHor, LevelFile.TrapLockVer, LevelFile.TrapTwoLock, LevelFile.TrapLockNoDest];
+        LevelElements.All.Where(e => e.Role == ElementRole.Lock).Select(e => e.Name).ToArray();
 
     private readonly string _root;
     private readonly List<(int x, int y)> _locks = new();

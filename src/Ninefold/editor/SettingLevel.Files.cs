@@ -26,7 +26,7 @@ public sealed partial class SettingLevel
             Say(MovesRefused, problem: true);
             return;
         }
-        int a = (int)(n / 3f);
+        int a = LevelRules.ThirdStarMoves(n);
         textStar3.text = a.ToString(CultureInfo.InvariantCulture);
         textStar2.text = (n - a).ToString(CultureInfo.InvariantCulture);
         TextStar1.text = ">" + n.ToString(CultureInfo.InvariantCulture);

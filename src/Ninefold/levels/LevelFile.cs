@@ -36,8 +36,7 @@ public static class LevelFile
     /// Every element name a level can use, in the order the loader matches them. Each is also the name of
     /// the template "TrapAndKey/" + name. Names are compared exactly; any other name is skipped by the loader.
     /// </summary>
-    public static readonly IReadOnlyList<string> ElementNames = Array.AsReadOnly(new[]
-        { KeyHorizontal, KeyVertikal, TrapLockX, TrapLockHor, TrapLockVer, TrapDestCell, TrapTwoLock, TrapLockNoDest, TrapIce });
+    public static readonly IReadOnlyList<string> ElementNames = Array.AsReadOnly(LevelElements.All.Select(e => e.Name).ToArray());
 
     /// <summary>The resource path of level <paramref name="id"/>: "LevelsSetting/Level_" + id.</summary>
     public static string ResourcePath(int id) => Folder + "/" + NamePrefix + id.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -35,7 +35,7 @@ public sealed partial class GamePlay
             // First check after a (re)start: the slider and the stars start over even if no move was made.
             _sliderSet = true;
             ui.sliderProgress.maxValue = countMovesConst;
-            starsGame = new SafeInt(3);
+            starsGame = new SafeInt(LevelRules.MostStars);
         }
         else if (moves != countMovesConst - _movesSpent)
         {
@@ -51,13 +51,13 @@ public sealed partial class GamePlay
             int limit = countMovesConst;
             int left = countMovesTemp;
             var third = ui.starsProgres[0].Owner;
-            if (third.ActiveSelf && limit - left >= limit / 3)
+            if (third.ActiveSelf && !LevelRules.KeepsThirdStar(limit, left))
             {
                 third.SetActive(false);
                 starsGame = new SafeInt(2);
             }
             var second = ui.starsProgres[1].Owner;
-            if (second.ActiveSelf && left <= 0)
+            if (second.ActiveSelf && !LevelRules.KeepsSecondStar(left))
             {
                 second.SetActive(false);
                 starsGame = new SafeInt(1);
@@ -192,7 +192,7 @@ public sealed partial class GamePlay
         int s = PlayerPrefsSafe.GetInt(SaveKeys.StarsLvl + id);
         int stars = starsGame;
         // Moves below 0 must not take coins away: a payout is never negative.
-        int coins = Math.Max(0, countMoves / (s + 4) + (5 - s) * stars);
+        int coins = LevelRules.Coins(countMoves, s, stars);
         PlayerPrefsSafe.SetInt(SaveKeys.MoneyPl, Mathx.AddSaturated(PlayerPrefsSafe.GetInt(SaveKeys.MoneyPl), coins));
         if (s < stars) PlayerPrefsSafe.SetInt(SaveKeys.StarsLvl + id, stars);
         if (countMoves < 0)
@@ -200,7 +200,7 @@ public sealed partial class GamePlay
             countMoves = new SafeInt(0);
             _movesSpent = countMovesConst;
         }
-        int score = Mathx.AddSaturated(countMoves, 10 * stars);
+        int score = LevelRules.Score(countMoves, stars);
         int best = PlayerPrefsSafe.GetInt(SaveKeys.ScoreLevel + id);
         if (best < score)
         {

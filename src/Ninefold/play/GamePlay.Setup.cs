@@ -45,63 +45,52 @@ public sealed partial class GamePlay
             string name = data.nameBlock[i];
             int x = Mathx.RoundToInt(data.posX[i]);
             int y = Mathx.RoundToInt(data.posY[i]);
-            if (name == LevelFile.KeyHorizontal) pointKeyHor.Add(y);
-            else if (name == LevelFile.KeyVertikal) pointKeyVer.Add(x);
-            else if (ObstacleOf(name) is { } kind) kind.List(this).Add(new Vector2(x, y));
+            switch (LevelElements.Of(name))
+            {
+                case { Role: ElementRole.RowKey }: pointKeyHor.Add(y); break;
+                case { Role: ElementRole.ColumnKey }: pointKeyVer.Add(x); break;
+                case { } kind: ObstacleList(kind).Add(new Vector2(x, y)); break;
+            }
         }
         return true;
     }
 
-    /// <summary>How an obstacle is put on the board.</summary>
-    private enum Placing { Lock, DestroyMark, IceMark }
-
-    /// <summary>An obstacle element of the level file: its name (also its template), its list and how it is placed.</summary>
-    private sealed record ObstacleKind(string Element, Func<GamePlay, List<Vector2>> List, Placing Placing);
-
-    /// <summary>
-    /// The one table of obstacle elements, in set-up order: the loader files each entry into the kind's list,
-    /// and the set-up routine works through the lists in this order.
-    /// </summary>
-    private static readonly ObstacleKind[] Obstacles =
+    /// <summary>The level file's list of an obstacle kind (<see cref="lockX"/> and the others).</summary>
+    public List<Vector2> ObstacleList(LevelElement kind) => kind.Name switch
     {
-        new(LevelFile.TrapLockX, g => g.lockX, Placing.Lock),
-        new(LevelFile.TrapLockHor, g => g.lockHor, Placing.Lock),
-        new(LevelFile.TrapLockVer, g => g.lockVer, Placing.Lock),
-        new(LevelFile.TrapTwoLock, g => g.lockTwoX, Placing.Lock),
-        new(LevelFile.TrapLockNoDest, g => g.lockNoDest, Placing.Lock),
-        new(LevelFile.TrapDestCell, g => g.lockDestCell, Placing.DestroyMark),
-        new(LevelFile.TrapIce, g => g.lockIce, Placing.IceMark),
+        LevelFile.TrapLockX => lockX,
+        LevelFile.TrapLockHor => lockHor,
+        LevelFile.TrapLockVer => lockVer,
+        LevelFile.TrapTwoLock => lockTwoX,
+        LevelFile.TrapLockNoDest => lockNoDest,
+        LevelFile.TrapDestCell => lockDestCell,
+        LevelFile.TrapIce => lockIce,
+        _ => throw new ArgumentException($"'{kind.Name}' is not an obstacle", nameof(kind)),
     };
-
-    private static ObstacleKind? ObstacleOf(string element)
-    {
-        foreach (var kind in Obstacles) if (kind.Element == element) return kind;
-        return null;
-    }
 
     /// <summary>The set-up routine: one obstacle per step, 0.05 s apart, then the level's first piece.</summary>
     public IEnumerator<Wait> InstallTrap()
     {
-        foreach (var kind in Obstacles)
+        foreach (var kind in LevelElements.Obstacles)
         {
-            var list = kind.List(this);
+            var list = ObstacleList(kind);
             for (int i = 0; i < list.Count; i++)
             {
                 var square = list[i];
-                var template = Resources.LoadTemplate("TrapAndKey/" + kind.Element);
+                var template = Resources.LoadTemplate("TrapAndKey/" + kind.Name);
                 if (template == null)
                 {
-                    Services.Log.Write($"template 'TrapAndKey/{kind.Element}' is missing; obstacle skipped");
+                    Services.Log.Write($"template 'TrapAndKey/{kind.Name}' is missing; obstacle skipped");
                     continue;
                 }
-                switch (kind.Placing)
+                switch (kind.Role)
                 {
-                    case Placing.Lock:
+                    case ElementRole.Lock:
                         var trap = Scene.Instantiate(template, null, FieldFameBlockParent);
                         trap.LocalPosition = new Vector3(square, 0);
                         AddToGrid(trap);
                         break;
-                    case Placing.DestroyMark:
+                    case ElementRole.DestroyMark:
                         var mark = Scene.Instantiate(template, null, PointSpawnDestCell);
                         mark.LocalPosition = new Vector3(square, 0);
                         instDestCellIcon.Add(mark);

@@ -14,6 +14,23 @@ public class TrapAndKeyTemplateTests
             Assert.Equal(name, Resources.LoadTemplate("TrapAndKey/" + name)!.Name);
     }
 
+    [Fact]
+    public void Each_lock_template_carries_the_kind_and_strength_of_the_element_table()
+    {
+        var scene = Headless.Scene();
+        foreach (var e in LevelElements.All)
+        {
+            var trap = Headless.Make(scene, "TrapAndKey/" + e.Name).GetComponentInChildren<Trap>();
+            if (e.Role != ElementRole.Lock)
+            {
+                Assert.Null(trap);
+                continue;
+            }
+            Assert.NotNull(trap);
+            Assert.Equal((e.Name, e.LockKind, e.Strength), (e.Name, trap.typeTrap, trap.strengthBlock));
+        }
+    }
+
     [Theory]
     [InlineData("trapLockX", "X", TypeTrap.ChrestalTrap, 1)]
     [InlineData("trapLockHor", "H", TypeTrap.HorizontalTrap, 1)]
