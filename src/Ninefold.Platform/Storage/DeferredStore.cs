@@ -32,4 +32,6 @@ public sealed class DeferredStore : IPlainStore
     }
 
     public void FlushAndWait() => _under.FlushAndWait();
+
+    public SaveProblem? Problem => _under.Problem;
 }

@@ -14,6 +14,10 @@ namespace Ninefold.Platform;
 /// entries, a member or entry twice) is renamed "settings.json.broken-…" (kept for inspection), logged, and
 /// the last good copy is used, or defaults when there is none. A single entry of the wrong type is skipped
 /// and logged; the rest of the file is used.
+/// A save that fails is logged once and tried again each second, the changes kept in memory; <see cref="Problem"/>
+/// says why meanwhile, for the player's notice. A folder at one of the temporary names is stepped around
+/// (another name is used), and one at "settings.json.bak" only costs the last good copy; a folder at
+/// "settings.json" itself is left alone (it may hold anything), so nothing can be saved until it goes.
 /// With <c>background</c> set, a flush hands a snapshot of the entries to a worker thread and returns at
 /// once, so a save never holds up a frame; at most one write is under way, and the next flush after it
 /// writes whatever changed meanwhile.
@@ -30,6 +34,10 @@ public sealed class FileStore : MemoryStore
     private bool _failureLogged;
     private Task<Exception?>? _writing;
 
+    /// <summary>Set by a write that could not keep the last good copy (a folder at its name); logged once on the frame thread.</summary>
+    private string? _goodCopyBlocked;
+    private bool _goodCopyLogged;
+
     public FileStore(string folder, bool background = false)
     {
         Folder = folder;
@@ -41,6 +49,9 @@ public sealed class FileStore : MemoryStore
 
     public string Folder { get; }
     public string FilePath => _path;
+
+    public override SaveProblem? Problem => _problem;
+    private SaveProblem? _problem;
 
     /// <summary>The user's data folder for the game: an explicit choice, NINEFOLD_DATA_DIR, or XDG_DATA_HOME/ninefold.</summary>
     public static string ResolveFolder(string? explicitFolder)
@@ -78,6 +89,13 @@ public sealed class FileStore : MemoryStore
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Services.Log.Write($"settings file '{_path}' is unreadable ({problem}); left in place, it could not be moved ({e.Message})");
+            }
+            // Known at once: no save can replace a folder. Saves are tried from the start, so that the notice
+            // goes as soon as the folder does.
+            if (Directory.Exists(_path))
+            {
+                _problem = new SaveProblem(SaveTrouble.FolderInTheWay, _path, problem);
+                Dirty = true;
             }
         }
         var backup = _path + ".bak";
@@ -219,18 +237,38 @@ public sealed class FileStore : MemoryStore
 
     private void Finish(Exception? failure)
     {
+        if (_goodCopyBlocked != null && !_goodCopyLogged)
+        {
+            Services.Log.Write($"the last good copy of the settings cannot be kept: '{_goodCopyBlocked}' is a folder; settings are still saved");
+            _goodCopyLogged = true;
+        }
         if (failure == null)
         {
             _retryAfterTicks = 0;
             if (_failureLogged) Services.Log.Write($"settings written to '{_path}' again");
             _failureLogged = false;
+            _problem = null;
             return;
         }
-        // Keep the changes in memory and try again a second later; nothing is lost while the game runs.
+        // Keep the changes in memory and try again a second later; nothing is lost while the game runs, and
+        // the player is told (Problem) that it is not on the disk.
         Dirty = true;
         _retryAfterTicks = Environment.TickCount64 + 1000;
-        if (!_failureLogged) Services.Log.Write($"could not write settings to '{_path}': {failure.Message}; will retry");
+        _problem = Classify(failure);
+        if (!_failureLogged) Services.Log.Write($"could not write settings to '{_path}': {failure.Message}; will retry each second");
         _failureLogged = true;
+    }
+
+    private SaveProblem Classify(Exception failure)
+    {
+        string detail = failure.Message;
+        if (Directory.Exists(_path)) return new(SaveTrouble.FolderInTheWay, _path, detail);
+        foreach (var usual in new[] { _path + TmpSuffix, _path + BackupSuffix + TmpSuffix })
+            if (FreeName(usual) is var free && Directory.Exists(free)) return new(SaveTrouble.FolderInTheWay, usual, detail);
+        if (failure is UnauthorizedAccessException) return new(SaveTrouble.NoPermission, Folder, detail);
+        // ENOSPC on Unix; ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows.
+        if (failure is IOException && (failure.HResult & 0xFFFF) is 28 or 0x70 or 0x27) return new(SaveTrouble.DiskFull, Folder, detail);
+        return new(SaveTrouble.Other, Folder, detail);
     }
 
     /// <summary>The entries as they are now; copying them is all a background flush does on the frame thread.</summary>
@@ -259,14 +297,11 @@ public sealed class FileStore : MemoryStore
         try
         {
             var bytes = Serialize(entries);
-            var tmp = _path + ".tmp";
+            // The folder may have been taken away while the game ran; it is made again rather than a save lost.
+            Directory.CreateDirectory(Folder);
+            var tmp = FreeName(_path + TmpSuffix);
             WriteDurably(tmp, bytes);
-            if (_goodBytes != null)
-            {
-                var backupTmp = _path + ".bak.tmp";
-                WriteDurably(backupTmp, _goodBytes);
-                File.Move(backupTmp, _path + ".bak", overwrite: true);
-            }
+            if (_goodBytes != null) KeepGoodCopy(_goodBytes);
             File.Move(tmp, _path, overwrite: true);
             _goodBytes = bytes;
             return null;
@@ -276,6 +311,31 @@ public sealed class FileStore : MemoryStore
             // Handed back to the frame thread, which logs it and tries again later; a worker must not throw.
             return e;
         }
+    }
+
+    private const string TmpSuffix = ".tmp", BackupSuffix = ".bak";
+
+    /// <summary>Writes the last good copy, unless a folder stands at its name: then the save goes on without it.</summary>
+    private void KeepGoodCopy(byte[] good)
+    {
+        var backup = _path + BackupSuffix;
+        if (Directory.Exists(backup))
+        {
+            _goodCopyBlocked = backup;
+            return;
+        }
+        var backupTmp = FreeName(backup + TmpSuffix);
+        WriteDurably(backupTmp, good);
+        File.Move(backupTmp, backup, overwrite: true);
+    }
+
+    /// <summary>A temporary file's name: the usual one, or, when a folder stands there, the first of a few others without one.</summary>
+    private static string FreeName(string usual)
+    {
+        if (!Directory.Exists(usual)) return usual;
+        for (int n = 2; n <= 4; n++)
+            if (!Directory.Exists(usual + "-" + n)) return usual + "-" + n;
+        return usual;
     }
 
     private static void WriteDurably(string path, byte[] bytes)

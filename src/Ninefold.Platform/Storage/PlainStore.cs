@@ -19,6 +19,9 @@ public interface IPlainStore
 
     /// <summary>Writes pending changes and returns once they are on the disk; called by the host on exit.</summary>
     void FlushAndWait() => Flush();
+
+    /// <summary>Why progress cannot be saved now, or none while saves succeed (a store that writes nowhere never fails).</summary>
+    SaveProblem? Problem => null;
 }
 
 /// <summary>The entries of a store; shared by the in-memory and the file store.</summary>
@@ -60,6 +63,9 @@ public class MemoryStore : IPlainStore
     public virtual void Flush() => Dirty = false;
 
     public virtual void FlushAndWait() => Flush();
+
+    /// <summary>None: memory never fails; the file store says why its writes do.</summary>
+    public virtual SaveProblem? Problem => null;
 
     public IReadOnlyDictionary<string, int> IntEntries => Ints;
     public IReadOnlyDictionary<string, string> StringEntries => Strings;

@@ -91,6 +91,13 @@ public static class TextKeys
     public const string BoosterMissed = "text_booster_missed";
     public const string BoosterCostMove = "text_booster_cost_move";
 
+    // The notice shown while progress cannot be saved: the line, with one of the reasons in its {0}.
+    public const string SaveFailed = "text_save_failed";
+    public const string SaveFolder = "text_save_folder";
+    public const string SaveDenied = "text_save_denied";
+    public const string SaveDiskFull = "text_save_disk_full";
+    public const string SaveOther = "text_save_other";
+
     /// <summary>Every key above.</summary>
     public static IReadOnlyList<string> All { get; } = typeof(TextKeys)
         .GetFields(BindingFlags.Public | BindingFlags.Static)

@@ -69,6 +69,7 @@ public static partial class GameScene
         BuildChoicePanel(canvas, play, ui);
         BuildPausePanel(canvas, play, ui);
         BuildWinPanel(canvas, play, ui);
+        SaveNotice.AddTo(scene);
     }
 
     private static void BuildBoard(Scene scene, SceneObject camObj)

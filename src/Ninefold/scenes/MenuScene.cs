@@ -62,6 +62,7 @@ public static partial class MenuScene
             menu.panelMainMenu, menu.panelSetting, menu.PanelLeaderboard, menu.PanelChangeLevels, menu.PanelBuyHelper,
             menu.PanelInputName, gdpr.PanelPrivacyPolicy,
         };
+        SaveNotice.AddTo(scene);
         menu.textSetting = slots.Select((t, i) => t ?? throw new InvalidOperationException($"settings text slot {i} has no control")).ToArray();
     }
 

@@ -250,4 +250,64 @@ public sealed class FileStoreTests : IDisposable
         Assert.Equal(8, new FileStore(_dir).GetInt("a"));
         Assert.False(File.Exists(Main + ".tmp"));
     }
+
+    [Theory]
+    [InlineData(".tmp")]
+    [InlineData(".bak.tmp")]
+    [InlineData(".bak")]
+    public void A_folder_at_a_side_name_is_stepped_around_and_every_save_still_lands(string suffix)
+    {
+        var log = World.Fresh();
+        Written(1, "one");
+        Directory.CreateDirectory(Main + suffix);
+        var store = new FileStore(_dir);
+        store.SetInt("a", 2);
+        store.Flush();
+        store.SetInt("a", 3);
+        store.Flush();
+
+        Assert.Null(store.Problem);
+        Assert.Equal(3, new FileStore(_dir).GetInt("a"));
+        if (suffix != ".bak") Assert.Contains("\"a\":2", File.ReadAllText(Backup));
+        Assert.True(Directory.Exists(Main + suffix));
+        Assert.DoesNotContain(log.Lines, l => l.Contains("could not write"));
+        Assert.Equal(suffix == ".bak" ? 1 : 0, log.Lines.Count(l => l.Contains("last good copy of the settings cannot be kept")));
+        Assert.Empty(Directory.GetFileSystemEntries(_dir, FileStore.FileName + ".*tmp-*"));
+    }
+
+    [Fact]
+    public void A_folder_at_the_main_name_is_a_problem_from_the_start_and_nothing_is_lost_once_it_goes()
+    {
+        var log = World.Fresh();
+        Directory.CreateDirectory(Main);
+        var store = new FileStore(_dir);
+        Assert.Equal(new SaveProblem(SaveTrouble.FolderInTheWay, Main, "it is a folder, not a file"), store.Problem);
+
+        store.SetInt("a", 5);
+        store.SetString("namePlayer", "kept");
+        store.Flush();
+        store.FlushAndWait();
+        Assert.Equal(SaveTrouble.FolderInTheWay, store.Problem?.Kind);
+        Assert.Equal(5, store.GetInt("a"));
+        Assert.Single(log.Lines, l => l.Contains("could not write settings") && l.Contains("will retry"));
+
+        Directory.Delete(Main);
+        store.FlushAndWait();
+        Assert.Null(store.Problem);
+        var again = new FileStore(_dir);
+        Assert.Equal((5, "kept"), (again.GetInt("a"), again.GetString("namePlayer")));
+        Assert.Contains(log.Lines, l => l.Contains("written to") && l.Contains("again"));
+    }
+
+    [Fact]
+    public void A_data_folder_taken_away_while_the_game_runs_is_made_again()
+    {
+        World.Fresh();
+        var store = Written(1, "one");
+        Directory.Delete(_dir, recursive: true);
+        store.SetInt("a", 2);
+        store.Flush();
+        Assert.Null(store.Problem);
+        Assert.Equal(2, new FileStore(_dir).GetInt("a"));
+    }
 }
