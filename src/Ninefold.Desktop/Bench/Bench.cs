@@ -285,7 +285,7 @@ public sealed class Bench
         {
             sw.Restart();
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Palette.Background);
+            Raylib.ClearBackground(Shades.Background);
             Raylib.EndDrawing();
             m.Times.Add(sw.Elapsed.TotalMilliseconds);
         }

@@ -35,7 +35,7 @@ public static class EmptyWindow
         for (int i = 0; i < Frames; i++)
         {
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Palette.Background);
+            Raylib.ClearBackground(Shades.Background);
             Raylib.DrawRectangle(w / 4, h / 4, w / 2, h / 2, Raylib_cs.Color.White);
             Raylib.EndDrawing();
             if (i == 0) start = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

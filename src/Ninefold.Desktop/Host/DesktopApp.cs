@@ -32,7 +32,7 @@ public sealed class DesktopApp
     private int _columnLeft;
 
     /// <summary>The colour beside the game's column in a wide window.</summary>
-    private static readonly Raylib_cs.Color Sides = new(20, 26, 42, 255);
+    private static readonly Raylib_cs.Color Sides = Shades.Background;
     private volatile bool _stopRequested;
 
     public DesktopApp(DesktopOptions options) => _options = options;

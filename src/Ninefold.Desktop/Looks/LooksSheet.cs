@@ -29,7 +29,7 @@ public static class LooksSheet
         camObj.LocalPosition = new Vector3(0, 0, -10);
         var cam = camObj.AddComponent<Camera>();
         cam.OrthographicSize = 640f / Unit;
-        cam.Background = Color.FromHex("#1B2233");
+        cam.Background = Palette.Background;
         scene.MainCamera = cam;
         camObj.AddComponent<KeepWidth>().Initial = cam.OrthographicSize;
         var replay = camObj.AddComponent<Replay>();

@@ -47,7 +47,7 @@ public sealed class AdOverlayRenderer
         string tag = ad.TestUnit ? "Test ad" : "Ad";
         float tagW = (ad.TestUnit ? 118 : 60) * s;
         Paint.RoundBox(36 * s + tagW * 0.5f, 72 * s, tagW, 40 * s, 20 * s, Tint.Hex(0xF5C451));
-        _text.DrawInBox(tag, true, 36 * s + tagW * 0.5f, 72 * s, tagW, 40 * s, 24 * s, TextAlign.Center, Tint.Hex(0x1B2233), false);
+        _text.DrawInBox(tag, true, 36 * s + tagW * 0.5f, 72 * s, tagW, 40 * s, 24 * s, TextAlign.Center, Shades.Background, false);
         _text.DrawInBox(ad.Format == AdFormat.RewardedVideo ? "Rewarded video" : "Advertisement", true, w * 0.5f, 72 * s, w - 340 * s, 50 * s, 34 * s, TextAlign.Center, Muted, false);
 
         Card(ad, w, h, s, Ease.OutBack(Math.Clamp(t / 0.35f, 0, 1)));
@@ -63,9 +63,9 @@ public sealed class AdOverlayRenderer
         byte a = (byte)(255 * Math.Clamp(pop, 0, 1));
         float x = c.X - cw * 0.5f, y = c.Y - ch * 0.5f;
         float r = 34 * s;
-        Paint.SoftRect(x, y + 14 * s, cw, ch, r, 48 * s, Tint.WithAlpha(Palette.Shadow, (byte)(a * 0.55f)));
+        Paint.SoftRect(x, y + 14 * s, cw, ch, r, 48 * s, Tint.WithAlpha(Shades.Shadow, (byte)(a * 0.55f)));
         Paint.RoundRect(x, y, cw, ch, r, Tint.WithAlpha(CardTop, a), Tint.WithAlpha(CardBottom, a));
-        Paint.RoundRectLine(x, y, cw, ch, r, 1.5f * s, Tint.WithAlpha(Palette.White, (byte)(a * 0.12f)));
+        Paint.RoundRectLine(x, y, cw, ch, r, 1.5f * s, Tint.WithAlpha(Shades.White, (byte)(a * 0.12f)));
 
         // Header band with a slow shimmer.
         float bandH = ch * 0.46f;
@@ -87,7 +87,7 @@ public sealed class AdOverlayRenderer
             float tx = grid.X + (col - 1) * (tile + gap);
             float ty = grid.Y + (row - 1) * (tile + gap) - (1 - land) * 40 * s;
             var colour = Tiles[(col + row * 3 + row / 2) % Tiles.Length];
-            Paint.SoftRect(tx - side * 0.5f, ty - side * 0.5f + 4 * s, side, side, side * 0.22f, 10 * s, Tint.WithAlpha(Palette.Shadow, (byte)(a * 0.4f)));
+            Paint.SoftRect(tx - side * 0.5f, ty - side * 0.5f + 4 * s, side, side, side * 0.22f, 10 * s, Tint.WithAlpha(Shades.Shadow, (byte)(a * 0.4f)));
             Paint.RoundBox(tx, ty, side, side, side * 0.22f, Tint.WithAlpha(Tint.Lighter(colour, 0.15f), a), Tint.WithAlpha(Tint.Darker(colour, 0.1f), a));
         }
 
@@ -100,7 +100,7 @@ public sealed class AdOverlayRenderer
         float bw = MathF.Min(cw - 120 * s, 360 * s), bh = 84 * s;
         float by = y + ch - 40 * s - bh * 0.5f;
         float breathe = 1f + 0.025f * MathF.Sin(ad.Elapsed * 4f);
-        Paint.SoftRect(c.X - bw * 0.5f, by - bh * 0.5f + 7 * s, bw, bh, bh * 0.5f, 16 * s, Tint.WithAlpha(Palette.Shadow, (byte)(a * 0.4f)));
+        Paint.SoftRect(c.X - bw * 0.5f, by - bh * 0.5f + 7 * s, bw, bh, bh * 0.5f, 16 * s, Tint.WithAlpha(Shades.Shadow, (byte)(a * 0.4f)));
         Paint.RoundBox(c.X, by, bw * breathe, bh * breathe, bh * 0.5f, Tint.WithAlpha(Tint.Lighter(Good, 0.12f), a), Tint.WithAlpha(Tint.Darker(Good, 0.1f), a));
         _text.DrawInBox(ad.LeftApplication ? "Opened (simulated)" : "Learn more", true, c.X, by, bw, bh, 34 * s, TextAlign.Center,
             Tint.WithAlpha(TextMain, a), true);
@@ -144,7 +144,7 @@ public sealed class AdOverlayRenderer
         float fade = Math.Clamp((ad.Elapsed - ad.CloseAfter) / 0.2f, 0, 1);
         if (ad.CloseAfter <= 0) fade = 1;
         var face = ad.ClosePressed ? new Color(255, 255, 255, 70) : new Color(255, 255, 255, 40);
-        Paint.SoftDisc(c.X, c.Y + 3 * s, r, 10 * s, Tint.Alpha(Palette.Shadow, 0.5f * fade));
+        Paint.SoftDisc(c.X, c.Y + 3 * s, r, 10 * s, Tint.Alpha(Shades.Shadow, 0.5f * fade));
         Paint.Disc(c.X, c.Y, r, Tint.Alpha(face, fade));
         Paint.Ring(c.X, c.Y, r - 2.5f * s, r, 0, 360, new Color(255, 255, 255, (int)(90 * fade)));
         Rlgl.PushMatrix();
@@ -164,7 +164,7 @@ public sealed class AdOverlayRenderer
         Paint.RoundRect(0, 0, w, bh, 0, Tint.Hex(0x2D3A5E), Tint.Hex(0x1F2842));
         Paint.RoundRect(0, bh - 2 * s, w, 2 * s, 0, Tint.Hex(0xF5C451));
         Paint.RoundBox(44 * s, bh * 0.5f, 56 * s, 32 * s, 16 * s, Tint.Hex(0xF5C451));
-        _text.DrawInBox("Ad", true, 44 * s, bh * 0.5f, 56 * s, 32 * s, 22 * s, TextAlign.Center, Tint.Hex(0x1B2233), false);
+        _text.DrawInBox("Ad", true, 44 * s, bh * 0.5f, 56 * s, 32 * s, 22 * s, TextAlign.Center, Shades.Background, false);
         _text.DrawInBox("Tidy Blocks Deluxe — nine squares, endless calm", false, w * 0.5f + 30 * s, bh * 0.5f, w - 120 * s, bh,
             28 * s, TextAlign.Center, TextMain, false);
     }

@@ -108,6 +108,6 @@ public static unsafe class CellSprite
     {
         Paint.Sprite(-0.5f, -0.5f, 0.5f, 0.5f, _tinted, c);
         Paint.Sprite(-0.5f, -0.5f, 0.5f, 0.5f, _ink, Tint.WithAlpha(Ink, c.A));
-        Paint.Sprite(-0.5f, -0.5f, 0.5f, 0.5f, _white, Tint.WithAlpha(Palette.White, c.A));
+        Paint.Sprite(-0.5f, -0.5f, 0.5f, 0.5f, _white, Tint.WithAlpha(Shades.White, c.A));
     }
 }

@@ -40,14 +40,14 @@ public static class Flags
     private static void Frame(Color tint)
     {
         float a = tint.A / 255f;
-        Paint.SoftRect(-Fw / 2, -Fh / 2 + 0.04f, Fw, Fh, R, 0.08f, Tint.Alpha(Palette.Shadow, 0.4f * a));
+        Paint.SoftRect(-Fw / 2, -Fh / 2 + 0.04f, Fw, Fh, R, 0.08f, Tint.Alpha(Shades.Shadow, 0.4f * a));
     }
 
     private static void Gloss(Color tint)
     {
         float a = tint.A / 255f;
-        Paint.RoundRect(-Fw / 2, -Fh / 2, Fw, Fh * 0.5f, R, Tint.WithAlpha(Palette.White, (byte)(60 * a)), Tint.WithAlpha(Palette.White, 0));
-        Paint.RoundRectLine(-Fw / 2, -Fh / 2, Fw, Fh, R, 0.012f, Tint.WithAlpha(Palette.White, (byte)(70 * a)));
+        Paint.RoundRect(-Fw / 2, -Fh / 2, Fw, Fh * 0.5f, R, Tint.WithAlpha(Shades.White, (byte)(60 * a)), Tint.WithAlpha(Shades.White, 0));
+        Paint.RoundRectLine(-Fw / 2, -Fh / 2, Fw, Fh, R, 0.012f, Tint.WithAlpha(Shades.White, (byte)(70 * a)));
     }
 
     /// <summary>A band of the given width along a diagonal, clipped to the flag's rectangle.</summary>

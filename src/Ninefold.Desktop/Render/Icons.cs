@@ -136,7 +136,7 @@ public static class Icons
         Paint.Disc(0, 0, 0.36f, Tint.Lighter(c, 0.15f), Tint.Darker(c, 0.1f));
         Paint.Ring(0, 0, 0.25f, 0.29f, 0, 360, Tint.Darker(c, 0.22f));
         Paint.RoundBox(0, 0, 0.09f, 0.26f, 0.045f, Tint.Darker(c, 0.22f));
-        Paint.RoundBox(-0.08f, -0.2f, 0.14f, 0.06f, 0.03f, Tint.Alpha(Palette.White, 0.45f * c.A / 255f));
+        Paint.RoundBox(-0.08f, -0.2f, 0.14f, 0.06f, 0.03f, Tint.Alpha(Shades.White, 0.45f * c.A / 255f));
     }
 
     private static void HammerIcon(Color c)
@@ -154,7 +154,7 @@ public static class Icons
         Paint.Line(0.13f, -0.12f, 0.22f, -0.24f, W * 1.3f, c);
         Span<Vector2> fuse = [new(0.22f, -0.24f), new(0.3f, -0.32f), new(0.36f, -0.3f)];
         Paint.Polyline(fuse, W * 0.6f, c);
-        Paint.Disc(-0.13f, -0.02f, 0.05f, Tint.Alpha(Palette.White, 0.5f * c.A / 255f));
+        Paint.Disc(-0.13f, -0.02f, 0.05f, Tint.Alpha(Shades.White, 0.5f * c.A / 255f));
     }
 
     private static void Skip(Color c)

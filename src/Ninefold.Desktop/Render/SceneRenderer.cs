@@ -71,7 +71,7 @@ public sealed class SceneRenderer : IDisposable
             _lastScene = scene;
         }
         var cam = scene?.MainCamera;
-        _background = Component.Alive(cam) ? Tint.From(cam!.Background) : Palette.Background;
+        _background = Component.Alive(cam) ? Tint.From(cam!.Background) : Shades.Background;
         _background.A = 255;
         _list.Clear();
         LastSprites = LastUiElements = 0;

@@ -368,7 +368,7 @@ public sealed class UiRenderer
         float bw = box.Size.X, bh = box.Size.Y;
         if (item.Slider is { } slider)
         {
-            _shapes.Slider(slider.Normalized, image != null ? Tint.From(image.color) : Palette.Gold, bw, bh);
+            _shapes.Slider(slider.Normalized, image != null ? Tint.From(image.color) : Shades.Gold, bw, bh);
         }
         else if (image != null)
         {

@@ -66,11 +66,11 @@ public sealed class UiShapes
     {
         float a = c.A / 255f;
         float x = -w / 2, y = -h / 2;
-        Paint.SoftRect(x, y + 12 * scale, w, h, r, 44 * scale, Tint.Alpha(Palette.Shadow, 0.5f * a));
+        Paint.SoftRect(x, y + 12 * scale, w, h, r, 44 * scale, Tint.Alpha(Shades.Shadow, 0.5f * a));
         Paint.RoundRect(x, y, w, h, r, Tint.Lighter(c, 0.07f), Tint.Darker(c, 0.08f));
-        Paint.RoundRectLine(x, y, w, h, r, MathF.Max(1, 1.5f * scale), Tint.WithAlpha(Palette.White, (byte)(30 * a)));
+        Paint.RoundRectLine(x, y, w, h, r, MathF.Max(1, 1.5f * scale), Tint.WithAlpha(Shades.White, (byte)(30 * a)));
         Paint.RoundRect(x + r * 0.4f, y + 1.5f * scale, w - r * 0.8f, MathF.Min(h * 0.25f, 80 * scale), r * 0.8f,
-                        Tint.WithAlpha(Palette.White, (byte)(18 * a)), Tint.WithAlpha(Palette.White, 0));
+                        Tint.WithAlpha(Shades.White, (byte)(18 * a)), Tint.WithAlpha(Shades.White, 0));
     }
 
     private static void Button(Color c, float w, float h, float r, float scale, bool pressed)
@@ -79,12 +79,12 @@ public sealed class UiShapes
         float x = -w / 2, y = -h / 2;
         float lip = 5f * scale;
         float sink = pressed ? PressDepth(scale) : 0;
-        Paint.SoftRect(x, y + (pressed ? 3 : 7) * scale, w, h, r, (pressed ? 8 : 16) * scale, Tint.Alpha(Palette.Shadow, 0.4f * a));
+        Paint.SoftRect(x, y + (pressed ? 3 : 7) * scale, w, h, r, (pressed ? 8 : 16) * scale, Tint.Alpha(Shades.Shadow, 0.4f * a));
         Paint.RoundRect(x, y + sink, w, h - sink, r, Tint.Darker(c, 0.3f), Tint.Darker(c, 0.45f));
         float fh = h - lip;
         Paint.RoundRect(x, y + sink, w, fh - (pressed ? sink - lip * 0.4f : 0), r, Tint.Lighter(c, 0.16f), Tint.Darker(c, 0.03f));
         Paint.RoundRect(x + 3 * scale, y + sink + 2 * scale, w - 6 * scale, fh * 0.48f, MathF.Max(0, r - 3 * scale),
-                        Tint.WithAlpha(Palette.White, (byte)(70 * a)), Tint.WithAlpha(Palette.White, (byte)(8 * a)));
+                        Tint.WithAlpha(Shades.White, (byte)(70 * a)), Tint.WithAlpha(Shades.White, (byte)(8 * a)));
     }
 
     private static void Star(Color c, float m)
@@ -93,13 +93,13 @@ public sealed class UiShapes
         float ro = m * 0.5f, ri = ro * 0.48f;
         Span<Vector2> pts = stackalloc Vector2[10];
         Paint.StarPoints(pts, 0, m * 0.05f, ro, ri);
-        Paint.Fan(pts, Tint.Alpha(Palette.Shadow, 0.35f * a), Tint.Alpha(Palette.Shadow, 0.35f * a));
+        Paint.Fan(pts, Tint.Alpha(Shades.Shadow, 0.35f * a), Tint.Alpha(Shades.Shadow, 0.35f * a));
         Paint.StarPoints(pts, 0, m * 0.02f, ro, ri);
         Paint.Fan(pts, Tint.Darker(c, 0.3f), Tint.Darker(c, 0.4f));
         Paint.StarPoints(pts, 0, 0, ro * 0.93f, ri * 0.93f);
         Paint.Fan(pts, Tint.Lighter(c, 0.3f), Tint.Darker(c, 0.05f));
         Paint.StarPoints(pts, -m * 0.04f, -m * 0.09f, ro * 0.42f, ri * 0.42f);
-        Paint.Fan(pts, Tint.WithAlpha(Palette.White, (byte)(90 * a)), Tint.WithAlpha(Palette.White, 0));
+        Paint.Fan(pts, Tint.WithAlpha(Shades.White, (byte)(90 * a)), Tint.WithAlpha(Shades.White, 0));
     }
 
     /// <summary>Five stars side by side, each in a fifth of the box (a rating bar; fill it to light some of them).</summary>
@@ -129,7 +129,7 @@ public sealed class UiShapes
     {
         float r = m * 0.5f;
         float a = c.A / 255f;
-        Paint.SoftDisc(0, 3 * scale, r, 8 * scale, Tint.Alpha(Palette.Shadow, 0.3f * a));
+        Paint.SoftDisc(0, 3 * scale, r, 8 * scale, Tint.Alpha(Shades.Shadow, 0.3f * a));
         Paint.Disc(0, 0, r, Tint.Lighter(c, 0.1f), Tint.Darker(c, 0.08f));
     }
 
@@ -145,6 +145,6 @@ public sealed class UiShapes
         float x = -w / 2 + inset, y = -h / 2 + inset, fh = h - 2 * inset;
         Paint.RoundRect(x, y, fw, fh, fh * 0.5f, Tint.Lighter(fill, 0.2f), Tint.Darker(fill, 0.12f));
         Paint.RoundRect(x + fh * 0.25f, y + fh * 0.1f, MathF.Max(0, fw - fh * 0.5f), fh * 0.38f, fh * 0.19f,
-                        Tint.WithAlpha(Palette.White, (byte)(90 * fill.A / 255f)), Tint.WithAlpha(Palette.White, 0));
+                        Tint.WithAlpha(Shades.White, (byte)(90 * fill.A / 255f)), Tint.WithAlpha(Shades.White, 0));
     }
 }

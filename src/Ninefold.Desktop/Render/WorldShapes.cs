@@ -88,7 +88,7 @@ public sealed class WorldShapes
         // Two flat layers only: a full clear flashes eighteen of these at once.
         Paint.RoundBox(0, 0, w, h, thick * 0.45f, Tint.WithAlpha(c, (byte)(170 * a)));
         float cw = column ? thick * 0.35f : len * 0.96f, ch = column ? len * 0.96f : thick * 0.35f;
-        Paint.RoundBox(0, 0, cw, ch, thick * 0.17f, Tint.WithAlpha(Palette.White, (byte)(255 * a)));
+        Paint.RoundBox(0, 0, cw, ch, thick * 0.17f, Tint.WithAlpha(Shades.White, (byte)(255 * a)));
     }
 
     /// <summary>Share of <see cref="Timing.Flash"/> by which a line's flash has faded out.</summary>
@@ -119,7 +119,7 @@ public sealed class WorldShapes
     {
         if (t < 0 || t >= Timing.Glint) return;
         float g = MathF.Sin(MathF.PI * t / Timing.Glint) * (tint.A / 255f);
-        var spark = Tint.WithAlpha(Palette.White, (byte)(235 * g));
+        var spark = Tint.WithAlpha(Shades.White, (byte)(235 * g));
         float len = 0.06f + 0.08f * g;
         Paint.Line(-0.17f - len, -0.19f, -0.17f + len, -0.19f, 0.022f, spark);
         Paint.Line(-0.17f, -0.19f - len, -0.17f, -0.19f + len, 0.022f, spark);
@@ -131,32 +131,32 @@ public sealed class WorldShapes
     {
         const float s = 0.92f, h = s / 2, r = 0.18f;
         float a = c.A / 255f;
-        Paint.SoftRect(-h, -h + 0.06f, s, s, r, 0.18f, Tint.Alpha(Palette.Shadow, 0.42f * a));
+        Paint.SoftRect(-h, -h + 0.06f, s, s, r, 0.18f, Tint.Alpha(Shades.Shadow, 0.42f * a));
         if (SoftCorners.Ready)
         {
             // The same look baked once: three quads where the polygons below cost about a hundred.
             CellSprite.Draw(c);
-            if (glow > 0) Paint.RoundRect(-h, -h, s, s, r, Tint.WithAlpha(Palette.White, (byte)(255 * glow * a)));
+            if (glow > 0) Paint.RoundRect(-h, -h, s, s, r, Tint.WithAlpha(Shades.White, (byte)(255 * glow * a)));
             return;
         }
         Paint.RoundRect(-h, -h, s, s, r, Tint.Darker(c, 0.25f), Tint.Darker(c, 0.45f));
         Paint.RoundRect(-h, -h, s, s - 0.08f, r, Tint.Lighter(c, 0.2f), Tint.Darker(c, 0.02f));
         Paint.RoundRect(-h + 0.07f, -h + 0.045f, s - 0.14f, s * 0.42f, r * 0.75f,
-                        Tint.WithAlpha(Palette.White, (byte)(95 * a)), Tint.WithAlpha(Palette.White, 0));
-        Paint.Disc(-h + 0.17f, -h + 0.15f, 0.045f, Tint.WithAlpha(Palette.White, (byte)(120 * a)));
-        if (glow > 0) Paint.RoundRect(-h, -h, s, s, r, Tint.WithAlpha(Palette.White, (byte)(255 * glow * a)));
+                        Tint.WithAlpha(Shades.White, (byte)(95 * a)), Tint.WithAlpha(Shades.White, 0));
+        Paint.Disc(-h + 0.17f, -h + 0.15f, 0.045f, Tint.WithAlpha(Shades.White, (byte)(120 * a)));
+        if (glow > 0) Paint.RoundRect(-h, -h, s, s, r, Tint.WithAlpha(Shades.White, (byte)(255 * glow * a)));
     }
 
     /// <summary>An empty board square, sunk into the board: darker at the top edge, a faint light lip below.</summary>
     private static void Slot(Color tint)
     {
         const float s = 0.92f, h = s / 2, r = 0.16f;
-        var c = Tint.Times(Palette.Slot, tint);
+        var c = Tint.Times(Shades.SlotShade, tint);
         float a = tint.A / 255f;
         Paint.RoundRect(-h, -h, s, s, r, Tint.Alpha(Tint.Lighter(c, 0.07f), 1), Tint.Alpha(Tint.Lighter(c, 0.1f), 1));
         Paint.RoundRect(-h, -h, s, s - 0.035f, r, Tint.Darker(c, 0.35f), c);
         Paint.RoundRect(-h + 0.02f, -h + 0.02f, s - 0.04f, s * 0.35f, r * 0.8f,
-                        Tint.Alpha(Palette.Shadow, 0.35f * a), Tint.Alpha(Palette.Shadow, 0));
+                        Tint.Alpha(Shades.Shadow, 0.35f * a), Tint.Alpha(Shades.Shadow, 0));
     }
 
     /// <summary>The board's frame; its object's scale is the board's size in squares.</summary>
@@ -165,15 +165,15 @@ public sealed class WorldShapes
         float k = 1f / MathF.Max(0.5f, squares);
         float pad = 0.22f * k, half = 0.5f + pad, r = 0.32f * k;
         float s = 2 * half;
-        var top = Tint.Times(Palette.BoardTop, tint);
-        var bottom = Tint.Times(Palette.BoardBottom, tint);
+        var top = Tint.Times(Shades.BoardTop, tint);
+        var bottom = Tint.Times(Shades.BoardBottom, tint);
         float a = tint.A / 255f;
-        Paint.SoftRect(-half, -half + 0.16f * k, s, s, r, 0.7f * k, Tint.Alpha(Palette.Shadow, 0.55f * a));
+        Paint.SoftRect(-half, -half + 0.16f * k, s, s, r, 0.7f * k, Tint.Alpha(Shades.Shadow, 0.55f * a));
         Paint.RoundRect(-half, -half, s, s, r, Tint.Lighter(top, 0.12f), Tint.Darker(bottom, 0.25f));
         Paint.RoundRect(-half, -half, s, s - 0.05f * k, r, top, bottom);
-        Paint.RoundRectLine(-half, -half, s, s - 0.05f * k, r, 0.025f * k, Tint.WithAlpha(Palette.White, (byte)(26 * a)));
+        Paint.RoundRectLine(-half, -half, s, s - 0.05f * k, r, 0.025f * k, Tint.WithAlpha(Shades.White, (byte)(26 * a)));
         float w = 0.5f + 0.07f * k;
-        Paint.RoundRect(-w, -w, 2 * w, 2 * w, r * 0.6f, Tint.Times(Palette.BoardWell, tint), Tint.Times(Tint.Lighter(Palette.BoardWell, 0.04f), tint));
+        Paint.RoundRect(-w, -w, 2 * w, 2 * w, r * 0.6f, Tint.Times(Shades.BoardWell, tint), Tint.Times(Tint.Lighter(Shades.BoardWell, 0.04f), tint));
     }
 
     /// <summary>An ice mark: translucent frost over the square, a sheen, a small snowflake and frost lines.</summary>
@@ -181,10 +181,10 @@ public sealed class WorldShapes
     {
         const float s = 0.9f, h = s / 2, r = 0.16f;
         float a = tint.A / 255f;
-        Paint.RoundRect(-h, -h, s, s, r, Tint.Times(Palette.IceTop, tint), Tint.Times(Palette.IceBottom, tint));
-        Paint.RoundRectLine(-h, -h, s, s, r, 0.035f, Tint.WithAlpha(Palette.White, (byte)(150 * a)));
-        var frost = Tint.WithAlpha(Palette.White, (byte)(150 * a));
-        var faint = Tint.WithAlpha(Palette.White, (byte)(70 * a));
+        Paint.RoundRect(-h, -h, s, s, r, Tint.Times(Shades.IceTop, tint), Tint.Times(Shades.IceBottom, tint));
+        Paint.RoundRectLine(-h, -h, s, s, r, 0.035f, Tint.WithAlpha(Shades.White, (byte)(150 * a)));
+        var frost = Tint.WithAlpha(Shades.White, (byte)(150 * a));
+        var faint = Tint.WithAlpha(Shades.White, (byte)(70 * a));
         Span<Vector2> sheen = [new(-h + 0.1f, h - 0.08f), new(-h + 0.34f, h - 0.08f), new(h - 0.08f, -h + 0.34f), new(h - 0.08f, -h + 0.1f)];
         Paint.Fan(sheen, faint, faint);
         for (int i = 0; i < 3; i++)
@@ -199,14 +199,14 @@ public sealed class WorldShapes
             Paint.Line(-d * 0.55f, -d * 0.85f - n, 0.025f, frost);
         }
         float tw = 0.5f + 0.5f * MathF.Sin(now * 2.2f + serial * 1.7f);
-        Paint.Disc(h - 0.18f, -h + 0.17f, 0.03f + 0.015f * tw, Tint.WithAlpha(Palette.White, (byte)((120 + 100 * tw) * a)));
+        Paint.Disc(h - 0.18f, -h + 0.17f, 0.03f + 0.015f * tw, Tint.WithAlpha(Shades.White, (byte)((120 + 100 * tw) * a)));
         Paint.Line(-h + 0.12f, -h + 0.28f, -h + 0.28f, -h + 0.12f, 0.02f, faint);
     }
 
     /// <summary>A destroy-cell mark: a slowly turning red dashed ring around a cross.</summary>
     private static void Destroy(Color tint, float now)
     {
-        var red = Tint.Times(Palette.Danger, tint);
+        var red = Tint.Times(Shades.DestroyRed, tint);
         float a = tint.A / 255f;
         Paint.SoftDisc(0, 0, 0.36f, 0.16f, Tint.Alpha(red, 0.22f));
         const int dashes = 10;
@@ -217,7 +217,7 @@ public sealed class WorldShapes
             Paint.Ring(0, 0, 0.3f, 0.38f, from, from + 360f / dashes * 0.58f, red);
         }
         var deep = Tint.Darker(red, 0.25f);
-        Paint.Line(-0.14f, -0.14f, 0.14f, 0.14f, 0.085f, Tint.Alpha(Palette.Shadow, 0.35f * a));
+        Paint.Line(-0.14f, -0.14f, 0.14f, 0.14f, 0.085f, Tint.Alpha(Shades.Shadow, 0.35f * a));
         Paint.Line(-0.14f, -0.12f, 0.14f, 0.16f, 0.085f, deep);
         Paint.Line(0.14f, -0.12f, -0.14f, 0.16f, 0.085f, deep);
         Paint.Line(-0.14f, -0.15f, 0.14f, 0.13f, 0.07f, red);
@@ -228,25 +228,25 @@ public sealed class WorldShapes
     private static void Key(Color tint, bool column, float glow)
     {
         float a = tint.A / 255f;
-        var top = Tint.Times(Palette.GoldTop, tint);
-        var bottom = Tint.Times(Palette.GoldBottom, tint);
-        var rim = Tint.Times(Palette.GoldRim, tint);
+        var top = Tint.Times(Shades.GoldTop, tint);
+        var bottom = Tint.Times(Shades.GoldBottom, tint);
+        var rim = Tint.Times(Shades.GoldRim, tint);
         var arrow = column ? new Vector2(0, 1) : new Vector2(1, 0);
         var side = new Vector2(-arrow.Y, arrow.X);
         // The arrow sits on the badge's edge facing the line.
         var tip = arrow * 0.49f;
         var b0 = arrow * 0.3f + side * 0.14f;
         var b1 = arrow * 0.3f - side * 0.14f;
-        Paint.SoftDisc(0, 0.05f, 0.36f, 0.16f, Tint.Alpha(Palette.Shadow, 0.45f * a));
-        Paint.Triangle(tip + new Vector2(0, 0.03f), b0 + new Vector2(0, 0.03f), b1 + new Vector2(0, 0.03f), Tint.Alpha(Palette.Shadow, 0.3f * a));
+        Paint.SoftDisc(0, 0.05f, 0.36f, 0.16f, Tint.Alpha(Shades.Shadow, 0.45f * a));
+        Paint.Triangle(tip + new Vector2(0, 0.03f), b0 + new Vector2(0, 0.03f), b1 + new Vector2(0, 0.03f), Tint.Alpha(Shades.Shadow, 0.3f * a));
         Paint.Triangle(tip, b0, b1, rim);
         Paint.Triangle(tip - arrow * 0.035f, b0 + (arrow - side) * 0.02f, b1 + (arrow + side) * 0.02f, bottom);
         Paint.Disc(0, 0, 0.34f, rim);
         Paint.Disc(0, -0.01f, 0.31f, top, bottom);
         Paint.Ring(0, 0, 0.245f, 0.262f, 0, 360, Tint.Alpha(rim, 0.55f));
-        Paint.RoundBox(0, -0.16f, 0.3f, 0.1f, 0.05f, Tint.WithAlpha(Palette.White, (byte)(70 * a)), Tint.WithAlpha(Palette.White, 0));
+        Paint.RoundBox(0, -0.16f, 0.3f, 0.1f, 0.05f, Tint.WithAlpha(Shades.White, (byte)(70 * a)), Tint.WithAlpha(Shades.White, 0));
         // The key: bow, shaft and two bits, laid along the arrow.
-        var brown = Tint.Times(Palette.KeyBrown, tint);
+        var brown = Tint.Times(Shades.KeyBrown, tint);
         var bow = -arrow * 0.1f;
         Paint.Ring(bow.X, bow.Y, 0.04f, 0.085f, 0, 360, brown);
         var shaftFrom = bow + arrow * 0.08f;
@@ -254,7 +254,7 @@ public sealed class WorldShapes
         Paint.Line(shaftFrom, shaftTo, 0.05f, brown);
         Paint.Line(shaftTo - arrow * 0.02f, shaftTo - arrow * 0.02f + side * 0.075f, 0.04f, brown);
         Paint.Line(shaftTo - arrow * 0.09f, shaftTo - arrow * 0.09f + side * 0.06f, 0.04f, brown);
-        if (glow > 0) Paint.SoftDisc(0, 0, 0.36f, 0.2f, Tint.WithAlpha(Palette.White, (byte)(200 * glow * a)));
+        if (glow > 0) Paint.SoftDisc(0, 0, 0.36f, 0.2f, Tint.WithAlpha(Shades.White, (byte)(200 * glow * a)));
     }
 
     /// <summary>The clearing effect: a flash and small triangles flying out, fading over 0.6 s.</summary>
@@ -289,8 +289,8 @@ public sealed class WorldShapes
         float f = u / 0.5f;
         float outer = 0.15f + 0.5f * Ease.OutCubic(f);
         float light = (1 - f) * MathF.Sqrt(1 - f);
-        var ring = Tint.WithAlpha(Palette.White, (byte)(200 * light * a));
-        var glow = Tint.WithAlpha(Palette.White, (byte)(150 * light * a));
+        var ring = Tint.WithAlpha(Shades.White, (byte)(200 * light * a));
+        var glow = Tint.WithAlpha(Shades.White, (byte)(150 * light * a));
         if (SoftCorners.Ready)
         {
             EffectSprites.Ring(x, y, outer * size, 0.06f * (1 - f) * size, ring);
@@ -363,7 +363,7 @@ public sealed class WorldShapes
     private static void Target(Color tint, float now)
     {
         float pulse = 0.5f + 0.5f * MathF.Sin(now * 5f);
-        var g = Tint.Times(Palette.Glow, tint);
+        var g = Tint.Times(Shades.Glow, tint);
         Paint.GlowLine(-0.46f, -0.46f, 0.92f, 0.92f, 0.17f, 0.16f, Tint.Alpha(g, 0.45f + 0.3f * pulse));
         Paint.RoundRectLine(-0.46f, -0.46f, 0.92f, 0.92f, 0.17f, 0.06f, Tint.Lighter(g, 0.2f + 0.3f * pulse));
         Paint.RoundRectLine(-0.395f, -0.395f, 0.79f, 0.79f, 0.11f, 0.018f, Tint.Alpha(Tint.Lighter(g, 0.5f), 0.45f));
