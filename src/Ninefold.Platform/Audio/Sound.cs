@@ -18,13 +18,10 @@ public static class AudioListener
 /// <summary>A sound player on a scene object: plays clips once, without looping.</summary>
 public sealed class SoundPlayer : Component
 {
-    /// <summary>Every clip played on this player, heard or not (tests read it).</summary>
-    public int PlayCount { get; private set; }
-
     public void PlayOneShot(SoundClip? clip)
     {
         if (clip == null) return;
-        PlayCount++;
-        if (!AudioListener.Pause) Services.Sound.Play(clip);
+        if (AudioListener.Pause) Services.Sound.Muted(clip);
+        else Services.Sound.Play(clip);
     }
 }

@@ -19,7 +19,11 @@ public interface IRandomSource
 /// </summary>
 public interface ISoundOutput
 {
+    /// <summary>A clip to be heard now.</summary>
     void Play(SoundClip clip);
+
+    /// <summary>A clip played while all sound is paused (<see cref="AudioListener.Pause"/>): not heard.</summary>
+    void Muted(SoundClip clip) { }
 }
 
 /// <summary>Opens an address with the system (the address is passed as one argument, never through a shell).</summary>
@@ -97,11 +101,16 @@ public sealed class SilentSound : ISoundOutput
     public void Play(SoundClip clip) { }
 }
 
-/// <summary>Keeps the names of the clips heard, in order (tests install it as <see cref="Services.Sound"/>).</summary>
+/// <summary>
+/// The one sound hook of the tests (installed as <see cref="Services.Sound"/>): the names of the clips heard
+/// and of those played while sound was paused, each in order.
+/// </summary>
 public sealed class RecordingSound : ISoundOutput
 {
     public List<string> Played { get; } = new();
+    public List<string> MutedClips { get; } = new();
     public void Play(SoundClip clip) => Played.Add(clip.Name);
+    public void Muted(SoundClip clip) => MutedClips.Add(clip.Name);
 }
 
 public sealed class LoggingOpener : IUrlOpener

@@ -201,7 +201,7 @@ public class BoosterAndPauseTests
         h.Open();
         h.Place(4, 4);
         Assert.True(AudioListener.Pause);
-        Assert.True(h.Play.myAudio.PlayCount > 0);
+        Assert.NotEmpty(h.MutedSounds);
         Assert.Empty(h.Sounds);
     }
 }

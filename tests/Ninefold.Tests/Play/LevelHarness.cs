@@ -39,6 +39,9 @@ public sealed class LevelHarness : SceneHarness
     /// <summary>The clips heard so far, in order.</summary>
     public List<string> Sounds => _sound.Played;
 
+    /// <summary>The clips played while sound was paused.</summary>
+    public List<string> MutedSounds => _sound.MutedClips;
+
     public LevelHarness(int seed = 1) : base("ninefold-tests-", seed)
     {
         Services.Random = Random;
