@@ -49,7 +49,7 @@ public sealed class InputPump
         ref var p = ref engine.Pointer;
         if (touching || _touchWasDown)
         {
-            pos = touching ? Raylib.GetTouchPosition(0) : new Vector2(p.Position.X + columnLeft, h - p.Position.Y);
+            pos = touching ? Raylib.GetTouchPosition(0) : _lastPosition;
             p.WentDown = touching && !_touchWasDown;
             p.WentUp = !touching && _touchWasDown;
             p.IsDown = touching;

@@ -139,7 +139,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
             Raise(() => r.RaiseRewarded(reward));
         }
         var p = input.Pointer;
-        var at = p.ScreenPosition(input.ScreenHeight);
+        var at = p.ScreenPoint;
         bool on = AdOverlayLayout.OnClose(at, input.ScreenWidth, input.ScreenHeight);
         if (p.WentDown) _pressStartedOnClose = on && o.CanClose;
         o.ClosePressed = _pressStartedOnClose && p.IsDown && on;

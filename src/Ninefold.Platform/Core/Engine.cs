@@ -13,12 +13,11 @@ public struct PointerState
     /// <summary>The pointer is a finger on a touch screen (false for a mouse).</summary>
     public bool Touch;
 
-    /// <summary>A pointer position (origin bottom left, y up) as a screen point (origin top left, y down).</summary>
-    public static System.Numerics.Vector2 ToScreen(System.Numerics.Vector2 pointerPosition, int screenHeight) =>
-        new(pointerPosition.X, screenHeight - pointerPosition.Y);
-
-    /// <summary>This frame's position as a screen point (origin top left, y down).</summary>
-    public readonly System.Numerics.Vector2 ScreenPosition(int screenHeight) => ToScreen(Position, screenHeight);
+    /// <summary>
+    /// This frame's <see cref="Position"/> as a screen point (origin top left, y down), what the interface and
+    /// the ad overlay hit-test with; <see cref="Engine.Step"/> sets it at the start of the frame.
+    /// </summary>
+    public System.Numerics.Vector2 ScreenPoint;
 }
 
 /// <summary>Keys the game and the text input fields react to.</summary>
@@ -122,8 +121,11 @@ public sealed class Engine
     public SceneObject? UiAt(System.Numerics.Vector2 pointerPosition)
     {
         if (Current == null) return null;
-        return UiEvents.HitTest(Current, PointerState.ToScreen(pointerPosition, ScreenHeight), ScreenWidth, ScreenHeight);
+        return UiEvents.HitTest(Current, ToScreenPoint(pointerPosition), ScreenWidth, ScreenHeight);
     }
+
+    /// <summary>A pointer position (origin bottom left, y up) as a screen point (origin top left, y down): the one place y turns.</summary>
+    private System.Numerics.Vector2 ToScreenPoint(System.Numerics.Vector2 pointerPosition) => new(pointerPosition.X, ScreenHeight - pointerPosition.Y);
 
     /// <summary>Gives the keyboard to <paramref name="field"/> (none: to nobody); the field losing it ends its edit.</summary>
     public void Focus(InputField? field) => _ui.Focus(field);
@@ -176,7 +178,8 @@ public sealed class Engine
     public void Post(Action work) => _mainThreadQueue.Enqueue(work);
 
     /// <summary>
-    /// One frame, in this order: pointer and keyboard state (already filled by the host); creation steps of
+    /// One frame, in this order: pointer and keyboard state (already filled by the host; the pointer's screen
+    /// point is worked out from its position here, once); creation steps of
     /// components made since the last frame; pointer events on UI controls, then the keyboard to the focused
     /// text input field; frame steps in creation order; routines whose wait is over; work posted from other
     /// threads, then the ad network's events (its clock moves on by <paramref name="dt"/> first); removals
@@ -188,6 +191,7 @@ public sealed class Engine
     public void Step(float dt)
     {
         Stepping = true;
+        Pointer.ScreenPoint = ToScreenPoint(Pointer.Position);
         var ads = Services.Ads;
         bool covered = ads?.Covering != null;
         DeltaTime = covered ? 0f : dt;

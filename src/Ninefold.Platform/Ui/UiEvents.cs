@@ -51,7 +51,7 @@ internal sealed class UiEvents
 
     private void Pointer(Engine engine, Scene scene, PointerState p)
     {
-        var screen = p.ScreenPosition(engine.ScreenHeight);
+        var screen = p.ScreenPoint;
         var hit = HitTest(scene, screen, engine.ScreenWidth, engine.ScreenHeight);
         if (p.WentDown)
         {
