@@ -5,6 +5,5 @@ public static class Ease
 {
     public static float OutCubic(float t) { t = 1 - t; return 1 - t * t * t; }
     public static float InCubic(float t) => t * t * t;
-    public static float InOutCubic(float t) => t < 0.5f ? 4 * t * t * t : 1 - MathF.Pow(-2 * t + 2, 3) / 2;
     public static float OutBack(float t) { const float c = 1.4f; t -= 1; return 1 + (c + 1) * t * t * t + c * t * t; }
 }

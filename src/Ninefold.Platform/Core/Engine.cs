@@ -141,8 +141,6 @@ public sealed class Engine
 
     public void RegisterScene(string name, Action<Scene> build) => _builders[name] = build;
 
-    public bool HasScene(string name) => _builders.ContainsKey(name);
-
     /// <summary>Loads a scene at once, replacing the current one (used for the first scene and by tests).</summary>
     public Scene LoadSceneNow(string name)
     {

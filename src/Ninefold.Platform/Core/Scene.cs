@@ -70,13 +70,6 @@ public sealed class Scene
         return o;
     }
 
-    /// <summary>First root object with the given name, or none.</summary>
-    public SceneObject? FindRoot(string name)
-    {
-        foreach (var r in _roots) if (r.Name == name) return r;
-        return null;
-    }
-
     /// <summary>First existing object anywhere with the given name, in creation order.</summary>
     public SceneObject? Find(string name)
     {

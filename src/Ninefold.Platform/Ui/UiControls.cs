@@ -66,8 +66,6 @@ public sealed class Button : Component
 
     public void AddListener(Action handler) => _handlers.Add(handler);
 
-    public void RemoveAllListeners() => _handlers.Clear();
-
     /// <summary>Runs the handlers as a click would (tests and keyboard shortcuts use it).</summary>
     public void Click()
     {
