@@ -1,4 +1,3 @@
-using System.Data.Common;
 using System.Globalization;
 using System.Text.Json;
 
@@ -52,21 +51,7 @@ public sealed class LeaderApi
         }, ctx);
     }
 
-    /// <summary>A store that fails answers 503 with a short text; the page says the board is unavailable.</summary>
-    private async Task<IResult> Guard(Func<Task<IResult>> answer, HttpContext ctx)
-    {
-        try
-        {
-            return await answer();
-        }
-        catch (Exception e) when (e is DbException or TimeoutException or InvalidOperationException or IOException && !ctx.RequestAborted.IsCancellationRequested)
-        {
-            _log($"ninefold-server: storage failed for '{ctx.Request.Path}': {e.GetType().Name}: {e.Message}");
-            ctx.Response.Headers.RetryAfter = "5";
-            return Error(StatusCodes.Status503ServiceUnavailable, "storage unavailable");
-        }
-    }
+    private Task<IResult> Guard(Func<Task<IResult>> answer, HttpContext ctx) => WebReplies.Guarded(ctx, _log, answer);
 
-    internal static IResult Error(int status, string text)
-        => Results.Json(new ErrorReply(text), WebJson.Default.ErrorReply, statusCode: status);
+    private static IResult Error(int status, string text) => WebReplies.Error(status, text);
 }

@@ -1,4 +1,3 @@
-using System.Data.Common;
 using System.Globalization;
 using System.Text;
 
@@ -131,21 +130,10 @@ public sealed class StatsApi
     {
         WebHeaders.Apply(ctx.Response);
         ctx.Response.Headers.CacheControl = "no-store";
-        if (!_access.Allows(ctx.Request)) return LeaderApi.Error(StatusCodes.Status401Unauthorized, "sign in with the operator's token");
-        if (!Range(ctx, "days", MaxDays, DefaultDays, out int dayCount)) return LeaderApi.Error(StatusCodes.Status400BadRequest, $"days must be from 1 to {MaxDays}");
-        if (!Range(ctx, "hours", TrafficCounter.Hours, DefaultHours, out int hourCount)) return LeaderApi.Error(StatusCodes.Status400BadRequest, $"hours must be from 1 to {TrafficCounter.Hours}");
-        IReadOnlyList<DayReports> days;
-        try
-        {
-            days = await Days(dayCount, ctx.RequestAborted);
-        }
-        catch (Exception e) when (e is DbException or TimeoutException or InvalidOperationException or IOException && !ctx.RequestAborted.IsCancellationRequested)
-        {
-            _log($"ninefold-server: storage failed for '{ctx.Request.Path}': {e.GetType().Name}: {e.Message}");
-            ctx.Response.Headers.RetryAfter = "5";
-            return LeaderApi.Error(StatusCodes.Status503ServiceUnavailable, "storage unavailable");
-        }
-        return render(days, _traffic.Last(hourCount));
+        if (!_access.Allows(ctx.Request)) return WebReplies.Error(StatusCodes.Status401Unauthorized, "sign in with the operator's token");
+        if (!Range(ctx, "days", MaxDays, DefaultDays, out int dayCount)) return WebReplies.Error(StatusCodes.Status400BadRequest, $"days must be from 1 to {MaxDays}");
+        if (!Range(ctx, "hours", TrafficCounter.Hours, DefaultHours, out int hourCount)) return WebReplies.Error(StatusCodes.Status400BadRequest, $"hours must be from 1 to {TrafficCounter.Hours}");
+        return await WebReplies.Guarded(ctx, _log, async () => render(await Days(dayCount, ctx.RequestAborted), _traffic.Last(hourCount)));
     }
 
     private static bool Range(HttpContext ctx, string name, int max, int fallback, out int value)

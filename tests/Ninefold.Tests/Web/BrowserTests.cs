@@ -58,6 +58,7 @@ public sealed class BrowserTests(Browser browser) : IClassFixture<Browser>
         Assert.Equal($"#{rank} of 15", await card.Locator(".place").TextContentAsync());
         Assert.Equal("Вася", await card.Locator(".name").TextContentAsync());
         Assert.Equal(["Вася"], await page.Locator("#leaders .row.found .name").AllTextContentsAsync());
+        await Browser.Shot(page, "leaderboard-search-phone");
 
         await page.FillAsync("#name", "<svg/onload=a()>");
         await page.PressAsync("#name", "Enter");
@@ -83,6 +84,7 @@ public sealed class BrowserTests(Browser browser) : IClassFixture<Browser>
         Assert.Equal("Лучшие 100", await page.Locator("h1").TextContentAsync());
         Assert.Equal("15 игроков", await page.Locator("#count").TextContentAsync());
         Assert.Equal("ru", await page.Locator("html").GetAttributeAsync("lang"));
+        await Browser.Shot(page, "leaderboard-ru-phone");
         await page.EvaluateAsync("window.sameDocument = true");
 
         await page.ClickAsync("button[data-lang=en]");

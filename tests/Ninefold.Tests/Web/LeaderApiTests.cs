@@ -76,6 +76,27 @@ public sealed class LeaderApiTests
         Assert.Equal(0, (await s.Get("/api/rank?name=ann")).Json.GetProperty("matches").GetArrayLength());
     }
 
+    [Fact]
+    public async Task A_store_that_fails_answers_503_with_a_reason_and_a_time_to_retry()
+    {
+        await using var s = await WebFixture.Start();
+        await using (var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + ((Ninefold.Server.SqliteGameStore)s.Store).Path))
+        {
+            await c.OpenAsync();
+            await using var cmd = c.CreateCommand();
+            cmd.CommandText = "DROP TABLE players; DROP TABLE reports";
+            await cmd.ExecuteNonQueryAsync();
+        }
+        foreach (var (path, bearer) in new[] { ("/api/leaders", (string?)null), ("/api/rank?name=Ann", null), ("/api/stats", WebFixture.Token) })
+        {
+            var page = await s.Get(path, bearer);
+            Assert.Equal(503, page.Status);
+            Assert.Equal("storage unavailable", page.Json.GetProperty("error").GetString());
+            Assert.NotNull(page.Header("Retry-After"));
+        }
+        lock (s.Log) Assert.Contains(s.Log, line => line.Contains("storage failed for '/api/leaders'"));
+    }
+
     [Theory]
     [InlineData("/api/leaders?top=0")]
     [InlineData("/api/leaders?top=101")]
