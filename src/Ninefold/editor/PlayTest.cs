@@ -4,7 +4,7 @@ namespace Ninefold;
 
 /// <summary>
 /// Plays the level being edited in the real level scene and brings the editor back with its content. The
-/// level scene reads <see cref="LevelText"/> in place of a level file; while it runs the saved settings are a
+/// level scene is handed <see cref="LevelText"/> to play in place of a level file; while it runs the saved settings are a
 /// scratch copy, so a play-test never changes the player's coins, stars or scores, and there is no ad network,
 /// so no ad comes between the designer and the level.
 /// </summary>
@@ -39,7 +39,7 @@ public static class PlayTest
     /// <summary>Builds the play-test scene: the level scene and the watcher that brings the editor back.</summary>
     public static void Build(Scene scene)
     {
-        GameScene.Build(scene);
+        GameScene.Build(scene, LevelText);
         scene.CreateObject("PlayTest").AddComponent<PlayTestWatch>();
     }
 

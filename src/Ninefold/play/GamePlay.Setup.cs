@@ -10,8 +10,11 @@ public sealed partial class GamePlay
     /// <summary>Set-up delay between two obstacles, in seconds.</summary>
     public const float TrapStepSeconds = 0.05f;
 
+    /// <summary>A level text handed in by the scene's builder (the editor's play-test) to play in place of the level file of "idLevel"; none plays the file.</summary>
+    public string? levelText;
+
     /// <summary>
-    /// Reads the file of the level in "idLevel", shows its number, sets both move counters to its limit and
+    /// Reads the file of the level in "idLevel" (or <see cref="levelText"/>), shows its number, sets both move counters to its limit and
     /// appends its keys and obstacles to the lists. A broken file is logged and shown; it yields false.
     /// </summary>
     public bool LoadSettingLevel()
@@ -22,8 +25,8 @@ public sealed partial class GamePlay
         elementsUI.TextCurrentLevel.text = (id + 1).ToString(CultureInfo.InvariantCulture);
         DataSave? data;
         string? error;
-        string levelName = PlayTest.LevelText != null ? "the play-tested level" : LevelFile.FileName(id);
-        if (PlayTest.LevelText is { } tested) LevelFile.Parse(tested, levelName, out data, out error);
+        string levelName = levelText != null ? "the play-tested level" : LevelFile.FileName(id);
+        if (levelText != null) LevelFile.Parse(levelText, levelName, out data, out error);
         else LevelFile.TryLoad(id, out data, out error);
         if (data != null && LevelFile.LocksOnKeyLines(data, levelName) is { } warning) Services.Log.Write("warning: " + warning);
         if (data == null)

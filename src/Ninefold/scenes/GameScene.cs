@@ -25,7 +25,11 @@ public static partial class GameScene
     public static readonly SoundClip SndOneStar = new("sndOneStar");
     public static readonly SoundClip SndOpenPanel = new("sndOpenPanel");
 
-    public static void Build(Scene scene)
+    /// <summary>Builds the level scene of the level file of "idLevel".</summary>
+    public static void Build(Scene scene) => Build(scene, null);
+
+    /// <summary>Builds the level scene; <paramref name="levelText"/>, when given, is played in place of the level file of "idLevel".</summary>
+    public static void Build(Scene scene, string? levelText)
     {
         // The language component is made first so that its creation step runs before every other one.
         scene.CreateObject("Localization").AddComponent<Localization>().menu = false;
@@ -42,6 +46,7 @@ public static partial class GameScene
         MobileAdsScr.AddTo(scene);
 
         var play = camObj.AddComponent<GamePlay>();
+        play.levelText = levelText;
         var ui = camObj.AddComponent<ElementsUI>();
         ui.sndAddMoney = SndAddMoney;
         ui.sndBomb = SndBomb;
