@@ -24,7 +24,6 @@ public sealed class AdOverlayRenderer
 
     private readonly TextPainter _text;
     private readonly string[] _seconds = new string[100];
-    private readonly string[] _captions = new string[100];
 
     public AdOverlayRenderer(TextPainter text) => _text = text;
 
@@ -44,11 +43,12 @@ public sealed class AdOverlayRenderer
         Paint.RoundRect(0, 0, w, h, 0, Tint.Alpha(Tint.Lighter(Backdrop, 0.04f), appear), Tint.Alpha(Backdrop, appear));
 
         // The label every ad carries, top left.
-        string tag = ad.TestUnit ? "Test ad" : "Ad";
-        float tagW = (ad.TestUnit ? 118 : 60) * s;
+        string tag = AdOverlayTexts.Tag(ad.TestUnit);
+        // About a letter's width per character at the label's size, so a longer word in another language still fits.
+        float tagW = (30 + 14 * tag.Length) * s;
         Paint.RoundBox(36 * s + tagW * 0.5f, 72 * s, tagW, 40 * s, 20 * s, Tint.Hex(0xF5C451));
         _text.DrawInBox(tag, true, 36 * s + tagW * 0.5f, 72 * s, tagW, 40 * s, 24 * s, TextAlign.Center, Shades.Background, false);
-        _text.DrawInBox(ad.Format == AdFormat.RewardedVideo ? "Rewarded video" : "Advertisement", true, w * 0.5f, 72 * s, w - 340 * s, 50 * s, 34 * s, TextAlign.Center, Muted, false);
+        _text.DrawInBox(AdOverlayTexts.Kind(ad.Format == AdFormat.RewardedVideo), true, w * 0.5f, 72 * s, w - 340 * s, 50 * s, 34 * s, TextAlign.Center, Muted, false);
 
         Card(ad, w, h, s, Ease.OutBack(Math.Clamp(t / 0.35f, 0, 1)));
         if (ad.Format == AdFormat.RewardedVideo) Progress(ad, w, h, s);
@@ -92,9 +92,9 @@ public sealed class AdOverlayRenderer
         }
 
         float textTop = y + 14 * s + bandH;
-        _text.DrawInBox("Tidy Blocks Deluxe", true, c.X, textTop + 70 * s, cw - 60 * s, 60 * s, 46 * s, TextAlign.Center,
+        _text.DrawInBox(AdOverlayTexts.Product, true, c.X, textTop + 70 * s, cw - 60 * s, 60 * s, 46 * s, TextAlign.Center,
             Tint.WithAlpha(TextMain, a), true);
-        _text.DrawInBox(ad.TestUnit ? "Nine squares. Endless calm.\nA sample ad from the test network." : "Nine squares. Endless calm.\nFree on every desktop.", false, c.X, textTop + 150 * s, cw - 80 * s,
+        _text.DrawInBox(AdOverlayTexts.Tagline(ad.TestUnit), false, c.X, textTop + 150 * s, cw - 80 * s,
             80 * s, 28 * s, TextAlign.Center, Tint.WithAlpha(Muted, a), false);
 
         float bw = MathF.Min(cw - 120 * s, 360 * s), bh = 84 * s;
@@ -102,7 +102,7 @@ public sealed class AdOverlayRenderer
         float breathe = 1f + 0.025f * MathF.Sin(ad.Elapsed * 4f);
         Paint.SoftRect(c.X - bw * 0.5f, by - bh * 0.5f + 7 * s, bw, bh, bh * 0.5f, 16 * s, Tint.WithAlpha(Shades.Shadow, (byte)(a * 0.4f)));
         Paint.RoundBox(c.X, by, bw * breathe, bh * breathe, bh * 0.5f, Tint.WithAlpha(Tint.Lighter(Good, 0.12f), a), Tint.WithAlpha(Tint.Darker(Good, 0.1f), a));
-        _text.DrawInBox(ad.LeftApplication ? "Opened (simulated)" : "Learn more", true, c.X, by, bw, bh, 34 * s, TextAlign.Center,
+        _text.DrawInBox(AdOverlayTexts.Action(ad.LeftApplication), true, c.X, by, bw, bh, 34 * s, TextAlign.Center,
             Tint.WithAlpha(TextMain, a), true);
     }
 
@@ -124,8 +124,8 @@ public sealed class AdOverlayRenderer
                 Tint.Lighter(colour, 0.2f), Tint.Darker(colour, 0.1f));
         }
         string caption = ad.Rewarded
-            ? "Reward earned — close to choose your piece"
-            : RewardCaption(ad.Length - ad.Elapsed);
+            ? AdOverlayTexts.RewardEarned
+            : AdOverlayTexts.WatchToEnd((int)MathF.Ceiling(ad.Length - ad.Elapsed - 1e-3f));
         _text.DrawInBox(caption, true, w * 0.5f, cy + 46 * s, bw, 44 * s, 28 * s, TextAlign.Center, ad.Rewarded ? Good : TextMain, true);
     }
 
@@ -164,15 +164,9 @@ public sealed class AdOverlayRenderer
         Paint.RoundRect(0, 0, w, bh, 0, Tint.Hex(0x2D3A5E), Tint.Hex(0x1F2842));
         Paint.RoundRect(0, bh - 2 * s, w, 2 * s, 0, Tint.Hex(0xF5C451));
         Paint.RoundBox(44 * s, bh * 0.5f, 56 * s, 32 * s, 16 * s, Tint.Hex(0xF5C451));
-        _text.DrawInBox("Ad", true, 44 * s, bh * 0.5f, 56 * s, 32 * s, 22 * s, TextAlign.Center, Shades.Background, false);
-        _text.DrawInBox("Tidy Blocks Deluxe — nine squares, endless calm", false, w * 0.5f + 30 * s, bh * 0.5f, w - 120 * s, bh,
+        _text.DrawInBox(AdOverlayTexts.Tag(false), true, 44 * s, bh * 0.5f, 56 * s, 32 * s, 22 * s, TextAlign.Center, Shades.Background, false);
+        _text.DrawInBox(AdOverlayTexts.Banner, false, w * 0.5f + 30 * s, bh * 0.5f, w - 120 * s, bh,
             28 * s, TextAlign.Center, TextMain, false);
-    }
-
-    private string RewardCaption(float left)
-    {
-        int n = Math.Clamp((int)MathF.Ceiling(left - 1e-3f), 0, _captions.Length - 1);
-        return _captions[n] ??= "Watch to the end to choose your next piece  ·  " + Seconds(left) + " s";
     }
 
     /// <summary>Whole seconds left, rounded up, as cached text (no allocation per frame).</summary>

@@ -94,7 +94,10 @@ public sealed class RateUs : Component, IFrameStep
                 if (click_stars >= 3) OpenStorePage();
                 RateUs_true = Never;
                 Services.Store.SetInt(SaveKeys.RateUs, Never);
+                bool rated = PanelRateUs.ActiveSelf && click_stars >= 0;
                 ClosePrompt();
+                // A rating (not "No, thanks") is thanked in a short line.
+                if (rated) thanks?.Show(LocalizationText.GetText(TextKeys.RateThanks));
                 break;
             case 1:
                 RateUs_true = 10;
@@ -109,6 +112,9 @@ public sealed class RateUs : Component, IFrameStep
                 break;
         }
     }
+
+    /// <summary>The short thank-you shown after a rating (optional).</summary>
+    public TimedNotice? thanks;
 
     private bool ConsentShown => _panelOff[6].ActiveSelf;
 

@@ -90,6 +90,22 @@ public static class TextKeys
     public const string NotEnoughFor = "text_not_enough_for";
     public const string BoosterMissed = "text_booster_missed";
     public const string BoosterCostMove = "text_booster_cost_move";
+    public const string AdTag = "text_ad_tag";
+    public const string AdTestTag = "text_ad_test_tag";
+    public const string AdRewarded = "text_ad_rewarded";
+    public const string AdAdvert = "text_ad_advert";
+    public const string AdTagline = "text_ad_tagline";
+    public const string AdTestTagline = "text_ad_test_tagline";
+    public const string AdBanner = "text_ad_banner";
+    public const string AdLearnMore = "text_ad_learn_more";
+    public const string AdOpened = "text_ad_opened";
+    public const string AdRewardEarned = "text_ad_reward_earned";
+    public const string AdWatchToEnd = "text_ad_watch_to_end";
+    public const string RateThanks = "text_rate_thanks";
+    public const string NameNoSpaces = "text_name_no_spaces";
+    public const string NameEmpty = "text_name_empty";
+    public const string LeadersLoading = "text_leaders_loading";
+    public const string LeadersEmpty = "text_leaders_empty";
 
     // The notice shown while progress cannot be saved: the line, with one of the reasons in its {0}.
     public const string SaveFailed = "text_save_failed";

@@ -116,7 +116,7 @@ public sealed class clientPHP : Component, IFrameStep
             var name = Services.Store.GetString(SaveKeys.NamePlayer);
             if (name.Length > 0)
             {
-                if (menu.textSetting.Length > 2) menu.textSetting[2].text = name;
+                menu.ShowPlayerName(name);
                 menu.inputNamePlayer.SetText(name);
                 StartRoutine(SendGetPlayerData());
             }
@@ -173,10 +173,12 @@ public sealed class clientPHP : Component, IFrameStep
     public IEnumerator<Wait> SendGetLeaders()
     {
         using var request = Post(Command(WireCommand.GetLeaders));
+        menu.ShowLeadersStatus(TextKeys.LeadersLoading);
         yield return Wait.Request(request);
         if (request.Failed)
         {
             Services.Log.Write("leaderboard: the leader list did not arrive (" + Describe(request) + ")");
+            menu.ShowLeadersStatus(menu.leadersContent.ChildCount == 0 ? TextKeys.StatusBar : null);
             yield break;
         }
         var content = menu.leadersContent;
@@ -197,6 +199,7 @@ public sealed class clientPHP : Component, IFrameStep
             if (nameText != null && fields[0] == stored) nameText.color = Color.Green;
         }
         content.GetComponent<GridLayout>()?.Layout();
+        menu.ShowLeadersStatus(shown == 0 ? TextKeys.LeadersEmpty : null);
     }
 
     private static Text? SetText(SceneObject entry, int child, string value)
@@ -233,12 +236,16 @@ public sealed class clientPHP : Component, IFrameStep
     public void ButtonSendName()
     {
         var t = menu.inputNamePlayer.text;
-        if (t.Length == 0) return;
+        if (t.Length == 0)
+        {
+            menu.TextInfo.text = LocalizationText.GetText(TextKeys.NameEmpty);
+            return;
+        }
         if (t == Services.Store.GetString(SaveKeys.NamePlayer) || PlayerPrefsSafe.GetInt(SaveKeys.IsBroken) == 1) return;
         Services.Store.SetString(SaveKeys.NamePlayer, t);
         menu.ButtonOpenPanel(5);
         menu.TextInfo.text = "";
-        if (menu.textSetting.Length > 2) menu.textSetting[2].text = t;
+        menu.ShowPlayerName(t);
         // The service learns the name with the next upload: send the current total now.
         StartRoutine(SendScoreAndMoney(Menu.TotalScore()));
     }
@@ -247,8 +254,14 @@ public sealed class clientPHP : Component, IFrameStep
     public void InputNameCheck()
     {
         var field = menu.inputNamePlayer;
-        var clean = CleanName(RemoveSpaces(field.text));
-        if (clean != field.text) field.SetText(clean);
+        var typed = field.text;
+        var spaceless = RemoveSpaces(typed);
+        var clean = CleanName(spaceless);
+        if (clean != typed) field.SetText(clean);
+        // A dropped space is said, not swallowed silently; the next edit takes the line away again.
+        string noSpaces = LocalizationText.GetText(TextKeys.NameNoSpaces), empty = LocalizationText.GetText(TextKeys.NameEmpty);
+        if (spaceless.Length != typed.Length) menu.TextInfo.text = noSpaces;
+        else if (menu.TextInfo.text == noSpaces || menu.TextInfo.text == empty) menu.TextInfo.text = "";
     }
 
     /// <summary>Removes "|", "~" and control characters and cuts to <see cref="NameLimit"/>.</summary>

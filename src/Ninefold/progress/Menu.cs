@@ -238,11 +238,28 @@ public sealed partial class Menu : Component, IFrameStep
             textPrivacyPolicy[i].text = Localization.text_privacy_policy[i];
         textRateUs.text = Localization.text_rate_us;
         var name = Services.Store.GetString(SaveKeys.NamePlayer);
-        if (name.Length > 0 && textSetting.Length > 2) textSetting[2].text = name;
+        if (name.Length > 0 && textSetting.Length > 2) ShowPlayerName(name);
         // Captions that are not part of the settings texts follow the language too.
         LocalizedLabel.RefreshAll(Scene);
         if (textLanguageName != null) textLanguageName.text = LocalizationText.GetText(TextKeys.LanguageName);
         ShowNextLevel();
+    }
+
+    /// <summary>The leaderboard's line over its list: loading, no scores yet, or no connection (none while entries show).</summary>
+    public Text? textLeadersStatus;
+
+    /// <summary>Shows the leaderboard's status line with the text of <paramref name="key"/>, or hides it (null).</summary>
+    public void ShowLeadersStatus(string? key)
+    {
+        if (textLeadersStatus == null) return;
+        textLeadersStatus.Owner.SetActive(key != null);
+        if (key != null) textLeadersStatus.text = LocalizationText.GetText(key);
+    }
+
+    /// <summary>Shows the player's name in settings slot 2, cut with "…" when it is too long for the label.</summary>
+    public void ShowPlayerName(string name)
+    {
+        if (textSetting.Length > 2) TextFit.SetFitted(textSetting[2], name);
     }
 
     /// <summary>The sound buttons: 0 sound on (its icon green), 1 all sound paused (its icon red); the choice is saved whatever it is.</summary>

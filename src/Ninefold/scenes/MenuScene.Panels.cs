@@ -89,6 +89,8 @@ public static partial class MenuScene
         grid.PaddingTop = 12;
         grid.PaddingBottom = 12;
         menu.leadersContent = content;
+        menu.textLeadersStatus = Ui.Label(panel, "leadersStatus", Ui.Top, new Vector2(0, 240), new Vector2(520, 50), "", 32, Palette.TextMuted);
+        menu.textLeadersStatus.Owner.SetActive(false);
         menu.prefLeaders = Template.FromBuilder("LeaderEntry", BuildLeaderEntry);
         menu.PanelLeaderboard = root;
         root.SetActive(false);
@@ -194,5 +196,6 @@ public static partial class MenuScene
         Ui.LocalizedLabel(never, "caption", Ui.Center, Vector2.Zero, new Vector2(300, 60), TextKeys.RateNever, 28, Palette.TextMuted);
         rate.PanelRateUs = root;
         root.SetActive(false);
+        rate.thanks = TimedNotice.Build(canvas, "rateThanks", Ui.Bottom, new Vector2(0, -150), new Vector2(560, 60), 30, Palette.Accent);
     }
 }

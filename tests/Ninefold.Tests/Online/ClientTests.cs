@@ -230,7 +230,8 @@ public class ClientTests
         h.Step(2);
         Assert.Equal(accepted ? typed : stored, Services.Store.GetString("namePlayer"));
         Assert.Equal(!accepted, menu.PanelInputName.ActiveSelf);
-        Assert.Equal(accepted ? "" : "taken", menu.TextInfo.text);
+        // An empty name is refused with the reason; any other refusal leaves the line as it was.
+        Assert.Equal(accepted ? "" : typed == "" ? LocalizationText.GetText(TextKeys.NameEmpty) : "taken", menu.TextInfo.text);
         var sent = web.Commands("setScoreAndMoney").Skip(uploads).ToList();
         Assert.Equal(accepted ? 1 : 0, sent.Count);
         if (accepted)
@@ -261,6 +262,23 @@ public class ClientTests
         var menu = h.Open();
         menu.inputNamePlayer.SetText(typed);
         Assert.Equal(shown, menu.inputNamePlayer.text);
+        // A dropped space says why, in one line; the next edit takes the line away.
+        Assert.Equal(typed.Contains(' ') ? LocalizationText.GetText(TextKeys.NameNoSpaces) : "", menu.TextInfo.text);
+        menu.inputNamePlayer.SetText(shown + "x");
+        Assert.Equal("", menu.TextInfo.text);
+    }
+
+    [Theory]
+    [InlineData("Ann", "Ann")]
+    [InlineData("WWWWWWWWWWWWWWWW", "WWWWWWWWW…")]
+    public void A_long_name_in_settings_is_cut_with_an_ellipsis_rather_than_shrunk(string name, string shown)
+    {
+        var (h, _) = Menu(name: name);
+        using var __ = h;
+        var menu = h.Open();
+        // Headless, a character is 0.55 of the font size wide.
+        Assert.Equal(shown, menu.textSetting[2].text);
+        Assert.Equal(36, menu.textSetting[2].FontSize);
     }
 
     [Fact]

@@ -1,0 +1,35 @@
+using Ninefold.Platform;
+
+namespace Ninefold;
+
+/// <summary>Fits a line into a label's width by cutting it with an ellipsis, as drawn by the host's font.</summary>
+public static class TextFit
+{
+    public const string Ellipsis = "…";
+
+    /// <summary>
+    /// <paramref name="text"/> as it fits a label <paramref name="width"/> reference pixels wide at
+    /// <paramref name="fontSize"/>: whole, or cut with "…" at the last character that still fits, so the label
+    /// keeps its size instead of shrinking the text. Bold text is taken as a tenth wider.
+    /// </summary>
+    public static string Ellipsize(string text, float width, float fontSize, bool bold)
+    {
+        // The label keeps a margin of its own on each side (as the host draws it).
+        float avail = width - 2 * MathF.Min(width * 0.04f, fontSize * 0.25f);
+        float k = bold ? 1.1f : 1f;
+        var metrics = Services.TextMetrics;
+        if (metrics.Width(text, 0, text.Length, fontSize) * k <= avail) return text;
+        float ellipsis = metrics.Width(Ellipsis, 0, Ellipsis.Length, fontSize) * k;
+        int end = text.Length;
+        while (end > 0 && metrics.Width(text, 0, end, fontSize) * k + ellipsis > avail) end--;
+        if (end > 0 && char.IsHighSurrogate(text[end - 1])) end--;
+        return text[..end] + Ellipsis;
+    }
+
+    /// <summary>Sets a label's text, cut with "…" when it would not fit the label's width at its font size.</summary>
+    public static void SetFitted(Text label, string text)
+    {
+        var rect = label.Owner.GetComponent<UiRect>();
+        label.text = rect == null ? text : Ellipsize(text, rect.Size.X, label.FontSize, label.Bold);
+    }
+}

@@ -1,0 +1,178 @@
+using System.Text.RegularExpressions;
+using Ninefold.Platform;
+using Ninefold.Tests.Menu;
+using Ninefold.Tests.Play;
+
+namespace Ninefold.Tests.LocalizationTests;
+
+/// <summary>
+/// Walks every scene and panel a player can reach, in English and in Russian, and fails on a text on screen
+/// that does not come from the text table in that language. Numbers may stand in a text (the level number,
+/// counts, "+17"), and a text may be a table text with its number filled in; player names are data.
+/// </summary>
+public sealed class ScreenTextWalkTests
+{
+    private static readonly Regex Number = new(@"[+\-−]?\d+", RegexOptions.CultureInvariant);
+
+    /// <summary>Texts that are names, not words of the interface: the game's own name and the players'.</summary>
+    private static readonly string[] Names = { "Ninefold", "Ann", "Bo" };
+
+    private sealed class Walk
+    {
+        private readonly HashSet<string> _table;
+        public readonly List<string> Faults = new();
+
+        public Walk(string code)
+        {
+            LocalizationText.SetLanguage(code);
+            _table = TextKeys.All.Select(LocalizationText.GetText).ToHashSet(StringComparer.Ordinal);
+        }
+
+        public bool FromTable(string text)
+        {
+            var t = text.Trim();
+            if (t.Length == 0 || !t.Any(char.IsLetter) || Names.Contains(t) || _table.Contains(t)) return true;
+            // A table text with its number filled in ("Need {0} more"), or a table text beside a number ("Level 3").
+            if (_table.Contains(Number.Replace(t, "{0}"))) return true;
+            var bare = Regex.Replace(Number.Replace(t, " "), @"\s+", " ").Trim(' ', '/', '·', ':');
+            return _table.Contains(bare);
+        }
+
+        /// <summary>Checks every text shown in the scene now; <paramref name="where"/> names the panel in a fault.</summary>
+        public void Check(Scene scene, string where)
+        {
+            foreach (var c in scene.AllComponents)
+            {
+                if (c is not Text t || !Component.Alive(t) || !t.Owner.ActiveInHierarchy) continue;
+                if (!FromTable(t.text)) Faults.Add($"{where}: {t.Owner.Name} \"{t.text}\"");
+            }
+        }
+
+        public void CheckTexts(string where, params string[] texts)
+        {
+            foreach (var text in texts)
+                if (!FromTable(text)) Faults.Add($"{where}: \"{text}\"");
+        }
+    }
+
+    private static void SetLanguage(string code) => Services.Store.SetInt("gameLang", code == "RU" ? 1 : 0);
+
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("RU")]
+    public void Every_menu_panel_shows_only_texts_of_the_table(string code)
+    {
+        using var h = new MenuHarness(levels: 3, consentAnswered: false);
+        SetLanguage(code);
+        var web = h.ScriptServices(online: true);
+        web.Answer("getLeaders", ScriptedReply.Ok("Ann|120~Bo|80~", delay: 0.5f));
+        PlayerPrefsSafe.SetInt("moneyPl", 150);
+        PlayerPrefsSafe.SetInt("starsLvl0", 2);
+        PlayerPrefsSafe.SetInt("starsLvl1", 1);
+        // The prompt is not due on its own (a later start), so it opens when asked.
+        Services.Store.SetInt("RateUs", 5);
+        var menu = h.Open();
+        var walk = new Walk(code);
+        var gdpr = menu.gdprPolicy!;
+
+        h.Step();
+        walk.Check(h.Scene, "consent, ads form");
+        gdpr.GDPRAds(1);
+        h.Step();
+        walk.Check(h.Scene, "consent, policy form");
+        gdpr.ButtonGDPR(1);
+        h.Step(3);
+        walk.Check(h.Scene, "main menu");
+        if (menu.PanelInputName.ActiveSelf)
+        {
+            menu.inputNamePlayer.SetText("");
+            menu.clientPHP.ButtonSendName();
+            h.Step();
+            walk.Check(h.Scene, "name panel");
+            menu.ButtonOpenPanel(5);
+        }
+        menu.ButtonOpenPanel(3);
+        h.Step();
+        walk.Check(h.Scene, "level map");
+        menu.ButtonShop();
+        menu.ButtonBuyHelper("Hammer");
+        h.Step();
+        walk.Check(h.Scene, "shop");
+        menu.CloseShop();
+        menu.ButtonOpenPanel(3);
+        menu.ButtonOpenPanel(0);
+        h.Step();
+        walk.Check(h.Scene, "settings");
+        menu.ButtonOpenPanel(0);
+        menu.ButtonOpenPanel(2);
+        h.Step();
+        walk.Check(h.Scene, "leaderboard, loading");
+        h.Wait(1f);
+        walk.Check(h.Scene, "leaderboard");
+        menu.ButtonOpenPanel(2);
+        menu.rateUs!.button_rate_ok(2);
+        h.Step();
+        walk.Check(h.Scene, "rate-us");
+        menu.rateUs.button_rate(4);
+        menu.rateUs.button_rate_ok(0);
+        h.Step();
+        walk.Check(h.Scene, "rate-us thanks");
+        Assert.Empty(walk.Faults);
+    }
+
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("RU")]
+    public void Every_level_screen_and_panel_shows_only_texts_of_the_table(string code)
+    {
+        using var h = LevelEndTests.Lose(internet: 1, beforeOpen: () =>
+        {
+            SetLanguage(code);
+            foreach (var name in GameSetup.BoosterNames) PlayerPrefsSafe.SetInt(name, 0);
+        });
+        var walk = new Walk(code);
+        walk.Check(h.Scene, "loss message");
+        h.Play.helperHammer.OnPointerDown();
+        h.Step();
+        walk.Check(h.Scene, "booster notice");
+        h.Wait(3.7f);
+        ((SimulatedAdNetwork)Services.Ads!).FinishLoads(filled: true);
+        h.Step(2);
+        Assert.True(h.UI.ButtonChangeBlock.Owner.ActiveSelf);
+        walk.Check(h.Scene, "loss panel with the video offer");
+        h.Play.OpenPanelChangeBlock();
+        h.Step();
+        walk.Check(h.Scene, "piece choice");
+        h.Play.ButtonReloadLoad();
+        h.Wait(1f);
+        walk.Check(h.Scene, "level screen");
+        h.UI.ButtonPaused(0);
+        h.Step();
+        walk.Check(h.Scene, "pause");
+        h.UI.ButtonPaused(0);
+
+        using var w = FirstLevelWithIce(code);
+        var winWalk = new Walk(code);
+        Assert.Equal((true, true), (w.Scene.Find("hint")!.ActiveSelf, w.Scene.Find("obstacleCard")!.ActiveSelf));
+        winWalk.Check(w.Scene, "first level: drag hint and obstacle card");
+        w.Fill(LevelEndTests.Row(0, 4));
+        w.Place(4, 0);
+        w.Wait(1.6f);
+        winWalk.Check(w.Scene, "win message");
+        w.Wait(4f);
+        winWalk.Check(w.Scene, "win panel");
+        winWalk.CheckTexts("ad overlay", AdOverlayTexts.All());
+        Assert.Empty(walk.Faults.Concat(winWalk.Faults));
+    }
+
+    /// <summary>A first level with an ice mark, set up: the drag hint and the ice card show.</summary>
+    private static LevelHarness FirstLevelWithIce(string code)
+    {
+        var h = new LevelHarness();
+        SetLanguage(code);
+        h.WriteLevel(0, 10, ("KeyHorizontal", 0, 0), ("trapIce", 4, 6));
+        h.Open();
+        h.Wait(0.3f);
+        return h;
+    }
+}
