@@ -59,8 +59,16 @@ public sealed class SimulatedAdNetwork : IAdNetwork
 
     public AdNetworkSettings Settings { get; }
 
-    /// <summary>Every load asked of the network, in order (for tests and the log).</summary>
-    public List<(AdFormat format, string unitId, AdRequest request)> Requests { get; } = new();
+    // NOTE: a game asks for an ad every few seconds for as long as it runs, so the network keeps a request
+    // only while its load is in flight, and counts the rest.
+    private readonly int[] _requestCounts = new int[Enum.GetValues<AdFormat>().Length];
+
+    /// <summary>Loads asked of the network so far, of one format or of all (for tests and the log).</summary>
+    public int RequestCount(AdFormat? format = null) => format is { } f ? _requestCounts[(int)f] : _requestCounts.Sum();
+
+    /// <summary>The loads in flight, oldest first, with the request each was asked with.</summary>
+    public IReadOnlyList<(AdFormat format, string unitId, AdRequest request)> InFlight =>
+        _loads.Select(l => (l.Unit.Format, l.Unit.UnitId, l.Request)).ToArray();
 
     public bool PauseOnBackground { get; private set; }
     public bool Initialized { get; private set; }
@@ -173,9 +181,9 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     internal void Load(Unit unit, AdRequest request)
     {
         if (unit.State is UnitState.Loading or UnitState.Loaded or UnitState.Showing) return;
-        Requests.Add((unit.Format, unit.UnitId, request));
+        _requestCounts[(int)unit.Format]++;
         unit.State = UnitState.Loading;
-        _loads.Add(new PendingLoad(unit, _clock + Settings.LoadDelay, Settings.Scripted));
+        _loads.Add(new PendingLoad(unit, request, _clock + Settings.LoadDelay, Settings.Scripted));
     }
 
     internal void Show(Unit unit, float length, float closeAfter)
@@ -219,7 +227,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         }
     }
 
-    private sealed record PendingLoad(Unit Unit, double DueAt, bool Held);
+    private sealed record PendingLoad(Unit Unit, AdRequest Request, double DueAt, bool Held);
 
     internal enum UnitState { Idle, Loading, Loaded, Showing, Destroyed }
 

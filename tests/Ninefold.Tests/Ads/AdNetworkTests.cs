@@ -20,6 +20,32 @@ public class AdNetworkTests
         return seen;
     }
 
+    [Fact]
+    public void The_network_keeps_a_request_only_while_its_load_is_in_flight()
+    {
+        var net = new SimulatedAdNetwork(new AdNetworkSettings { Fill = 0, LoadDelay = 1f });
+        var ad = net.CreateInterstitial("unit");
+        var first = LoadAndForget(ad);
+        for (int i = 0; i < 500; i++)
+        {
+            net.Advance(1f, NoInput);   // no fill: the unit is idle again and asks anew, as the game does
+            LoadAndForget(ad);
+        }
+        Assert.Equal(501, net.RequestCount(AdFormat.Interstitial));
+        Assert.Single(net.InFlight);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(first.TryGetTarget(out _));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<AdRequest> LoadAndForget(IInterstitialAd ad)
+    {
+        var request = new AdRequest.Builder().Build();
+        ad.LoadAd(request);
+        return new WeakReference<AdRequest>(request);
+    }
+
     [Theory]
     [InlineData(1.0, "loaded")]
     [InlineData(0.0, "failed: No fill")]
@@ -74,7 +100,7 @@ public class AdNetworkTests
         video.OnAdClosed += (_, _) => seen.Add("closed");
         video.LoadAd(Request, "unit");
         video.LoadAd(Request, "unit");
-        Assert.Single(net.Requests);
+        Assert.Equal(1, net.RequestCount());
         net.FinishLoads(filled: true);
         video.Show();
         net.Advance(watched, NoInput);
@@ -152,7 +178,7 @@ public class AdNetworkTests
         ads.RequestInterstitial();
         ads.RequestRewardBasedVideo();
         var net = (SimulatedAdNetwork)Services.Ads!;
-        Assert.Equal(new[] { interstitial, rewarded }, net.Requests.Select(r => r.unitId));
+        Assert.Equal(new[] { interstitial, rewarded }, net.InFlight.Select(r => r.unitId));
         Assert.True(net.Initialized && net.PauseOnBackground);
     }
 

@@ -8,7 +8,7 @@ public class LevelAdsTests
 {
     private static SimulatedAdNetwork Net => (SimulatedAdNetwork)Services.Ads!;
 
-    private static int Requests(AdFormat format) => Net.Requests.Count(r => r.format == format);
+    private static int Requests(AdFormat format) => Net.RequestCount(format);
 
     private static LevelHarness Level(int? showAds = null)
     {
@@ -40,7 +40,7 @@ public class LevelAdsTests
         Assert.True(h.UI.adsShow);
         Assert.Equal(5, PlayerPrefsSafe.GetInt("showAds"));
         h.Wait(0.9f);
-        Assert.Empty(Net.Requests);
+        Assert.Equal(0, Net.RequestCount());
         h.Wait(0.15f);
         Assert.Equal(1, Requests(AdFormat.Interstitial));
         h.Wait(2.8f);
@@ -48,7 +48,7 @@ public class LevelAdsTests
         h.Wait(0.15f);
         Assert.Equal(1, Requests(AdFormat.RewardedVideo));
 
-        var r = Net.Requests[0].request;
+        var r = Net.InFlight[0].request;
         Assert.Equal(new[] { "SIMULATOR", "0123456789ABCDEF0123456789ABCDEF" }, r.TestDevices);
         Assert.Equal(new[] { "game" }, r.Keywords);
         Assert.Equal(AdGender.Male, r.Gender);

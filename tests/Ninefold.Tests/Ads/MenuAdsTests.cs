@@ -21,7 +21,7 @@ public class MenuAdsTests
         Assert.True(menu.adsShow);
         Assert.Equal(5, PlayerPrefsSafe.GetInt("showAds"));
         h.Step((int)(pressAfter / MenuHarness.Dt));
-        Assert.Equal(shown ? 1 : 0, Net.Requests.Count);
+        Assert.Equal(shown ? 1 : 0, Net.RequestCount());
         Net.FinishLoads(filled: true);
         h.Step();
 
