@@ -93,9 +93,11 @@ public sealed class clientPHP : Component, IFrameStep
         {
             using var request = Post(Command(WireCommand.GetOnline));
             yield return Wait.Request(request);
-            if (request.Failed)
+            // A page of a captive portal or a proxy means the service was not reached.
+            var foreign = request.Failed ? null : ServiceReply.Foreign(request.Text);
+            if (request.Failed || foreign != null)
             {
-                if (!_reportedOffline) Services.Log.Write("leaderboard: unreachable (" + Describe(request) + ")");
+                if (!_reportedOffline) Services.Log.Write("leaderboard: unreachable (" + (foreign != null ? "answered with " + foreign : Describe(request)) + ")");
                 _reportedOffline = true;
                 ShowStatus(true);
                 OnlineGame = false;
@@ -141,7 +143,7 @@ public sealed class clientPHP : Component, IFrameStep
     {
         using var request = Post(Command(WireCommand.GetPlayerData).Add(WireField.IdPlayer, PlayerPrefsSafe.GetInt(SaveKeys.IdPlayer)));
         yield return Wait.Request(request);
-        if (request.Failed) yield break;
+        if (ServiceReply.Unusable(request, "the record check")) yield break;
         if (request.Text == WireReply.RecordIntact) yield break;
         Services.Log.Write("leaderboard: the service rejected this player's record");
         OnlineGame = false;
@@ -181,6 +183,7 @@ public sealed class clientPHP : Component, IFrameStep
             menu.ShowLeadersStatus(menu.leadersContent.ChildCount == 0 ? TextKeys.StatusBar : null);
             yield break;
         }
+        if (ServiceReply.Unusable(request, "the leader list")) yield break;
         var content = menu.leadersContent;
         for (int i = 0; i < content.ChildCount; i++) Scene.Remove(content.GetChild(i));
         var records = request.Text.Split(WireFormat.LeaderEntry);

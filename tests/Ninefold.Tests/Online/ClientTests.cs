@@ -27,6 +27,10 @@ public class ClientTests
         "0 and a line break" => ScriptedReply.Ok("0\n"),
         "503" => ScriptedReply.WithStatus(503, ""),
         "no connection" => ScriptedReply.Failure(),
+        "a portal's page" => ScriptedReply.Ok("<!DOCTYPE html>\n<html><head><title>Sign in</title></head><body>Wi-Fi</body></html>\n"),
+        "binary" => ScriptedReply.Ok("\uFFFDPNG\r\n\u001a\n\u0000\u0000\u0000\rIHDR"),
+        "over the size" => ScriptedReply.Ok(new string('0', ServiceReply.MaxChars + 1)),
+        "plain error text" => ScriptedReply.Ok("error: no such player <42>"),
         _ => throw new ArgumentException(name),
     };
 
@@ -78,7 +82,11 @@ public class ClientTests
     [InlineData("0 and a line break", true)]
     [InlineData("503", false)]
     [InlineData("no connection", false)]
-    public void Only_a_successful_answer_other_than_0_rejects_the_record(string reply, bool rejected)
+    [InlineData("plain error text", true)]
+    [InlineData("a portal's page", false)]
+    [InlineData("binary", false)]
+    [InlineData("over the size", false)]
+    public void Only_a_successful_answer_of_the_service_other_than_0_rejects_the_record(string reply, bool rejected)
     {
         var (h, web) = Menu();
         using var _ = h;
@@ -88,6 +96,42 @@ public class ClientTests
         Assert.Equal(rejected ? 1 : 0, PlayerPrefsSafe.GetInt("isBroken"));
         Assert.Equal(!rejected, menu.LevelsList.ActiveSelf);
         Assert.Equal(!rejected, clientPHP.OnlineGame);
+        bool foreign = reply is "a portal's page" or "binary" or "over the size";
+        Assert.Equal(foreign ? 1 : 0, h.Log.Lines.Count(l => l.Contains("the record check was answered with")));
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("online\n", null)]
+    [InlineData("<3|520~Bob|410~", null)]            // a player may be named "<3"
+    [InlineData("Bob|410~Zed|9>~", null)]
+    [InlineData("A\u0007nn|9~", null)]
+    [InlineData("<html><body>Sign in</body></html>", "an HTML page")]
+    [InlineData("\uFEFF  <?xml version=\"1.0\"?><error/>\r\n", "an HTML page")]
+    [InlineData("PK\u0003\u0004\u0014\u0000", "binary data")]
+    public void Only_plain_markup_binary_or_oversized_replies_are_not_the_services(string reply, string? foreign) =>
+        Assert.Equal(foreign, ServiceReply.Foreign(reply));
+
+    [Fact]
+    public void A_portals_page_for_the_online_check_or_the_leader_list_counts_as_no_answer()
+    {
+        var (h, web) = Menu();
+        using var _ = h;
+        web.Answer("getOnline", Reply("a portal's page"));
+        var menu = h.Open();
+        h.Step(2);
+        Assert.False(clientPHP.OnlineGame);
+        Assert.True(StatusShown(menu));
+        Assert.Single(h.Log.Lines, l => l.Contains("leaderboard: unreachable (answered with an HTML page)"));
+
+        web.Answer("getLeaders", ScriptedReply.Ok("Ann|520~"));
+        menu.ButtonOpenPanel(2);
+        h.Step(2);
+        var client = h.Scene.Find("ClientGame")!.GetComponent<clientPHP>()!;
+        web.Answer("getLeaders", Reply("a portal's page"));
+        client.StartRoutine(client.SendGetLeaders());
+        h.Step(2);
+        Assert.Equal(["1 - 520 Ann (green)"], Entries(menu));
     }
 
     [Fact]
