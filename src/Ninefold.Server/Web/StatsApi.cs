@@ -93,7 +93,7 @@ public sealed class StatsApi
             [
                 new ChartSeries(ru ? "Загрузки" : "Uploads", "#10b981", hours.Select(h => h.Uploads).ToArray()),
                 new ChartSeries(ru ? "Отказы" : "Refusals", "#ef4444", hours.Select(h => h.Refusals).ToArray()),
-            ], ChartWidth(ctx));
+            ], ChartWidth(ctx), (hours.Count(h => h.Hour.AddHours(1) <= _traffic.Started), ru ? "не считалось" : "not counted"));
         return Svg(svg);
     });
 

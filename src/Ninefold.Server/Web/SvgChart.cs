@@ -21,7 +21,9 @@ public static class SvgChart
 
     /// <param name="columns">The label under each column; only as many are written as fit without crowding.</param>
     /// <param name="width">The width the chart is shown at, in CSS pixels, so that its texts keep their size on a phone.</param>
-    public static string Bars(string title, IReadOnlyList<string> columns, IReadOnlyList<ChartSeries> series, int width = DefaultWidth)
+    /// <param name="unknown">The first columns, whose figures were not counted, are shaded and carry this text.</param>
+    public static string Bars(string title, IReadOnlyList<string> columns, IReadOnlyList<ChartSeries> series,
+        int width = DefaultWidth, (int columns, string text) unknown = default)
     {
         width = Math.Clamp(width, MinWidth, MaxWidth);
         long max = 0;
@@ -45,6 +47,13 @@ public static class SvgChart
 
         int n = Math.Max(1, columns.Count);
         double slot = plotW / n;
+        if (unknown.columns > 0)
+        {
+            double w = slot * Math.Min(unknown.columns, n);
+            sb.Append(inv, $"<rect x=\"{Left}\" y=\"{Top}\" width=\"{w:0.##}\" height=\"{plotH:0.##}\" fill=\"#eef1f6\"/>");
+            if (w >= 90)
+                sb.Append(inv, $"<text x=\"{Left + w / 2:0.#}\" y=\"{Top + plotH / 2:0.#}\" text-anchor=\"middle\" font-size=\"12\" fill=\"#8a94a6\" {Font}>{Escape(unknown.text ?? "")}</text>");
+        }
         double barW = Math.Max(1, slot * 0.78 / Math.Max(1, series.Count));
         int labelEvery = Math.Max(1, (int)Math.Ceiling(n / Math.Max(2, plotW / 64)));
         for (int i = 0; i < columns.Count; i++)
@@ -70,7 +79,7 @@ public static class SvgChart
             sb.Append(inv, $"<text x=\"{lx + 17:0.#}\" y=\"19.5\" font-size=\"12.5\" fill=\"#1d2433\" {Font}>{Escape(s.Label)}</text>");
             lx += 34 + 7.2 * s.Label.Length;
         }
-        if (max == 0)
+        if (max == 0 && unknown.columns < n)
             sb.Append(inv, $"<text x=\"{Left + plotW / 2:0.#}\" y=\"{Top + plotH / 2:0.#}\" text-anchor=\"middle\" font-size=\"13\" fill=\"#8a94a6\" {Font}>—</text>");
         sb.Append("</svg>");
         return sb.ToString();

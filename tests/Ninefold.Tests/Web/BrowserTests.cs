@@ -22,7 +22,7 @@ public sealed class BrowserTests(Browser browser) : IClassFixture<Browser>
     {
         await using var s = await WebFixture.Start();
         await s.Seed(Players);
-        foreach (var (width, height, shot) in new[] { (390, 844, "leaderboard-phone"), (1280, 900, "leaderboard-desktop") })
+        foreach (var (width, height, shot) in new[] { (390, 844, "web-leaderboard-phone"), (1280, 900, "web-leaderboard-desktop") })
         {
             var (page, errors) = await browser.Open(width, height);
             await page.GotoAsync(s.Running.BaseAddress + "/");
@@ -58,7 +58,7 @@ public sealed class BrowserTests(Browser browser) : IClassFixture<Browser>
         Assert.Equal($"#{rank} of 15", await card.Locator(".place").TextContentAsync());
         Assert.Equal("Вася", await card.Locator(".name").TextContentAsync());
         Assert.Equal(["Вася"], await page.Locator("#leaders .row.found .name").AllTextContentsAsync());
-        await Browser.Shot(page, "leaderboard-search-phone");
+        await Browser.Shot(page, "web-leaderboard-search-phone");
 
         await page.FillAsync("#name", "<svg/onload=a()>");
         await page.PressAsync("#name", "Enter");
@@ -84,7 +84,7 @@ public sealed class BrowserTests(Browser browser) : IClassFixture<Browser>
         Assert.Equal("Лучшие 100", await page.Locator("h1").TextContentAsync());
         Assert.Equal("15 игроков", await page.Locator("#count").TextContentAsync());
         Assert.Equal("ru", await page.Locator("html").GetAttributeAsync("lang"));
-        await Browser.Shot(page, "leaderboard-ru-phone");
+        await Browser.Shot(page, "web-leaderboard-ru-phone");
         await page.EvaluateAsync("window.sameDocument = true");
 
         await page.ClickAsync("button[data-lang=en]");
@@ -138,7 +138,7 @@ public sealed class BrowserTests(Browser browser) : IClassFixture<Browser>
             }
         await s.Upload(1, -1, 0);
 
-        foreach (var (width, height, shot) in new[] { (390, 844, "stats-phone"), (1280, 900, "stats-desktop") })
+        foreach (var (width, height, shot) in new[] { (390, 844, "web-stats-phone"), (1280, 900, "web-stats-desktop") })
         {
             var (page, errors) = await browser.Open(width, height);
             await page.GotoAsync(s.Running.BaseAddress + "/stats");
