@@ -9,13 +9,13 @@ public sealed class LinerPlayer : GreedyPlayer
 {
     public override string Name => "liner";
 
-    protected override double Judge(Board after) => Lines(after);
+    protected override double Judge(BoardRules after) => Lines(after);
 
     /// <summary>The two fullest open lines count most: a line's worth grows with the cube of its filled squares.</summary>
-    private static double Lines(Board b)
+    private static double Lines(BoardRules b)
     {
         double first = 0, second = 0, rest = 0;
-        for (int n = 0; n < Board.N; n++)
+        for (int n = 0; n < BoardRules.Size; n++)
         {
             foreach (bool row in stackalloc[] { true, false })
             {
@@ -28,7 +28,7 @@ public sealed class LinerPlayer : GreedyPlayer
         return 3 * first + 2 * second + 0.3 * rest + 0.5 * b.EmptyCount();
     }
 
-    private static double Worth(Board b, int line, bool row)
+    private static double Worth(BoardRules b, int line, bool row)
     {
         int filled = Filled(b, line, row);
         bool key = row ? b.IsKeyRow(line) : b.IsKeyColumn(line);

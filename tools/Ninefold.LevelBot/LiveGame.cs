@@ -15,7 +15,7 @@ public sealed record LevelSource(int? Id, string? File)
     public override string ToString() => Id is { } id ? id.ToString(System.Globalization.CultureInfo.InvariantCulture) : File!;
 }
 
-/// <summary>Raised when the bot's board and the real one part ways, or the game did not take a move.</summary>
+/// <summary>Raised when the game did not take a move the way the bot made it.</summary>
 public sealed class BotMismatchException(string message) : Exception(message);
 
 /// <summary>
@@ -77,7 +77,7 @@ public sealed class LiveGame : IDisposable
     public Shape Preview => Shape.Of(Play.nextBlock!);
     public bool Over => Play.endGame;
     /// <summary>Won: over with every key collected and no loss shown (a level without keys has nothing to collect).</summary>
-    public bool Won => Play.endGame && !LossShown && AllCollected(Play.pointKeyHor) && AllCollected(Play.pointKeyVer);
+    public bool Won => Play.endGame && !LossShown && Play.board.AllKeysCollected;
 
     /// <summary>The loss message is on screen, as it is from the moment a piece fits nowhere.</summary>
     private bool LossShown
@@ -91,42 +91,8 @@ public sealed class LiveGame : IDisposable
     public int MovesLeft => Play.countMoves;
     public int Stars => Play.starsGame;
 
-    private static bool AllCollected(List<int> keys) => keys.TrueForAll(k => k == Board.Collected);
-
-    /// <summary>The real board as the bot's model: squares, lock kinds and strengths, ice, destroy marks, keys.</summary>
-    public Board ReadBoard()
-    {
-        var b = new Board();
-        for (int x = 0; x < Board.N; x++)
-        {
-            for (int y = 0; y < Board.N; y++)
-            {
-                var o = GamePlay.Occupant(x, y);
-                if (o == null) continue;
-                int i = Board.At(x, y);
-                var trap = o.GetComponent<Trap>();
-                b.Kind[i] = trap == null ? Square.Cell : trap.typeTrap switch
-                {
-                    TypeTrap.HorizontalTrap => Square.LockRowOnly,
-                    TypeTrap.VerticalTrap => Square.LockColumnOnly,
-                    TypeTrap.NoDestTrap => Square.LockNoDest,
-                    _ => Square.LockCross,
-                };
-                b.Strength[i] = (sbyte)(trap?.strengthBlock ?? 0);
-            }
-        }
-        var play = Play;
-        foreach (var ice in play.lockIce) b.Ice.Add(Board.At(Mathx.RoundToInt(ice.X), Mathx.RoundToInt(ice.Y)));
-        foreach (var mark in play.instDestCellIcon)
-        {
-            if (!SceneObject.Alive(mark) || mark.MarkedForRemoval) continue;
-            var p = mark.Position;
-            b.Destroy[Board.At(Mathx.RoundToInt(p.X), Mathx.RoundToInt(p.Y))] = true;
-        }
-        b.RowKeys.AddRange(play.pointKeyHor);
-        b.ColumnKeys.AddRange(play.pointKeyVer);
-        return b;
-    }
+    /// <summary>The level's rules as they stand: the board the players choose on (copy it before trying moves).</summary>
+    public BoardRules Rules => Play.board;
 
     /// <summary>
     /// Drags the piece at the spawn point so that its root lands on square (x, y) and lets go, one frame per

@@ -6,7 +6,7 @@ public abstract class Player
     public abstract string Name { get; }
 
     /// <summary>The root square for <paramref name="current"/>; the board is the bot's copy and may be changed.</summary>
-    public abstract (int x, int y) Choose(Board board, Shape current, Shape preview, Random rng);
+    public abstract (int x, int y) Choose(BoardRules board, Shape current, Shape preview, Random rng);
 
     /// <summary>The players by rising skill.</summary>
     public static readonly string[] Names = { "random", "greedy", "liner", "lookahead" };
@@ -26,11 +26,11 @@ public abstract class Player
         _ => throw new ArgumentException($"unknown player '{name}' ({string.Join(", ", Names)})"),
     };
 
-    protected static List<(int x, int y)> Placements(Board b, Shape s)
+    protected static List<(int x, int y)> Placements(BoardRules b, Shape s)
     {
         var list = new List<(int, int)>();
-        for (int x = 0; x < Board.N; x++)
-            for (int y = 0; y < Board.N; y++)
+        for (int x = 0; x < BoardRules.Size; x++)
+            for (int y = 0; y < BoardRules.Size; y++)
                 if (b.Fits(s, x, y)) list.Add((x, y));
         return list;
     }
@@ -41,7 +41,7 @@ public sealed class RandomPlayer : Player
 {
     public override string Name => "random";
 
-    public override (int x, int y) Choose(Board board, Shape current, Shape preview, Random rng)
+    public override (int x, int y) Choose(BoardRules board, Shape current, Shape preview, Random rng)
     {
         var all = Placements(board, current);
         return all[rng.Next(all.Count)];
@@ -56,9 +56,9 @@ public class GreedyPlayer : Player
 {
     public override string Name => "greedy";
 
-    private readonly Board _scratch = new();
+    private readonly BoardRules _scratch = new();
 
-    public override (int x, int y) Choose(Board board, Shape current, Shape preview, Random rng)
+    public override (int x, int y) Choose(BoardRules board, Shape current, Shape preview, Random rng)
     {
         (int, int) best = (-1, -1);
         double bestScore = double.NegativeInfinity;
@@ -78,17 +78,17 @@ public class GreedyPlayer : Player
     }
 
     /// <summary>How good the board after a placement is to play on; this player's judgement is <see cref="Position"/>.</summary>
-    protected virtual double Judge(Board after) => Position(after);
+    protected virtual double Judge(BoardRules after) => Position(after);
 
     /// <summary>What the placement did at once.</summary>
     public static double Gains(in PlaceOutcome o) =>
         (o.Won ? 1e6 : 0) + 400 * o.KeysCollected + 120 * o.KeyLineLockHits + 40 * o.LockHits + 25 * o.LinesCleared;
 
     /// <summary>How good the board is to play on: room, lines close to full, few holes.</summary>
-    public static double Position(Board b)
+    public static double Position(BoardRules b)
     {
         double score = 2 * b.EmptyCount();
-        for (int n = 0; n < Board.N; n++)
+        for (int n = 0; n < BoardRules.Size; n++)
         {
             score += LineValue(b, n, row: true);
             score += LineValue(b, n, row: false);
@@ -97,7 +97,7 @@ public class GreedyPlayer : Player
         return score;
     }
 
-    private static double LineValue(Board b, int line, bool row)
+    private static double LineValue(BoardRules b, int line, bool row)
     {
         int filled = Filled(b, line, row);
         bool key = row ? b.IsKeyRow(line) : b.IsKeyColumn(line);
@@ -105,29 +105,29 @@ public class GreedyPlayer : Player
     }
 
     /// <summary>The filled squares of a row or column, or 0 when a lock keeps it from ever counting as full.</summary>
-    protected static int Filled(Board b, int line, bool row)
+    protected static int Filled(BoardRules b, int line, bool row)
     {
         int filled = 0;
-        for (int k = 0; k < Board.N; k++)
+        for (int k = 0; k < BoardRules.Size; k++)
         {
-            var s = b.Kind[row ? Board.At(k, line) : Board.At(line, k)];
-            if (s == Square.LockNoDest || (row ? s == Square.LockColumnOnly : s == Square.LockRowOnly)) return 0;
-            if (s != Square.Empty) filled++;
+            int x = row ? k : line, y = row ? line : k;
+            if (b.BlocksLine(x, y, row)) return 0;
+            if (!b.IsEmpty(x, y)) filled++;
         }
         return filled;
     }
 
     /// <summary>Empty squares with no empty neighbour: only a single cell can ever go there.</summary>
-    private static int Holes(Board b)
+    private static int Holes(BoardRules b)
     {
         int holes = 0;
-        for (int x = 0; x < Board.N; x++)
+        for (int x = 0; x < BoardRules.Size; x++)
         {
-            for (int y = 0; y < Board.N; y++)
+            for (int y = 0; y < BoardRules.Size; y++)
             {
                 if (!b.IsEmpty(x, y)) continue;
-                bool open = (x > 0 && b.IsEmpty(x - 1, y)) || (x < Board.N - 1 && b.IsEmpty(x + 1, y))
-                    || (y > 0 && b.IsEmpty(x, y - 1)) || (y < Board.N - 1 && b.IsEmpty(x, y + 1));
+                bool open = (x > 0 && b.IsEmpty(x - 1, y)) || (x < BoardRules.Size - 1 && b.IsEmpty(x + 1, y))
+                    || (y > 0 && b.IsEmpty(x, y - 1)) || (y < BoardRules.Size - 1 && b.IsEmpty(x, y + 1));
                 if (!open) holes++;
             }
         }
@@ -145,10 +145,10 @@ public sealed class LookaheadPlayer : Player
 
     public override string Name => "lookahead";
 
-    private readonly Board _first = new();
-    private readonly Board _second = new();
+    private readonly BoardRules _first = new();
+    private readonly BoardRules _second = new();
 
-    public override (int x, int y) Choose(Board board, Shape current, Shape preview, Random rng)
+    public override (int x, int y) Choose(BoardRules board, Shape current, Shape preview, Random rng)
     {
         var ranked = new List<(double score, int x, int y, double gains)>();
         foreach (var (x, y) in Placements(board, current))
@@ -171,9 +171,9 @@ public sealed class LookaheadPlayer : Player
             // The preview fitting nowhere is a lost level.
             if (_first.Arrive(preview)) continue;
             double next = double.NegativeInfinity;
-            for (int px = 0; px < Board.N; px++)
+            for (int px = 0; px < BoardRules.Size; px++)
             {
-                for (int py = 0; py < Board.N; py++)
+                for (int py = 0; py < BoardRules.Size; py++)
                 {
                     if (!_first.Fits(preview, px, py)) continue;
                     _second.CopyFrom(_first);

@@ -4,8 +4,8 @@ namespace Ninefold.LevelBot;
 public readonly record struct GameResult(bool Won, int Stars, int MovesUsed, int MovesLeft, bool Unfinished);
 
 /// <summary>
-/// Plays games of one level through <see cref="LiveGame"/>. Before every move the bot's board predicts the
-/// outcome; afterwards the prediction must equal the real board, key list and end state, else the run stops.
+/// Plays games of one level through <see cref="LiveGame"/>: the player chooses on a copy of the level's rules
+/// as they stand, and the move is made with the pointer in the real scene.
 /// </summary>
 public static class Runner
 {
@@ -28,39 +28,18 @@ public static class Runner
     {
         game.Start(seed);
         var rng = new Random(seed ^ 0x5bd1e995);
-        var board = game.ReadBoard();
         int moves = 0;
         while (!game.Over)
         {
             if (moves >= MaxMoves) return new GameResult(false, 0, moves, game.MovesLeft, Unfinished: true);
             var current = game.Current;
-            var preview = game.Preview;
-            var (x, y) = player.Choose(board.Clone(), current, preview, rng);
-            if (!board.Fits(current, x, y)) throw new BotMismatchException($"{player.Name} chose ({x}, {y}), where {current} does not fit");
-            var o = board.Place(current, x, y);
-            bool lost = board.Arrive(preview) && !o.Won;
+            var (x, y) = player.Choose(game.Rules.Clone(), current, game.Preview, rng);
+            if (!game.Rules.Fits(current, x, y)) throw new BotMismatchException($"{player.Name} chose ({x}, {y}), where {current} does not fit");
             game.Place(x, y);
             moves++;
-            Check(game, board, o.Won, lost, moves, current, x, y);
         }
         bool won = game.Won;
         return new GameResult(won, won ? game.Stars : 0, moves, game.MovesLeft, Unfinished: false);
-    }
-
-    private static void Check(LiveGame game, Board predicted, bool won, bool lost, int moves, Shape piece, int x, int y)
-    {
-        var real = game.ReadBoard();
-        string? what = null;
-        if (game.Won != won) what = won ? "the bot expected a win" : "the game was won unexpectedly";
-        else if (game.Over != (won || lost)) what = lost ? "the bot expected a loss" : "the game ended unexpectedly";
-        else if (game.MovesLeft != game.Limit - moves) what = $"moves left {game.MovesLeft}, expected {game.Limit - moves}";
-        else if (!real.Kind.AsSpan().SequenceEqual(predicted.Kind)) what = "the squares differ";
-        else if (!real.Strength.AsSpan().SequenceEqual(predicted.Strength)) what = "the lock strengths differ";
-        else if (!real.Destroy.AsSpan().SequenceEqual(predicted.Destroy)) what = "the destroy marks differ";
-        else if (!real.Ice.SequenceEqual(predicted.Ice)) what = "the ice differs";
-        else if (!real.RowKeys.SequenceEqual(predicted.RowKeys) || !real.ColumnKeys.SequenceEqual(predicted.ColumnKeys)) what = "the keys differ";
-        if (what == null) return;
-        throw new BotMismatchException($"after move {moves} ({piece} on {x},{y}): {what}\nexpected:\n{predicted.Picture()}real:\n{real.Picture()}");
     }
 }
 

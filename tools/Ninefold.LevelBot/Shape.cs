@@ -30,3 +30,12 @@ public sealed class Shape
 
     public override string ToString() => Name + " [" + string.Join(" ", Cells.Select(c => $"{c.X},{c.Y}")) + "]";
 }
+
+/// <summary>The level's rules asked about a <see cref="Shape"/>.</summary>
+public static class ShapeRules
+{
+    public static bool Fits(this BoardRules b, Shape s, int x, int y) => b.Fits(s.Cells, x, y);
+    public static bool FitsAnywhere(this BoardRules b, Shape s) => b.FitsAnywhere(s.Cells);
+    public static PlaceOutcome Place(this BoardRules b, Shape s, int x, int y) => b.Place(s.Cells, x, y);
+    public static bool Arrive(this BoardRules b, Shape s) => b.Arrive(s.Cells);
+}

@@ -12,7 +12,7 @@ public class LevelBotTests
     [InlineData("{\"totalBlock\":0,\"countMoves\":20,\"nameBlock\":[],\"posX\":[],\"posY\":[]}")]
     [InlineData("{\"totalBlock\":6,\"countMoves\":40,\"nameBlock\":[\"KeyHorizontal\",\"KeyVertikal\",\"trapTwoLock\",\"trapLockHor\",\"trapIce\",\"trapDestCell\"],"
         + "\"posX\":[0.0,2.0,2.0,5.0,4.0,2.0],\"posY\":[0.0,0.0,6.0,0.0,0.0,3.0]}")]
-    public void Every_player_finishes_its_games_with_its_board_matching_the_real_one(string level)
+    public void Every_player_finishes_its_games(string level)
     {
         // A folder of its own, a fixed file name: the games' seeds follow the name, so every run plays the same games.
         var dir = Directory.CreateTempSubdirectory("ninefold-bot-test-").FullName;
@@ -22,7 +22,7 @@ public class LevelBotTests
         {
             foreach (var player in Player.Names)
             {
-                // Any difference between the bot's board and the real one throws.
+                // A move the game does not take as the bot made it throws (RulesAgreementTests checks the boards).
                 var stats = LevelStats.Play(new LevelSource(null, file), player, games: 12, seed: 3);
                 Assert.Equal(12, stats.Games);
                 Assert.Equal(0, stats.Unfinished);
