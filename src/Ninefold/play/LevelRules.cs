@@ -10,10 +10,10 @@ namespace Ninefold;
 public static class LevelRules
 {
     /// <summary>Stars a level starts with.</summary>
-    public const int MostStars = 3;
+    public const int MostStars = PayoutCap.MaxStars;
 
     /// <summary>Score points per star.</summary>
-    public const int PointsPerStar = 10;
+    public const int PointsPerStar = PayoutCap.PointsPerStar;
 
     /// <summary>Moves that may be used while the third star stays: fewer than a third of the limit, rounded down.</summary>
     public static int ThirdStarMoves(int limit) => limit / 3;
