@@ -54,7 +54,7 @@ public sealed class DesktopOptions
           --show STATE           open a screen state, for screenshots: in a level
                                  (pause, win, choice, lose, menu or clear), an ad over a
                                  level (interstitial, rewarded) or in the menu
-                                 (main, map, shop, settings, consent, rateus, leaderboard
+                                 (main, map, shop, settings, consent, policy, rateus, leaderboard
                                  or name); plays
                                  on a scratch copy of the save: nothing is stored
           --bench                measure frames, allocations, start-up and memory against an

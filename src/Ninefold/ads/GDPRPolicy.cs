@@ -33,6 +33,20 @@ public sealed class GDPRPolicy : Component, IFrameStep
         if (FormGDPR.ActiveSelf != policy) FormGDPR.SetActive(policy);
     }
 
+    /// <summary>The policy's own text in a scrolling panel over the forms (optional), opened from the policy form.</summary>
+    public SceneObject? PanelPolicyText;
+
+    /// <summary>Shows (true) or hides the policy's text; the forms and the saved answers stay as they are.</summary>
+    public void ReadPolicy(bool open)
+    {
+        if (PanelPolicyText == null) return;
+        PanelPolicyText.SetActive(open);
+        if (open) PanelPolicyText.GetComponentInChildren<ScrollRect>()?.ScrollTo(0);
+    }
+
+    /// <summary>True while the policy's text is open.</summary>
+    public bool ReadingPolicy => PanelPolicyText != null && PanelPolicyText.ActiveInHierarchy;
+
     /// <summary>Re-opens the consent panel (a settings control): the ads form shows again on the next frame.</summary>
     public void EnablePanel()
     {

@@ -113,6 +113,8 @@ public static class TextKeys
     public const string SaveDenied = "text_save_denied";
     public const string SaveDiskFull = "text_save_disk_full";
     public const string SaveOther = "text_save_other";
+    public const string ReadPolicy = "text_read_policy";
+    public const string PolicyText = "text_policy_text";
 
     /// <summary>Every key above.</summary>
     public static IReadOnlyList<string> All { get; } = typeof(TextKeys)

@@ -191,6 +191,7 @@ public sealed partial class Menu : Component, IFrameStep
     private void CloseTopPanel()
     {
         if (rateUs != null && SceneObject.Alive(rateUs.PanelRateUs) && rateUs.PanelRateUs.ActiveSelf) rateUs.button_rate_ok(1);
+        else if (gdprPolicy != null && gdprPolicy.ReadingPolicy) gdprPolicy.ReadPolicy(false);
         else if (ConsentShown) { }
         else if (PanelInputName.ActiveSelf) ButtonOpenPanel(5);
         else if (PanelBuyHelper.ActiveSelf) CloseShop();

@@ -133,25 +133,33 @@ public static partial class MenuScene
         root.SetActive(false);
     }
 
+    /// <summary>
+    /// The consent panel: the ads question, then the privacy policy, whose text the player can read in a
+    /// scrolling panel first. Both answers of each question are drawn alike, so neither is pushed.
+    /// </summary>
     private static void BuildConsent(SceneObject canvas, GDPRPolicy gdpr, Menu menu)
     {
         var root = Ui.Modal(canvas, "PanelPrivacyPolicy");
         var policy = new Text[3];
+        var answer = new Vector2(240, 100);
 
         var ads = Ui.Panel(root, "FormAds", Vector2.Zero, new Vector2(600, 520));
         Ui.LocalizedLabel(ads, "title", Ui.Top, new Vector2(0, 72), new Vector2(520, 70), TextKeys.PrivacyTitle, 46, Palette.TextMain, bold: true);
         Ui.LocalizedLabel(ads, "text", Ui.Top, new Vector2(0, 200), new Vector2(520, 120), TextKeys.AdsConsent, 32, Palette.TextMain);
-        var no = Ui.Button(ads, "ButtonNo", Ui.Bottom, new Vector2(-135, -90), new Vector2(240, 100), Palette.Secondary, null, null, () => gdpr.GDPRAds(0));
+        var no = Ui.Button(ads, "ButtonNo", Ui.Bottom, new Vector2(-135, -90), answer, Palette.Primary, null, null, () => gdpr.GDPRAds(0));
         policy[2] = Ui.Label(no.Owner, "caption", Ui.Center, Vector2.Zero, new Vector2(216, 70), "", 32, Palette.TextMain, bold: true);
-        var yes = Ui.Button(ads, "ButtonYes", Ui.Bottom, new Vector2(135, -90), new Vector2(240, 100), Palette.Good, null, null, () => gdpr.GDPRAds(1));
+        var yes = Ui.Button(ads, "ButtonYes", Ui.Bottom, new Vector2(135, -90), answer, Palette.Primary, null, null, () => gdpr.GDPRAds(1));
         policy[1] = Ui.Label(yes.Owner, "caption", Ui.Center, Vector2.Zero, new Vector2(216, 70), "", 32, Palette.TextMain, bold: true);
 
-        var form = Ui.Panel(root, "FormGDPR", Vector2.Zero, new Vector2(600, 520));
-        policy[0] = Ui.Label(form, "title", Ui.Top, new Vector2(0, 72), new Vector2(520, 70), "", 46, Palette.TextMain, bold: true);
-        Ui.LocalizedLabel(form, "text", Ui.Top, new Vector2(0, 200), new Vector2(520, 120), TextKeys.PolicyConsent, 32, Palette.TextMain);
-        var back = Ui.Button(form, "ButtonBack", Ui.Bottom, new Vector2(-135, -90), new Vector2(240, 100), Palette.Secondary, LookNames.Icon.Back, null, () => gdpr.ButtonGDPR(0));
-        Ui.Button(form, "ButtonAccept", Ui.Bottom, new Vector2(135, -90), new Vector2(240, 100), Palette.Good, LookNames.Icon.Check, TextKeys.Ok, () => gdpr.ButtonGDPR(1), 32);
+        var form = Ui.Panel(root, "FormGDPR", Vector2.Zero, new Vector2(600, 560));
+        policy[0] = Ui.Label(form, "title", Ui.Top, new Vector2(0, 72), new Vector2(520, 70), "", 42, Palette.TextMain, bold: true);
+        Ui.LocalizedLabel(form, "text", Ui.Top, new Vector2(0, 180), new Vector2(520, 100), TextKeys.PolicyConsent, 32, Palette.TextMain);
+        var read = Ui.Button(form, "ButtonReadPolicy", Ui.Top, new Vector2(0, 296), new Vector2(440, 80), Palette.Secondary, null,
+            TextKeys.ReadPolicy, () => gdpr.ReadPolicy(true), 30);
+        var back = Ui.Button(form, "ButtonBack", Ui.Bottom, new Vector2(-135, -90), answer, Palette.Primary, "back", null, () => gdpr.ButtonGDPR(0));
+        Ui.Button(form, "ButtonAccept", Ui.Bottom, new Vector2(135, -90), answer, Palette.Primary, "check", TextKeys.Ok, () => gdpr.ButtonGDPR(1), 32);
         form.SetActive(false);
+        gdpr.PanelPolicyText = BuildPolicyText(root, gdpr);
 
         gdpr.PanelPrivacyPolicy = root;
         gdpr.FormAds = ads;
@@ -159,6 +167,36 @@ public static partial class MenuScene
         gdpr.ButtonBack = back.Owner;
         menu.textPrivacyPolicy = policy;
         root.SetActive(false);
+    }
+
+    /// <summary>The policy's text in a scrolling view (wheel or drag), with a close button; hidden.</summary>
+    private static SceneObject BuildPolicyText(SceneObject consent, GDPRPolicy gdpr)
+    {
+        var root = Ui.Modal(consent, "PanelPolicyText");
+        var panel = Ui.Panel(root, "panel", Vector2.Zero, new Vector2(640, 1000));
+        Ui.LocalizedLabel(panel, "title", Ui.Top, new Vector2(-30, 64), new Vector2(480, 60), TextKeys.ButtonPrivacyPolicy, 38, Palette.TextMain, bold: true);
+        Ui.Button(panel, "ButtonClose", Ui.TopRight, new Vector2(-56, 56), new Vector2(76, 76), Palette.Secondary, "close", null,
+            () => gdpr.ReadPolicy(false));
+
+        var viewport = Ui.Image(panel, "PolicyView", Ui.Top, new Vector2(0, 540), new Vector2(580, 820), Palette.Background.WithAlpha(0.45f));
+        viewport.Roundness = 0.04f;
+        viewport.Owner.GetComponent<UiRect>()!.RaycastTarget = true;
+        viewport.Owner.AddComponent<Mask>();
+        var scroll = viewport.Owner.AddComponent<ScrollRect>();
+        var text = LocalizationText.GetText(TextKeys.PolicyText);
+        // The content is as tall as the text's lines at the label's size, with room at both ends.
+        const float fontSize = 26f, lineHeight = fontSize * 1.3f;
+        int lines = text.Count(c => c == '\n') + 1;
+        float height = lines * lineHeight + 48;
+        var content = Ui.Rect(viewport.Owner, "policyContent", Ui.Top, new Vector2(0, height / 2), new Vector2(560, height));
+        Ui.LocalizedLabel(content, "policyText", Ui.Center, Vector2.Zero, new Vector2(540, height - 48), TextKeys.PolicyText, fontSize,
+            Palette.TextMain, TextAlign.Left);
+        scroll.Content = content;
+        var thumb = Ui.Image(viewport.Owner, "scrollThumb", Ui.TopRight, Vector2.Zero, new Vector2(8, 100), Palette.TextMuted.WithAlpha(0.45f));
+        thumb.Roundness = 0.5f;
+        scroll.Indicator = thumb.Owner;
+        root.SetActive(false);
+        return root;
     }
 
     private static void BuildRateUs(SceneObject canvas, RateUs rate, Menu menu)

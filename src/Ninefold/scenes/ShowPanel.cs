@@ -7,17 +7,17 @@ namespace Ninefold;
 /// ("pause", "win", "choice", "lose", "menu", "clear": a row and a column cleared at once), an ad as it
 /// covers the level ("interstitial", "rewarded": the video offered after a loss, pressed as soon as it has
 /// loaded), or once the menu is up one of its panels
-/// ("main": the main menu itself, "map", "shop", "settings", "leaderboard", the name panel "name", and the consent panel "consent" or the rate-us prompt "rateus"), as a player
+/// ("main": the main menu itself, "map", "shop", "settings", "leaderboard", the name panel "name", and the consent panel "consent", the privacy policy's text "policy" or the rate-us prompt "rateus"), as a player
 /// would reach it. The menu's panels are shown as a returning player sees them, with the consent panel and
 /// the rate-us prompt answered (the run plays on a scratch copy of the save).
 /// </summary>
 public sealed class ShowPanel : Component, IFrameStep
 {
     public static readonly string[] Names =
-        { "pause", "win", "choice", "lose", "menu", "clear", "interstitial", "rewarded", "map", "shop", "settings", "consent", "rateus", "leaderboard", "name", "main" };
+        { "pause", "win", "choice", "lose", "menu", "clear", "interstitial", "rewarded", "map", "shop", "settings", "consent", "rateus", "leaderboard", "name", "main", "policy" };
 
     /// <summary>The states shown in the menu scene rather than in a level.</summary>
-    public static readonly string[] MenuStates = { "main", "map", "shop", "settings", "consent", "rateus", "leaderboard", "name" };
+    public static readonly string[] MenuStates = { "main", "map", "shop", "settings", "consent", "policy", "rateus", "leaderboard", "name" };
 
     public static bool IsMenuState(string? name) => name != null && Array.IndexOf(MenuStates, name) >= 0;
 
@@ -118,7 +118,7 @@ public sealed class ShowPanel : Component, IFrameStep
             _answered = true;
             bool consent = panel == "consent";
             Services.Store.SetInt(SaveKeys.AcceptedAds, consent ? 0 : 1);
-            Services.Store.SetInt(SaveKeys.AcceptedGDPR, consent ? 0 : 1);
+            Services.Store.SetInt(SaveKeys.AcceptedGDPR, consent || panel == "policy" ? 0 : 1);
             Services.Store.SetInt(SaveKeys.RateUs, panel == "rateus" ? 0 : RateUs.Never);
             return;
         }
@@ -132,6 +132,9 @@ public sealed class ShowPanel : Component, IFrameStep
                 break;
             case "map":
                 menu.ButtonOpenPanel(3);
+                break;
+            case "policy":
+                menu.gdprPolicy?.ReadPolicy(true);
                 break;
             case "shop":
                 menu.ButtonOpenPanel(3);

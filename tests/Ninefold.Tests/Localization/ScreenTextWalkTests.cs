@@ -80,6 +80,10 @@ public sealed class ScreenTextWalkTests
         gdpr.GDPRAds(1);
         h.Step();
         walk.Check(h.Scene, "consent, policy form");
+        gdpr.ReadPolicy(true);
+        h.Step();
+        walk.Check(h.Scene, "the privacy policy's text");
+        gdpr.ReadPolicy(false);
         gdpr.ButtonGDPR(1);
         h.Step(3);
         walk.Check(h.Scene, "main menu");

@@ -189,4 +189,32 @@ public class MenuPanelTests
         Assert.Equal(MenuScene.Name, h.Engine.Current!.Name);
         Assert.True(h.Menu.panelMainMenu.ActiveSelf);
     }
+
+    [Fact]
+    public void The_policy_can_be_read_before_it_is_answered_and_each_question_offers_two_answers_alike()
+    {
+        using var h = new MenuHarness(levels: 2, consentAnswered: false);
+        var menu = h.Open();
+        var gdpr = menu.gdprPolicy!;
+        h.Step();
+        void Alike(SceneObject form, string a, string b)
+        {
+            var (x, y) = (form.Children.Single(c => c.Name == a), form.Children.Single(c => c.Name == b));
+            Assert.Equal(x.GetComponent<Image>()!.color, y.GetComponent<Image>()!.color);
+            Assert.Equal(x.GetComponent<UiRect>()!.Size, y.GetComponent<UiRect>()!.Size);
+        }
+        Alike(gdpr.FormAds, "ButtonNo", "ButtonYes");
+        gdpr.GDPRAds(1);
+        h.Step();
+        Alike(gdpr.FormGDPR, "ButtonBack", "ButtonAccept");
+
+        h.Click(gdpr.FormGDPR.Children.Single(c => c.Name == "ButtonReadPolicy"));
+        Assert.True(gdpr.ReadingPolicy);
+        Assert.Equal(0, Services.Store.GetInt(SaveKeys.AcceptedGDPR));
+        // Esc closes the text and leaves the question waiting for its answer.
+        h.Engine.KeysPressed = GameKeys.Escape;
+        h.Step();
+        Assert.False(gdpr.ReadingPolicy);
+        Assert.True(gdpr.FormGDPR.ActiveInHierarchy);
+    }
 }
