@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Load test of the leaderboard page: one server process (Release, SQLite in a temporary folder, no rate
 # limit) on a loopback port, filled with PLAYERS named players, then wrk from another process for a fixed
-# time at a fixed number of connections, first on the page's data request, then on a whole first visit.
+# time at a fixed number of connections: the page's data request, a whole first visit, and the search.
 # Bounded: each wrk run lasts SECONDS, the fill sends PLAYERS posts, and everything stops at the end.
 #   tools/load/web-leaderboard.sh [PLAYERS=10000] [SECONDS=10] [CONNECTIONS=16]
 set -euo pipefail
@@ -48,3 +48,4 @@ echo "web load: $named players, $connections connections, $threads wrk threads, 
 wrk -t"$threads" -c"$connections" -d2s "$base/api/leaders?top=100" >/dev/null   # warm-up
 wrk -t"$threads" -c"$connections" -d"${seconds}s" --latency -s tools/load/web-leaders.lua "$base" | grep -E '^web-|Non-2xx' || true
 wrk -t"$threads" -c"$connections" -d"${seconds}s" --latency -s tools/load/web-page.lua "$base" | grep -E '^web-|Non-2xx' || true
+LOAD_PLAYERS=$players wrk -t"$threads" -c"$connections" -d"${seconds}s" --latency -s tools/load/web-rank.lua "$base" | grep -E '^web-|Non-2xx' || true

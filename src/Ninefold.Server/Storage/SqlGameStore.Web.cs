@@ -7,11 +7,13 @@ public abstract partial class SqlGameStore
 {
     private const string NamedCountSql = "SELECT COUNT(*) FROM players WHERE name IS NOT NULL";
 
-    // The same order as the leader list: score, then who reached it first, then the id.
+    // The same order as the leader list: score, then who reached it first, then the id. Two counts, so that
+    // each is a range of the leader index: the higher scores, and the same score reached earlier.
     private const string RanksByNameSql = """
         SELECT p.name, p.score,
-            (SELECT COUNT(*) FROM players q WHERE q.name IS NOT NULL AND (q.score > p.score
-                OR (q.score = p.score AND (q.scored_at < p.scored_at OR (q.scored_at = p.scored_at AND q.id < p.id))))) + 1 AS place
+            (SELECT COUNT(*) FROM players q WHERE q.name IS NOT NULL AND q.score > p.score)
+            + (SELECT COUNT(*) FROM players q WHERE q.name IS NOT NULL AND q.score = p.score
+                AND (q.scored_at < p.scored_at OR (q.scored_at = p.scored_at AND q.id < p.id))) + 1 AS place
         FROM players p WHERE p.name = @name
         ORDER BY place LIMIT @limit
         """;

@@ -19,6 +19,7 @@ public abstract partial class SqlGameStore : IGameStore
             scored_at BIGINT NOT NULL,
             updated_at BIGINT NOT NULL);
         CREATE INDEX IF NOT EXISTS players_leaders ON players (score DESC, scored_at, id) WHERE name IS NOT NULL;
+        CREATE INDEX IF NOT EXISTS players_names ON players (name) WHERE name IS NOT NULL;
         CREATE TABLE IF NOT EXISTS reports (
             kind TEXT NOT NULL,
             game TEXT NOT NULL,
