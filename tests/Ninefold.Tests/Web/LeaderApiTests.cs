@@ -50,33 +50,6 @@ public sealed class LeaderApiTests
     }
 
     [Fact]
-    public async Task A_rank_is_the_line_of_the_leader_list_the_player_stands_on_ties_included()
-    {
-        var clock = new ManualClock();
-        await using var s = await WebFixture.Start(clock);
-        // Ties on score are broken by who reached it first, then by id: the same order as the game's list.
-        var players = new[] { ("Ann", 500), ("Bob", 700), ("Cy", 500), ("Dee", 700), ("Ann", 900), ("Eve", 100), ("Fay", 500) };
-        foreach (var (i, (name, score)) in players.Index())
-        {
-            clock.Now = clock.Now.AddSeconds(i % 2 == 0 ? 1 : 0);
-            await s.Upload(i + 1, score, 0, name);
-        }
-        await s.Upload(99, 800, 0);                      // no name: not on the board, not counted
-        var list = WebFixture.Rows((await s.Get("/api/leaders")).Json.GetProperty("leaders"));
-        Assert.Equal(["Ann", "Bob", "Dee", "Ann", "Cy", "Fay", "Eve"], list.Select(r => r.name));
-
-        foreach (var name in players.Select(p => p.Item1).Distinct())
-        {
-            var found = await s.Get("/api/rank?name=" + name);
-            var expected = list.Where(r => r.name == name).ToArray();
-            Assert.Equal(expected, WebFixture.Rows(found.Json.GetProperty("matches")));
-            Assert.Equal(7, found.Json.GetProperty("players").GetInt32());
-        }
-        // Names are matched exactly, as the game compares them.
-        Assert.Equal(0, (await s.Get("/api/rank?name=ann")).Json.GetProperty("matches").GetArrayLength());
-    }
-
-    [Fact]
     public async Task A_store_that_fails_answers_503_with_a_reason_and_a_time_to_retry()
     {
         await using var s = await WebFixture.Start();

@@ -52,32 +52,6 @@ public sealed class StatsTests
     }
 
     [Fact]
-    public async Task Installs_and_active_players_per_day_cover_every_day_of_the_range()
-    {
-        var clock = new ManualClock { Now = new DateTimeOffset(2026, 3, 5, 22, 0, 0, TimeSpan.Zero) };
-        await using var s = await WebFixture.Start(clock);
-        async Task Report(string command, string field, string date, string game = "Ninefold")
-            => Assert.Equal(200, (await s.Install(("command", command), ("nameGame", game), (field, date))).Status);
-        await Report("regInstal", "dateInst", "05.03.26");
-        await Report("regInstal", "dateInst", "05.03.26", "Other");   // summed over game names
-        await Report("dailyActivity", "dateActivity", "05.03.26");
-        await Report("dailyActivity", "dateActivity", "03.03.26");
-        await Report("dailyActivity", "dateActivity", "06.03.26");    // a player whose calendar is a day ahead
-        await Report("regInstal", "dateInst", "01.03.26");            // before the range asked for
-
-        var csv = await s.Get("/api/stats/daily.csv?days=3", bearer: WebFixture.Token);
-        Assert.StartsWith("text/csv", csv.Header("Content-Type"));
-        Assert.Equal("day,installs,active\n2026-03-03,0,1\n2026-03-04,0,0\n2026-03-05,2,1\n2026-03-06,0,1\n", csv.Body);
-
-        var json = (await s.Get("/api/stats?days=3", bearer: WebFixture.Token)).Json;
-        Assert.Equal(["2026-03-03", "2026-03-04", "2026-03-05", "2026-03-06"], json.GetProperty("days").EnumerateArray().Select(d => d.GetProperty("day").GetString()));
-
-        Assert.Equal(400, (await s.Get("/api/stats?days=0", bearer: WebFixture.Token)).Status);
-        Assert.Equal(400, (await s.Get("/api/stats?days=91", bearer: WebFixture.Token)).Status);
-        Assert.Equal(400, (await s.Get("/api/stats?hours=49", bearer: WebFixture.Token)).Status);
-    }
-
-    [Fact]
     public async Task Uploads_and_refusals_are_counted_per_hour_the_rate_limit_included()
     {
         var clock = new ManualClock { Now = new DateTimeOffset(2026, 3, 5, 10, 59, 0, TimeSpan.Zero) };

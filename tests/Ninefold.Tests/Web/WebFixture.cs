@@ -31,9 +31,9 @@ public static class WebFixture
     public static async Task<HttpResponseMessage> SignIn(this TestServer s, string token)
         => await Http.PostAsync(s.Running.BaseAddress + "/stats/sign-in", new FormUrlEncodedContent([new("token", token)]));
 
-    /// <summary>A server on SQLite with no rate limit, scores up to a million, and the operator's page on when <paramref name="token"/> is given.</summary>
-    public static Task<TestServer> Start(TimeProvider? clock = null, string? token = Token, int rateLimit = 0)
-        => TestServer.StartAsync(null, new ServerOptions
+    /// <summary>A server (on SQLite unless <paramref name="postgres"/> is given) with no rate limit, scores up to a million, and the operator's page on when <paramref name="token"/> is given.</summary>
+    public static Task<TestServer> Start(TimeProvider? clock = null, string? token = Token, int rateLimit = 0, string? postgres = null)
+        => TestServer.StartAsync(postgres, new ServerOptions
         {
             MaxScore = 1_000_000, RateLimitPerSecond = rateLimit, StatsToken = token, Clock = clock ?? TimeProvider.System,
         });
