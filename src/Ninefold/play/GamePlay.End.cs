@@ -188,6 +188,20 @@ public sealed partial class GamePlay
             if (!hurried || i == 0) myAudio.PlayOneShot(ui.sndOneStar);
         }
 
+        StoreWin();
+        if (!hurryEnd) yield return EndWait(0.6f);
+
+        if (!endGame) yield break;
+        endSequence = false;
+        ui.ButtonRefreshWin.SetActive(true);
+        ui.ButtonToMapWin.SetActive(true);
+        if (ElementsUI.NextLevelExists()) ui.ButtonNextLevel.SetActive(true);
+    }
+
+    /// <summary>The win's results: the coins paid, the level's best stars and best score stored, shown on the win panel.</summary>
+    private void StoreWin()
+    {
+        var ui = elementsUI;
         string id = PlayerPrefsSafe.GetInt(SaveKeys.IdLevel).ToString(CultureInfo.InvariantCulture);
         int s = PlayerPrefsSafe.GetInt(SaveKeys.StarsLvl + id);
         int stars = starsGame;
@@ -212,12 +226,5 @@ public sealed partial class GamePlay
             ui.TextScore.text = "+0";
         }
         ui.TextMoney.text = "+" + coins.ToString(CultureInfo.InvariantCulture);
-        if (!hurryEnd) yield return EndWait(0.6f);
-
-        if (!endGame) yield break;
-        endSequence = false;
-        ui.ButtonRefreshWin.SetActive(true);
-        ui.ButtonToMapWin.SetActive(true);
-        if (ElementsUI.NextLevelExists()) ui.ButtonNextLevel.SetActive(true);
     }
 }
