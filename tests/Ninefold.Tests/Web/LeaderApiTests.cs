@@ -93,6 +93,17 @@ public sealed class LeaderApiTests
     }
 
     [Fact]
+    public async Task The_pages_and_their_api_share_the_clients_rate_limit()
+    {
+        await using var s = await WebFixture.Start(token: null, rateLimit: 1);   // a burst of 2
+        Assert.Equal(200, (await s.Get("/")).Status);
+        Assert.Equal(200, (await s.Get("/api/leaders")).Status);
+        var refused = await s.Get("/api/rank?name=Ann");
+        Assert.Equal(429, refused.Status);
+        Assert.NotNull(refused.Header("Retry-After"));
+    }
+
+    [Fact]
     public async Task The_top_is_cut_to_the_number_asked_for_and_to_a_hundred_at_most()
     {
         await using var s = await WebFixture.Start(token: null);
