@@ -18,8 +18,6 @@
       notFound: "No player is named “{name}”. Names are matched exactly, capitals included.",
       badName: "A name has 1 to 16 characters, without | or ~.",
       searchFailed: "The search did not get an answer; try again.",
-      you: "found",
-      operator: "Operator",
       stats: "Server figures",
       tokenLabel: "Operator token",
       signIn: "Sign in",
@@ -34,7 +32,6 @@
       csv: "CSV",
       since: "Hourly figures are counted since {time}.",
       statsFailed: "The figures could not be read; trying again shortly.",
-      day: "Day", installs: "Installs", active: "Active players",
     },
     ru: {
       leaderboard: "Таблица лидеров",
@@ -51,8 +48,6 @@
       notFound: "Игрока с именем «{name}» нет. Имя сравнивается точно, с учётом заглавных букв.",
       badName: "Имя — от 1 до 16 символов, без | и ~.",
       searchFailed: "Поиск не получил ответа; попробуйте ещё раз.",
-      you: "найден",
-      operator: "Оператор",
       stats: "Показатели сервера",
       tokenLabel: "Токен оператора",
       signIn: "Войти",
@@ -67,7 +62,6 @@
       csv: "CSV",
       since: "Почасовые данные считаются с {time}.",
       statsFailed: "Показатели не прочитались; скоро попробуем снова.",
-      day: "День", installs: "Установки", active: "Активные игроки",
     },
   };
 
