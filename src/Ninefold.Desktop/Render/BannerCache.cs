@@ -125,8 +125,7 @@ public sealed class BannerCache : IDisposable
         float u1 = s.W / (float)tex.Width, vTop = 1f, vBottom = 1f - s.H / (float)tex.Height;
         if (!s.Straight) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
+        BatchCalls.Begin(DrawMode.Quads, tex.Id);
         Rlgl.Color4ub(255, 255, 255, 255);
         Rlgl.TexCoord2f(0, vTop); Rlgl.Vertex2f(x0, y0);
         Rlgl.TexCoord2f(0, vBottom); Rlgl.Vertex2f(x0, y1);

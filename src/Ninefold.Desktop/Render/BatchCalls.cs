@@ -41,6 +41,23 @@ public static unsafe class BatchCalls
         catch (Exception e) when (e is DllNotFoundException or BadImageFormatException) { }
     }
 
+    /// <summary>
+    /// Starts vertices of <paramref name="mode"/> drawn with <paramref name="texture"/>. Use this, never a
+    /// texture chosen and then <see cref="Rlgl.Begin"/> alone.
+    /// </summary>
+    /// <remarks>
+    /// NOTE: when the mode changes, <c>rlBegin</c> starts a new draw with the default (white) texture, and a
+    /// texture chosen before it is lost when the draw before was already using it: a soft shadow after the
+    /// shards of a clear (triangles with the same texture) came out as a hard rectangle. Choosing the texture
+    /// again after the mode keeps both, whichever of the two starts the new draw.
+    /// </remarks>
+    public static void Begin(DrawMode mode, uint texture)
+    {
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin((int)mode);
+        Rlgl.SetTexture(texture);
+    }
+
     public static void Vertex(float x, float y)
     {
         if (Direct) _vertex(x, y);

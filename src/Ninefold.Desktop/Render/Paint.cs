@@ -80,15 +80,13 @@ public static class Paint
     {
         if (SoftCorners.Ready)
         {
-            Rlgl.SetTexture(SoftCorners.TextureId);
-            Rlgl.Begin((int)mode);
+            BatchCalls.Begin(mode, SoftCorners.TextureId);
             var white = SoftCorners.White;
             BatchCalls.TexCoord(white.X, white.Y);
         }
         else
         {
-            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-            Rlgl.Begin((int)mode);
+            BatchCalls.Begin(mode, Rlgl.GetTextureIdDefault());
             BatchCalls.TexCoord(0.5f, 0.5f);
         }
         // Other drawing (text, Raylib's own shapes) sets the batch's colour too: the first vertex sets it again.

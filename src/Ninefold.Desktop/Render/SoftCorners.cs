@@ -112,8 +112,7 @@ public static unsafe class SoftCorners
         Span<float> us = [u0, u0 + K / width, u0 + (Size - K) / width, u0 + Size / width];
         Span<float> vs = [0, K / height, (Size - K) / height, Size / height];
         Rlgl.CheckRenderBatchLimit(36);
-        Rlgl.SetTexture(_texture.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
+        BatchCalls.Begin(DrawMode.Quads, _texture.Id);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int j = 0; j < 3; j++)
         for (int i = 0; i < 3; i++)
