@@ -36,7 +36,9 @@ public static class LevelElements
     public static readonly IReadOnlyList<LevelElement> All = Array.AsReadOnly(new LevelElement[]
     {
         new(LevelFile.KeyHorizontal, ElementRole.RowKey, default, 0, "Row key", "row key", null, null),
-        new(LevelFile.KeyVertikal, ElementRole.ColumnKey, default, 0, "Column key", "column key", null, null),
+        // The row key is taught by the first level's drag hint; the column key, met later, gets a card of its own.
+        new(LevelFile.KeyVertikal, ElementRole.ColumnKey, default, 0, "Column key", "column key",
+            TextKeys.CardKeyVer, new Sprite(LookNames.Shape.Key, Color.FromHex("#F2C14E"), Pattern: "column")),
         new(LevelFile.TrapLockX, ElementRole.Lock, TypeTrap.ChrestalTrap, 1, "Cross lock", "cross lock",
             TextKeys.CardLockX, new Sprite(LookNames.Shape.Lock, LockGrey, "X")),
         new(LevelFile.TrapLockHor, ElementRole.Lock, TypeTrap.HorizontalTrap, 1, "Row lock", "row-only lock",

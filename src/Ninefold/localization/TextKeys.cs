@@ -76,6 +76,7 @@ public static class TextKeys
     public const string CardNoDest = "text_card_no_dest";
     public const string CardDestCell = "text_card_dest_cell";
     public const string CardIce = "text_card_ice";
+    public const string CardKeyVer = "text_card_key_ver";
     public const string Combo2 = "text_combo_2";
     public const string Combo3 = "text_combo_3";
     public const string ComboMany = "text_combo_many";

@@ -3,8 +3,8 @@ using Ninefold.Platform;
 namespace Ninefold;
 
 /// <summary>
-/// The first time each obstacle kind appears on a board (once per install, remembered in the plain store),
-/// a one-line card says what it does. Cards show one at a time once the set-up is done, and go on the next
+/// The first time each obstacle kind, or a column key, appears on a board (once per install, remembered in
+/// the plain store), a one-line card says what it does. Cards show one at a time once the set-up is done, and go on the next
 /// press or after a few seconds. Drawing only: the cards never block the pointer.
 /// </summary>
 public sealed class ObstacleCards : Component, IFrameStep
@@ -18,9 +18,11 @@ public sealed class ObstacleCards : Component, IFrameStep
     /// <summary>Plain-store entry set once a kind's card has been shown: this prefix and the kind's element name.</summary>
     public const string SeenPrefix = "cardSeen_";
 
-    private static IReadOnlyList<LevelElement> Kinds => LevelElements.Obstacles;
+    /// <summary>The elements with a card: the column key first, then the obstacles in set-up order.</summary>
+    private static readonly LevelElement[] Kinds =
+        LevelElements.All.Where(e => e.Card != null && e.IsKey).Concat(LevelElements.Obstacles).ToArray();
 
-    private readonly bool[] _due = new bool[Kinds.Count];
+    private readonly bool[] _due = new bool[Kinds.Length];
     private bool _checked;
     private int _showing = -1;
     private float _shownAt;
@@ -34,8 +36,8 @@ public sealed class ObstacleCards : Component, IFrameStep
         {
             if (level.settingUp || !SceneObject.Alive(level.currentBlock)) return;
             _checked = true;
-            for (int k = 0; k < Kinds.Count; k++)
-                _due[k] = level.ObstacleList(Kinds[k]).Count > 0 && Services.Store.GetInt(SeenPrefix + Kinds[k].Name) != 1;
+            for (int k = 0; k < Kinds.Length; k++)
+                _due[k] = OnBoard(level, Kinds[k]) && Services.Store.GetInt(SeenPrefix + Kinds[k].Name) != 1;
         }
         if (_showing >= 0)
         {
@@ -55,4 +57,11 @@ public sealed class ObstacleCards : Component, IFrameStep
         text.text = LocalizationText.GetText(Kinds[next].Card!);
         card.SetActive(true);
     }
+
+    private static bool OnBoard(GamePlay level, LevelElement kind) => kind.Role switch
+    {
+        ElementRole.ColumnKey => level.pointKeyVer.Count > 0,
+        ElementRole.RowKey => level.pointKeyHor.Count > 0,
+        _ => level.ObstacleList(kind).Count > 0,
+    };
 }

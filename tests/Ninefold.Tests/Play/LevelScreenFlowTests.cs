@@ -247,6 +247,13 @@ public class LevelScreenFlowTests
         h.Up(new Vector2(10, 10));
         h.Step();
         Assert.False(cards.card.ActiveSelf);
+
+        // The column key, met after the row key that the first level's hint teaches, has a card too.
+        h.WriteLevel(2, 20, ("KeyVertikal", 3, 0));
+        h.Open(2);
+        h.Wait(0.3f);
+        cards = h.Scene.Objects.Select(o => o.GetComponent<ObstacleCards>()).Single(c => c != null)!;
+        Assert.Equal(LocalizationText.GetText(TextKeys.CardKeyVer), cards.text.text);
     }
 
     [Theory]
