@@ -51,6 +51,10 @@ public sealed class Bench
         public int SteadyFrames;
         public int Gcs;
         public int Kept, Items, Rebuilds, LayerFrames, Frames;
+        /// <summary>Processor time of the whole process (every thread, the GL driver's included) over the measured frames.</summary>
+        public TimeSpan Cpu;
+        public int CpuFrames;
+        public double CpuPerFrame => CpuFrames == 0 ? 0 : Cpu.TotalMilliseconds / CpuFrames;
         public readonly List<double> Step = new(1024), Prepare = new(1024);
 
         public double Median => Quantile(0.5);
@@ -105,7 +109,7 @@ public sealed class Bench
         for (int round = 0; round < Rounds; round++)
         {
             bool steady = round > 0;
-            EmptyLoop(empty);
+            EmptyLoop(empty, steady);
             levels.Open(_app.Engine, 0);
             Settle();
             SceneFrames(level, FramesPerRound, steady);
@@ -178,7 +182,7 @@ public sealed class Bench
         double refRss = MedianOf(sessionReferences);
 
         _out.WriteLine();
-        _out.WriteLine($"{"frame (step + draw + present)",-46} {"median ms",10} {"p99 ms",8} {"p99/med",8}  ratio");
+        _out.WriteLine($"{"frame (step + draw + present)",-46} {"median ms",10} {"p99 ms",8} {"p99/med",8} {"cpu ms",7}  ratio");
         Row(empty, "1.00 (reference)");
         Row(level, $"{Ratio(level.Median, empty.Median)} x empty loop");
         Row(drag, $"{Ratio(drag.Median, level.Median)} x level");
@@ -241,7 +245,7 @@ public sealed class Bench
 
     private void Row(Measure m, string ratio)
         => _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{m.Name,-46} {m.Median,10:0.000} {m.P99,8:0.000} {Ratio(m.P99, m.Median),8}  {ratio}"));
+            $"{m.Name,-46} {m.Median,10:0.000} {m.P99,8:0.000} {Ratio(m.P99, m.Median),8} {m.CpuPerFrame,7:0.000}  {ratio}"));
 
     private static string Ratio(double a, double b)
         => b <= 0 ? "0" : (a / b).ToString("0.00", CultureInfo.InvariantCulture);
@@ -278,8 +282,9 @@ public sealed class Bench
         for (int i = 0; i < WarmFrames; i++) _app.Frame(null);
     }
 
-    private static void EmptyLoop(Measure m)
+    private static void EmptyLoop(Measure m, bool steady)
     {
+        var cpu = ProcessorTime();
         var sw = new Stopwatch();
         for (int i = 0; i < FramesPerRound; i++)
         {
@@ -289,16 +294,25 @@ public sealed class Bench
             Raylib.EndDrawing();
             m.Times.Add(sw.Elapsed.TotalMilliseconds);
         }
+        if (steady) Note(m, cpu, FramesPerRound);
+    }
+
+    private static void Note(Measure m, TimeSpan cpuBefore, int frames)
+    {
+        m.Cpu += ProcessorTime() - cpuBefore;
+        m.CpuFrames += frames;
     }
 
     private void SceneFrames(Measure m, int frames, bool steady, Action? beforeEach = null, Action<Engine>? step = null)
     {
         int rebuilds = _app.Renderer.LayerRebuilds;
+        var cpu = ProcessorTime();
         for (int i = 0; i < frames; i++)
         {
             beforeEach?.Invoke();
             OneFrame(steady ? m : null, step);
         }
+        if (steady) Note(m, cpu, frames);
         if (steady) Note(m, rebuilds);
     }
 
@@ -308,7 +322,10 @@ public sealed class Bench
         int rebuilds = _app.Renderer.LayerRebuilds;
         var scene = _app.Engine.Current;
         float until = (scene?.Time ?? 0) + Timing.Burst;
-        for (int frames = 0; scene != null && scene.Time < until && frames < 10_000; frames++) OneFrame(steady ? m : null);
+        var cpu = ProcessorTime();
+        int frames = 0;
+        for (; scene != null && scene.Time < until && frames < 10_000; frames++) OneFrame(steady ? m : null);
+        if (steady) Note(m, cpu, frames);
         if (steady) Note(m, rebuilds);
     }
 
@@ -347,6 +364,12 @@ public sealed class Bench
         if (_app.Renderer.LastCached >= 0) m.LayerFrames++;
         m.Step.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
         m.Prepare.Add(_app.LastPrepareMs);
+    }
+
+    private static TimeSpan ProcessorTime()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
     }
 
     private static double MedianOf(List<double> values) => MedianOf((IEnumerable<double>)values);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Ninefold.Desktop;
@@ -13,8 +14,10 @@ public delegate void DrawKept(ReadOnlySpan<bool> kept);
 /// turns or twinkles are drawn).
 /// </summary>
 /// <remarks>
-/// An item may be kept when it has not changed for <see cref="SteadyFrames"/> frames, does not animate by
-/// itself, and touches no item before it in drawing order that is drawn live: drawing it earlier, in the
+/// An item may be kept when it has not changed for <see cref="SteadyFrames"/> frames (for
+/// <see cref="RestlessSteadyFrames"/> when it keeps changing, as a held piece does), does not animate by
+/// itself or show only for moments (<see cref="Ninefold.Platform.SpriteRenderer.Fleeting"/>), and touches
+/// no item before it in drawing order that is drawn live: drawing it earlier, in the
 /// texture, then gives the same picture. The texture is drawn again when an item in it changes, goes, or
 /// comes to lie under a live item drawn before it; when more items have been steady for a while; and when
 /// the screen size changes. To stay cheap when much moves at once, it is drawn again at most every
@@ -23,6 +26,16 @@ public delegate void DrawKept(ReadOnlySpan<bool> kept);
 public sealed class StaticLayer : IDisposable
 {
     public const int SteadyFrames = 6;
+
+    /// <summary>
+    /// Frames an item that has changed again and again must stay the same before it is kept: a piece held and
+    /// moved, or a preview that swells now and then, would otherwise be drawn into the texture whenever it
+    /// pauses, and its next move would spoil the texture.
+    /// </summary>
+    public const int RestlessSteadyFrames = 45;
+
+    /// <summary>Changes after which an item counts as restless, until it has stayed the same for <see cref="RestlessSteadyFrames"/>.</summary>
+    private const int Restless = 2;
     public const int MinRebuildGap = 4;
 
     private RenderTexture2D _target;
@@ -36,6 +49,7 @@ public sealed class StaticLayer : IDisposable
     private object?[] _lastKeys = new object?[512];
     private ulong[] _lastHashes = new ulong[512];
     private int[] _steady = new int[512], _lastSteady = new int[512];
+    private int[] _changes = new int[512], _lastChanges = new int[512];
     private bool[] _inBaked = new bool[512], _candidate = new bool[512];
     private int _lastCount;
     private ulong _candidateHash;
@@ -80,15 +94,24 @@ public sealed class StaticLayer : IDisposable
         bool sized = _target.Id != 0 && _w == w && _h == h;
 
         (_steady, _lastSteady) = (_lastSteady, _steady);
+        (_changes, _lastChanges) = (_lastChanges, _changes);
         _bakedCover.Reset(w, h);
         _candidateCover.Reset(w, h);
         bool bakedFits = sized && _baked && baseHash == _bakedBase;
-        int j = 0, candidates = 0;
+        int j = 0, candidates = 0, last = 0;
         ulong candidateHash = baseHash;
         for (int i = 0; i < n; i++)
         {
-            bool same = i < _lastCount && ReferenceEquals(_lastKeys[i], keys[i]) && _lastHashes[i] == hashes[i];
-            _steady[i] = same ? Math.Min(_lastSteady[i] + 1, 1 << 20) : 1;
+            // The item's place in the last frame's list: where it was, a little further on when items before it
+            // went, or nowhere when it is new. Items coming and going (a landing spot, a lit line) shift
+            // everything after them, which must not count as a change.
+            int was = Find(keys[i], last);
+            bool same = was >= 0 && _lastHashes[was] == hashes[i];
+            _steady[i] = same ? Math.Min(_lastSteady[was] + 1, 1 << 20) : 1;
+            int changes = was < 0 ? 0 : same ? _lastChanges[was] : Math.Min(_lastChanges[was] + 1, Restless);
+            if (_steady[i] >= RestlessSteadyFrames) changes = 0;
+            _changes[i] = changes;
+            if (was >= 0) last = was + 1;
             var b = bounds[i];
 
             // The texture as it is: its items must all be here, unchanged, in order, and under no live item.
@@ -102,11 +125,11 @@ public sealed class StaticLayer : IDisposable
             _inBaked[i] = baked;
 
             // What the texture would hold if it were drawn now.
-            bool keep = !animated[i] && _steady[i] >= SteadyFrames && !_candidateCover.Touches(b);
+            bool keep = !animated[i] && _steady[i] >= (changes >= Restless ? RestlessSteadyFrames : SteadyFrames) && !_candidateCover.Touches(b);
             if (keep)
             {
                 candidates++;
-                candidateHash = Hash.Mix(Hash.Mix(candidateHash, (ulong)i), hashes[i]);
+                candidateHash = Hash.Mix(Hash.Mix(candidateHash, (ulong)(uint)RuntimeHelpers.GetHashCode(keys[i])), hashes[i]);
             }
             else _candidateCover.Add(b);
             _candidate[i] = keep;
@@ -153,6 +176,18 @@ public sealed class StaticLayer : IDisposable
         Live = bakedFits ? n - _bakedCount : n;
     }
 
+    /// <summary>How far past an item's last place its next one is looked for, in the last frame's list.</summary>
+    private const int Lookahead = 24;
+
+    /// <summary>Where <paramref name="key"/> stood in the last frame's list, looking from <paramref name="from"/>; -1 when not near.</summary>
+    private int Find(object? key, int from)
+    {
+        int end = Math.Min(_lastCount, from + Lookahead);
+        for (int k = from; k < end; k++)
+            if (ReferenceEquals(_lastKeys[k], key)) return k;
+        return -1;
+    }
+
     /// <summary>Copies the texture to the current target at its origin, replacing what is there.</summary>
     public void Draw()
     {
@@ -197,6 +232,8 @@ public sealed class StaticLayer : IDisposable
         Array.Resize(ref _lastHashes, size);
         Array.Resize(ref _steady, size);
         Array.Resize(ref _lastSteady, size);
+        Array.Resize(ref _changes, size);
+        Array.Resize(ref _lastChanges, size);
         Array.Resize(ref _inBaked, size);
         Array.Resize(ref _candidate, size);
         Array.Resize(ref _bakedKeys, size);

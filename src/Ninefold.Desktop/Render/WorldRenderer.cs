@@ -74,7 +74,7 @@ public sealed class WorldRenderer
         for (int i = 0; i < _visible.Count; i++)
         {
             ref var item = ref _items[i];
-            list.Add(_visible[i], HashOf(in item), !item.Hidden && WorldShapes.MovesWithTime(in item.Look), BoundsOf(in item));
+            list.Add(_visible[i], HashOf(in item), !item.Hidden && (_visible[i].Fleeting || WorldShapes.MovesWithTime(in item.Look)), BoundsOf(in item));
         }
         Count = _visible.Count;
         ForgetGone(scene);

@@ -15,6 +15,12 @@ public sealed class SpriteRenderer : Component
     public Sprite? Sprite { get; set; }
     public Color Color { get; set; } = Color.White;
     public int SortingOrder { get; set; }
+
+    /// <summary>
+    /// A hint to the host's renderer: the sprite shows only for moments and may change in any frame (a drag's
+    /// lit lines, its landing spot), so a picture the renderer caches of what stays the same never holds it.
+    /// </summary>
+    public bool Fleeting { get; set; }
 }
 
 /// <summary>Plays named animation states. The host reads the state and its start time to animate the look.</summary>

@@ -84,6 +84,22 @@ public static partial class GameScene
         frame.LocalPosition = new Vector3(4, 4, 0);
         frame.LocalScale = 9.5f;
         AddSprite(frame, LookNames.Shape.Board, Palette.BoardFrame, -10);
+        // The landing spot lies over the placed cells around it, under the lit lines (made before them, so drawn
+        // before them in the same order): nothing on the board is drawn after it but the held piece, so a
+        // spot that moves with the piece leaves everything else to the static picture.
+        var ghosts = new SceneObject[9];
+        for (int i = 0; i < ghosts.Length; i++)
+        {
+            var ghost = scene.CreateObject("landingGhost", board);
+            var r = ghost.AddComponent<SpriteRenderer>();
+            r.Sprite = new Sprite(LookNames.Shape.Cell, Color.White);
+            r.SortingOrder = 3;
+            r.Fleeting = true;
+            ghost.SetActive(false);
+            ghosts[i] = ghost;
+        }
+        camObj.AddComponent<LandingGhost>().cells = ghosts;
+
         var glows = new SceneObject[81];
         for (int x = 0; x < 9; x++)
         {
@@ -94,30 +110,19 @@ public static partial class GameScene
                 AddSprite(slot, LookNames.Shape.Slot, Palette.Slot, -5);
                 var glow = scene.CreateObject("glow", board);
                 glow.LocalPosition = new Vector3(x, y, 0);
-                AddSprite(glow, LookNames.Shape.Highlight, Palette.Highlight, 3);
+                // The drag's lit lines, its landing spot and its refusal come and go as the piece moves.
+                AddSprite(glow, LookNames.Shape.Highlight, Palette.Highlight, 3).Fleeting = true;
                 glow.SetActive(false);
                 glows[x * 9 + y] = glow;
             }
         }
         camObj.AddComponent<LinePreview>().glows = glows;
 
-        var ghosts = new SceneObject[9];
-        for (int i = 0; i < ghosts.Length; i++)
-        {
-            var ghost = scene.CreateObject("landingGhost", board);
-            var r = ghost.AddComponent<SpriteRenderer>();
-            r.Sprite = new Sprite(LookNames.Shape.Cell, Color.White);
-            r.SortingOrder = 1;
-            ghost.SetActive(false);
-            ghosts[i] = ghost;
-        }
-        camObj.AddComponent<LandingGhost>().cells = ghosts;
-
         var marks = new SceneObject[9];
         for (int i = 0; i < marks.Length; i++)
         {
             var mark = scene.CreateObject("refusedMark", board);
-            AddSprite(mark, LookNames.Shape.Refuse, Palette.Bad, 6);
+            AddSprite(mark, LookNames.Shape.Refuse, Palette.Bad, 6).Fleeting = true;
             mark.SetActive(false);
             marks[i] = mark;
         }
@@ -176,11 +181,12 @@ public static partial class GameScene
         return glints;
     }
 
-    internal static void AddSprite(SceneObject o, string shape, Color color, int order)
+    internal static SpriteRenderer AddSprite(SceneObject o, string shape, Color color, int order)
     {
         var r = o.AddComponent<SpriteRenderer>();
         r.Sprite = new Sprite(shape, color);
         r.SortingOrder = order;
+        return r;
     }
 
     private static void BuildTopBar(SceneObject canvas, ElementsUI ui)
