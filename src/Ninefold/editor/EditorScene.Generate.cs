@@ -12,9 +12,9 @@ public static partial class EditorScene
     {
         var modal = Ui.Modal(canvas, "GeneratePanel");
         var panel = Ui.Panel(modal, "panel", Vector2.Zero, new Vector2(GenerateWidth, GenerateHeight));
-        Ui.Label(panel, "title", Ui.TopLeft, new Vector2(GenerateWidth / 2, 52), new Vector2(600, 50), "Generate a level", 34,
+        Ui.Label(panel, "title", Ui.TopLeft, new Vector2(GenerateWidth / 2, 52), new Vector2(600, 50), LocalizationText.GetText(TextKeys.GenerateTitle), 34,
             Palette.TextMain, bold: true);
-        Caption(panel, "Elements it uses", new Vector2(30, 100), 600);
+        Caption(panel, LocalizationText.GetText(TextKeys.GenerateElements), new Vector2(30, 100), 600);
 
         var names = LevelFile.ElementNames;
         editor.generateChips = new Image[names.Count];
@@ -34,11 +34,11 @@ public static partial class EditorScene
             editor.generateChips[i] = chip;
         }
 
-        Caption(panel, "Middle player's win rate, %", new Vector2(30, 376), 600);
+        Caption(panel, LocalizationText.GetText(TextKeys.GenerateRate), new Vector2(30, 376), 600);
         editor.generateTarget = Input(panel, "generateTarget", new Vector2(30, 402), 140, InputContent.Digits, 2, "60");
         editor.generateTarget.SetText("60");
         Ui.Label(panel, "targetHint", Ui.TopLeft, new Vector2(190 + 220, 432), new Vector2(440, 56),
-            "the greedy bot player's wins; 40 % is hard, 80 % gentle", 19, Palette.TextMuted, TextAlign.Left);
+            LocalizationText.GetText(TextKeys.GenerateRateHint), 19, Palette.TextMuted, TextAlign.Left);
 
         Ui.Image(panel, "barBack", Ui.TopLeft, new Vector2(GenerateWidth / 2, 510), new Vector2(600, 26), Palette.Slot.WithAlpha(0.12f),
             new Sprite(LookNames.Shape.Panel, Color.White));
@@ -50,8 +50,8 @@ public static partial class EditorScene
         editor.generateStatus = Ui.Label(panel, "generateStatus", Ui.TopLeft, new Vector2(GenerateWidth / 2, 580), new Vector2(600, 70), "",
             20, Palette.TextMuted);
 
-        editor.generateStart = Tool(panel, "ButtonGenerateStart", new Vector2(30, 650), 290, "Start", Palette.Primary, editor.ButtonGenerateStart);
-        var close = Tool(panel, "ButtonGenerateClose", new Vector2(340, 650), 290, "Close", Palette.Secondary, editor.ButtonGenerateClose);
+        editor.generateStart = Tool(panel, "ButtonGenerateStart", new Vector2(30, 650), 290, LocalizationText.GetText(TextKeys.GenerateStart), Palette.Primary, editor.ButtonGenerateStart);
+        var close = Tool(panel, "ButtonGenerateClose", new Vector2(340, 650), 290, LocalizationText.GetText(TextKeys.Close), Palette.Secondary, editor.ButtonGenerateClose);
         editor.generateCloseCaption = close.Owner.GetComponentInChildren<Text>()!;
         editor.generatePanel = modal;
         modal.SetActive(false);

@@ -21,6 +21,8 @@ public static partial class EditorScene
     public static void Build(Scene scene)
     {
         scene.CreateObject("Localization").AddComponent<Localization>().menu = false;
+        // The editor's captions are set as it is built: the saved language's table is loaded first.
+        LocalizationText.SetLanguage(Localization.StartCode(null));
         var camObj = scene.CreateObject("Main Camera");
         camObj.LocalPosition = CameraPosition;
         var cam = camObj.AddComponent<Camera>();
@@ -70,31 +72,35 @@ public static partial class EditorScene
     private static void BuildTop(SceneObject canvas, SettingLevel editor)
     {
         var top = Ui.Rect(canvas, "TopBar", Ui.Top, new Vector2(0, 125), new Vector2(720, 250));
-        Ui.Label(top, "title", Ui.TopLeft, new Vector2(24 + 170, 40), new Vector2(340, 50), "Level editor", 36, Palette.TextMain,
+        Ui.Label(top, "title", Ui.TopLeft, new Vector2(24 + 170, 40), new Vector2(340, 50), LocalizationText.GetText(TextKeys.EditorTitle), 36, Palette.TextMain,
             TextAlign.Left, bold: true);
 
         var folder = Ui.Label(top, "folder", Ui.TopLeft, new Vector2(360, 72), new Vector2(672, 24), "", 16, Palette.TextMuted,
             TextAlign.Left);
-        folder.text = "Levels: " + LevelFolders.Describe;
-        Caption(top, "File name", new Vector2(24, 90), 250);
+        folder.text = LocalizationText.GetText(TextKeys.EditorFolder).Replace("{0}", LevelFolders.Describe, StringComparison.Ordinal);
+        Caption(top, LocalizationText.GetText(TextKeys.EditorFileName), new Vector2(24, 90), 250);
         editor.nameLevel = Input(top, "nameLevel", new Vector2(24, 112), 250, InputContent.Standard, 12, "Level_0");
         editor.nameLevel.OnSubmit(_ => editor.ButtonSaveLevel());
         // The proposed name is usually replaced: focusing the field selects it, so typing writes over it.
         editor.nameLevel.SelectAllOnFocus = true;
-        Tool(top, "ButtonLoadLevel", new Vector2(290, 112), 130, "Load", Palette.Secondary, editor.ButtonLoadLevel);
-        Tool(top, "ButtonSaveLevel", new Vector2(434, 112), 130, "Save", Palette.Good, editor.ButtonSaveLevel);
-        var mark = Ui.Label(top, "unsaved", Ui.TopLeft, new Vector2(634, 142), new Vector2(124, 50), "• unsaved", 19, Palette.Accent);
+        Tool(top, "ButtonLoadLevel", new Vector2(290, 112), 130, LocalizationText.GetText(TextKeys.EditorLoad), Palette.Secondary, editor.ButtonLoadLevel);
+        Tool(top, "ButtonSaveLevel", new Vector2(434, 112), 130, LocalizationText.GetText(TextKeys.EditorSave), Palette.Good, editor.ButtonSaveLevel);
+        var mark = Ui.Label(top, "unsaved", Ui.TopLeft, new Vector2(634, 142), new Vector2(124, 50), LocalizationText.GetText(TextKeys.EditorUnsaved), 19, Palette.Accent);
         mark.Owner.SetActive(false);
         editor.markUnsaved = mark.Owner;
 
-        Caption(top, "Moves", new Vector2(24, 172), 120);
+        Caption(top, LocalizationText.GetText(TextKeys.Moves), new Vector2(24, 172), 120);
         editor.InputCountMove = Input(top, "InputCountMove", new Vector2(24, 198), 120, InputContent.Digits, 3, "1-999");
         editor.InputCountMove.SetText("20");
 
         editor.textStar3 = StarChip(top, "textStar3", new Vector2(160, 198), 3);
         editor.textStar2 = StarChip(top, "textStar2", new Vector2(340, 198), 2);
         editor.TextStar1 = StarChip(top, "TextStar1", new Vector2(520, 198), 1);
-        Caption(top, "Star thresholds", new Vector2(160, 172), 540);
+        // Under each chip, what its number means for the player.
+        editor.starRule3 = StarRule(top, "starRule3", new Vector2(156, 258));
+        editor.starRule2 = StarRule(top, "starRule2", new Vector2(336, 258));
+        editor.starRule1 = StarRule(top, "starRule1", new Vector2(516, 258));
+        Caption(top, LocalizationText.GetText(TextKeys.EditorStarThresholds), new Vector2(160, 172), 540);
     }
 
     private static void BuildBottom(SceneObject canvas, SettingLevel editor)
@@ -117,22 +123,22 @@ public static partial class EditorScene
 
         const float bw = 106, step = bw + 7;
         float bx = 24;
-        Tool(bottom, "ButtonCancel", new Vector2(bx, 140), bw, "Undo", Palette.Secondary, editor.ButtonCancel);
-        Tool(bottom, "ButtonCleatAll", new Vector2(bx += step, 140), bw, "Clear", Palette.Secondary, editor.ButtonCleatAll);
-        Tool(bottom, "ButtonPlayTest", new Vector2(bx += step, 140), bw, "Play-test", Palette.Primary, editor.ButtonPlayTest);
-        Tool(bottom, "ButtonEstimate", new Vector2(bx += step, 140), bw, "Estimate", Palette.Primary, editor.ButtonEstimate);
-        Tool(bottom, "ButtonGenerate", new Vector2(bx += step, 140), bw, "Generate", Palette.Primary, editor.ButtonGenerate);
-        Tool(bottom, "ButtonCheckAllMove", new Vector2(bx += step, 140), bw, "Move list", Palette.Secondary, editor.ButtonCheckAllMove);
+        Tool(bottom, "ButtonCancel", new Vector2(bx, 140), bw, LocalizationText.GetText(TextKeys.EditorUndo), Palette.Secondary, editor.ButtonCancel);
+        Tool(bottom, "ButtonCleatAll", new Vector2(bx += step, 140), bw, LocalizationText.GetText(TextKeys.EditorClear), Palette.Secondary, editor.ButtonCleatAll);
+        Tool(bottom, "ButtonPlayTest", new Vector2(bx += step, 140), bw, LocalizationText.GetText(TextKeys.EditorPlayTest), Palette.Primary, editor.ButtonPlayTest);
+        Tool(bottom, "ButtonEstimate", new Vector2(bx += step, 140), bw, LocalizationText.GetText(TextKeys.EditorEstimate), Palette.Primary, editor.ButtonEstimate);
+        Tool(bottom, "ButtonGenerate", new Vector2(bx += step, 140), bw, LocalizationText.GetText(TextKeys.EditorGenerate), Palette.Primary, editor.ButtonGenerate);
+        Tool(bottom, "ButtonCheckAllMove", new Vector2(bx += step, 140), bw, LocalizationText.GetText(TextKeys.EditorMoveList), Palette.Secondary, editor.ButtonCheckAllMove);
 
         editor.textLog = Ui.Label(bottom, "textLog", Ui.TopLeft, new Vector2(360, 222), new Vector2(672, 48),
-            "Drag an element from the palette onto the board.", 22, Palette.TextMuted);
+            LocalizationText.GetText(TextKeys.EditorStart), 22, Palette.TextMuted);
         editor.textLog.Owner.GetComponent<UiRect>()!.Offset = new Vector2(360, 244);
         editor.textEstimate = Ui.Label(bottom, "textEstimate", Ui.TopLeft, new Vector2(360, 286), new Vector2(672, 34),
             LevelEstimation.Installed == null
-                ? "Estimate: no level estimator is installed in this build."
-                : "Estimate: press Estimate to play the level with the bot.", 21, Palette.TextMuted);
+                ? LocalizationText.GetText(TextKeys.EditorNoEstimator)
+                : LocalizationText.GetText(TextKeys.EditorEstimateHint), 21, Palette.TextMuted);
         Ui.Label(bottom, "hint", Ui.TopLeft, new Vector2(360, 340), new Vector2(672, 30),
-            "Drag a placed element to move it · Esc drops the held one · Ctrl+Z undo · Ctrl+S save · F5 play-test · F9 move list",
+            LocalizationText.GetText(TextKeys.EditorKeysHint),
             16, new Color(0.6f, 0.65f, 0.77f, 0.7f));
     }
 
@@ -161,6 +167,9 @@ public static partial class EditorScene
         Ui.Label(img.Owner, "caption", Ui.Center, new Vector2(0, -2), new Vector2(width - 16, 56), caption, 26, Palette.TextMain, bold: true);
         return b;
     }
+
+    private static Text StarRule(SceneObject parent, string name, Vector2 topLeft) =>
+        Ui.Label(parent, name, Ui.TopLeft, topLeft + new Vector2(88, 12), new Vector2(176, 26), "", 18, Palette.TextMuted);
 
     /// <summary>A chip of <paramref name="stars"/> stars and the threshold text beside them; returns the text.</summary>
     private static Text StarChip(SceneObject parent, string name, Vector2 topLeft, int stars)

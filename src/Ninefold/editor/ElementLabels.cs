@@ -1,7 +1,25 @@
 namespace Ninefold;
 
-/// <summary>The editor's name for a level element (see <see cref="LevelElements"/>); an unknown name stands as it is.</summary>
+/// <summary>
+/// What the editor calls each element, in the player's language: the same names the level screen's cards
+/// give the obstacles ("Stone", not a name of the editor's own).
+/// </summary>
 public static class ElementLabels
 {
-    public static string Of(string name) => LevelElements.Of(name)?.Label ?? name;
+    public static string Of(string name) => KeyOf(name) is { } key ? LocalizationText.GetText(key) : name;
+
+    /// <summary>The text key of an element's name, or none for a name that is not an element.</summary>
+    public static string? KeyOf(string name) => name switch
+    {
+        LevelFile.KeyHorizontal => TextKeys.ElementRowKey,
+        LevelFile.KeyVertikal => TextKeys.ElementColumnKey,
+        LevelFile.TrapLockX => TextKeys.ElementLock,
+        LevelFile.TrapLockHor => TextKeys.ElementRowLock,
+        LevelFile.TrapLockVer => TextKeys.ElementColumnLock,
+        LevelFile.TrapDestCell => TextKeys.ElementDestroyMark,
+        LevelFile.TrapTwoLock => TextKeys.ElementDoubleLock,
+        LevelFile.TrapLockNoDest => TextKeys.ElementStone,
+        LevelFile.TrapIce => TextKeys.ElementIce,
+        _ => null,
+    };
 }

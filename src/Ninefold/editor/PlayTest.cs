@@ -125,7 +125,7 @@ public sealed class PlayTestWatch : Component, IFrameStep
         {
             if (!o.Exists || o.Name is not ("ButtonMenu" or "ButtonToMapWin")) continue;
             foreach (var child in o.Children)
-                if (child.GetComponent<Text>() is { } caption) caption.text = "Editor";
+                if (child.GetComponent<Text>() is { } caption) caption.text = LocalizationText.GetText(TextKeys.EditorBack);
         }
     }
 

@@ -23,6 +23,7 @@ public sealed partial class SettingLevel
         if (n < LevelFile.MinMoves || n > LevelFile.MaxMoves)
         {
             TextStar1.text = textStar2.text = textStar3.text = "–";
+            ShowStarRules(null);
             Say(MovesRefused, problem: true);
             return;
         }
@@ -30,7 +31,32 @@ public sealed partial class SettingLevel
         textStar3.text = a.ToString(CultureInfo.InvariantCulture);
         textStar2.text = (n - a).ToString(CultureInfo.InvariantCulture);
         TextStar1.text = ">" + n.ToString(CultureInfo.InvariantCulture);
+        ShowStarRules(n);
     }
+
+    /// <summary>The line under each star chip, saying what its number is (hidden while the limit is refused).</summary>
+    public Text? starRule3, starRule2, starRule1;
+
+    /// <summary>
+    /// Says under the chips what the level screen will do with a limit of <paramref name="limit"/> moves, by the
+    /// game's own rule: the third star goes with move n / 3 (at once below 3), the second once no move is left
+    /// (with move n), the first stays.
+    /// </summary>
+    private void ShowStarRules(int? limit)
+    {
+        if (starRule3 == null || starRule2 == null || starRule1 == null) return;
+        foreach (var t in new[] { starRule3, starRule2, starRule1 }) t.Owner.SetActive(limit != null);
+        if (limit is not int n) return;
+        int a = LevelRules.ThirdStarMoves(n);
+        starRule3.text = a == 0 ? LocalizationText.GetText(TextKeys.StarRuleThirdAtOnce) : Filled(TextKeys.StarRuleThird, a);
+        // Moves left after the third star went, down to the last one that keeps the second.
+        starRule2.text = Filled(TextKeys.StarRuleSecond, n - a);
+        starRule1.text = Filled(TextKeys.StarRuleFirst, n);
+    }
+
+    private static string Filled(string key, int number) => Filled(key, number.ToString(CultureInfo.InvariantCulture));
+
+    private static string Filled(string key, string value) => LocalizationText.GetText(key).Replace("{0}", value, StringComparison.Ordinal);
 
     private static string MovesRefused => $"the move limit must be a whole number from {LevelFile.MinMoves} to {LevelFile.MaxMoves}";
 
@@ -110,7 +136,8 @@ public sealed partial class SettingLevel
             return;
         }
         unsaved = false;
-        Say(LogSaved + name, good: true);
+        // The log keeps its fixed line; the message line says it in the designer's language.
+        Say(LogSaved + name, good: true, shown: Filled(TextKeys.EditorSaved, name));
     }
 
     /// <summary>Loads the level named in <see cref="nameLevel"/>; a missing or broken file changes nothing.</summary>
@@ -121,7 +148,7 @@ public sealed partial class SettingLevel
         var text = Resources.LoadFileText(LevelFile.Folder, LevelFile.FileName(id));
         if (text == null)
         {
-            Say(LogNotFound, problem: true);
+            Say(LogNotFound, problem: true, shown: Filled(TextKeys.EditorNotFound, nameLevel.text));
             return;
         }
         if (!LevelFile.Parse(text, LevelFile.FileName(id), out var data, out var error))

@@ -38,8 +38,8 @@ public sealed partial class SettingLevel
         {
             generateBar.fillAmount = 0;
             SetStatus(LevelGeneration.Installed == null
-                ? "No level generator is installed in this build."
-                : "Pick the elements and the win rate, then Start.", LevelGeneration.Installed == null ? Problem : Normal);
+                ? LocalizationText.GetText(TextKeys.GenerateNone)
+                : LocalizationText.GetText(TextKeys.GeneratePick), LevelGeneration.Installed == null ? Problem : Normal);
         }
     }
 
@@ -58,12 +58,12 @@ public sealed partial class SettingLevel
         var elements = LevelFile.ElementNames.Where((_, i) => _generateWith[i]).ToList();
         if (elements.Count == 0)
         {
-            SetStatus("Pick at least one element.", Problem);
+            SetStatus(LocalizationText.GetText(TextKeys.GeneratePickOne), Problem);
             return;
         }
         if (!int.TryParse(generateTarget.text, NumberStyles.None, CultureInfo.InvariantCulture, out int target) || target < 1 || target > 99)
         {
-            SetStatus("The win rate is a whole number of per cent from 1 to 99.", Problem);
+            SetStatus(LocalizationText.GetText(TextKeys.GenerateRateRefused), Problem);
             return;
         }
         var cancel = new CancellationTokenSource();
@@ -84,11 +84,11 @@ public sealed partial class SettingLevel
         if (!started)
         {
             _generate = null;
-            SetStatus("No level generator is installed in this build.", Problem);
+            SetStatus(LocalizationText.GetText(TextKeys.GenerateNone), Problem);
             return;
         }
         generateBar.fillAmount = 0;
-        SetStatus($"Searching for a level won about {target} % of the time…", Normal);
+        SetStatus(LocalizationText.GetText(TextKeys.GenerateSearching).Replace("{0}", target.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal), Normal);
         ShowChips();
     }
 
@@ -100,7 +100,7 @@ public sealed partial class SettingLevel
             _generate!.Cancel();
             _generate = null;
             generateBar.fillAmount = 0;
-            SetStatus("Cancelled: the level being edited is unchanged.", Normal);
+            SetStatus(LocalizationText.GetText(TextKeys.GenerateCancelled), Normal);
             EditorLog.WriteQuietly("generate: cancelled");
             ShowChips();
             return;
@@ -149,7 +149,7 @@ public sealed partial class SettingLevel
         }
         generateStart.Interactable = !Generating && LevelGeneration.Installed != null;
         generateStart.Owner.GetComponent<Image>()!.color = generateStart.Interactable ? Palette.Primary : Palette.Secondary;
-        generateCloseCaption.text = Generating ? "Cancel" : "Close";
+        generateCloseCaption.text = LocalizationText.GetText(Generating ? TextKeys.Cancel : TextKeys.Close);
     }
 
     private void SetStatus(string text, Color color)

@@ -14,12 +14,15 @@ public sealed partial class SettingLevel
 
     private Color? _sayColor;
 
-    /// <summary>Writes a message to the log; the message line shows it (as it shows every line logged while the editor is open).</summary>
-    public void Say(string message, bool problem = false, bool good = false)
+    /// <summary>
+    /// Writes a message to the log; the message line shows it (as it shows every line logged while the editor
+    /// is open), or <paramref name="shown"/> in its place when the log's line is a fixed one.
+    /// </summary>
+    public void Say(string message, bool problem = false, bool good = false, string? shown = null)
     {
         _sayColor = problem ? Problem : good ? Good : Normal;
         Services.Log.Write(message);
-        ShowLine(message);
+        ShowLine(shown ?? message);
         _sayColor = null;
     }
 

@@ -16,7 +16,9 @@ public class EditorFileTests
         h.Editor.ButtonSaveLevel();
         Assert.Equal("{\"totalBlock\":3,\"countMoves\":20,\"nameBlock\":[\"KeyHorizontal\",\"trapLockX\",\"trapIce\"]," +
                      "\"posX\":[0.0,2.0,4.0],\"posY\":[5.0,3.0,4.0]}", File.ReadAllText(h.LevelPath(0)));
-        Assert.Equal("Сохранено... Level_0", h.Editor.textLog.text);
+        // The log keeps its fixed line; the message line says it in the designer's language.
+        Assert.Contains("Сохранено... Level_0", h.Log.Lines);
+        Assert.Equal("Saved Level_0", h.Editor.textLog.text);
 
         h.Editor.ButtonCancel();
         h.Editor.ButtonSaveLevel();
@@ -215,7 +217,8 @@ public class EditorFileTests
 
         Assert.Equal(["trapIce (5, 5)"], h.Placed());
         Assert.Equal("33", h.Editor.InputCountMove.text);
-        Assert.Equal(text == null ? SettingLevel.LogNotFound : "cannot load", h.Editor.textLog.text[..(text == null ? SettingLevel.LogNotFound.Length : 11)]);
+        Assert.StartsWith(text == null ? "No level file named Level_1" : "cannot load", h.Editor.textLog.text);
+        if (text == null) Assert.Contains(SettingLevel.LogNotFound, h.Log.Lines);
     }
 
     /// <summary>
@@ -303,5 +306,33 @@ public class EditorFileTests
         h.Step();
         Assert.False(mark.ActiveSelf);
         Assert.Equal("20", h.Editor.InputCountMove.text);
+    }
+
+    /// <summary>
+    /// The lines under the star chips say what each number is, and what they say is what the level screen
+    /// does: checked against the game's own star rule, move by move.
+    /// </summary>
+    [Theory]
+    [InlineData(12, "3★ lost at move 4", "2★ while 8…1 left", "1★ from move 12 on")]
+    [InlineData(20, "3★ lost at move 6", "2★ while 14…1 left", "1★ from move 20 on")]
+    [InlineData(2, "3★ lost at once", "2★ while 2…1 left", "1★ from move 2 on")]
+    public void The_star_chips_say_what_their_numbers_are_by_the_game_rule(int limit, string third, string second, string first)
+    {
+        using var h = new EditorHarness();
+        h.Open();
+        h.Type(h.Editor.InputCountMove, limit.ToString());
+        h.Step();
+        Assert.Equal((third, second, first), (h.Editor.starRule3!.text, h.Editor.starRule2!.text, h.Editor.starRule1!.text));
+
+        // The number a line speaks of: the first one not part of a star count ("3★").
+        int Number(string line) => int.Parse(System.Text.RegularExpressions.Regex.Match(line, @"\d+(?!\d|★)").Value);
+        int lostThird = third.EndsWith("once") ? 0 : Number(third);
+        for (int used = 0; used <= limit + 1; used++)
+        {
+            int expected = used >= limit ? 1 : used >= lostThird ? 2 : 3;
+            Assert.Equal(expected, LevelRules.Stars(limit, limit - used));
+        }
+        Assert.Equal(limit - lostThird, Number(second));
+        Assert.Equal(limit, Number(first));
     }
 }

@@ -55,7 +55,7 @@ public class EditorPlacementTests
         Assert.Equal(["trapIce (3, 3)", "KeyHorizontal (0, 5)", "KeyVertikal (3, 0)", "trapLockVer (4, 3)"], h.Placed());
         Assert.Equal(2, h.Editor.KeyAndLock.ChildCount);
         Assert.Equal(2, h.Editor.TrapObject.ChildCount);
-        Assert.Contains(h.Log.Lines, l => l.Contains("Ice replaces the cross lock at (3, 3)"));
+        Assert.Contains(h.Log.Lines, l => l.Contains("Ice replaces the lock at (3, 3)"));
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Ninefold.Platform;
+using Ninefold.Tests.Editor;
 using Ninefold.Tests.Menu;
 using Ninefold.Tests.Play;
 
@@ -12,7 +13,10 @@ namespace Ninefold.Tests.LocalizationTests;
 /// </summary>
 public sealed class ScreenTextWalkTests
 {
-    private static readonly Regex Number = new(@"[+\-−]?\d+", RegexOptions.CultureInvariant);
+    /// <summary>A number filled into a text; a star count ("3★") is part of the text itself.</summary>
+    private static readonly Regex Number = new(@"[+\-−]?\d+(?!\d|★)", RegexOptions.CultureInvariant);
+
+    private static readonly Regex LevelFileName = new(@"\bLevel_\d+\b", RegexOptions.CultureInvariant);
 
     /// <summary>Texts that are names, not words of the interface: the game's own name and the players'.</summary>
     private static readonly string[] Names = { "Ninefold", "Ann", "Bo" };
@@ -32,8 +36,12 @@ public sealed class ScreenTextWalkTests
         {
             var t = text.Trim();
             if (t.Length == 0 || !t.Any(char.IsLetter) || Names.Contains(t) || _table.Contains(t)) return true;
-            // A table text with its number filled in ("Need {0} more"), or a table text beside a number ("Level 3").
-            if (_table.Contains(Number.Replace(t, "{0}"))) return true;
+            // A level file's name is data, as a number is.
+            t = LevelFileName.Replace(t, "{0}");
+            if (_table.Contains(t)) return true;
+            // A table text with its number filled in ("Need {0} more", "2★ while {0}…1 left"), or a table text
+            // beside a number ("Level 3").
+            if (_table.Contains(Number.Replace(t, "{0}")) || _table.Contains(Number.Replace(t, "{0}", 1))) return true;
             var bare = Regex.Replace(Number.Replace(t, " "), @"\s+", " ").Trim(' ', '/', '·', ':');
             return _table.Contains(bare);
         }
@@ -167,6 +175,29 @@ public sealed class ScreenTextWalkTests
         winWalk.Check(w.Scene, "win panel");
         winWalk.CheckTexts("ad overlay", AdOverlayTexts.All());
         Assert.Empty(walk.Faults.Concat(winWalk.Faults));
+    }
+
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("RU")]
+    public void The_level_editor_shows_only_texts_of_the_table(string code)
+    {
+        using var h = new EditorHarness();
+        SetLanguage(code);
+        h.Open();
+        var walk = new Walk(code);
+        // The folder line names a path: only its caption is a text of the interface.
+        var folder = h.Scene.Find("folder")!.GetComponent<Text>()!;
+        walk.CheckTexts("editor", folder.text.Replace(LevelFolders.Describe, "{0}"));
+        folder.Owner.SetActive(false);
+        walk.Check(h.Scene, "editor");
+        h.Drag("trapLockNoDest", 3, 3);
+        h.Editor.ButtonSaveLevel();
+        walk.Check(h.Scene, "editor, saved");
+        h.Editor.ButtonGenerate();
+        h.Step();
+        walk.Check(h.Scene, "editor, generate panel");
+        Assert.Empty(walk.Faults);
     }
 
     /// <summary>A first level with an ice mark, set up: the drag hint and the ice card show.</summary>
