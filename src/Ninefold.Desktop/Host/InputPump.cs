@@ -43,6 +43,14 @@ public sealed class InputPump
             _hookTried = true;
             WindowHooks.TryInstall(_buttons);
         }
+        FillPointer(engine, columnLeft);
+        FillText(engine);
+        FillKeys(engine);
+    }
+
+    /// <summary>The left button or the first touch, in the engine's pointer coordinates (y up): the one place the window's y turns.</summary>
+    private void FillPointer(Engine engine, int columnLeft)
+    {
         int h = engine.ScreenHeight;
         bool touching = Raylib.GetTouchPointCount() > 0;
         Vector2 pos;
@@ -68,7 +76,11 @@ public sealed class InputPump
         p.Position = new Vector2(pos.X - columnLeft, h - pos.Y);
         Active = p.WentDown || p.WentUp || p.IsDown || pos != _lastPosition;
         _lastPosition = pos;
+    }
 
+    /// <summary>The characters typed since the last frame, control characters and lone halves of a pair left out.</summary>
+    private void FillText(Engine engine)
+    {
         _typed.Clear();
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
         {
@@ -77,7 +89,11 @@ public sealed class InputPump
             else _typed.Append(char.ConvertFromUtf32(cp));
         }
         engine.TypedText = _typed.Length == 0 ? "" : _typed.ToString();
+    }
 
+    /// <summary>The key presses since the last frame (F12 for a screenshot, the Ctrl shortcuts, the game's keys, repeats) and the wheel.</summary>
+    private void FillKeys(Engine engine)
+    {
         // F12 comes from the key hook, which keeps it from Raylib; without the hook, from Raylib's queue below.
         ScreenshotKey = WindowHooks.TakeF12Press();
         if (ScreenshotKey) Active = true;
