@@ -71,7 +71,7 @@ public sealed class StatsApi
     }
 
     public Task<IResult> Json(HttpContext ctx) => Answer(ctx, (days, hours) =>
-        Results.Json(new StatsReply(days, hours, _traffic.Started), WebJson.Default.StatsReply));
+        Results.Json(new StatsReply(Today, days, hours, _traffic.Started), WebJson.Default.StatsReply));
 
     public Task<IResult> DailyChart(HttpContext ctx) => Answer(ctx, (days, _) =>
     {
@@ -136,6 +136,8 @@ public sealed class StatsApi
         return await WebReplies.Guarded(ctx, _log, async () => render(await Days(dayCount, ctx.RequestAborted), _traffic.Last(hourCount)));
     }
 
+    private DateOnly Today => DateOnly.FromDateTime(_clock.GetUtcNow().UtcDateTime);
+
     private static bool Range(HttpContext ctx, string name, int max, int fallback, out int value)
     {
         value = fallback;
@@ -150,7 +152,7 @@ public sealed class StatsApi
     /// </summary>
     private async Task<IReadOnlyList<DayReports>> Days(int count, CancellationToken ct)
     {
-        var today = DateOnly.FromDateTime(_clock.GetUtcNow().UtcDateTime);
+        var today = Today;
         var from = today.AddDays(1 - count);
         var stored = (await _store.ReportDaysAsync(from, today.AddDays(1), ct)).ToDictionary(d => d.Day);
         var days = new List<DayReports>(count + 1);

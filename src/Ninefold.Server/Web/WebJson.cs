@@ -9,8 +9,11 @@ public sealed record LeadersReply(int Players, IReadOnlyList<RankedPlayer> Leade
 /// <summary>The players found under one name (an empty list when there is none).</summary>
 public sealed record RankReply(string Name, int Players, IReadOnlyList<RankedPlayer> Matches);
 
-/// <summary>The operator's figures: installs and active players per day, uploads and refusals per hour.</summary>
-public sealed record StatsReply(IReadOnlyList<DayReports> Days, IReadOnlyList<HourTraffic> Hours, DateTimeOffset CountingSince);
+/// <summary>
+/// The operator's figures: installs and active players per day (the server's <see cref="Today"/> among them,
+/// and possibly a day after it), uploads and refusals per hour.
+/// </summary>
+public sealed record StatsReply(DateOnly Today, IReadOnlyList<DayReports> Days, IReadOnlyList<HourTraffic> Hours, DateTimeOffset CountingSince);
 
 public sealed record ErrorReply(string Error);
 

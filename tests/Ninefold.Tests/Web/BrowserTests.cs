@@ -137,6 +137,8 @@ public sealed class BrowserTests(Browser browser) : IClassFixture<Browser>
                 await s.Install(("command", "dailyActivity"), ("nameGame", "Ninefold"), ("dateActivity", day));
             }
         await s.Upload(1, -1, 0);
+        // A player whose calendar is already on the next day: charted, but not today's figure.
+        await s.Install(("command", "dailyActivity"), ("nameGame", "Ninefold"), ("dateActivity", clock.Now.AddDays(1).ToString("dd.MM.yy")));
 
         foreach (var (width, height, shot) in new[] { (390, 844, "web-stats-phone"), (1280, 900, "web-stats-desktop") })
         {

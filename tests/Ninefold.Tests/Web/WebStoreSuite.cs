@@ -66,6 +66,7 @@ public abstract class WebStoreSuite
 
         var json = (await s.Get("/api/stats?days=3", bearer: WebFixture.Token)).Json;
         Assert.Equal(["2026-03-03", "2026-03-04", "2026-03-05", "2026-03-06"], json.GetProperty("days").EnumerateArray().Select(d => d.GetProperty("day").GetString()));
+        Assert.Equal("2026-03-05", json.GetProperty("today").GetString());
 
         Assert.Equal(400, (await s.Get("/api/stats?days=0", bearer: WebFixture.Token)).Status);
         Assert.Equal(400, (await s.Get("/api/stats?days=91", bearer: WebFixture.Token)).Status);

@@ -19,7 +19,7 @@
     $("signin").hidden = state !== "signin";
     $("figures").hidden = figures === null || state === "signin";
     if (!figures) return;
-    const today = figures.days[figures.days.length - 1] || { installs: 0, active: 0 };
+    const today = figures.days.find((d) => d.day === figures.today) || { installs: 0, active: 0 };
     const hour = figures.hours[figures.hours.length - 1] || { uploads: 0, refusals: 0 };
     $("installs").textContent = text.number(today.installs);
     $("active").textContent = text.number(today.active);
