@@ -30,8 +30,8 @@ string usage = $"""
                          that FILE holds (or set NINEFOLD_STATS_TOKEN); without a token
                          the page is off
       --quiet            only the server's own lines, no request or framework logging
-      --stop-with-stdin  stop when standard input closes (the game starts its own server so,
-                         and it then ends with the game, even when the game is killed)
+      --stop-with-stdin  stop when standard input closes (a program that starts the server so
+                         ends it with itself, even when that program is killed)
       --help             show this text
     """;
 

@@ -11,7 +11,7 @@ namespace Ninefold.Server;
 
 /// <summary>
 /// The leaderboard and install-counter server: two form-post paths on one ASP.NET Core app. The standalone
-/// program (which the game also runs as a child process of its own) starts it through <see cref="StartAsync"/>.
+/// program and the game's own server (<see cref="InProcessServer"/>) start it through <see cref="StartAsync"/>.
 /// </summary>
 public static class ServerApp
 {

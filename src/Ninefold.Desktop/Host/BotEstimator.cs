@@ -39,7 +39,7 @@ public sealed class BotEstimator : ILevelEstimator
         {
             var file = Path.Combine(dir.FullName, "Level_0.json");
             await File.WriteAllTextAsync(file, levelJson, cancel);
-            var info = new ProcessStartInfo(ChildServer.DotnetHost())
+            var info = new ProcessStartInfo(LocalProcess.DotnetHost())
             {
                 UseShellExecute = false,
                 RedirectStandardOutput = true,

@@ -34,7 +34,7 @@ public sealed class BotGenerator : ILevelGenerator
         try
         {
             var file = Path.Combine(dir.FullName, "Generated.json");
-            var info = new ProcessStartInfo(ChildServer.DotnetHost())
+            var info = new ProcessStartInfo(LocalProcess.DotnetHost())
             {
                 UseShellExecute = false,
                 RedirectStandardOutput = true,

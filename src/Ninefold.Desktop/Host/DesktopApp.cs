@@ -225,10 +225,10 @@ public sealed class DesktopApp
     /// </summary>
     private static InProcessServer OwnServer(string dataFolder)
     {
-        var address = $"http://127.0.0.1:{ChildServer.FreeLoopbackPort()}";
+        var address = $"http://127.0.0.1:{LocalProcess.FreeLoopbackPort()}";
         var options = new ServerOptions
         {
-            SqlitePath = Path.Combine(dataFolder, EmbeddedServer.DatabaseName),
+            SqlitePath = Path.Combine(dataFolder, OnlineServices.OwnServerDatabase),
             RateLimitPerSecond = 0,
             FrameworkLogging = false,
             Log = line => Services.Log.Write(line),

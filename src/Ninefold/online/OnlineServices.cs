@@ -8,6 +8,9 @@ namespace Ninefold;
 /// </summary>
 public static class OnlineServices
 {
+    /// <summary>The game's own server keeps its data in this file of the data folder.</summary>
+    public const string OwnServerDatabase = "leaderboard.db";
+
     /// <summary>The leaderboard service, e.g. "http://127.0.0.1:5080"; null when the game plays offline.</summary>
     public static string? LeaderboardBase { get; set; }
 

@@ -10,7 +10,7 @@ public sealed class LoopbackPortTests
     [Fact]
     public void The_chosen_port_can_be_bound()
     {
-        int port = ChildServer.FreeLoopbackPort();
+        int port = LocalProcess.FreeLoopbackPort();
         Assert.InRange(port, 1, 65535);
         var listener = new TcpListener(IPAddress.Loopback, port);
         listener.Start();

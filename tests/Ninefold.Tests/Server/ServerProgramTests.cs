@@ -16,7 +16,7 @@ public sealed class ServerProgramTests : IDisposable
 
     private Process Start(string workingFolder, params string[] args)
     {
-        var info = new ProcessStartInfo(ChildServer.DotnetHost())
+        var info = new ProcessStartInfo(LocalProcess.DotnetHost())
         {
             UseShellExecute = false,
             RedirectStandardInput = true,
