@@ -118,7 +118,7 @@ public sealed class Generator
             var best = Play(new[] { current }, new[] { Player.Strongest }, seed + 104729, 2 * _r.Games)[0][0];
             int moves = MoveLimit(best.WinMoves);
             var level = new LevelStats { Limit = moves, Games = best.Games, Wins = best.Wins, WinMoves = best.WinMoves };
-            double three = best.Wins == 0 ? 0 : (double)best.WinMoves.Count(m => m < moves / 3) / best.Wins;
+            double three = best.Wins == 0 ? 0 : (double)best.WinMoves.Count(m => LevelRules.KeepsThirdStar(moves, moves - m)) / best.Wins;
             var result = new GenerateResult(current, moves, rates, best.WinRate, three, level.OverLimitPerWin, round);
             progress?.Invoke(1, result.Summary());
             return result;
@@ -140,7 +140,7 @@ public sealed class Generator
         double bestScore = double.MaxValue;
         for (int limit = 3; limit <= 300; limit++)
         {
-            double three = (double)winMoves.Count(m => m < limit / 3) / winMoves.Count;
+            double three = (double)winMoves.Count(m => LevelRules.KeepsThirdStar(limit, limit - m)) / winMoves.Count;
             double over = (double)winMoves.Count(m => m > limit) / winMoves.Count;
             double score = Math.Abs(three - 0.30) + (three > 0.38 ? 1 : 0) + 2 * Math.Max(0, over - 0.05);
             if (score < bestScore - 1e-9)

@@ -101,13 +101,9 @@ public sealed class Layout
     }
 
     /// <summary>True when a lock of this kind keeps a row (<paramref name="row"/>) or a column from counting as full.</summary>
-    public static bool BlocksLine(string lockName, bool row) => lockName switch
-    {
-        LevelFile.TrapLockNoDest => true,
-        LevelFile.TrapLockVer => row,
-        LevelFile.TrapLockHor => !row,
-        _ => false,
-    };
+    public static bool BlocksLine(string lockName, bool row) =>
+        LevelElements.Of(lockName) is { Role: ElementRole.Lock } kind
+        && (row ? BoardRules.KeepsRowOpen(kind.LockKind) : BoardRules.KeepsColumnOpen(kind.LockKind));
 
     public override string ToString() => string.Join(" ", Elements.Select(e => e.IsKey
         ? (e.IsRowKey ? $"row{e.Y}" : $"col{e.X}")
