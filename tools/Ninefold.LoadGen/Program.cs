@@ -11,6 +11,8 @@ using Npgsql;
 if (args.Length > 0 && args[0] == "cluster-check") return await Ninefold.LoadGen.ClusterCheck.Run(args[1..]);
 var o = LoadOptions.Parse(args);
 if (o == null) return 2;
+if (o.Postgres == null && Environment.GetEnvironmentVariable(DatabaseSetting.Variable) is { Length: > 0 } fromEnvironment)
+    o = o with { Postgres = fromEnvironment };
 
 string? folder = null;
 var server = new ServerOptions { RateLimitPerSecond = 0, MaxScore = int.MaxValue, Log = _ => { } };
