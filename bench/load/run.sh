@@ -26,7 +26,7 @@ players=${PLAYERS:-10000}
 server_cpus=${SERVER_CPUS:-0-3}
 wrk_cpus=${WRK_CPUS:-4-7}
 threads=4
-export NINEFOLD_LOAD_DIR="$here" NINEFOLD_PLAYERS="$players" NINEFOLD_THREADS="$threads"
+export NINEFOLD_LOAD_DIR="$here" NINEFOLD_PLAYERS="$players"
 
 need=()
 command -v wrk >/dev/null || need+=(wrk)
@@ -61,9 +61,9 @@ cpu_seconds() {
   echo "$total"
 }
 
-# wrk SCRIPT CONNECTIONS SECONDS URL: prints wrk's result line.
+# load SCRIPT CONNECTIONS SECONDS URL [THREADS]: prints wrk's result line.
 load() {
-  timeout $(($3 + 30)) taskset -c "$wrk_cpus" wrk -t "$threads" -c "$2" -d "${3}s" --timeout 5s -s "$here/$1.lua" "$4" \
+  timeout $(($3 + 30)) taskset -c "$wrk_cpus" wrk -t "${5:-$threads}" -c "$2" -d "${3}s" --timeout 5s -s "$here/$1.lua" "$4" \
     | grep '^result '
 }
 
@@ -76,8 +76,13 @@ wait_ready() {
   return 1
 }
 
+# Uploads every player once; the time allows for 1 500 uploads a second, and the requests counted show
+# whether all of them were sent.
 seed() {
-  load seed "$threads" 120 "$1" >/dev/null
+  local line sent
+  line=$(load seed 32 $((players / 1500 + 2)) "$1" 1)
+  sent=$(sed -E 's/.*requests=([0-9]+).*/\1/' <<<"$line")
+  [ "$sent" -ge "$players" ] || { echo "load: only $sent of $players players were uploaded in time" >&2; return 1; }
   echo "  board filled with $players players"
 }
 
