@@ -9,17 +9,5 @@ public static class ElementLabels
     public static string Of(string name) => KeyOf(name) is { } key ? LocalizationText.GetText(key) : name;
 
     /// <summary>The text key of an element's name, or none for a name that is not an element.</summary>
-    public static string? KeyOf(string name) => name switch
-    {
-        LevelFile.KeyHorizontal => TextKeys.ElementRowKey,
-        LevelFile.KeyVertikal => TextKeys.ElementColumnKey,
-        LevelFile.TrapLockX => TextKeys.ElementLock,
-        LevelFile.TrapLockHor => TextKeys.ElementRowLock,
-        LevelFile.TrapLockVer => TextKeys.ElementColumnLock,
-        LevelFile.TrapDestCell => TextKeys.ElementDestroyMark,
-        LevelFile.TrapTwoLock => TextKeys.ElementDoubleLock,
-        LevelFile.TrapLockNoDest => TextKeys.ElementStone,
-        LevelFile.TrapIce => TextKeys.ElementIce,
-        _ => null,
-    };
+    public static string? KeyOf(string name) => LevelElements.Of(name)?.NameKey;
 }

@@ -17,12 +17,13 @@ public enum ElementRole
 
 /// <summary>
 /// One element a level file can place. <see cref="Name"/> is the name in the file and of the template
-/// "TrapAndKey/" + name (whose <see cref="Trap"/> carries the same kind and strength); <see cref="Label"/> is
-/// what the editor calls it and <see cref="Described"/> how the level report names it; an obstacle has the
-/// text key of the card shown the first time it is met, and that card's icon.
+/// "TrapAndKey/" + name (whose <see cref="Trap"/> carries the same kind and strength); <see cref="NameKey"/>
+/// is the text key of what the editor calls it, in the player's language, and <see cref="Described"/> how
+/// the level report names it; an obstacle has the text key of the card shown the first time it is met, and
+/// that card's icon.
 /// </summary>
 public sealed record LevelElement(
-    string Name, ElementRole Role, TypeTrap LockKind, int Strength, string Label, string Described, string? Card, Sprite? Look)
+    string Name, ElementRole Role, TypeTrap LockKind, int Strength, string NameKey, string Described, string? Card, Sprite? Look)
 {
     public bool IsKey => Role is ElementRole.RowKey or ElementRole.ColumnKey;
 }
@@ -35,23 +36,23 @@ public static class LevelElements
     /// <summary>Every element, in the editor palette's order (also the order the loader matches names in).</summary>
     public static readonly IReadOnlyList<LevelElement> All = Array.AsReadOnly(new LevelElement[]
     {
-        new(LevelFile.KeyHorizontal, ElementRole.RowKey, default, 0, "Row key", "row key", null, null),
+        new(LevelFile.KeyHorizontal, ElementRole.RowKey, default, 0, TextKeys.ElementRowKey, "row key", null, null),
         // The row key is taught by the first level's drag hint; the column key, met later, gets a card of its own.
-        new(LevelFile.KeyVertikal, ElementRole.ColumnKey, default, 0, "Column key", "column key",
+        new(LevelFile.KeyVertikal, ElementRole.ColumnKey, default, 0, TextKeys.ElementColumnKey, "column key",
             TextKeys.CardKeyVer, new Sprite(LookNames.Shape.Key, Color.FromHex("#F2C14E"), Pattern: "column")),
-        new(LevelFile.TrapLockX, ElementRole.Lock, TypeTrap.ChrestalTrap, 1, "Cross lock", "cross lock",
+        new(LevelFile.TrapLockX, ElementRole.Lock, TypeTrap.ChrestalTrap, 1, TextKeys.ElementLock, "cross lock",
             TextKeys.CardLockX, new Sprite(LookNames.Shape.Lock, LockGrey, "X")),
-        new(LevelFile.TrapLockHor, ElementRole.Lock, TypeTrap.HorizontalTrap, 1, "Row lock", "row-only lock",
+        new(LevelFile.TrapLockHor, ElementRole.Lock, TypeTrap.HorizontalTrap, 1, TextKeys.ElementRowLock, "row-only lock",
             TextKeys.CardLockHor, new Sprite(LookNames.Shape.Lock, LockGrey, "H")),
-        new(LevelFile.TrapLockVer, ElementRole.Lock, TypeTrap.VerticalTrap, 1, "Column lock", "column-only lock",
+        new(LevelFile.TrapLockVer, ElementRole.Lock, TypeTrap.VerticalTrap, 1, TextKeys.ElementColumnLock, "column-only lock",
             TextKeys.CardLockVer, new Sprite(LookNames.Shape.Lock, LockGrey, "V")),
-        new(LevelFile.TrapDestCell, ElementRole.DestroyMark, default, 0, "Destroy mark", "destroy mark",
+        new(LevelFile.TrapDestCell, ElementRole.DestroyMark, default, 0, TextKeys.ElementDestroyMark, "destroy mark",
             TextKeys.CardDestCell, new Sprite(LookNames.Shape.Destroy, Color.FromHex("#E0564E"))),
-        new(LevelFile.TrapTwoLock, ElementRole.Lock, TypeTrap.ChrestalTrap, 2, "Two-hit lock", "two-hit lock",
+        new(LevelFile.TrapTwoLock, ElementRole.Lock, TypeTrap.ChrestalTrap, 2, TextKeys.ElementDoubleLock, "two-hit lock",
             TextKeys.CardTwoLock, new Sprite(LookNames.Shape.Lock, LockGrey, "2")),
-        new(LevelFile.TrapLockNoDest, ElementRole.Lock, TypeTrap.NoDestTrap, 1, "Fixed lock", "indestructible lock",
+        new(LevelFile.TrapLockNoDest, ElementRole.Lock, TypeTrap.NoDestTrap, 1, TextKeys.ElementStone, "indestructible lock",
             TextKeys.CardNoDest, new Sprite(LookNames.Shape.Lock, Color.FromHex("#565B66"), "N")),
-        new(LevelFile.TrapIce, ElementRole.IceMark, default, 0, "Ice", "ice",
+        new(LevelFile.TrapIce, ElementRole.IceMark, default, 0, TextKeys.ElementIce, "ice",
             TextKeys.CardIce, new Sprite(LookNames.Shape.Ice, Color.FromHex("#BFE6F5"))),
     });
 
