@@ -4,15 +4,18 @@ using Ninefold.Platform;
 namespace Ninefold;
 
 /// <summary>
-/// On the first level, until the first move is spent, shows how to play: a finger that drags a ghost piece
-/// (held above it, as a real drag does) from the spawn point to the key's row, and two lines of text.
-/// Drawing only.
+/// On the first level, until the first move is spent, shows how to play: a finger that drags a ghost of the
+/// piece waiting at the spawn point (its cells, its colour, held by its middle and lifted as a real drag
+/// lifts it) from the spawn point to the key's row, and two lines of text. Drawing only.
 /// </summary>
 public sealed class DragHint : Component, IFrameStep
 {
     public SceneObject label = null!;
     public SceneObject finger = null!;
     public SceneObject ghost = null!;
+
+    /// <summary>The ghost's cell images (a pool; the unused ones are hidden).</summary>
+    public Image[] ghostCells = Array.Empty<Image>();
 
     /// <summary>One loop of the shown drag: press, carry, let go, rest.</summary>
     public const float LoopSeconds = 3.2f;
@@ -53,9 +56,12 @@ public sealed class DragHint : Component, IFrameStep
             : level.pointKeyVer.Count > 0 && level.pointKeyVer[0] != 99 ? new Vector3(level.pointKeyVer[0], 4, 0)
             : new Vector3(4, 4, 0);
         var from = level.PointSpawn.Position;
-        const float lift = GamePlay.PointerLift;
+        // The lift of a real drag on this screen, in the canvas's reference pixels.
+        float scale = UiLayout.ScaleOf(finger);
+        float lift = scale > 0 ? level.PointerLiftPixels / scale : GamePlay.PointerLift;
         var start = ToReference(cam, from);
         var end = ToReference(cam, to) + new Vector2(0, lift);
+        ShapeGhost(level, cam);
 
         float cycle = (Scene.Time - _since) % (LoopsInARow * LoopSeconds + RestSeconds);
         float t = cycle < LoopsInARow * LoopSeconds ? cycle % LoopSeconds : LoopSeconds;
@@ -96,7 +102,7 @@ public sealed class DragHint : Component, IFrameStep
         Place(ghost, ghostAt, ghostAlpha, 1f);
     }
 
-    private static void Place(SceneObject o, Vector2 offset, float alpha, float scale)
+    private void Place(SceneObject o, Vector2 offset, float alpha, float scale)
     {
         bool visible = alpha > 0.01f;
         if (o.ActiveSelf != visible) o.SetActive(visible);
@@ -105,6 +111,35 @@ public sealed class DragHint : Component, IFrameStep
         o.LocalScale = scale;
         var img = o.GetComponent<Image>();
         if (img != null) img.color = img.color with { a = alpha };
+        if (o != ghost) return;
+        for (int i = 0; i < ghostCells.Length; i++) ghostCells[i].color = ghostCells[i].color with { a = alpha };
+    }
+
+    private SceneObject? _shapedFor;
+
+    /// <summary>Lays the ghost's cells out as the waiting piece's cells around its middle, at the board's size, in its colour.</summary>
+    private void ShapeGhost(GamePlay level, Camera cam)
+    {
+        var piece = level.currentBlock;
+        if (piece == null || ReferenceEquals(piece, _shapedFor) || ghostCells.Length == 0) return;
+        _shapedFor = piece;
+        float square = (ToReference(cam, Vector3.UnitX) - ToReference(cam, Vector3.Zero)).X;
+        var cells = piece.Children;
+        var mid = piece.Position + GamePlay.CentreOffset(piece);
+        float pieceScale = piece.LocalScale > 0 ? piece.LocalScale : 1f;
+        for (int i = 0; i < ghostCells.Length; i++)
+        {
+            var o = ghostCells[i].Owner;
+            bool used = i < cells.Count;
+            o.SetActive(used);
+            if (!used) continue;
+            var p = (cells[i].Position - mid) / pieceScale;
+            var rect = o.GetComponent<UiRect>()!;
+            rect.Offset = new Vector2(p.X, -p.Y) * square;
+            rect.Size = new Vector2(square - 4, square - 4);
+            var colour = cells[i].GetComponent<SpriteRenderer>()?.Sprite?.Color ?? Palette.HintCell;
+            ghostCells[i].color = colour;
+        }
     }
 
     private Vector2 ToReference(Camera cam, Vector3 world) =>

@@ -42,7 +42,14 @@ public static partial class GameScene
         Ui.LocalizedLabel(hint, "goal", Ui.Center, new Vector2(0, 26), new Vector2(660, 42), TextKeys.HintGoal, 30, Palette.Accent);
         hint.SetActive(false);
         // Flat looks: they move every frame, so they are kept cheap to draw.
-        var ghost = Ui.Image(canvas, "hintGhost", Ui.Center, Vector2.Zero, new Vector2(58, 58), Palette.HintCell).Owner;
+        // The ghost is the piece the player holds: a cell image per cell, laid out when the hint plays.
+        var ghost = Ui.Rect(canvas, "hintGhost", Ui.Center, Vector2.Zero, new Vector2(58, 58));
+        var ghostCells = new Image[9];
+        for (int i = 0; i < ghostCells.Length; i++)
+        {
+            ghostCells[i] = Ui.Image(ghost, "cell", Ui.Center, Vector2.Zero, new Vector2(58, 58), Palette.HintCell, new Sprite(LookNames.Shape.Cell, Color.White));
+            ghostCells[i].Owner.SetActive(false);
+        }
         var finger = Ui.Image(canvas, "hintFinger", Ui.Center, Vector2.Zero, new Vector2(60, 60), Palette.HintFinger).Owner;
         finger.GetComponent<Image>()!.Roundness = 0.5f;
         var core = Ui.Image(finger, "core", Ui.Center, Vector2.Zero, new Vector2(28, 28), Palette.Primary);
@@ -53,6 +60,7 @@ public static partial class GameScene
         dragHint.label = hint;
         dragHint.finger = finger;
         dragHint.ghost = ghost;
+        dragHint.ghostCells = ghostCells;
 
         var card = Ui.Image(canvas, "obstacleCard", Ui.Bottom, HintSpot, HintSize, Palette.Card, new Sprite(LookNames.Shape.Panel, Color.White)).Owner;
         var icon = Ui.Image(card, "icon", Ui.Center, new Vector2(-286, 0), new Vector2(72, 72), Color.White, new Sprite(LookNames.Shape.Lock, Color.White, "X"));
