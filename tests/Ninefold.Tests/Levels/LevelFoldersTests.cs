@@ -38,6 +38,19 @@ public class LevelFoldersTests : IDisposable
     }
 
     [Fact]
+    public void The_score_cap_the_games_own_server_gets_follows_the_levels_in_play()
+    {
+        // 50 levels of 120 moves (--levels-dir) pay up to 50 × (120 + 30) = 7500.
+        World.Fresh();
+        var dir = Path.Combine(_root, "long");
+        Directory.CreateDirectory(dir);
+        for (int id = 0; id < 50; id++)
+            File.WriteAllText(Path.Combine(dir, LevelFile.FileName(id)), new DataSave { countMoves = 120 }.ToJson());
+        LevelFolders.Choose(dir, programDir: _root, dataFolder: _root);
+        Assert.Equal(7500, LevelPayout.MaxTotalScore());
+    }
+
+    [Fact]
     public void A_chosen_levels_folder_is_read_alone_even_before_it_exists()
     {
         World.Fresh();
