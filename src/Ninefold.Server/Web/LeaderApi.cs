@@ -46,7 +46,7 @@ public sealed class LeaderApi
         return await Guard(async () =>
         {
             var matches = await _store.RanksByNameAsync(name!, MaxMatches, ctx.RequestAborted);
-            int players = await _board.PlayersAsync(ctx.RequestAborted);
+            int players = await _store.NamedCountAsync(ctx.RequestAborted);   // fresh, like the rank beside it
             return Results.Json(new RankReply(name!, players, matches), WebJson.Default.RankReply);
         }, ctx);
     }

@@ -32,9 +32,6 @@ public sealed class LeaderBoardCache
         return System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(cut, WebJson.Default.LeadersReply);
     }
 
-    /// <summary>Named players on the board, as of the current copy.</summary>
-    public async Task<int> PlayersAsync(CancellationToken ct) => (await CurrentAsync(ct)).Reply.Players;
-
     private async Task<Snapshot> CurrentAsync(CancellationToken ct)
     {
         var s = _current;

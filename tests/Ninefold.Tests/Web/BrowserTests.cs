@@ -65,6 +65,14 @@ public sealed class BrowserTests(Browser browser) : IClassFixture<Browser>
         await page.Locator("#result .card .name").GetByText("<svg/onload=a()>").WaitForAsync();
         Assert.Equal(0, await page.Locator("#result svg, #leaders svg").CountAsync());
 
+        // A player past the hundred listed is found too, with their place.
+        for (int i = 0; i < 100; i++) await s.Upload(1000 + i, 50_000 - i, 0, "Top" + i);
+        await s.Upload(2000, 10, 0, "Last");
+        await page.FillAsync("#name", "Last");
+        await page.PressAsync("#name", "Enter");
+        await page.Locator("#result .card .place").GetByText("#116 of 116").WaitForAsync();
+        Assert.Equal(0, await page.Locator("#leaders .row.found").CountAsync());
+
         await page.FillAsync("#name", "Nobody");
         await page.PressAsync("#name", "Enter");
         await page.Locator("#result .note").GetByText("No player is named “Nobody”", new() { Exact = false }).WaitForAsync();

@@ -38,6 +38,9 @@
       const mark = found && found.matches ? new Set(found.matches.map((m) => m.rank)) : new Set();
       list.replaceChildren(...board.leaders.map((p) => row(p, mark.has(p.rank))));
       $("count").textContent = board.players > 0 ? text.t("players", { count: board.players, n: text.number(board.players) }) : "";
+      const more = $("more");
+      more.hidden = board.players <= board.leaders.length;
+      if (!more.hidden) more.textContent = text.t("moreBelow", { shown: text.number(board.leaders.length), total: text.number(board.players) });
     }
     let message = null;
     if (failed) message = "unavailable";
