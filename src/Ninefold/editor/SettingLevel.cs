@@ -205,7 +205,7 @@ public sealed partial class SettingLevel : Component, IFrameStep
     {
         if (NeverCleared(element) is { } why)
         {
-            Say(why, problem: true);
+            Say(why.logged, problem: true, shown: why.shown);
             // A placed element that was picked up goes back where it was; a new one is dropped.
             if (_pickedFrom is { } from) element.Position = from;
             else
@@ -234,30 +234,40 @@ public sealed partial class SettingLevel : Component, IFrameStep
     }
 
     /// <summary>
-    /// Why <paramref name="element"/> may not go where it is: an indestructible lock on the row of a row key or
-    /// the column of a column key (or such a key on a lock's line) makes a line that can never be cleared, so
-    /// the key could never be collected and the level never won. None when it may.
+    /// Why <paramref name="element"/> may not go where it is: a stone (the indestructible lock) on the row of a
+    /// row key or the column of a column key, or such a key on a stone's line, makes a line that can never be
+    /// cleared, so the key could never be collected and the level never won. The log's fixed line and the
+    /// line shown in the editor's language; none when it may go there.
     /// </summary>
-    private string? NeverCleared(SceneObject element)
+    private (string logged, string shown)? NeverCleared(SceneObject element)
     {
         var (x, y) = SquareOf(element);
         foreach (var other in allTrap)
         {
             var (ox, oy) = SquareOf(other);
+            string at = $"({ox}, {oy})";
             switch (element.Name, other.Name)
             {
                 case (LevelFile.TrapLockNoDest, LevelFile.KeyHorizontal) when oy == y:
-                    return $"no indestructible lock on row {y}: that row could never be cleared, nor its key collected";
+                    return ($"no indestructible lock on row {y}: that row could never be cleared, nor its key collected",
+                            Refusal(TextKeys.EditorStoneOnKeyRow, y, ""));
                 case (LevelFile.TrapLockNoDest, LevelFile.KeyVertikal) when ox == x:
-                    return $"no indestructible lock on column {x}: that column could never be cleared, nor its key collected";
+                    return ($"no indestructible lock on column {x}: that column could never be cleared, nor its key collected",
+                            Refusal(TextKeys.EditorStoneOnKeyColumn, x, ""));
                 case (LevelFile.KeyHorizontal, LevelFile.TrapLockNoDest) when oy == y:
-                    return $"no row key on row {y}: the indestructible lock at ({ox}, {oy}) keeps that row from ever clearing";
+                    return ($"no row key on row {y}: the indestructible lock at {at} keeps that row from ever clearing",
+                            Refusal(TextKeys.EditorKeyOnStoneRow, y, at));
                 case (LevelFile.KeyVertikal, LevelFile.TrapLockNoDest) when ox == x:
-                    return $"no column key on column {x}: the indestructible lock at ({ox}, {oy}) keeps that column from ever clearing";
+                    return ($"no column key on column {x}: the indestructible lock at {at} keeps that column from ever clearing",
+                            Refusal(TextKeys.EditorKeyOnStoneColumn, x, at));
             }
         }
         return null;
     }
+
+    private static string Refusal(string key, int line, string square) => LocalizationText.GetText(key)
+        .Replace("{0}", line.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
+        .Replace("{1}", square, StringComparison.Ordinal);
 
     private static bool SameSpot(SceneObject a, SceneObject b)
     {

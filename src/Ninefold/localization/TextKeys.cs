@@ -139,6 +139,11 @@ public static class TextKeys
     public const string EditorKeysHint = "text_editor_keys_hint";
     public const string EditorSaved = "text_editor_saved";
     public const string EditorNotFound = "text_editor_not_found";
+    // The editor's refusals of a stone on a keyed line ({0} the row or column, {1} the stone's square).
+    public const string EditorStoneOnKeyRow = "text_editor_stone_on_key_row";
+    public const string EditorStoneOnKeyColumn = "text_editor_stone_on_key_column";
+    public const string EditorKeyOnStoneRow = "text_editor_key_on_stone_row";
+    public const string EditorKeyOnStoneColumn = "text_editor_key_on_stone_column";
     public const string EditorBack = "text_editor_back";
     public const string ElementRowKey = "text_element_row_key";
     public const string ElementColumnKey = "text_element_column_key";

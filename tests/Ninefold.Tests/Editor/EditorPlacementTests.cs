@@ -99,7 +99,7 @@ public class EditorPlacementTests
         h.Step();
 
         Assert.StartsWith("no indestructible lock on row 5", h.Log.Lines[^1]);
-        Assert.Contains("row 5", h.Editor.textLog.text);
+        Assert.StartsWith("No stone on row 5:", h.Editor.textLog.text);
         Assert.Equal(["KeyHorizontal (0, 5)", "KeyVertikal (2, 0)", "trapLockX (6, 5)", "trapLockNoDest (4, 4)"], h.Placed());
         Assert.Equal(4, h.Editor.KeyAndLock.ChildCount + h.Editor.TrapObject.ChildCount);
         Assert.DoesNotContain(h.Scene.Roots, o => o.Exists && o.Name == LevelFile.TrapLockNoDest);
