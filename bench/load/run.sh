@@ -15,6 +15,7 @@
 #   PLAYERS=10000      players on the board before the scenarios
 #   SERVER_CPUS=0-3    cores the SQLite server may use (taskset)
 #   WRK_CPUS=4-7       cores wrk may use
+#   SERVER_DLL=...     a built Ninefold.Server.dll to test instead of building this tree's Release server
 set -euo pipefail
 here=$(cd "$(dirname "$0")" && pwd)
 root=$(cd "$here/../.." && pwd)
@@ -46,8 +47,11 @@ cleanup() {
 }
 trap cleanup EXIT
 
-dotnet build -c Release --nologo -v q "$root/src/Ninefold.Server" >&2
-dll="$root/src/Ninefold.Server/bin/Release/net10.0/Ninefold.Server.dll"
+dll=${SERVER_DLL:-}
+if [ -z "$dll" ]; then
+  dotnet build -c Release --nologo -v q "$root/src/Ninefold.Server" >&2
+  dll="$root/src/Ninefold.Server/bin/Release/net10.0/Ninefold.Server.dll"
+fi
 ticks=$(getconf CLK_TCK)
 
 # CPU seconds used so far by these processes (user + system).

@@ -57,15 +57,16 @@ public abstract partial class SqlGameStore : IGameStore
 
     public abstract string Location { get; }
 
-    /// <summary>When set, writes from this process go one at a time (SQLite has one writer: waiting here is cheaper than its busy retries).</summary>
-    protected virtual SemaphoreSlim? WriteGate => null;
-
-    private async Task Write(DbCommand cmd, CancellationToken ct)
+    /// <summary>
+    /// Runs one writing statement, its parameters set by <paramref name="bind"/>, in a transaction of its own
+    /// (a store may commit several callers' statements together, each caller still waiting for its commit).
+    /// </summary>
+    protected virtual async Task WriteAsync(string sql, Action<DbCommand> bind, CancellationToken ct)
     {
-        var gate = WriteGate;
-        if (gate != null) await gate.WaitAsync(ct);
-        try { await cmd.ExecuteNonQueryAsync(ct); }
-        finally { gate?.Release(); }
+        await using var c = await OpenAsync(ct);
+        await using var cmd = Command(c, sql);
+        bind(cmd);
+        await cmd.ExecuteNonQueryAsync(ct);
     }
 
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
@@ -77,17 +78,15 @@ public abstract partial class SqlGameStore : IGameStore
         await cmd.ExecuteNonQueryAsync(ct);
     }
 
-    public async Task SaveScoreAsync(int id, int score, int money, string? name, long nowMs, CancellationToken ct)
-    {
-        await using var c = await OpenAsync(ct);
-        await using var cmd = Command(c, SaveSql);
-        Add(cmd, "id", DbType.Int32, id);
-        Add(cmd, "name", DbType.String, name);
-        Add(cmd, "score", DbType.Int32, score);
-        Add(cmd, "money", DbType.Int32, money);
-        Add(cmd, "now", DbType.Int64, nowMs);
-        await Write(cmd, ct);
-    }
+    public Task SaveScoreAsync(int id, int score, int money, string? name, long nowMs, CancellationToken ct) =>
+        WriteAsync(SaveSql, cmd =>
+        {
+            Add(cmd, "id", DbType.Int32, id);
+            Add(cmd, "name", DbType.String, name);
+            Add(cmd, "score", DbType.Int32, score);
+            Add(cmd, "money", DbType.Int32, money);
+            Add(cmd, "now", DbType.Int64, nowMs);
+        }, ct);
 
     public async Task<IReadOnlyList<Leader>> LeadersAsync(int count, CancellationToken ct)
     {
@@ -111,13 +110,8 @@ public abstract partial class SqlGameStore : IGameStore
             reader.GetInt32(2), reader.GetInt32(3), reader.GetInt64(4));
     }
 
-    public async Task CountReportAsync(ReportKind kind, string game, DateOnly day, CancellationToken ct)
-    {
-        await using var c = await OpenAsync(ct);
-        await using var cmd = Command(c, CountSql);
-        AddReportKey(cmd, kind, game, day);
-        await Write(cmd, ct);
-    }
+    public Task CountReportAsync(ReportKind kind, string game, DateOnly day, CancellationToken ct) =>
+        WriteAsync(CountSql, cmd => AddReportKey(cmd, kind, game, day), ct);
 
     public async Task<long> ReportCountAsync(ReportKind kind, string game, DateOnly day, CancellationToken ct)
     {

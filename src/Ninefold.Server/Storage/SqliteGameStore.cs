@@ -21,7 +21,7 @@ public sealed class SqliteGameStore : SqlGameStore
     private readonly string _connectionString;
     private readonly ConditionalWeakTable<object, object> _prepared = new();
     private readonly CancellationTokenSource _stop = new();
-    private readonly SemaphoreSlim _writeGate = new(1, 1);
+    private readonly SqliteWriteBatch _writes;
     private Task? _checkpointer;
 
     public SqliteGameStore(string path)
@@ -35,6 +35,7 @@ public sealed class SqliteGameStore : SqlGameStore
             Pooling = true,
             DefaultTimeout = 5,
         }.ToString();
+        _writes = new SqliteWriteBatch(OpenAsync);
     }
 
     public string Path { get; }
@@ -43,7 +44,9 @@ public sealed class SqliteGameStore : SqlGameStore
 
     public override string Location => Path;
 
-    protected override SemaphoreSlim? WriteGate => _writeGate;
+    /// <summary>Writes go through one queue, committed in batches (<see cref="SqliteWriteBatch"/>).</summary>
+    protected override Task WriteAsync(string sql, Action<System.Data.Common.DbCommand> bind, CancellationToken ct) =>
+        _writes.WriteAsync(sql, bind, ct);
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct)
     {
@@ -107,6 +110,7 @@ public sealed class SqliteGameStore : SqlGameStore
 
     public override async ValueTask DisposeAsync()
     {
+        await _writes.DisposeAsync();
         _stop.Cancel();
         if (_checkpointer != null) await _checkpointer;
         // Leaves a short log behind for the next start.

@@ -307,6 +307,20 @@ public sealed class SqliteServerTests : ServerSuite
     }
 
     [Fact]
+    public async Task Writes_committed_together_each_get_their_own_outcome()
+    {
+        await using var s = await Start();
+        await Execute(s, "DROP TABLE reports");
+        // Many uploads at once (committed in batches) among reports that must fail.
+        var uploads = Enumerable.Range(0, 300).Select(i => s.Upload(1 + i % 30, i, 0, "P" + (1 + i % 30)));
+        var reports = Enumerable.Range(0, 20).Select(_ => s.Install(("command", "regInstal"), ("nameGame", "Ninefold"), ("dateInst", "05.03.21")));
+        var answers = await Task.WhenAll(uploads.Concat(reports));
+        Assert.All(answers[..300], a => Assert.Equal(200, a.Status));
+        Assert.All(answers[300..], a => Assert.Equal(503, a.Status));
+        for (int id = 1; id <= 30; id++) Assert.Equal(269 + id, (await s.Store.PlayerAsync(id, default))!.Score);
+    }
+
+    [Fact]
     public async Task Every_pooled_connection_commits_without_waiting_for_the_disk_and_leaves_checkpoints_to_the_background()
     {
         await using var s = await Start();
