@@ -347,15 +347,18 @@ public sealed class DesktopApp
     }
 
     /// <summary>
-    /// Fills the engine's screen size and input and steps it by the frame time (at most 0.1 s). A window
-    /// wider than 9:16 shows the game in a centred 9:16 column, so the board, the top bar and the boosters
-    /// always fit; narrower windows use their whole width and see more above and below the board.
+    /// Fills the engine's screen size and input and steps it by the frame time (at most 0.1 s). The level
+    /// screen takes the whole window and lays itself out for it; in a window wider than 9:16 the other scenes
+    /// show in a centred 9:16 column, so everything fits; narrower windows use their whole width and see more
+    /// above and below.
     /// A <paramref name="step"/> replaces the input and the step (it fills the pointer and steps the engine itself).
     /// </summary>
     public void StepEngine(Action<Engine>? step = null)
     {
         int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
-        int column = Math.Min(w, Math.Max(1, (int)MathF.Round(h * 9f / 16f)));
+        // The level screen lays itself out for a wide window (see WideLayout); the other scenes keep the column.
+        bool wholeWindow = _engine.Current?.Name is GameScene.Name or PlayTest.SceneName;
+        int column = wholeWindow ? w : Math.Min(w, Math.Max(1, (int)MathF.Round(h * 9f / 16f)));
         _columnLeft = (w - column) / 2;
         _engine.ScreenWidth = column;
         _engine.ScreenHeight = h;

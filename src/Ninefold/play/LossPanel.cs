@@ -58,9 +58,13 @@ public sealed class LossPanelFit : Component
     /// <summary>The height of the offer's row, taken away while the offer is hidden.</summary>
     public float offerRow;
 
+    /// <summary>True when the panel was last laid out with the offer's row.</summary>
+    public bool OfferShown { get; private set; } = true;
+
     /// <summary>Lays the panel out with or without the offer's row.</summary>
     public void Apply(bool offerShown)
     {
+        OfferShown = offerShown;
         float less = offerShown ? 0f : offerRow;
         panel.Size = new Vector2(fullSize.X, fullSize.Y - less);
         // Offsets grow downwards: half the height taken away moves the centre down and keeps the bottom edge.

@@ -54,7 +54,10 @@ public sealed class ObstacleCards : Component, IFrameStep
         _shownAt = Scene.Time;
         Services.Store.SetInt(SeenPrefix + Kinds[next].Name, 1);
         icon.sprite = Kinds[next].Look;
-        text.text = LocalizationText.GetText(Kinds[next].Card!);
+        // Broken into lines to fit the card as this window lays it out, rather than shrunk to one line.
+        var width = text.Owner.GetComponent<UiRect>()?.Size.X ?? 0;
+        var line = LocalizationText.GetText(Kinds[next].Card!);
+        text.text = width > 0 ? TextFit.Wrap(line, width, text.FontSize, text.Bold) : line;
         card.SetActive(true);
     }
 

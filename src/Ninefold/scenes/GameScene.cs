@@ -74,6 +74,7 @@ public static partial class GameScene
         BuildChoicePanel(canvas, play, ui);
         BuildPausePanel(canvas, play, ui);
         BuildWinPanel(canvas, play, ui);
+        BuildWideLayout(camObj, canvas, play, ui);
         SaveNotice.AddTo(scene);
     }
 

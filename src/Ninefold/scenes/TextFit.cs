@@ -32,4 +32,33 @@ public static class TextFit
         var rect = label.Owner.GetComponent<UiRect>();
         label.text = rect == null ? text : Ellipsize(text, rect.Size.X, label.FontSize, label.Bold);
     }
+
+    /// <summary>
+    /// <paramref name="text"/> broken into lines at spaces so that each fits a label <paramref name="width"/>
+    /// reference pixels wide at <paramref name="fontSize"/> (a word longer than a line stays whole); line
+    /// breaks already in the text are kept.
+    /// </summary>
+    public static string Wrap(string text, float width, float fontSize, bool bold)
+    {
+        float avail = width - 2 * MathF.Min(width * 0.04f, fontSize * 0.25f);
+        float k = bold ? 1.1f : 1f;
+        var metrics = Services.TextMetrics;
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && metrics.Width(candidate, 0, candidate.Length, fontSize) * k > avail)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else line = candidate;
+            }
+            lines.Add(line);
+        }
+        return string.Join('\n', lines);
+    }
 }

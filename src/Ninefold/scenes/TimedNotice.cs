@@ -15,12 +15,17 @@ public sealed class TimedNotice : Component, IFrameStep
 
     private float _left;
 
-    /// <summary>The text shown now, or "" while hidden.</summary>
-    public string Shown => Owner.ActiveSelf ? label.text : "";
+    /// <summary>The text shown now (as given, before it was broken into lines), or "" while hidden.</summary>
+    public string Shown => Owner.ActiveSelf ? _given : "";
+
+    private string _given = "";
 
     public void Show(string text, float seconds = DefaultSeconds)
     {
-        label.text = text;
+        // A line too long for the notice breaks in two rather than shrinking.
+        _given = text;
+        var width = label.Owner.GetComponent<UiRect>()?.Size.X ?? 0;
+        label.text = width > 0 ? TextFit.Wrap(text, width, label.FontSize, label.Bold) : text;
         _left = seconds;
         Owner.SetActive(true);
     }

@@ -29,12 +29,15 @@ public sealed class ScreenTextWalkTests
         public Walk(string code)
         {
             LocalizationText.SetLanguage(code);
-            _table = TextKeys.All.Select(LocalizationText.GetText).ToHashSet(StringComparer.Ordinal);
+            _table = TextKeys.All.Select(k => OneLine(LocalizationText.GetText(k))).ToHashSet(StringComparer.Ordinal);
         }
+
+        /// <summary>A text with its line breaks as spaces: a screen may break a table text into lines to fit.</summary>
+        private static string OneLine(string text) => Regex.Replace(text, @"\s+", " ").Trim();
 
         public bool FromTable(string text)
         {
-            var t = text.Trim();
+            var t = OneLine(text);
             if (t.Length == 0 || !t.Any(char.IsLetter) || Names.Contains(t) || _table.Contains(t)) return true;
             // A level file's name is data, as a number is.
             t = LevelFileName.Replace(t, "{0}");

@@ -232,7 +232,7 @@ public class LevelScreenFlowTests
         h.Wait(0.3f);
         var cards = h.Scene.Objects.Select(o => o.GetComponent<ObstacleCards>()).Single(c => c != null)!;
         Assert.True(cards.card.ActiveSelf);
-        Assert.Equal(LocalizationText.GetText(TextKeys.CardIce), cards.text.text);
+        Assert.Equal(LocalizationText.GetText(TextKeys.CardIce), cards.text.text.Replace('\n', ' '));
         Assert.Equal(1, Services.Store.GetInt(ObstacleCards.SeenPrefix + "trapIce"));
         h.Wait(ObstacleCards.ShowSeconds);
         Assert.False(cards.card.ActiveSelf);
@@ -241,7 +241,7 @@ public class LevelScreenFlowTests
         h.Open(0);
         h.Wait(0.3f);
         cards = h.Scene.Objects.Select(o => o.GetComponent<ObstacleCards>()).Single(c => c != null)!;
-        Assert.Equal(LocalizationText.GetText(TextKeys.CardLockX), cards.text.text);
+        Assert.Equal(LocalizationText.GetText(TextKeys.CardLockX), cards.text.text.Replace('\n', ' '));
         h.Down(new Vector2(10, 10));
         h.Step();
         h.Up(new Vector2(10, 10));
@@ -253,7 +253,7 @@ public class LevelScreenFlowTests
         h.Open(2);
         h.Wait(0.3f);
         cards = h.Scene.Objects.Select(o => o.GetComponent<ObstacleCards>()).Single(c => c != null)!;
-        Assert.Equal(LocalizationText.GetText(TextKeys.CardKeyVer), cards.text.text);
+        Assert.Equal(LocalizationText.GetText(TextKeys.CardKeyVer), cards.text.text.Replace('\n', ' '));
     }
 
     [Theory]

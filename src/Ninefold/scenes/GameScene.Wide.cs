@@ -1,0 +1,81 @@
+using System.Numerics;
+using Ninefold.Platform;
+
+namespace Ninefold;
+
+public static partial class GameScene
+{
+    /// <summary>
+    /// The level screen's side-by-side places (see <see cref="WideLayout"/>), in reference pixels of the
+    /// canvas: a column at the left holds the counters, the boosters under them, then the messages, hints and
+    /// the loss panel; the board and, at its right, the tray take the rest of the window.
+    /// </summary>
+    private static void BuildWideLayout(SceneObject camObj, SceneObject canvas, GamePlay play, ElementsUI ui)
+    {
+        var layout = camObj.AddComponent<WideLayout>();
+        layout.fit = camObj.GetComponent<CameraConstantWidth>()!;
+        layout.tallCamera = CameraPosition;
+        layout.tallSize = CameraSize;
+        layout.spawn = play.PointSpawn;
+        layout.preview = play.pointSpawnNextBlock;
+        var board = camObj.Scene.Find("Board")!;
+        layout.spawnPad = Child(board, "spawnPad");
+        layout.previewPad = Child(board, "previewPad");
+        const float mid = WideLayout.ColumnWidth / 2;
+
+        var top = Child(canvas, "TopBar");
+        layout.Add(Rect(top), Ui.TopLeft, new Vector2(mid, 210), new Vector2(WideLayout.ColumnWidth, 420));
+        layout.Add(Rect(Child(top, "ButtonPause")), Ui.TopLeft, new Vector2(70, 66));
+        layout.Move(Rect(Child(top, "textLevel")), new Vector2(40, -144));
+        layout.Move(Rect(Child(top, "TextCurrentLevel")), new Vector2(150, -146));
+        layout.Move(Rect(Child(top, "Goal")), new Vector2(0, -40));
+        layout.Move(Rect(Child(top, "Moves")), new Vector2(0, 95));
+
+        var boosters = Child(canvas, "BoosterBar");
+        layout.Add(Rect(boosters), Ui.TopLeft, new Vector2(mid, 520), new Vector2(WideLayout.ColumnWidth, 170));
+        var helpers = new[] { play.helperHammer, play.helperBomb, play.helperSkipBlock };
+        for (int i = 0; i < helpers.Length; i++)
+        {
+            var body = helpers[i].Owner;
+            layout.Add(Rect(body), Ui.Center, new Vector2((i - 1) * 146, 0), new Vector2(136, 140));
+            layout.Add(Rect(Child(body, "caption")), Ui.Center, new Vector2(0, 44), new Vector2(130, 34));
+            layout.Move(Rect(Child(body, "badge")), new Vector2(44, -50));
+        }
+
+        // Messages under the boosters; hints and cards below them.
+        var messages = new Vector2(mid, 650);
+        layout.Add(Rect(Child(canvas, "boosterTip")), Ui.TopLeft, messages, new Vector2(420, 84));
+        layout.Add(Rect(Child(Child(canvas, "boosterTip"), "text")), Ui.Center, Vector2.Zero, new Vector2(400, 76));
+        layout.Add(Rect(play.notice!.Owner), Ui.TopLeft, messages, new Vector2(420, 84));
+        layout.Add(Rect(play.notice.label.Owner), Ui.Center, Vector2.Zero, new Vector2(396, 76));
+        var hintSpot = new Vector2(mid, 870);
+        var hint = Child(canvas, "hint");
+        layout.Add(Rect(hint), Ui.TopLeft, hintSpot, new Vector2(420, 260));
+        layout.Add(Rect(Child(hint, "drag")), Ui.Center, new Vector2(0, -60), new Vector2(400, 96));
+        layout.Add(Rect(Child(hint, "goal")), Ui.Center, new Vector2(0, 60), new Vector2(400, 96));
+        layout.Wrap(Child(hint, "drag").GetComponent<Text>()!, TextKeys.HintDrag);
+        layout.Wrap(Child(hint, "goal").GetComponent<Text>()!, TextKeys.HintGoal);
+        var card = Child(canvas, "obstacleCard");
+        layout.Add(Rect(card), Ui.TopLeft, hintSpot, new Vector2(420, 260));
+        layout.Add(Rect(Child(card, "icon")), Ui.Center, new Vector2(-160, -80), new Vector2(64, 64));
+        layout.Add(Rect(Child(card, "text")), Ui.Center, new Vector2(0, 34), new Vector2(396, 180));
+
+        // The loss panel takes the column below the counters (the boosters rest once the level is lost).
+        var lossPanel = Child(ui.PanelGameOver, "panel");
+        layout.Add(Rect(lossPanel), Ui.TopLeft, new Vector2(mid, 840), new Vector2(430, 780));
+        layout.Add(Rect(Child(lossPanel, "title")), Ui.Top, new Vector2(0, 60), new Vector2(400, 56));
+        layout.Add(Rect(Child(lossPanel, "reason")), Ui.Top, new Vector2(0, 112), new Vector2(400, 40));
+        layout.Add(Rect(Child(lossPanel, "piece")), Ui.Top, new Vector2(0, 230));
+        var buttonSize = new Vector2(390, 92);
+        layout.Add(Rect(Child(lossPanel, "restart")), Ui.Bottom, new Vector2(0, -170), buttonSize);
+        layout.Add(Rect(ui.ButtonRefreshGameOver), Ui.Bottom, new Vector2(0, -170), buttonSize);
+        layout.Add(Rect(Child(lossPanel, "ButtonMenu")), Ui.Bottom, new Vector2(0, -60), buttonSize);
+        layout.Add(Rect(ui.ButtonChangeBlock.Owner), Ui.Bottom, new Vector2(0, -292), new Vector2(400, 104));
+        layout.lossFit = ui.lossPanelFit;
+    }
+
+    private static SceneObject Child(SceneObject parent, string name) =>
+        parent.Children.FirstOrDefault(c => c.Name == name) ?? throw new InvalidOperationException($"'{parent.Name}' has no '{name}'");
+
+    private static UiRect Rect(SceneObject o) => o.GetComponent<UiRect>() ?? throw new InvalidOperationException($"'{o.Name}' has no rect");
+}
