@@ -100,7 +100,9 @@ public sealed class UploadQueue
     }
 
     /// <summary>Refused for now, never answered, or lost between a balancer and its servers: worth sending again later.</summary>
-    public static bool ShouldRetry(WebRequest request) => request.TransportError != null || request.Status is 408 or 429 or 502 or 503 or 504;
+    public static bool ShouldRetry(WebRequest request) => request.TransportError != null || request.Status is 408 or 429 or 502 or 503 or 504
+        // A captive portal's or a proxy's own page: the service was not reached.
+        || (!request.Failed && ServiceReply.Foreign(request.Text) != null);
 
     /// <summary>The wait before the next try after <paramref name="failures"/> failures in a row, jitter included.</summary>
     public static float Delay(int failures)
@@ -109,5 +111,6 @@ public sealed class UploadQueue
         return step * (0.5f + Services.Random.Range(0, 1000) / 1000f);
     }
 
-    private static string Describe(WebRequest r) => r.TransportError ?? "status " + r.Status;
+    private static string Describe(WebRequest r) =>
+        r.TransportError ?? (!r.Failed && ServiceReply.Foreign(r.Text) is { } foreign ? "answered with " + foreign : "status " + r.Status);
 }

@@ -31,6 +31,7 @@ public class UploadRetryTests
         "no connection" => ScriptedReply.Failure(),
         "400" => ScriptedReply.WithStatus(400, "bad score"),
         "ok" => ScriptedReply.Ok("ok"),
+        "a portal's page" => ScriptedReply.Ok("<html><body>Sign in to the Wi-Fi</body></html>"),
         _ => throw new ArgumentException(name),
     };
 
@@ -39,6 +40,7 @@ public class UploadRetryTests
     [InlineData("429", true)]
     [InlineData("502", true)]
     [InlineData("no connection", true)]
+    [InlineData("a portal's page", true)]
     [InlineData("400", false)]
     [InlineData("ok", false)]
     public void An_upload_turned_away_for_now_is_sent_again_after_a_pause_and_then_leaves_the_save(string first, bool retried)
