@@ -11,7 +11,7 @@ namespace Ninefold.Desktop;
 /// animated card, a countdown or a progress bar, and the close control), or a banner strip at the top.
 /// Reads the network's state, never changes it.
 /// </summary>
-public sealed class AdOverlayRenderer
+public sealed class AdOverlayRenderer : IDisposable
 {
     private static readonly Color Backdrop = Tint.Hex(0x0B0F1A);
     private static readonly Color CardTop = Tint.Hex(0x2D3A5E);
@@ -24,51 +24,140 @@ public sealed class AdOverlayRenderer
 
     private readonly TextPainter _text;
     private readonly string[] _seconds = new string[100];
+    private readonly CopyProgram _copy = CopyProgram.Opaque();
+
+    /// <summary>
+    /// The still parts of a settled full-screen ad (the backdrop, the labels, the card and its shadow, its
+    /// texts), drawn once into a texture of the screen's size: a frame copies it and draws only what moves.
+    /// Every texel of the backdrop, the card and its soft shadow was blended anew in every frame an ad showed,
+    /// which cost several times a level's frame under a software rasteriser.
+    /// </summary>
+    private RenderTexture2D _still;
+    private int _stillW, _stillH;
+    private ulong _stillKey;
+    private bool _stillUsed;
+
+    /// <summary>Seconds after which a full-screen ad's backdrop is opaque and its card has popped into place.</summary>
+    private const float Settled = 0.35f;
 
     public AdOverlayRenderer(TextPainter text) => _text = text;
+
+    /// <summary>
+    /// The frame shows a full-screen ad whose still parts come from the texture: it covers the whole screen
+    /// with opaque colour, so nothing under it needs drawing (valid after <see cref="Prepare"/>).
+    /// </summary>
+    public bool CoversScreen => _stillUsed;
+
+    /// <summary>
+    /// Brings the texture of a settled full-screen ad's still parts up to date; call once per frame before
+    /// the frame's own drawing, outside any transform or scissor (it may draw into the texture).
+    /// </summary>
+    public void Prepare(IAdNetwork? network, int w, int h)
+    {
+        _stillUsed = false;
+        if (network?.Covering is not { } ad || ad.Elapsed < Settled) return;
+        ulong key = StillKey(ad, w, h);
+        if (_still.Id == 0 || _stillW != w || _stillH != h)
+        {
+            if (_still.Id != 0) Raylib.UnloadRenderTexture(_still);
+            _still = ColorTarget.Load(w, h);
+            _stillW = w;
+            _stillH = h;
+            _stillKey = 0;
+            if (_still.Id == 0) return;
+        }
+        if (key != _stillKey)
+        {
+            Raylib.BeginTextureMode(_still);
+            Paint.Detail = 1;
+            Overlay(ad, w, h, Parts.Still);
+            Raylib.EndTextureMode();
+            _stillKey = key;
+        }
+        _stillUsed = true;
+    }
+
+    /// <summary>Everything the still parts depend on: the screen, the kind of ad and the words shown.</summary>
+    private static ulong StillKey(AdOverlay ad, int w, int h)
+    {
+        bool rewarded = ad.Format == AdFormat.RewardedVideo;
+        ulong k = Hash.Mix(Hash.Mix(Hash.Mix(Hash.Seed, w), h), rewarded);
+        k = Hash.Mix(k, AdOverlayTexts.Tag(ad.TestUnit));
+        k = Hash.Mix(k, AdOverlayTexts.Kind(rewarded));
+        k = Hash.Mix(k, AdOverlayTexts.Product);
+        return Hash.Mix(k, AdOverlayTexts.Tagline(ad.TestUnit));
+    }
 
     public void Draw(IAdNetwork? network, int w, int h)
     {
         if (network == null) return;
         Paint.Detail = 1;
-        if (network.Covering is { } ad) Overlay(ad, w, h);
+        if (network.Covering is { } ad)
+        {
+            if (_stillUsed) _copy.Cover(_still.Texture, w, h);
+            Overlay(ad, w, h, _stillUsed ? Parts.Live : Parts.All);
+        }
         else if (network.ShownBanner is { } banner) Banner(banner, w, h);
     }
 
-    private void Overlay(AdOverlay ad, int w, int h)
+    /// <summary>Which parts of a full-screen ad to draw: those that stay the same once it has settled, those that move, or both.</summary>
+    [Flags]
+    private enum Parts { Still = 1, Live = 2, All = Still | Live }
+
+    private void Overlay(AdOverlay ad, int w, int h, Parts parts)
     {
         float s = AdOverlayLayout.Scale(w, h);
         float t = ad.Elapsed;
-        float appear = Ease.OutCubic(Math.Clamp(t / 0.25f, 0, 1));
-        Paint.RoundRect(0, 0, w, h, 0, Tint.Alpha(Tint.Lighter(Backdrop, 0.04f), appear), Tint.Alpha(Backdrop, appear));
+        if ((parts & Parts.Still) != 0)
+        {
+            float appear = Ease.OutCubic(Math.Clamp(t / 0.25f, 0, 1));
+            Paint.RoundRect(0, 0, w, h, 0, Tint.Alpha(Tint.Lighter(Backdrop, 0.04f), appear), Tint.Alpha(Backdrop, appear));
 
-        // The label every ad carries, top left.
-        string tag = AdOverlayTexts.Tag(ad.TestUnit);
-        // About a letter's width per character at the label's size, so a longer word in another language still fits.
-        float tagW = (30 + 14 * tag.Length) * s;
-        Paint.RoundBox(36 * s + tagW * 0.5f, 72 * s, tagW, 40 * s, 20 * s, Tint.Hex(0xF5C451));
-        _text.DrawInBox(tag, true, 36 * s + tagW * 0.5f, 72 * s, tagW, 40 * s, 24 * s, TextAlign.Center, Shades.Background, false);
-        _text.DrawInBox(AdOverlayTexts.Kind(ad.Format == AdFormat.RewardedVideo), true, w * 0.5f, 72 * s, w - 340 * s, 50 * s, 34 * s, TextAlign.Center, Muted, false);
+            // The label every ad carries, top left.
+            string tag = AdOverlayTexts.Tag(ad.TestUnit);
+            // About a letter's width per character at the label's size, so a longer word in another language still fits.
+            float tagW = (30 + 14 * tag.Length) * s;
+            Paint.RoundBox(36 * s + tagW * 0.5f, 72 * s, tagW, 40 * s, 20 * s, Tint.Hex(0xF5C451));
+            _text.DrawInBox(tag, true, 36 * s + tagW * 0.5f, 72 * s, tagW, 40 * s, 24 * s, TextAlign.Center, Shades.Background, false);
+            _text.DrawInBox(AdOverlayTexts.Kind(ad.Format == AdFormat.RewardedVideo), true, w * 0.5f, 72 * s, w - 340 * s, 50 * s, 34 * s, TextAlign.Center, Muted, false);
+        }
 
-        Card(ad, w, h, s, Ease.OutBack(Math.Clamp(t / 0.35f, 0, 1)));
+        Card(ad, w, h, s, Ease.OutBack(Math.Clamp(t / Settled, 0, 1)), parts);
+        if ((parts & Parts.Live) == 0) return;
         if (ad.Format == AdFormat.RewardedVideo) Progress(ad, w, h, s);
         CloseControl(ad, w, h, s);
     }
 
-    /// <summary>The ad itself: a card with nine tiles that fall into place and pulse, a title and a call to action.</summary>
-    private void Card(AdOverlay ad, int w, int h, float s, float pop)
+    /// <summary>
+    /// The ad itself: a card with nine tiles that fall into place and pulse, a title and a call to action.
+    /// The still parts (card, shadow, texts) lie under the moving ones or beside them, never over them, so
+    /// drawing them first, into the texture, gives the same picture.
+    /// </summary>
+    private void Card(AdOverlay ad, int w, int h, float s, float pop, Parts parts)
     {
         var (c, size) = AdOverlayLayout.Card(w, h);
         float cw = size.X * (0.9f + 0.1f * pop), ch = size.Y * (0.9f + 0.1f * pop);
         byte a = (byte)(255 * Math.Clamp(pop, 0, 1));
         float x = c.X - cw * 0.5f, y = c.Y - ch * 0.5f;
         float r = 34 * s;
-        Paint.SoftRect(x, y + 14 * s, cw, ch, r, 48 * s, Tint.WithAlpha(Shades.Shadow, (byte)(a * 0.55f)));
-        Paint.RoundRect(x, y, cw, ch, r, Tint.WithAlpha(CardTop, a), Tint.WithAlpha(CardBottom, a));
-        Paint.RoundRectLine(x, y, cw, ch, r, 1.5f * s, Tint.WithAlpha(Shades.White, (byte)(a * 0.12f)));
+        float bandH = ch * 0.46f;
+        float textTop = y + 14 * s + bandH;
+        float bw = MathF.Min(cw - 120 * s, 360 * s), bh = 84 * s;
+        float by = y + ch - 40 * s - bh * 0.5f;
+        if ((parts & Parts.Still) != 0)
+        {
+            Paint.SoftRect(x, y + 14 * s, cw, ch, r, 48 * s, Tint.WithAlpha(Shades.Shadow, (byte)(a * 0.55f)));
+            Paint.RoundRect(x, y, cw, ch, r, Tint.WithAlpha(CardTop, a), Tint.WithAlpha(CardBottom, a));
+            Paint.RoundRectLine(x, y, cw, ch, r, 1.5f * s, Tint.WithAlpha(Shades.White, (byte)(a * 0.12f)));
+            _text.DrawInBox(AdOverlayTexts.Product, true, c.X, textTop + 70 * s, cw - 60 * s, 60 * s, 46 * s, TextAlign.Center,
+                Tint.WithAlpha(TextMain, a), true);
+            _text.DrawInBox(AdOverlayTexts.Tagline(ad.TestUnit), false, c.X, textTop + 150 * s, cw - 80 * s,
+                80 * s, 28 * s, TextAlign.Center, Tint.WithAlpha(Muted, a), false);
+            Paint.SoftRect(c.X - bw * 0.5f, by - bh * 0.5f + 7 * s, bw, bh, bh * 0.5f, 16 * s, Tint.WithAlpha(Shades.Shadow, (byte)(a * 0.4f)));
+        }
+        if ((parts & Parts.Live) == 0) return;
 
         // Header band with a slow shimmer.
-        float bandH = ch * 0.46f;
         float shimmer = 0.5f + 0.5f * MathF.Sin(ad.Elapsed * 1.6f);
         Paint.RoundRect(x + 14 * s, y + 14 * s, cw - 28 * s, bandH, r * 0.7f,
             Tint.WithAlpha(Tint.Mix(Tint.Hex(0x3B5BA8), Tint.Hex(0x6A4FB8), shimmer), a), Tint.WithAlpha(Tint.Hex(0x243463), a));
@@ -91,16 +180,7 @@ public sealed class AdOverlayRenderer
             Paint.RoundBox(tx, ty, side, side, side * 0.22f, Tint.WithAlpha(Tint.Lighter(colour, 0.15f), a), Tint.WithAlpha(Tint.Darker(colour, 0.1f), a));
         }
 
-        float textTop = y + 14 * s + bandH;
-        _text.DrawInBox(AdOverlayTexts.Product, true, c.X, textTop + 70 * s, cw - 60 * s, 60 * s, 46 * s, TextAlign.Center,
-            Tint.WithAlpha(TextMain, a), true);
-        _text.DrawInBox(AdOverlayTexts.Tagline(ad.TestUnit), false, c.X, textTop + 150 * s, cw - 80 * s,
-            80 * s, 28 * s, TextAlign.Center, Tint.WithAlpha(Muted, a), false);
-
-        float bw = MathF.Min(cw - 120 * s, 360 * s), bh = 84 * s;
-        float by = y + ch - 40 * s - bh * 0.5f;
         float breathe = 1f + 0.025f * MathF.Sin(ad.Elapsed * 4f);
-        Paint.SoftRect(c.X - bw * 0.5f, by - bh * 0.5f + 7 * s, bw, bh, bh * 0.5f, 16 * s, Tint.WithAlpha(Shades.Shadow, (byte)(a * 0.4f)));
         Paint.RoundBox(c.X, by, bw * breathe, bh * breathe, bh * 0.5f, Tint.WithAlpha(Tint.Lighter(Good, 0.12f), a), Tint.WithAlpha(Tint.Darker(Good, 0.1f), a));
         _text.DrawInBox(AdOverlayTexts.Action(ad.LeftApplication), true, c.X, by, bw, bh, 34 * s, TextAlign.Center,
             Tint.WithAlpha(TextMain, a), true);
@@ -174,5 +254,12 @@ public sealed class AdOverlayRenderer
     {
         int n = Math.Clamp((int)MathF.Ceiling(left - 1e-3f), 0, _seconds.Length - 1);
         return _seconds[n] ??= n.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void Dispose()
+    {
+        if (_still.Id != 0) Raylib.UnloadRenderTexture(_still);
+        _still = default;
+        _copy.Dispose();
     }
 }

@@ -63,6 +63,23 @@ public sealed class CopyProgram : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Copies a whole-screen picture (a render texture of <paramref name="w"/> x <paramref name="h"/>) to the
+    /// current target at its origin with this program, without blending: it replaces what is there.
+    /// </summary>
+    public void Cover(Texture2D texture, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // NOTE: blending into a texture leaves its alpha below 1 where translucent shapes fell; the copy must
+        // not blend, or what lies under it would show through there.
+        Rlgl.DisableColorBlend();
+        bool own = Begin();
+        Raylib.DrawTextureRec(texture, new Rectangle(0, 0, w, -h), System.Numerics.Vector2.Zero, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        if (own) Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
+    }
+
     public void Dispose()
     {
         if (_usable) Raylib.UnloadShader(_shader);

@@ -183,13 +183,59 @@ public static class Paint
         Outline(RingB, outer, seg);
         Shade(ColA, RingA, n, y, h, top, bottom, 1);
         Shade(ColB, RingB, n, y, h, top, bottom, 0);
-        var centre = new Vector2(x + w * 0.5f, y + h * 0.5f);
-        var cc = PackedEquals(top, bottom) ? top : Tint.Mix(top, bottom, 0.5f);
-        Start(FanQuads(n) + 4 * n);
-        FillFan(centre, cc, RingA, ColA, n);
+        Start(4 * 5 + 4 * FanQuads(seg + 1) + 4 * n);
+        FillRounded(y, h, top, bottom, inner, seg);
         Band(RingA, ColA, RingB, ColB, n);
         Rlgl.End();
     }
+
+    /// <summary>
+    /// The inside of the outline in <see cref="RingA"/> (corner radius <paramref name="inner"/> about the
+    /// centres set by <see cref="Corners"/>): five rectangles, the middle and the four sides between the
+    /// corners, and a small fan in each corner.
+    /// </summary>
+    /// <remarks>
+    /// NOTE: a fan from the middle gave the same picture (the gradient is linear in y, so any split shades
+    /// alike) but made dozens of long thin triangles across the whole shape, and the software rasteriser
+    /// sets up each one in every screen tile it crosses: a large card or band cost several times its area.
+    /// Every edge here is shared whole by the two pieces beside it, so no pixel is drawn twice.
+    /// </remarks>
+    private static void FillRounded(float y, float h, Color top, Color bottom, float inner, int seg)
+    {
+        float x0 = CornerX[3] - inner, x1 = CornerX[3], x2 = CornerX[0], x3 = CornerX[0] + inner;
+        float y0 = CornerY[3] - inner, y1 = CornerY[3], y2 = CornerY[2], y3 = CornerY[2] + inner;
+        Color c0 = ShadeAt(y0, y, h, top, bottom), c1 = ShadeAt(y1, y, h, top, bottom);
+        Color c2 = ShadeAt(y2, y, h, top, bottom), c3 = ShadeAt(y3, y, h, top, bottom);
+        Quad(x1, y0, x2, y1, c0, c1);
+        Quad(x0, y1, x1, y2, c1, c2);
+        Quad(x1, y1, x2, y2, c1, c2);
+        Quad(x2, y1, x3, y2, c1, c2);
+        Quad(x1, y2, x2, y3, c2, c3);
+        int per = seg + 1;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            var centre = new Vector2(CornerX[corner], CornerY[corner]);
+            var cc = ShadeAt(centre.Y, y, h, top, bottom);
+            int first = corner * per;
+            for (int i = 0; i < seg; i += 2)
+            {
+                // An odd count ends in a half quad: its second triangle is empty.
+                int a = first + i, b = a + 1, c = i + 2 <= seg ? a + 2 : b;
+                V(centre, cc); V(RingA[a], ColA[a]); V(RingA[b], ColA[b]); V(RingA[c], ColA[c]);
+            }
+        }
+    }
+
+    /// <summary>An axis-aligned rectangle from (x0, y0) to (x1, y1), shaded <paramref name="top"/> to <paramref name="bottom"/>.</summary>
+    private static void Quad(float x0, float y0, float x1, float y1, Color top, Color bottom)
+    {
+        V(new Vector2(x0, y0), top); V(new Vector2(x0, y1), bottom);
+        V(new Vector2(x1, y1), bottom); V(new Vector2(x1, y0), top);
+    }
+
+    /// <summary>The colour of a vertical gradient from <paramref name="top"/> at <paramref name="y"/> to <paramref name="bottom"/> at <paramref name="y"/> + <paramref name="h"/>, at height <paramref name="at"/>.</summary>
+    private static Color ShadeAt(float at, float y, float h, Color top, Color bottom)
+        => PackedEquals(top, bottom) || h <= 0 ? top : Tint.Mix(top, bottom, (at - y) / h);
 
     public static void RoundRect(float x, float y, float w, float h, float r, Color c) => RoundRect(x, y, w, h, r, c, c);
 

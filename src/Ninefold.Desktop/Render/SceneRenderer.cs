@@ -85,10 +85,20 @@ public sealed class SceneRenderer : IDisposable
         }
         _layer.Prepare(_list, Hash.Mix(Hash.Seed, _background), _w, _h, _drawBase);
         _list.Release();
+        _ads.Prepare(Services.Ads, _w, _h);
     }
 
     /// <summary>Draws the frame prepared by <see cref="Prepare"/>; call between BeginDrawing and EndDrawing.</summary>
     public void Render()
+    {
+        // A settled full-screen ad covers everything with opaque colour: the scene under it is not drawn.
+        if (!_ads.CoversScreen) RenderScene();
+        _world.Release();
+        _ui.Release();
+        _ads.Draw(Services.Ads, _w, _h);
+    }
+
+    private void RenderScene()
     {
         var kept = _layer.Kept;
         if (_layer.Length >= 0) _layer.Draw();
@@ -102,9 +112,6 @@ public sealed class SceneRenderer : IDisposable
         }
         _world.EndDraw();
         _ui.EndDraw();
-        _world.Release();
-        _ui.Release();
-        _ads.Draw(Services.Ads, _w, _h);
     }
 
     /// <summary>The background and the marked items, into the current target.</summary>
@@ -142,5 +149,6 @@ public sealed class SceneRenderer : IDisposable
     {
         _layer.Dispose();
         _ui.Dispose();
+        _ads.Dispose();
     }
 }

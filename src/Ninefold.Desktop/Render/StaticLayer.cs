@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
 
@@ -191,16 +190,7 @@ public sealed class StaticLayer : IDisposable
     /// <summary>Copies the texture to the current target at its origin, replacing what is there.</summary>
     public void Draw()
     {
-        if (!_useBaked) return;
-        Rlgl.DrawRenderBatchActive();
-        // NOTE: blending into the texture leaves its alpha below 1 where translucent shapes fell; the copy
-        // must not blend, or the cleared screen would show through there.
-        Rlgl.DisableColorBlend();
-        bool plain = _copy.Begin();
-        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, _w, -_h), Vector2.Zero, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        if (plain) Raylib.EndShaderMode();
-        Rlgl.EnableColorBlend();
+        if (_useBaked) _copy.Cover(_target.Texture, _w, _h);
     }
 
     /// <summary>Forgets the texture's content (a new scene); the texture itself is kept.</summary>
