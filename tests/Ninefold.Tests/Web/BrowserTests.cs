@@ -92,6 +92,7 @@ public sealed class BrowserTests(Browser browser) : IClassFixture<Browser>
         Assert.Equal("Лучшие 100", await page.Locator("h1").TextContentAsync());
         Assert.Equal("15 игроков", await page.Locator("#count").TextContentAsync());
         Assert.Equal("ru", await page.Locator("html").GetAttributeAsync("lang"));
+        Assert.Equal("Ninefold · Таблица лидеров", await page.TitleAsync());
         await Browser.Shot(page, "web-leaderboard-ru-phone");
         await page.EvaluateAsync("window.sameDocument = true");
 

@@ -96,6 +96,7 @@
 
   function apply() {
     document.documentElement.lang = lang;
+    if (document.body.dataset.title) document.title = "Ninefold · " + t(document.body.dataset.title);
     for (const el of document.querySelectorAll("[data-i18n]")) el.textContent = t(el.dataset.i18n);
     for (const el of document.querySelectorAll("[data-i18n-placeholder]")) el.placeholder = t(el.dataset.i18nPlaceholder);
     for (const b of document.querySelectorAll("[data-lang]")) b.setAttribute("aria-pressed", String(b.dataset.lang === lang));
