@@ -11,7 +11,7 @@ public abstract class ServerSuite
 {
     protected abstract string? Postgres { get; }
 
-    private static readonly ServerOptions Limits = new() { MaxScore = 1000, RateLimitPerSecond = 0 };
+    protected static readonly ServerOptions Limits = new() { MaxScore = 1000, RateLimitPerSecond = 0 };
 
     protected async Task<TestServer> Start(ServerOptions? options = null)
     {
@@ -304,6 +304,44 @@ public sealed class SqliteServerTests : ServerSuite
         await using var cmd = c.CreateCommand();
         cmd.CommandText = "PRAGMA journal_mode";
         Assert.Equal("wal", (string?)await cmd.ExecuteScalarAsync());
+    }
+
+    [Fact]
+    public async Task Connections_beyond_the_bound_are_closed_as_they_arrive()
+    {
+        await using var s = await Start(Limits with { MaxConnections = 2 });
+        var address = new Uri(s.Running.BaseAddress);
+        var request = Encoding.ASCII.GetBytes($"POST {WirePath.Leaderboard} HTTP/1.1\r\nHost: x\r\n"
+            + "Content-Type: application/x-www-form-urlencoded\r\nContent-Length: 17\r\n\r\ncommand=getOnline");
+        async Task<string> Ask(System.Net.Sockets.TcpClient client)
+        {
+            var stream = client.GetStream();
+            await stream.WriteAsync(request);
+            var buffer = new byte[1024];
+            try
+            {
+                int n = await stream.ReadAsync(buffer).AsTask().WaitAsync(TimeSpan.FromSeconds(10));
+                return Encoding.ASCII.GetString(buffer, 0, n);
+            }
+            catch (IOException) { return ""; } // reset
+        }
+        var clients = new List<System.Net.Sockets.TcpClient>();
+        try
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var c = new System.Net.Sockets.TcpClient();
+                await c.ConnectAsync(address.Host, address.Port);
+                clients.Add(c);
+                var answer = await Ask(c);
+                if (i < 2) Assert.EndsWith("online", answer); // kept open
+                else Assert.Equal("", answer);
+            }
+        }
+        finally
+        {
+            foreach (var c in clients) c.Dispose();
+        }
     }
 
     [Fact]
