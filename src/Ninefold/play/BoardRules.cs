@@ -196,7 +196,14 @@ public sealed partial class BoardRules
     public bool RemoveIce(int x, int y)
     {
         var square = new Vector2(x, y);
-        return Ice.RemoveAll(i => Platform.Mathx.SamePosition(i, square)) > 0;
+        bool removed = false;
+        for (int j = Ice.Count - 1; j >= 0; j--)
+        {
+            if (!Platform.Mathx.SamePosition(Ice[j], square)) continue;
+            Ice.RemoveAt(j);
+            removed = true;
+        }
+        return removed;
     }
 
     public void AddDestroyMark(int x, int y) => DestroyMarks.Add(new Vector2(x, y));
