@@ -146,7 +146,7 @@ public static partial class MenuScene
             helpers[i] = e;
         }
         menu.Helpers = helpers;
-        menu.shopNotice = TimedNotice.Build(panel, "notice", Ui.Top, new Vector2(0, 632), new Vector2(540, 56), 28, Palette.Danger);
+        menu.shopNotice = TimedNotice.Build(panel, "notice", Ui.Top, new Vector2(0, 632), new Vector2(600, 56), 26, Palette.Danger);
         Ui.Button(panel, "ButtonPlay", Ui.Bottom, new Vector2(0, -96), new Vector2(440, 116), Palette.Good, LookNames.Icon.Play, TextKeys.Play,
             menu.ButtonPlay, 44);
         menu.PanelBuyHelper = root;

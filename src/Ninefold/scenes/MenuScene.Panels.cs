@@ -19,14 +19,14 @@ public static partial class MenuScene
         profile.Roundness = 0.2f;
         var avatar = Ui.Image(profile.Owner, "avatar", Ui.Center, new Vector2(-212, 0), new Vector2(84, 84), Palette.Primary, new Sprite(LookNames.Shape.Circle, Color.White));
         Ui.Icon(avatar.Owner, LookNames.Icon.Person, Vector2.Zero, 56, Palette.TextMain);
-        SettingText(profile.Owner, slots, 2, "namePlayer", Ui.Center, new Vector2(-40, -18), new Vector2(240, 50), 36, Palette.TextMain, TextAlign.Left, bold: true);
+        SettingText(profile.Owner, slots, 2, "namePlayer", Ui.Center, new Vector2(-50, -18), new Vector2(220, 50), 36, Palette.TextMain, TextAlign.Left, bold: true);
         Ui.Icon(profile.Owner, LookNames.Icon.Trophy, new Vector2(-146, 24), 30, Palette.Accent);
         menu.TextBestScoreSetting = Ui.Label(profile.Owner, "TextBestScoreSetting", Ui.Center, new Vector2(-12, 24), new Vector2(220, 36), "0", 28,
             Palette.Accent, TextAlign.Left, bold: true);
-        var change = Ui.Image(profile.Owner, "ButtonChangeName", Ui.Center, new Vector2(178, 0), new Vector2(180, 76), Palette.Primary,
+        var change = Ui.Image(profile.Owner, "ButtonChangeName", Ui.Center, new Vector2(170, 0), new Vector2(200, 76), Palette.Primary,
             new Sprite(LookNames.Shape.Button, Color.White));
         change.Owner.AddComponent<Button>().AddListener(() => menu.ButtonOpenPanel(5));
-        SettingText(change.Owner, slots, 7, "caption", Ui.Center, Vector2.Zero, new Vector2(164, 60), 26, Palette.TextMain, bold: true);
+        SettingText(change.Owner, slots, 7, "caption", Ui.Center, Vector2.Zero, new Vector2(190, 60), 24, Palette.TextMain, bold: true);
 
         var best = Ui.Image(panel, "bestScore", Ui.Top, new Vector2(-143, 370), new Vector2(274, 110), Palette.Row);
         best.Roundness = 0.2f;

@@ -22,10 +22,11 @@ public sealed class TimedNotice : Component, IFrameStep
 
     public void Show(string text, float seconds = DefaultSeconds)
     {
-        // A line too long for the notice breaks in two rather than shrinking.
+        // Where the notice has room for two lines, a line too long for it breaks in two rather than shrinking.
         _given = text;
-        var width = label.Owner.GetComponent<UiRect>()?.Size.X ?? 0;
-        label.text = width > 0 ? TextFit.Wrap(text, width, label.FontSize, label.Bold) : text;
+        var size = label.Owner.GetComponent<UiRect>()?.Size ?? default;
+        bool twoLines = size.Y >= 2 * label.FontSize * 1.15f;
+        label.text = twoLines ? TextFit.Wrap(text, size.X, label.FontSize, label.Bold) : text;
         _left = seconds;
         Owner.SetActive(true);
     }

@@ -314,7 +314,7 @@ public class ClientTests
 
     [Theory]
     [InlineData("Ann", "Ann")]
-    [InlineData("WWWWWWWWWWWWWWWW", "WWWWWWWWW…")]
+    [InlineData("WWWWWWWWWWWWWWWW", "WWWWWWWW…")]
     public void A_long_name_in_settings_is_cut_with_an_ellipsis_rather_than_shrunk(string name, string shown)
     {
         var (h, _) = Menu(name: name);
