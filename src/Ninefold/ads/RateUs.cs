@@ -52,7 +52,7 @@ public sealed class RateUs : Component, IFrameStep
         if (_panelOff.Length < PanelOffCount) throw new InvalidOperationException("RateUs was built without its PanelOff list");
         if (url_game_rate_us_ios.Length == 0) url_game_rate_us_ios = ProjectPage;
         RateUs_true = Services.Store.GetInt(SaveKeys.RateUs);
-        if (PlayerPrefsSafe.GetInt("starsLvl1") != 0) StartRoutine(ShowPanel());
+        if (PlayerPrefsSafe.GetInt(SaveKeys.Stars(1)) != 0) StartRoutine(ShowPanel());
     }
 
     /// <summary>The automatic prompt check: prompts when due, counts a "later" down, and leaves the bar full.</summary>

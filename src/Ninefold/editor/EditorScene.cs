@@ -10,7 +10,7 @@ namespace Ninefold;
 /// </summary>
 public static partial class EditorScene
 {
-    public const string Name = "LevelEditor";
+    public const string Name = SceneNames.Editor;
 
     /// <summary>The camera frames the board with the row keys at its left and the column keys above it.</summary>
     public static readonly Vector3 CameraPosition = new(3.55f, 3.07f, -10f);

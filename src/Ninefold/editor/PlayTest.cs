@@ -11,7 +11,7 @@ namespace Ninefold;
 public static class PlayTest
 {
     /// <summary>The level scene built for a play-test: the "Game" scene plus <see cref="PlayTestWatch"/>.</summary>
-    public const string SceneName = "PlayTest";
+    public const string SceneName = SceneNames.PlayTest;
 
     /// <summary>The level text being play-tested, or none outside a play-test.</summary>
     public static string? LevelText { get; private set; }

@@ -73,7 +73,7 @@ public sealed partial class ElementsUI : Component, IFrameStep
     {
         myAudio.PlayOneShot(sndOpenPanel);
         PlayerPrefsSafe.SetInt(SaveKeys.IdLevel, PlayerPrefsSafe.GetInt(SaveKeys.IdLevel) + 1);
-        Engine.LoadScene(GameScene.Name);
+        Engine.LoadScene(SceneNames.Game);
         if (adsShow) MobileAdsScr.AdsBuild?.ShowInterstitial();
     }
 
@@ -102,7 +102,7 @@ public sealed partial class ElementsUI : Component, IFrameStep
         else if (idButton == 1)
         {
             Services.Store.SetInt(SaveKeys.BackInGame, 1);
-            Engine.LoadScene("Menu");
+            Engine.LoadScene(SceneNames.Menu);
             if (adsShow) ShowInterstitialIfAny();
         }
     }

@@ -127,7 +127,7 @@ public sealed partial class Menu
 
     private void StartLevel()
     {
-        Engine.LoadScene(GameScene.Name);
+        Engine.LoadScene(SceneNames.Game);
         if (adsShow && MobileAdsScr.Exists) MobileAdsScr.AdsBuild!.ShowInterstitial();
     }
 

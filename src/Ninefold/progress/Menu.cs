@@ -10,8 +10,6 @@ namespace Ninefold;
 /// </summary>
 public sealed partial class Menu : Component, IFrameStep
 {
-    public const string SceneName = "Menu";
-
     public SceneObject panelMainMenu = null!;
     public SceneObject panelSetting = null!;
     public SceneObject PanelLeaderboard = null!;

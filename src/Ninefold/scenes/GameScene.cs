@@ -9,7 +9,7 @@ namespace Ninefold;
 /// </summary>
 public static partial class GameScene
 {
-    public const string Name = "Game";
+    public const string Name = SceneNames.Game;
 
     /// <summary>The camera frames the board with the row keys at its left and the column keys above it.</summary>
     public static readonly Vector3 CameraPosition = new(4f, 2.4f, -10f);

@@ -11,7 +11,7 @@ namespace Ninefold;
 /// </summary>
 public static partial class MenuScene
 {
-    public const string Name = Menu.SceneName;
+    public const string Name = SceneNames.Menu;
 
     public static readonly SoundClip SndBuy = new("sndBuy");
     public static readonly SoundClip SndNoMoney = new("sndNoMoney");
