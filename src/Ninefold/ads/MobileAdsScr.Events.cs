@@ -59,7 +59,7 @@ public sealed partial class MobileAdsScr
         Services.Log.Write("HandleRewardBasedVideoRewarded event received for " + Amount(args.Amount) + " " + args.Type);
         var camera = Scene.MainCamera;
         if (!Component.Alive(camera)) return;
-        camera!.Owner.GetComponent<GamePlay>()?.TakeReward();
+        camera!.Owner.GetComponent<IRewardedLevel>()?.TakeReward();
     }
 
     /// <summary>Logs the close; the video is used up, so this screen asks for the next one.</summary>

@@ -1,7 +1,7 @@
 namespace Ninefold;
 
 /// <summary>The rewarded video's reward: one piece change for the lost level that showed the video.</summary>
-public sealed partial class GamePlay
+public sealed partial class GamePlay : IRewardedLevel
 {
     /// <summary>This attempt of the level was lost and showed a rewarded video whose reward has not come yet.</summary>
     public bool rewardOffered;

@@ -48,7 +48,7 @@ public sealed partial class Menu
                 group.SetActive(false);
                 button.GetChild(2).SetActive(true);
             }
-            MenuScene.StyleLevelButton(button, open, current: open && stars == 0 && nextLevel == i);
+            StyleLevelButton(button, open, current: open && stars == 0 && nextLevel == i);
             previousStarred = stars != 0;
 
             total = Mathx.AddSaturated(total, ScoreOf(i));
@@ -155,5 +155,14 @@ public sealed partial class Menu
     {
         if (levelsScroll == null || nextLevel + 1 >= LevelsList.ChildCount) return;
         levelsScroll.ScrollToShow(LevelsList.GetChild(nextLevel + 1));
+    }
+
+    /// <summary>Colours a level button: the level to play next stands out, locked levels are dimmed.</summary>
+    public static void StyleLevelButton(SceneObject button, bool open, bool current)
+    {
+        var img = button.GetComponent<Image>();
+        if (img != null) img.color = !open ? Palette.Locked : current ? Palette.Good : Palette.Primary;
+        var number = button.GetChild(0).GetComponent<Text>();
+        if (number != null) number.color = open ? Palette.TextMain : Palette.TextMuted;
     }
 }

@@ -90,15 +90,6 @@ public static partial class MenuScene
         return root;
     }
 
-    /// <summary>Colours a level button: the level to play next stands out, locked levels are dimmed.</summary>
-    public static void StyleLevelButton(SceneObject button, bool open, bool current)
-    {
-        var img = button.GetComponent<Image>();
-        if (img != null) img.color = !open ? Palette.Locked : current ? Palette.Good : Palette.Primary;
-        var number = button.GetChild(0).GetComponent<Text>();
-        if (number != null) number.color = open ? Palette.TextMain : Palette.TextMuted;
-    }
-
     /// <summary>A button that opens the booster shop (the main menu and the level map each have one).</summary>
     private static void ShopButton(SceneObject parent, Menu menu, Vector2 anchor, Vector2 offset, Vector2 size)
     {
@@ -114,7 +105,7 @@ public static partial class MenuScene
         menu.textShopLevel = Ui.Label(panel, "textShopLevel", Ui.Top, new Vector2(0, 116), new Vector2(400, 36), "", 28, Palette.TextMuted);
         Ui.Button(panel, "ButtonClose", Ui.TopRight, new Vector2(-56, 56), new Vector2(76, 76), Palette.Secondary, LookNames.Icon.Close, null, menu.CloseShop);
 
-        var icons = new[] { "hammer", "bomb", "skip" };
+        var icons = new[] { LookNames.Icon.Hammer, LookNames.Icon.Bomb, LookNames.Icon.Skip };
         var captions = new[] { TextKeys.Hammer, TextKeys.Bomb, TextKeys.Skip };
         var helpers = new SceneObject[Menu.Boosters.Length];
         for (int i = 0; i < helpers.Length; i++)
