@@ -35,15 +35,16 @@ public sealed class WideLayout : Component, IFrameStep
 
     private readonly List<(UiRect rect, Placement tall, Placement wide)> _rects = new();
 
-    /// <summary>Where a rectangle sits: anchor, offset and size (reference pixels).</summary>
-    public readonly record struct Placement(Vector2 Anchor, Vector2 Offset, Vector2 Size);
+    /// <summary>Where a rectangle sits: anchor, offset and size (reference pixels), and its scale.</summary>
+    public readonly record struct Placement(Vector2 Anchor, Vector2 Offset, Vector2 Size, float Scale = 1f);
 
     /// <summary>True while the side-by-side layout is applied.</summary>
     public bool Wide { get; private set; }
 
     /// <summary>Gives <paramref name="rect"/> its place in the side-by-side layout (the portrait one is what it has now).</summary>
-    public void Add(UiRect rect, Vector2 anchor, Vector2 offset, Vector2? size = null) =>
-        _rects.Add((rect, new Placement(rect.Anchor, rect.Offset, rect.Size), new Placement(anchor, offset, size ?? rect.Size)));
+    public void Add(UiRect rect, Vector2 anchor, Vector2 offset, Vector2? size = null, float scale = 1f) =>
+        _rects.Add((rect, new Placement(rect.Anchor, rect.Offset, rect.Size, rect.Owner.LocalScale),
+            new Placement(anchor, offset, size ?? rect.Size, scale)));
 
     /// <summary>Moves a rectangle by the same offset in both layouts' terms: only its offset differs.</summary>
     public void Move(UiRect rect, Vector2 offset) => Add(rect, rect.Anchor, offset);
@@ -74,6 +75,7 @@ public sealed class WideLayout : Component, IFrameStep
             rect.Anchor = p.Anchor;
             rect.Offset = p.Offset;
             rect.Size = p.Size;
+            rect.Owner.LocalScale = p.Scale;
         }
         foreach (var (label, key) in _wrapped)
         {

@@ -24,12 +24,14 @@ public static partial class GameScene
         const float mid = WideLayout.ColumnWidth / 2;
 
         var top = Child(canvas, "TopBar");
-        layout.Add(Rect(top), Ui.TopLeft, new Vector2(mid, 210), new Vector2(WideLayout.ColumnWidth, 420));
-        layout.Add(Rect(Child(top, "ButtonPause")), Ui.TopLeft, new Vector2(70, 66));
-        layout.Move(Rect(Child(top, "textLevel")), new Vector2(40, -144));
-        layout.Move(Rect(Child(top, "TextCurrentLevel")), new Vector2(150, -146));
-        layout.Move(Rect(Child(top, "Goal")), new Vector2(0, -40));
-        layout.Move(Rect(Child(top, "Moves")), new Vector2(0, 95));
+        // The counters, a third larger than in the portrait bar: the column has the room.
+        const float counters = 1.35f;
+        layout.Add(Rect(top), Ui.TopLeft, new Vector2(mid, 210), new Vector2(WideLayout.ColumnWidth, 420) / counters, counters);
+        layout.Add(Rect(Child(top, "ButtonPause")), Ui.TopLeft, new Vector2(60, 58));
+        layout.Add(Rect(Child(top, "textLevel")), Ui.Center, new Vector2(5, -100));
+        layout.Add(Rect(Child(top, "TextCurrentLevel")), Ui.Center, new Vector2(123, -102));
+        layout.Add(Rect(Child(top, "Goal")), Ui.Center, new Vector2(0, -22));
+        layout.Add(Rect(Child(top, "Moves")), Ui.Center, new Vector2(0, 82));
 
         var boosters = Child(canvas, "BoosterBar");
         layout.Add(Rect(boosters), Ui.TopLeft, new Vector2(mid, 520), new Vector2(WideLayout.ColumnWidth, 170));
