@@ -143,8 +143,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         if (unit is RewardedUnit r && !wasEnded && o.Elapsed >= o.Length && !o.Rewarded)
         {
             o.Rewarded = true;
-            var reward = new AdReward("coins", 10);
-            Raise(() => r.RaiseRewarded(reward));
+            Reward(r);
         }
         var p = input.Pointer;
         var at = p.ScreenPoint;
@@ -166,6 +165,17 @@ public sealed class SimulatedAdNetwork : IAdNetwork
             _pressStartedOnAction = false;
         }
         if (o.CanClose && (tapped || (input.Keys & GameKeys.Escape) != 0)) Close(unit);
+    }
+
+    /// <summary>
+    /// Raises the reward of a video watched to its end.
+    /// NOTE: a method of its own, so that the handler's captured state is made only here: captured in
+    /// <see cref="Overlay"/>, it was made in every frame an ad covered the game.
+    /// </summary>
+    private void Reward(RewardedUnit unit)
+    {
+        var reward = new AdReward("coins", 10);
+        Raise(() => unit.RaiseRewarded(reward));
     }
 
     private void Close(Unit unit)

@@ -24,6 +24,9 @@ public sealed class SqliteGameStore : SqlGameStore
     private readonly SqliteWriteBatch _writes;
     private Task? _checkpointer;
 
+    /// <summary>Checkpoint rounds still due since the last write: two, so that what a busy round left is copied by the next.</summary>
+    private int _dueRounds;
+
     public SqliteGameStore(string path)
     {
         Path = System.IO.Path.GetFullPath(path);
@@ -45,8 +48,11 @@ public sealed class SqliteGameStore : SqlGameStore
     public override string Location => Path;
 
     /// <summary>Writes go through one queue, committed in batches (<see cref="SqliteWriteBatch"/>).</summary>
-    protected override Task WriteAsync(string sql, Action<System.Data.Common.DbCommand> bind, CancellationToken ct) =>
-        _writes.WriteAsync(sql, bind, ct);
+    protected override Task WriteAsync(string sql, Action<System.Data.Common.DbCommand> bind, CancellationToken ct)
+    {
+        Volatile.Write(ref _dueRounds, 2);
+        return _writes.WriteAsync(sql, bind, ct);
+    }
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct)
     {
@@ -82,15 +88,23 @@ public sealed class SqliteGameStore : SqlGameStore
     }
 
     /// <summary>
-    /// Copies the log back into the file once a second, beside the requests: a passive checkpoint waits for
-    /// no reader or writer, and what it cannot copy yet waits for the next round.
+    /// Copies the log back into the file once a second after writes, beside the requests: a passive
+    /// checkpoint waits for no reader or writer, and what it cannot copy yet waits for the next round. A
+    /// store nobody writes to does nothing (the game's own server idles for as long as the game plays).
     /// </summary>
     private async Task CheckpointLoop()
     {
         using var timer = new PeriodicTimer(CheckpointInterval);
         try
         {
-            while (await timer.WaitForNextTickAsync(_stop.Token)) await Checkpoint(truncate: false, _stop.Token);
+            while (await timer.WaitForNextTickAsync(_stop.Token))
+            {
+                int due = Volatile.Read(ref _dueRounds);
+                if (due <= 0) continue;
+                // A write meanwhile sets it to two again; then this round's decrement is dropped.
+                Interlocked.CompareExchange(ref _dueRounds, due - 1, due);
+                await Checkpoint(truncate: false, _stop.Token);
+            }
         }
         catch (OperationCanceledException) { }
     }
