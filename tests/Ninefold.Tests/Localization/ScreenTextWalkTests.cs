@@ -59,6 +59,13 @@ public sealed class ScreenTextWalkTests
             }
         }
 
+        /// <summary>Runs a frame, then checks what it shows.</summary>
+        public void See(SceneHarness h, string where)
+        {
+            h.Step();
+            Check(h.Scene, where);
+        }
+
         public void CheckTexts(string where, params string[] texts)
         {
             foreach (var text in texts)
@@ -86,14 +93,11 @@ public sealed class ScreenTextWalkTests
         var walk = new Walk(code);
         var gdpr = menu.gdprPolicy!;
 
-        h.Step();
-        walk.Check(h.Scene, "consent, ads form");
+        walk.See(h, "consent, ads form");
         gdpr.GDPRAds(1);
-        h.Step();
-        walk.Check(h.Scene, "consent, policy form");
+        walk.See(h, "consent, policy form");
         gdpr.ReadPolicy(true);
-        h.Step();
-        walk.Check(h.Scene, "the privacy policy's text");
+        walk.See(h, "the privacy policy's text");
         gdpr.ReadPolicy(false);
         gdpr.ButtonGDPR(1);
         h.Step(3);
@@ -102,36 +106,29 @@ public sealed class ScreenTextWalkTests
         {
             menu.inputNamePlayer.SetText("");
             menu.clientPHP.ButtonSendName();
-            h.Step();
-            walk.Check(h.Scene, "name panel");
+            walk.See(h, "name panel");
             menu.ButtonOpenPanel(5);
         }
         menu.ButtonOpenPanel(3);
-        h.Step();
-        walk.Check(h.Scene, "level map");
+        walk.See(h, "level map");
         menu.ButtonShop();
         menu.ButtonBuyHelper("Hammer");
-        h.Step();
-        walk.Check(h.Scene, "shop");
+        walk.See(h, "shop");
         menu.CloseShop();
         menu.ButtonOpenPanel(3);
         menu.ButtonOpenPanel(0);
-        h.Step();
-        walk.Check(h.Scene, "settings");
+        walk.See(h, "settings");
         menu.ButtonOpenPanel(0);
         menu.ButtonOpenPanel(2);
-        h.Step();
-        walk.Check(h.Scene, "leaderboard, loading");
+        walk.See(h, "leaderboard, loading");
         h.Wait(1f);
         walk.Check(h.Scene, "leaderboard");
         menu.ButtonOpenPanel(2);
         menu.rateUs!.button_rate_ok(2);
-        h.Step();
-        walk.Check(h.Scene, "rate-us");
+        walk.See(h, "rate-us");
         menu.rateUs.button_rate(4);
         menu.rateUs.button_rate_ok(0);
-        h.Step();
-        walk.Check(h.Scene, "rate-us thanks");
+        walk.See(h, "rate-us thanks");
         Assert.Empty(walk.Faults);
     }
 
@@ -148,22 +145,19 @@ public sealed class ScreenTextWalkTests
         var walk = new Walk(code);
         walk.Check(h.Scene, "loss message");
         h.Play.helperHammer.OnPointerDown();
-        h.Step();
-        walk.Check(h.Scene, "booster notice");
+        walk.See(h, "booster notice");
         h.Wait(3.7f);
         ((SimulatedAdNetwork)Services.Ads!).FinishLoads(filled: true);
         h.Step(2);
         Assert.True(h.UI.ButtonChangeBlock.Owner.ActiveSelf);
         walk.Check(h.Scene, "loss panel with the video offer");
         h.Play.OpenPanelChangeBlock();
-        h.Step();
-        walk.Check(h.Scene, "piece choice");
+        walk.See(h, "piece choice");
         h.Play.ButtonReloadLoad();
         h.Wait(1f);
         walk.Check(h.Scene, "level screen");
         h.UI.ButtonPaused(0);
-        h.Step();
-        walk.Check(h.Scene, "pause");
+        walk.See(h, "pause");
         h.UI.ButtonPaused(0);
 
         using var w = FirstLevelWithIce(code);
@@ -198,8 +192,7 @@ public sealed class ScreenTextWalkTests
         h.Editor.ButtonSaveLevel();
         walk.Check(h.Scene, "editor, saved");
         h.Editor.ButtonGenerate();
-        h.Step();
-        walk.Check(h.Scene, "editor, generate panel");
+        walk.See(h, "editor, generate panel");
         Assert.Empty(walk.Faults);
     }
 
