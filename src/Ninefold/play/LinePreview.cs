@@ -5,7 +5,7 @@ namespace Ninefold;
 
 /// <summary>
 /// While a dragged piece stands snapped on a valid position (or its landing spot is shown), lights up the rows and columns it would
-/// complete (following the lock kinds' line rules). Drawing only: it reads the level and changes no rule.
+/// complete (asking the rules which locks keep a line open). Drawing only: it reads the level and changes no rule.
 /// </summary>
 public sealed class LinePreview : Component, IFrameStep
 {
@@ -22,14 +22,14 @@ public sealed class LinePreview : Component, IFrameStep
         if (level != null && SceneObject.Alive(level.pikUpBlock) && !level.endGame)
         {
             var piece = level.pikUpBlock!;
-            if (level.instalBlock) Compute(piece, Vector3.Zero);
-            else if (level.landingShown) Compute(piece, new Vector3(level.landingSquare, 0f) - piece.Position);
+            if (level.instalBlock) Compute(level.board, piece, Vector3.Zero);
+            else if (level.landingShown) Compute(level.board, piece, new Vector3(level.landingSquare, 0f) - piece.Position);
         }
         for (int i = 0; i < glows.Length && i < _lit.Length; i++)
             if (glows[i].ActiveSelf != _lit[i]) glows[i].SetActive(_lit[i]);
     }
 
-    private void Compute(SceneObject piece, Vector3 shift)
+    private void Compute(BoardRules board, SceneObject piece, Vector3 shift)
     {
         Array.Clear(_piece);
         var cells = piece.Children;
@@ -42,25 +42,20 @@ public sealed class LinePreview : Component, IFrameStep
         }
         for (int n = 0; n < 9; n++)
         {
-            if (WouldFill(n, row: true)) for (int x = 0; x < 9; x++) _lit[x * 9 + n] = true;
-            if (WouldFill(n, row: false)) for (int y = 0; y < 9; y++) _lit[n * 9 + y] = true;
+            if (WouldFill(board, n, row: true)) for (int x = 0; x < 9; x++) _lit[x * 9 + n] = true;
+            if (WouldFill(board, n, row: false)) for (int y = 0; y < 9; y++) _lit[n * 9 + y] = true;
         }
     }
 
-    private bool WouldFill(int line, bool row)
+    /// <summary>True when the held piece touches the line and, by the rules, fills it: every other square taken, no lock keeping it open.</summary>
+    private bool WouldFill(BoardRules board, int line, bool row)
     {
         bool touched = false;
         for (int k = 0; k < 9; k++)
         {
             int x = row ? k : line, y = row ? line : k;
             if (_piece[x * 9 + y]) { touched = true; continue; }
-            var c = GamePlay.Occupant(x, y);
-            if (c == null) return false;
-            var trap = c.GetComponent<Trap>();
-            if (trap == null) continue;
-            if (trap.typeTrap == TypeTrap.NoDestTrap) return false;
-            if (row && trap.typeTrap == TypeTrap.VerticalTrap) return false;
-            if (!row && trap.typeTrap == TypeTrap.HorizontalTrap) return false;
+            if (board.IsEmpty(x, y) || board.BlocksLine(x, y, row)) return false;
         }
         return touched;
     }
