@@ -114,6 +114,8 @@ public static class ServerApp
         string pool = store is PostgresGameStore p
             ? $" (pool of {p.PoolSize} connections; the database allows {p.DatabaseConnections} for all its clients)"
             : "";
+        if (store is PostgresGameStore { DatabaseConnections: > 0 } q && q.PoolSize > q.DatabaseConnections)
+            log($"ninefold-server: warning: the pool ({q.PoolSize}) is larger than the database's max_connections ({q.DatabaseConnections}); give --pool at most max_connections divided by the number of server processes");
         log($"ninefold-server: listening on {address}, {store.Kind} {store.Location}{pool}, scores up to {maxScore}, at most {options.MaxConnections} connections");
         return new RunningServer(app, store, address.TrimEnd('/'));
     }
