@@ -87,10 +87,10 @@ public sealed class ScrollRect : Component, IFrameStep
     /// <summary>The content's height changed: keeps the scrolled distance (clamped to the new length).</summary>
     public void ContentResized() => Apply(Position);
 
+    /// <summary>Every frame: a drag on the content scrolls it, the wheel eases it to a target, a flick glides on.</summary>
     public void OnFrame()
     {
         var e = Engine;
-        var p = e.Pointer;
         if (!Owner.ActiveInHierarchy || Content == null)
         {
             _tracking = false;
@@ -99,8 +99,15 @@ public sealed class ScrollRect : Component, IFrameStep
         }
         float scale = UiLayout.ScaleOf(Owner);
         if (scale <= 0) return;
-        float dt = e.DeltaTime;
+        FollowDrag(e, scale);
+        TakeWheel(e);
+        Move(e.DeltaTime);
+    }
 
+    /// <summary>A press inside the view is tracked; once it moves past the threshold it drags the content.</summary>
+    private void FollowDrag(Engine e, float scale)
+    {
+        var p = e.Pointer;
         if (p.WentDown)
         {
             _tracking = Within(e.PressedUi);
@@ -120,7 +127,7 @@ public sealed class ScrollRect : Component, IFrameStep
                 // Pointer y points up; moving it up scrolls further down the content.
                 float dy = (p.Position.Y - _lastY) / scale;
                 Apply(Position + dy);
-                if (dt > 0) _velocity = _velocity * 0.5f + dy / dt * 0.5f;
+                if (e.DeltaTime > 0) _velocity = _velocity * 0.5f + dy / e.DeltaTime * 0.5f;
             }
             _lastY = p.Position.Y;
         }
@@ -130,14 +137,20 @@ public sealed class ScrollRect : Component, IFrameStep
             _tracking = false;
             Dragging = false;
         }
+    }
 
-        if (e.ScrollWheel != 0 && Within(e.UiAt(p.Position)))
-        {
-            float from = _wheelTarget >= 0 ? _wheelTarget : Position;
-            _wheelTarget = Math.Clamp(from - e.ScrollWheel * WheelStep, 0, MaxPosition);
-            _velocity = 0;
-        }
+    /// <summary>The wheel over the view moves the target a step per notch.</summary>
+    private void TakeWheel(Engine e)
+    {
+        if (e.ScrollWheel == 0 || !Within(e.UiAt(e.Pointer.Position))) return;
+        float from = _wheelTarget >= 0 ? _wheelTarget : Position;
+        _wheelTarget = Math.Clamp(from - e.ScrollWheel * WheelStep, 0, MaxPosition);
+        _velocity = 0;
+    }
 
+    /// <summary>Eases toward the wheel's target, or glides on after a flick and slows down, or stays (clamped).</summary>
+    private void Move(float dt)
+    {
         if (_wheelTarget >= 0)
         {
             float t = MathF.Min(1f, 14f * dt);
