@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 
 namespace Ninefold.Server.Web;
 
@@ -23,6 +22,7 @@ public sealed class LeaderApi
         _log = log;
     }
 
+    /// <summary>The top of the board, from <see cref="LeaderBoardCache"/>; a malformed <c>top</c> is answered 400.</summary>
     public async Task<IResult> Leaders(HttpContext ctx)
     {
         WebHeaders.Apply(ctx.Response);
@@ -35,6 +35,7 @@ public sealed class LeaderApi
         return await Guard(async () => Results.Bytes(await _board.JsonAsync(top, ctx.RequestAborted), "application/json; charset=utf-8"), ctx);
     }
 
+    /// <summary>The players of one exact name with their ranks, read fresh from the store; a name the game could not have sent is answered 400.</summary>
     public async Task<IResult> Rank(HttpContext ctx)
     {
         WebHeaders.Apply(ctx.Response);
