@@ -76,7 +76,7 @@ public sealed class Generator
     {
         try
         {
-            var current = _r.Start?.Clone() ?? Fresh();
+            var current = _r.Start == null ? Fresh() : WithEveryKind(_r.Start);
             int seed = _r.Seed;
             var rates = Measure(new[] { current }, seed)[0];
             double error = Error(rates);
@@ -174,6 +174,22 @@ public sealed class Generator
         }
         var results = Worker.RunAll(items, _r.Jobs);
         return Enumerable.Range(0, layouts.Count).Select(i => results.Skip(i * players.Count).Take(players.Count).ToList()).ToList();
+    }
+
+    /// <summary>The given layout, with one of each chosen element it lacks.</summary>
+    private Layout WithEveryKind(Layout start)
+    {
+        for (int attempt = 0; attempt < 1000; attempt++)
+        {
+            var l = start.Clone();
+            foreach (var k in _keysChosen ? _keyKinds : new List<string>())
+                if (!l.Elements.Any(e => e.Name == k)) l.Elements.Add(NewKey(l, k));
+            foreach (var o in _obstacleKinds)
+                if (!l.Elements.Any(e => e.Name == o)) l.Elements.Add(NewObstacle(l, o, onKeyLine: _rng.Next(2) == 0));
+            if (!l.Keys.Any()) l.Elements.Add(NewKey(l, LevelFile.KeyHorizontal));
+            if (l.Problem() == null) return l;
+        }
+        throw new InvalidOperationException("the level to start from breaks the level rules: " + start.Problem());
     }
 
     /// <summary>One of each chosen element; obstacles on a key line half of the time.</summary>
