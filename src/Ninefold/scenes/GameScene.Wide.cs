@@ -64,7 +64,7 @@ public static partial class GameScene
 
         // The loss panel takes the column below the counters (the boosters rest once the level is lost).
         var lossPanel = Child(ui.PanelGameOver, "panel");
-        layout.Add(Rect(lossPanel), Ui.TopLeft, new Vector2(mid, 840), new Vector2(430, 780));
+        layout.Add(Rect(lossPanel), Ui.TopLeft, new Vector2(mid, 815), new Vector2(430, 790));
         layout.Add(Rect(Child(lossPanel, "title")), Ui.Top, new Vector2(0, 60), new Vector2(400, 56));
         layout.Add(Rect(Child(lossPanel, "reason")), Ui.Top, new Vector2(0, 112), new Vector2(400, 40));
         layout.Add(Rect(Child(lossPanel, "piece")), Ui.Top, new Vector2(0, 230));
