@@ -156,19 +156,19 @@ public sealed class Bench
         Services.Ads = savedAds;
         Services.Random = savedRandom;
         double benchRss = StartupClock.PeakRssMiB();
-        // Start-up and memory samples, interleaved: the game started afresh (ending at its first frame) and the
-        // empty window, nine of each at the default window size, and a player's short session at this run's
-        // size in the first three rounds, with an empty window of that size beside each; this run's own start
-        // is one more sample of the game when it has the default size.
-        const int dw = GameWindow.DefaultWidth, dh = GameWindow.DefaultHeight;
+        // Start-up and memory samples, interleaved: the game started afresh without a size (ending at its first
+        // frame) and the empty window at the size the game then takes, nine of each, and a player's short
+        // session at this run's size in the first three rounds, with an empty window of that size beside each.
+        // This run's own start, at a size given, opens its window another way and is not among them.
+        int monitor = Raylib.GetCurrentMonitor();
+        var (dw, dh) = GameWindow.FittedSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         var references = new List<double>();
         var starts = new List<double>();
-        if (w == dw && h == dh) starts.Add(startup);
         var sessions = new List<(double game, double children)>();
         var sessionReferences = new List<double>();
         for (int i = 0; i < StartRounds; i++)
         {
-            if (EmptyWindow.MeasureGame(dw, dh, _app.Options.Offline) is { } g) starts.Add(g.startMs);
+            if (EmptyWindow.MeasureGame(_app.Options.Offline) is { } g) starts.Add(g.startMs);
             if (EmptyWindow.Measure(dw, dh) is { } r) references.Add(r.startMs);
             if (i >= 3) continue;
             if (BenchSession.Measure(w, h, _app.Options.Offline) is { } s) sessions.Add(s);

@@ -18,7 +18,11 @@ public static class EmptyWindow
     public const string Argument = "--bench-empty-window";
     private const int Frames = 120;
 
-    /// <summary>Runs the empty window; <paramref name="args"/> follow <see cref="Argument"/>: width and height.</summary>
+    /// <summary>
+    /// Runs the empty window; <paramref name="args"/> follow <see cref="Argument"/>: width and height, and
+    /// optionally seconds: then it stays open that long at 60 frames per second, sleeping between frames as
+    /// the game does on a display without vsync (bench/outside.sh measures its processor time so).
+    /// </summary>
     public static int Run(string[] args)
     {
         if (args.Length < 2 || !int.TryParse(args[0], CultureInfo.InvariantCulture, out int w)
@@ -31,18 +35,41 @@ public static class EmptyWindow
         Raylib.SetConfigFlags(GameWindow.Flags(vsync: false));
         Raylib.InitWindow(w, h, GameWindow.Title);
         if (!Raylib.IsWindowReady()) return 1;
+        if (args.Length > 2 && double.TryParse(args[2], NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds))
+            return Paced(w, h, seconds);
         double start = 0;
         for (int i = 0; i < Frames; i++)
         {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Shades.Background);
-            Raylib.DrawRectangle(w / 4, h / 4, w / 2, h / 2, Raylib_cs.Color.White);
-            Raylib.EndDrawing();
+            DrawFrame(w, h);
             if (i == 0) start = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         }
         Raylib.CloseWindow();
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"empty-window: start {start:0.0}, rss {StartupClock.PeakRssMiB():0.0}"));
+        return 0;
+    }
+
+    private static void DrawFrame(int w, int h)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Shades.Background);
+        Raylib.DrawRectangle(w / 4, h / 4, w / 2, h / 2, Raylib_cs.Color.White);
+        Raylib.EndDrawing();
+    }
+
+    private static int Paced(int w, int h, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        long frames = 0;
+        while (clock.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
+        {
+            DrawFrame(w, h);
+            frames++;
+            double wait = frames / 60.0 - clock.Elapsed.TotalSeconds;
+            if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        }
+        Raylib.CloseWindow();
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"empty-window: frames {frames}"));
         return 0;
     }
 
@@ -60,16 +87,19 @@ public static class EmptyWindow
     public static (double startMs, double rssMiB)? Measure(int w, int h)
         => Child("empty-window: start ", Argument, w.ToString(CultureInfo.InvariantCulture), h.ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>Starts the game itself as a child that ends after its first frame, with a data folder of its own (offline when the bench is).</summary>
-    public static (double startMs, double rssMiB)? MeasureGame(int w, int h, bool offline)
+    /// <summary>
+    /// Starts the game itself as a child that ends after its first frame, with a data folder of its own
+    /// (offline when the bench is), at its default window size (fitted to the monitor, as a player's first
+    /// start opens it).
+    /// </summary>
+    public static (double startMs, double rssMiB)? MeasureGame(bool offline)
     {
         var folder = Path.Combine(Path.GetTempPath(), "ninefold-start-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var size = string.Create(CultureInfo.InvariantCulture, $"{w}x{h}");
             return offline
-                ? Child("first-frame: start ", FirstFrameArgument, "--size", size, "--data-dir", folder, "--offline")
-                : Child("first-frame: start ", FirstFrameArgument, "--size", size, "--data-dir", folder);
+                ? Child("first-frame: start ", FirstFrameArgument, "--data-dir", folder, "--offline")
+                : Child("first-frame: start ", FirstFrameArgument, "--data-dir", folder);
         }
         finally
         {

@@ -75,6 +75,15 @@ public static class GameWindow
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
         if (mw <= 0 || mh <= 0) return;
+        var (w, h) = FittedSize(mw, mh);
+        Raylib.SetWindowSize(w, h);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+    }
+
+    /// <summary>The size the window takes without an explicit one, on a monitor of <paramref name="mw"/> x <paramref name="mh"/>.</summary>
+    public static (int w, int h) FittedSize(int mw, int mh)
+    {
         int h = (int)(mh * 0.85f);
         int w = h * 9 / 16;
         if (w > mw * 0.95f)
@@ -82,11 +91,7 @@ public static class GameWindow
             w = (int)(mw * 0.95f);
             h = w * 16 / 9;
         }
-        w = Math.Max(w, MinWidth);
-        h = Math.Max(h, MinHeight);
-        Raylib.SetWindowSize(w, h);
-        var origin = Raylib.GetMonitorPosition(monitor);
-        Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+        return (Math.Max(w, MinWidth), Math.Max(h, MinHeight));
     }
 
     public static void Close()
