@@ -299,6 +299,9 @@ public sealed class FileStore : MemoryStore
             var bytes = Serialize(entries);
             // The folder may have been taken away while the game ran; it is made again rather than a save lost.
             Directory.CreateDirectory(Folder);
+            // Nothing can be renamed over a folder: fail before a file is written and forced to the disk in vain
+            // (a retry comes every second for as long as the folder stays).
+            if (Directory.Exists(_path)) throw new IOException($"a folder stands at '{_path}'");
             var tmp = FreeName(_path + TmpSuffix);
             WriteDurably(tmp, bytes);
             if (_goodBytes != null) KeepGoodCopy(_goodBytes);

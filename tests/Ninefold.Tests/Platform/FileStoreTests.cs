@@ -290,6 +290,7 @@ public sealed class FileStoreTests : IDisposable
         Assert.Equal(SaveTrouble.FolderInTheWay, store.Problem?.Kind);
         Assert.Equal(5, store.GetInt("a"));
         Assert.Single(log.Lines, l => l.Contains("could not write settings") && l.Contains("will retry"));
+        Assert.False(File.Exists(Main + ".tmp"));
 
         Directory.Delete(Main);
         store.FlushAndWait();
