@@ -32,7 +32,8 @@ public sealed record GenerateResult(Layout Layout, int Moves, IReadOnlyDictionar
     public string Summary() =>
         string.Join(", ", WinRates.Select(r => $"{r.Key} {Pct(r.Value)}")) +
         $"; {Player.Strongest} {Pct(StrongestWinRate)}, three stars in {Pct(ThreeStarsPerWin)} of its wins, {Pct(OverLimitPerWin)} of them below 0; " +
-        $"{Moves} moves; {Layout}";
+        $"{Moves} moves; {Layout}" +
+        (StrongestWinRate < ReportWriter.MinStrongest ? $" (the strongest player wins under {Pct(ReportWriter.MinStrongest)}: too hard to ship)" : "");
 
     private static string Pct(double v) => (100 * v).ToString("0", CultureInfo.InvariantCulture) + " %";
 }

@@ -135,7 +135,14 @@ public sealed partial class SettingLevel
         unsaved = true;
         generatePanel.SetActive(false);
         Say($"generated a level of {data.totalBlock} elements and {data.countMoves} moves: edit it, then save it", good: true);
-        if (generateStatus.text.Length > 0) EditorLog.WriteQuietly("generate: " + generateStatus.text);
+        // The search's last line holds the bot's figures for the level found: the estimate line shows them.
+        var figures = generateStatus.text.Replace('\n', ' ');
+        if (figures.Length > 0)
+        {
+            EditorLog.WriteQuietly("generate: " + figures);
+            int cut = figures.IndexOf(", three stars", StringComparison.Ordinal);
+            SetEstimateLine("generated: " + (cut > 0 ? figures[..cut] : figures), Good);
+        }
     }
 
     private void ShowChips()

@@ -73,6 +73,7 @@ public class EditorGenerateTests
         Assert.Equal("33", h.Editor.InputCountMove.text);
         Assert.Equal(Found, h.Editor.BuildLevel(33).ToJson());
         Assert.Contains("generated a level of 3 elements and 33 moves", h.Editor.textLog.text.Replace('\n', ' '));
+        Assert.Equal("generated: greedy 52 %", h.Editor.textEstimate.text);
     }
 
     [Fact]
