@@ -11,11 +11,11 @@ function M.post(body)
   return wrk.format("POST", M.path, nil, body)
 end
 
--- A random player's upload of a random total (the server keeps the best; 3000 is below what the shipped
+-- A random player's upload of a random total (the server keeps the best; 2000 is below what the shipped
 -- levels can pay, the cap of a server started without --max-score).
 function M.upload()
   local id = math.random(1, M.players)
-  return M.post("command=setScoreAndMoney&idPlayer=" .. id .. "&score=" .. math.random(0, 3000) .. "&money=5")
+  return M.post("command=setScoreAndMoney&idPlayer=" .. id .. "&score=" .. math.random(0, 2000) .. "&money=5")
 end
 
 local threads = 0

@@ -8,5 +8,5 @@ request = function()
   if next_id > c.players then return c.post("command=getOnline") end
   local i = next_id
   next_id = next_id + 1
-  return c.post("command=setScoreAndMoney&idPlayer=" .. i .. "&score=" .. (100 + i % 2900) .. "&money=5&namePlayer=P" .. i)
+  return c.post("command=setScoreAndMoney&idPlayer=" .. i .. "&score=" .. (100 + i % 1900) .. "&money=5&namePlayer=P" .. i)
 end

@@ -43,7 +43,7 @@ internal static class ClusterCheck
         for (int id = 1; id <= players; id++)
             for (int k = 0; k < perPlayer; k++)
             {
-                int score = rng.Next(0, 3000);
+                int score = rng.Next(0, 2000); // below what the shipped levels can pay, the servers' cap
                 best[id] = Math.Max(best[id], score);
                 work[id % clients].Add((id, score));
             }
