@@ -57,6 +57,9 @@ public sealed class WideLayout : Component, IFrameStep
     /// <summary>The loss panel's fit, which keeps its own idea of the panel's full size and place.</summary>
     public LossPanelFit? lossFit;
 
+    /// <summary>Lays the screen out for the window at once, before the first frame's components read the places.</summary>
+    public override void OnCreate() => OnFrame();
+
     public void OnFrame()
     {
         int w = Engine.ScreenWidth, h = Engine.ScreenHeight;
