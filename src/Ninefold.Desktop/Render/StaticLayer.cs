@@ -37,6 +37,12 @@ public sealed class StaticLayer : IDisposable
     private const int Restless = 2;
     public const int MinRebuildGap = 4;
 
+    /// <summary>More kept items than the texture holds that have it drawn again as soon as they are steady.</summary>
+    public const int ManyMore = 16;
+
+    /// <summary>Frames a smaller set of more kept items must stay the same before the texture is drawn again for them.</summary>
+    public const int FewMoreFrames = 90;
+
     private RenderTexture2D _target;
     private int _w, _h;
     private bool _baked;
@@ -144,7 +150,13 @@ public sealed class StaticLayer : IDisposable
         _sinceRebuild++;
 
         Redrawn = false;
-        bool better = candidates > (bakedFits ? _bakedCount : 0) && (_candidateFrames >= SteadyFrames || !bakedFits);
+        // While the texture still fits, drawing it again only spares the frames a few live items: worth it at
+        // once for many, for a few only once they have stayed so a while (a drag passing by would otherwise
+        // have it drawn again every few dozen frames, each time as dear as a frame without it).
+        int gain = candidates - (bakedFits ? _bakedCount : 0);
+        bool better = gain > 0 && (!bakedFits
+            || (_candidateFrames >= SteadyFrames && gain >= ManyMore)
+            || _candidateFrames >= FewMoreFrames);
         if (better && _sinceRebuild >= MinRebuildGap && candidates > 0)
         {
             if (!sized) Resize(w, h);
