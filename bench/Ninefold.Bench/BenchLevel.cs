@@ -1,5 +1,8 @@
 using System.Numerics;
 using Ninefold.Platform;
+using Ninefold.Play;
+using Ninefold.Saves;
+using Ninefold.Scenes;
 
 namespace Ninefold.Bench;
 

@@ -1,5 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Ninefold.Platform;
+using Ninefold.Progress;
+using Ninefold.Saves;
+using Ninefold.Scenes;
 
 namespace Ninefold.Bench;
 

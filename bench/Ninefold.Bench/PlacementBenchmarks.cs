@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Ninefold.Play;
 
 namespace Ninefold.Bench;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ninefold;
+using Ninefold.Scenes;
 
 namespace Ninefold.Desktop;
 

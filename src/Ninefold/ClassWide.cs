@@ -1,4 +1,11 @@
+using Ninefold.Ads;
+using Ninefold.Editor;
+using Ninefold.Levels;
+using Ninefold.Online;
 using Ninefold.Platform;
+using Ninefold.Play;
+using Ninefold.Progress;
+using Ninefold.Texts;
 
 namespace Ninefold;
 

@@ -1,4 +1,8 @@
+using Ninefold.Editor;
 using Ninefold.Platform;
+using Ninefold.Saves;
+using Ninefold.Scenes;
+using Ninefold.Texts;
 
 namespace Ninefold;
 

@@ -1,3 +1,5 @@
+using Ninefold.Play;
+
 namespace Ninefold;
 
 /// <summary>The game's component types that templates may name.</summary>

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Ninefold.Levels;
+using Ninefold.Play;
 
 namespace Ninefold.LevelBot;
 

@@ -1,4 +1,6 @@
+using Ninefold.Levels;
 using Ninefold.Platform;
+using Ninefold.Play;
 
 namespace Ninefold.LevelBot;
 

@@ -1,3 +1,5 @@
+using Ninefold.Play;
+
 namespace Ninefold.LevelBot;
 
 /// <summary>

@@ -1,5 +1,10 @@
 using System.Numerics;
+using Ninefold.Levels;
 using Ninefold.Platform;
+using Ninefold.Play;
+using Ninefold.Saves;
+using Ninefold.Scenes;
+using Ninefold.Texts;
 
 namespace Ninefold.LevelBot;
 

@@ -1,3 +1,5 @@
+using Ninefold.Play;
+
 namespace Ninefold.LevelBot;
 
 /// <summary>A way of choosing where the piece at the spawn point goes.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ninefold.Levels;
 using Ninefold.Platform;
 
 namespace Ninefold.LevelBot;

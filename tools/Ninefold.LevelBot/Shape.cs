@@ -1,4 +1,5 @@
 using Ninefold.Platform;
+using Ninefold.Play;
 
 namespace Ninefold.LevelBot;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ninefold.Platform;
+using Ninefold.Play;
 
 namespace Ninefold.Desktop;
 

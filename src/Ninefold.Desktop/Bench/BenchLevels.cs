@@ -1,6 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Ninefold.Levels;
 using Ninefold.Platform;
+using Ninefold.Play;
+using Ninefold.Progress;
+using Ninefold.Saves;
+using Ninefold.Scenes;
 
 namespace Ninefold.Desktop;
 

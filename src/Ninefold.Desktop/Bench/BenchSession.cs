@@ -1,6 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
+using Ninefold.Ads;
+using Ninefold.Online;
 using Ninefold.Platform;
+using Ninefold.Play;
+using Ninefold.Progress;
+using Ninefold.Saves;
+using Ninefold.Scenes;
 
 namespace Ninefold.Desktop;
 

@@ -1,3 +1,4 @@
+using Ninefold.Online;
 using Ninefold.Platform;
 using Ninefold.Shared;
 

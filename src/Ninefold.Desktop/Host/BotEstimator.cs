@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Ninefold.Levels;
 using Ninefold.Platform;
 
 namespace Ninefold.Desktop;

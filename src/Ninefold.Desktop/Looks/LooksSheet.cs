@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ninefold.Display;
 using Ninefold.Platform;
 
 namespace Ninefold.Desktop;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Ninefold.Ads;
 using Ninefold.Platform;
 using Raylib_cs;
 using Color = Raylib_cs.Color;

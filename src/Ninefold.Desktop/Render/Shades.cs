@@ -1,3 +1,4 @@
+using Ninefold.Display;
 using Raylib_cs;
 
 namespace Ninefold.Desktop;

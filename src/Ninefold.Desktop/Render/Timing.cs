@@ -1,3 +1,5 @@
+using Ninefold.Play;
+
 namespace Ninefold.Desktop;
 
 /// <summary>Durations of the drawn animation states.</summary>

@@ -1,3 +1,4 @@
+using Ninefold.Display;
 using Ninefold.Platform;
 using Raylib_cs;
 using Color = Raylib_cs.Color;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ninefold.Display;
 using Raylib_cs;
 using PImage = Ninefold.Platform.Image;
 using PSprite = Ninefold.Platform.Sprite;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ninefold.Display;
 using Raylib_cs;
 
 namespace Ninefold.Desktop;

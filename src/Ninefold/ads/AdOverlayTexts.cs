@@ -1,6 +1,7 @@
 using System.Globalization;
+using Ninefold.Texts;
 
-namespace Ninefold;
+namespace Ninefold.Ads;
 
 /// <summary>
 /// The words of a covering ad and of the banner, in the player's language: the label every ad carries, its

@@ -1,4 +1,6 @@
-namespace Ninefold;
+using Ninefold.Saves;
+
+namespace Ninefold.Ads;
 
 /// <summary>The ad countdown shared by the menu and the level screen.</summary>
 public static class AdPacing

@@ -1,6 +1,7 @@
 using Ninefold.Platform;
+using Ninefold.Saves;
 
-namespace Ninefold;
+namespace Ninefold.Ads;
 
 /// <summary>
 /// The menu's privacy-consent panel: the ads form first, then the privacy-policy form, until both are

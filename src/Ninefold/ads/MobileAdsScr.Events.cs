@@ -1,6 +1,6 @@
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Ads;
 
 /// <summary>The ad network's events: one log line each; the reward also opens the piece-choice panel.</summary>
 public sealed partial class MobileAdsScr

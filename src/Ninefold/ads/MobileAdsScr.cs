@@ -1,7 +1,7 @@
 using System.Globalization;
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Ads;
 
 /// <summary>
 /// The game's wrapper around the ad network of <see cref="Services.Ads"/>: builds the ad request, loads and

@@ -1,6 +1,9 @@
+using Ninefold.Display;
 using Ninefold.Platform;
+using Ninefold.Saves;
+using Ninefold.Texts;
 
-namespace Ninefold;
+namespace Ninefold.Ads;
 
 /// <summary>
 /// The rate-the-game prompt of the menu scene. Offered a second after the menu starts once the second level

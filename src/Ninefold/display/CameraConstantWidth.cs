@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Display;
 
 /// <summary>
 /// Sits on a scene's camera and, every frame, fits the view to the screen so that the world width seen at the

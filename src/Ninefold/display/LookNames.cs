@@ -1,4 +1,4 @@
-namespace Ninefold;
+namespace Ninefold.Display;
 
 /// <summary>
 /// The names the game gives its looks and the renderer draws by: a sprite's shape, an icon's glyph and an

@@ -1,6 +1,6 @@
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Display;
 
 /// <summary>
 /// The game's colours, the one place they are defined: the scheme the scene builders colour objects with

@@ -1,6 +1,6 @@
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Display;
 
 /// <summary>Fits a line into a label's width by cutting it with an ellipsis, as drawn by the host's font.</summary>
 public static class TextFit

@@ -1,6 +1,6 @@
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Display;
 
 /// <summary>
 /// A one-line notice that shows for a few seconds and then hides itself: why a tap did nothing (no booster

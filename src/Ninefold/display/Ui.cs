@@ -1,7 +1,8 @@
 using System.Numerics;
 using Ninefold.Platform;
+using Ninefold.Texts;
 
-namespace Ninefold;
+namespace Ninefold.Display;
 
 /// <summary>Small helpers that build UI objects for the scene builders. Offsets and sizes are reference pixels.</summary>
 public static class Ui

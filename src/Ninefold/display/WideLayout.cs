@@ -1,7 +1,10 @@
 using System.Numerics;
 using Ninefold.Platform;
+using Ninefold.Play;
+using Ninefold.Scenes;
+using Ninefold.Texts;
 
-namespace Ninefold;
+namespace Ninefold.Display;
 
 /// <summary>
 /// Lays the level screen out for the window it is in. A portrait window keeps the screen as designed (the

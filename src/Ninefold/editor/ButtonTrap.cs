@@ -1,6 +1,6 @@
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Editor;
 
 /// <summary>A palette button of the level editor: a press makes an element of <see cref="nameTrap"/> follow the pointer.</summary>
 public sealed class ButtonTrap : Component, IPointerDownHandler

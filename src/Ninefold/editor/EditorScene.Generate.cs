@@ -1,7 +1,10 @@
 using System.Numerics;
+using Ninefold.Display;
+using Ninefold.Levels;
 using Ninefold.Platform;
+using Ninefold.Texts;
 
-namespace Ninefold;
+namespace Ninefold.Editor;
 
 public static partial class EditorScene
 {

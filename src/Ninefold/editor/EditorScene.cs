@@ -1,7 +1,11 @@
 using System.Numerics;
+using Ninefold.Display;
+using Ninefold.Levels;
 using Ninefold.Platform;
+using Ninefold.Scenes;
+using Ninefold.Texts;
 
-namespace Ninefold;
+namespace Ninefold.Editor;
 
 /// <summary>
 /// Builds the level editor scene for the 720 × 1280 reference screen: the fields, the star thresholds and the

@@ -1,4 +1,7 @@
-namespace Ninefold;
+using Ninefold.Levels;
+using Ninefold.Texts;
+
+namespace Ninefold.Editor;
 
 /// <summary>
 /// What the editor calls each element, in the player's language: the same names the level screen's cards

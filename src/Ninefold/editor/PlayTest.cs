@@ -1,6 +1,10 @@
 using Ninefold.Platform;
+using Ninefold.Play;
+using Ninefold.Saves;
+using Ninefold.Scenes;
+using Ninefold.Texts;
 
-namespace Ninefold;
+namespace Ninefold.Editor;
 
 /// <summary>
 /// Plays the level being edited in the real level scene and brings the editor back with its content. The

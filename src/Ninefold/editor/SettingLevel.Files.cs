@@ -1,7 +1,10 @@
 using System.Globalization;
+using Ninefold.Levels;
 using Ninefold.Platform;
+using Ninefold.Play;
+using Ninefold.Texts;
 
-namespace Ninefold;
+namespace Ninefold.Editor;
 
 /// <summary>The level editor's move limit, star thresholds, file name, and saving and loading level files.</summary>
 public sealed partial class SettingLevel

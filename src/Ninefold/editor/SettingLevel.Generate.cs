@@ -1,7 +1,10 @@
 using System.Globalization;
+using Ninefold.Display;
+using Ninefold.Levels;
 using Ninefold.Platform;
+using Ninefold.Texts;
 
-namespace Ninefold;
+namespace Ninefold.Editor;
 
 /// <summary>
 /// The level editor's Generate panel: the designer picks the elements and the middle player's win rate, the

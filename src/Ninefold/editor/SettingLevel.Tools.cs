@@ -1,7 +1,9 @@
 using System.Globalization;
+using Ninefold.Display;
+using Ninefold.Levels;
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Editor;
 
 /// <summary>The level editor's message line, play-test and difficulty estimate.</summary>
 public sealed partial class SettingLevel

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Ninefold.Levels;
 using Ninefold.Platform;
+using Ninefold.Texts;
 
-namespace Ninefold;
+namespace Ninefold.Editor;
 
 /// <summary>
 /// The level editor: a palette press makes an element follow the pointer, snapped to the board; letting go

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Ninefold;
+namespace Ninefold.Levels;
 
 /// <summary>
 /// The record of one level file: the move limit and the level's elements (keys and obstacles), entry i being

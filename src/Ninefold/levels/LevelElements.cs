@@ -1,6 +1,8 @@
+using Ninefold.Display;
 using Ninefold.Platform;
+using Ninefold.Texts;
 
-namespace Ninefold;
+namespace Ninefold.Levels;
 
 /// <summary>What an element of a level file becomes in play.</summary>
 public enum ElementRole

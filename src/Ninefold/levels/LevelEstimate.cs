@@ -1,4 +1,4 @@
-namespace Ninefold;
+namespace Ninefold.Levels;
 
 /// <summary>What playing one level many times showed: how many games, how many won, the stars of the won ones.</summary>
 public sealed record LevelEstimate(int Games, int Wins, int Stars)

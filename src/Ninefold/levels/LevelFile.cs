@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Levels;
 
 /// <summary>
 /// Where level files live, the element names they use, and the checked reader that turns a level file's text

@@ -1,6 +1,6 @@
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Levels;
 
 /// <summary>
 /// Which folder the game reads its levels from and the level editor writes them to. Chosen once at start by

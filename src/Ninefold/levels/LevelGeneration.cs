@@ -1,4 +1,4 @@
-namespace Ninefold;
+namespace Ninefold.Levels;
 
 /// <summary>What a designer asks the generator for: the elements the level uses and the win rate of the middle player.</summary>
 public sealed record GenerateAsk(IReadOnlyList<string> Elements, int TargetPercent);

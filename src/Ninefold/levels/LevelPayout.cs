@@ -1,6 +1,6 @@
 using Ninefold.Shared;
 
-namespace Ninefold;
+namespace Ninefold.Levels;
 
 /// <summary>The payout cap over the levels this game plays (the resources' level files, with any folder mapped on top).</summary>
 public static class LevelPayout

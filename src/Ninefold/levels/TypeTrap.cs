@@ -1,4 +1,4 @@
-namespace Ninefold;
+namespace Ninefold.Levels;
 
 /// <summary>The kind of a lock obstacle, which decides the lines that can clear it.</summary>
 public enum TypeTrap

@@ -1,6 +1,6 @@
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Online;
 
 /// <summary>
 /// Where the two web services are: base addresses (scheme, host and port) set by the host at start. With no

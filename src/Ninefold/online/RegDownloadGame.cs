@@ -1,8 +1,9 @@
 using System.Globalization;
 using Ninefold.Platform;
+using Ninefold.Saves;
 using Ninefold.Shared;
 
-namespace Ninefold;
+namespace Ninefold.Online;
 
 /// <summary>
 /// Reports the install (once, until the counter confirms it) and each day of play (once per day) to the

@@ -1,6 +1,6 @@
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Online;
 
 /// <summary>
 /// Tells a reply the leaderboard service can give from one that plainly is not its own. A captive portal or

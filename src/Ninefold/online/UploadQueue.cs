@@ -1,6 +1,7 @@
 using Ninefold.Platform;
+using Ninefold.Saves;
 
-namespace Ninefold;
+namespace Ninefold.Online;
 
 /// <summary>
 /// The score upload that is never lost. The best total waiting to be sent is kept in the save until the

@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Text;
 using Ninefold.Platform;
+using Ninefold.Progress;
+using Ninefold.Saves;
 using Ninefold.Shared;
+using Ninefold.Texts;
 
-namespace Ninefold;
+namespace Ninefold.Online;
 
 /// <summary>
 /// The menu scene's leaderboard client, on the object "ClientGame": the online check, the record check,

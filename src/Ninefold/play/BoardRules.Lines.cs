@@ -1,4 +1,6 @@
-namespace Ninefold;
+using Ninefold.Levels;
+
+namespace Ninefold.Play;
 
 /// <summary>
 /// Line clearing, keys and the course of one placement. During a line pass no square is emptied before

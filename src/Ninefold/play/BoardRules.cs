@@ -1,6 +1,7 @@
 using System.Numerics;
+using Ninefold.Levels;
 
-namespace Ninefold;
+namespace Ninefold.Play;
 
 /// <summary>What stands on a square of the board.</summary>
 public enum SquareContent : byte

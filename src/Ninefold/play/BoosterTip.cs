@@ -1,6 +1,6 @@
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Play;
 
 /// <summary>
 /// While a tapped hammer or bomb waits for its square, a caption says how to use it and its button is lit as

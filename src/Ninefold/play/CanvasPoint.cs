@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Play;
 
 /// <summary>Where world points and screen points fall on a canvas: offsets from its centre in reference pixels (y down).</summary>
 public static class CanvasPoint

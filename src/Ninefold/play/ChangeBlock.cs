@@ -1,6 +1,6 @@
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Play;
 
 /// <summary>One entry of the piece-choice panel; pressing it chooses its template as the next piece.</summary>
 public sealed class ChangeBlock : Component, IPointerDownHandler

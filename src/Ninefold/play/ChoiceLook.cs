@@ -1,7 +1,8 @@
 using System.Numerics;
+using Ninefold.Display;
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Play;
 
 /// <summary>
 /// The piece-choice panel's mark of the chosen entry: a frame around its tile, the tile lit, and a tick at

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using Ninefold.Display;
 using Ninefold.Platform;
+using Ninefold.Texts;
 
-namespace Ninefold;
+namespace Ninefold.Play;
 
 /// <summary>
 /// Feedback for a clearing pass: a flash along every cleared line, a "+N" pop-up of the squares emptied

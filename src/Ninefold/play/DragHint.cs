@@ -1,7 +1,9 @@
 using System.Numerics;
+using Ninefold.Display;
 using Ninefold.Platform;
+using Ninefold.Saves;
 
-namespace Ninefold;
+namespace Ninefold.Play;
 
 /// <summary>
 /// On the first level, until the first move is spent, shows how to play: a finger that drags a ghost of the

@@ -1,6 +1,7 @@
+using Ninefold.Ads;
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Play;
 
 /// <summary>The level screen's ad pacing: the shared countdown "showAds" and the unit requests.</summary>
 public sealed partial class ElementsUI

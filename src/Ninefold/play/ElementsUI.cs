@@ -1,6 +1,9 @@
+using Ninefold.Ads;
+using Ninefold.Levels;
 using Ninefold.Platform;
+using Ninefold.Saves;
 
-namespace Ninefold;
+namespace Ninefold.Play;
 
 /// <summary>
 /// The level screen: its panels, buttons, slider, star images, texts and sound clips, all linked by the

@@ -1,6 +1,7 @@
+using Ninefold.Display;
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Play;
 
 /// <summary>The fit test and entering cells on the board.</summary>
 public sealed partial class GamePlay

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Ninefold.Ads;
+using Ninefold.Display;
 using Ninefold.Platform;
+using Ninefold.Texts;
 
-namespace Ninefold;
+namespace Ninefold.Play;
 
 /// <summary>Boosters in play (hammer, bomb, skip) and the rewarded-video offer after a loss.</summary>
 public sealed partial class GamePlay

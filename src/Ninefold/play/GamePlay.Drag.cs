@@ -1,7 +1,8 @@
 using System.Numerics;
+using Ninefold.Display;
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Play;
 
 /// <summary>Dragging a piece (or a booster) with the primary pointer and placing it on the board.</summary>
 public sealed partial class GamePlay

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Ninefold.Ads;
 using Ninefold.Platform;
+using Ninefold.Saves;
+using Ninefold.Texts;
 
-namespace Ninefold;
+namespace Ninefold.Play;
 
 /// <summary>Moves and stars, the game-end test, and the loss and win sequences.</summary>
 public sealed partial class GamePlay

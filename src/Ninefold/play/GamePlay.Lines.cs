@@ -1,7 +1,8 @@
 using System.Numerics;
+using Ninefold.Display;
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Play;
 
 /// <summary>
 /// The line-clearing pass after each placed piece. No grid entry is emptied and no removed cell disappears

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Ninefold.Display;
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Play;
 
 /// <summary>How the board reacts to ice marks and destroy-cell marks.</summary>
 public sealed partial class GamePlay

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Play;
 
 /// <summary>How a piece is held and drawn: its middle, its place on a pad, its see-through look and its motions.</summary>
 public sealed partial class GamePlay

@@ -1,4 +1,6 @@
-namespace Ninefold;
+using Ninefold.Ads;
+
+namespace Ninefold.Play;
 
 /// <summary>The rewarded video's reward: one piece change for the lost level that showed the video.</summary>
 public sealed partial class GamePlay : IRewardedLevel

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Ninefold.Levels;
 using Ninefold.Platform;
+using Ninefold.Saves;
+using Ninefold.Texts;
 
-namespace Ninefold;
+namespace Ninefold.Play;
 
 /// <summary>Reading the level file and putting its obstacles and keys on the board.</summary>
 public sealed partial class GamePlay

@@ -1,6 +1,8 @@
+using Ninefold.Display;
 using Ninefold.Platform;
+using Ninefold.Texts;
 
-namespace Ninefold;
+namespace Ninefold.Play;
 
 /// <summary>The piece supply: the piece at the spawn point, the next-piece preview and the piece-choice panel.</summary>
 public sealed partial class GamePlay

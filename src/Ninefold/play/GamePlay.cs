@@ -1,7 +1,9 @@
 using System.Numerics;
 using Ninefold.Platform;
+using Ninefold.Saves;
+using Ninefold.Texts;
 
-namespace Ninefold;
+namespace Ninefold.Play;
 
 /// <summary>
 /// Runs one level in the level scene: the board, the piece supply, the drag, the obstacles and keys, the

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Play;
 
 /// <summary>
 /// The goal display: keys collected out of the level's keys. A collected key flies from its marker into the

@@ -1,7 +1,10 @@
 using System.Globalization;
+using Ninefold.Display;
 using Ninefold.Platform;
+using Ninefold.Saves;
+using Ninefold.Texts;
 
-namespace Ninefold;
+namespace Ninefold.Play;
 
 /// <summary>A booster button of the level screen: shows the owned count and hands the booster to the level.</summary>
 public sealed class HelperBlock : Component, IPointerDownHandler

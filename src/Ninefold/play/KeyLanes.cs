@@ -1,6 +1,7 @@
+using Ninefold.Display;
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Play;
 
 /// <summary>
 /// A faint golden lane along every row and column that still holds a key, so each key reads as belonging to

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Play;
 
 /// <summary>
 /// While the dragged piece hangs over squares it cannot take but a free spot lies within reach, shows a faint

@@ -1,7 +1,8 @@
+using Ninefold.Levels;
 using Ninefold.Platform;
 using Ninefold.Shared;
 
-namespace Ninefold;
+namespace Ninefold.Play;
 
 /// <summary>
 /// The level's counting rules over plain numbers: stars by moves, the coins and score of a win, and the most a

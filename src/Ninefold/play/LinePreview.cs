@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Play;
 
 /// <summary>
 /// While a dragged piece stands snapped on a valid position (or its landing spot is shown), lights up the rows and columns it would

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Play;
 
 /// <summary>Draws the piece that did not fit into the loss panel when the panel opens. Drawing only.</summary>
 public sealed class LossPanel : Component, IFrameStep

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Play;
 
 /// <summary>Shows the moves left beside the slider; the text is formatted only when the number changes.</summary>
 public sealed class MovesCounter : Component, IFrameStep

@@ -1,6 +1,9 @@
+using Ninefold.Display;
+using Ninefold.Levels;
 using Ninefold.Platform;
+using Ninefold.Texts;
 
-namespace Ninefold;
+namespace Ninefold.Play;
 
 /// <summary>
 /// The first time each obstacle kind, or a column key, appears on a board (once per install, remembered in

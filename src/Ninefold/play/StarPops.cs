@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Play;
 
 /// <summary>
 /// Juice for the stars: an earned star pops in on the win panel, and a star lost on the bar drops out of its

@@ -1,7 +1,8 @@
 using System.Text.Json;
+using Ninefold.Levels;
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Play;
 
 /// <summary>The lock on a lock obstacle's cell: its kind and the hits it still needs.</summary>
 public sealed class Trap : Component

@@ -1,7 +1,10 @@
 using System.Globalization;
+using Ninefold.Display;
 using Ninefold.Platform;
+using Ninefold.Saves;
+using Ninefold.Texts;
 
-namespace Ninefold;
+namespace Ninefold.Progress;
 
 public sealed partial class Menu
 {

@@ -1,7 +1,13 @@
 using System.Globalization;
+using Ninefold.Ads;
+using Ninefold.Display;
+using Ninefold.Levels;
+using Ninefold.Online;
 using Ninefold.Platform;
+using Ninefold.Saves;
+using Ninefold.Texts;
 
-namespace Ninefold;
+namespace Ninefold.Progress;
 
 public sealed partial class Menu
 {

@@ -1,7 +1,12 @@
 using System.Globalization;
+using Ninefold.Ads;
+using Ninefold.Display;
+using Ninefold.Online;
 using Ninefold.Platform;
+using Ninefold.Saves;
+using Ninefold.Texts;
 
-namespace Ninefold;
+namespace Ninefold.Progress;
 
 /// <summary>
 /// The menu scene's component, on the main camera's object: the main panel, the level map, settings, the

@@ -1,7 +1,7 @@
 using System.Text;
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Saves;
 
 /// <summary>
 /// Integers and floats kept in the plain store under hashed entry names, masked, with a check value beside

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Saves;
 
 /// <summary>
 /// A float held as its 32-bit bit pattern XOR-masked; every conversion from a plain float draws a fresh mask

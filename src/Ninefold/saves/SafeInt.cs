@@ -1,7 +1,7 @@
 using System.Globalization;
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Saves;
 
 /// <summary>
 /// An integer held XOR-masked so that it never sits in memory as its plain bit pattern. Every conversion from

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Ninefold;
+namespace Ninefold.Saves;
 
 /// <summary>
 /// The names of the saved values that several parts of the game (or the tools) read or write, whether through

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Ninefold.Display;
 using Ninefold.Platform;
+using Ninefold.Texts;
 
-namespace Ninefold;
+namespace Ninefold.Saves;
 
 /// <summary>
 /// A small notice at the top of the screen for as long as the player's progress cannot be saved, saying why

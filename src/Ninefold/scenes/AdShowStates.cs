@@ -1,6 +1,9 @@
+using Ninefold.Ads;
 using Ninefold.Platform;
+using Ninefold.Play;
+using Ninefold.Saves;
 
-namespace Ninefold;
+namespace Ninefold.Scenes;
 
 /// <summary>The ad states that --show opens: each asks for its unit at once and shows it as soon as it has loaded.</summary>
 public static class AdShowStates

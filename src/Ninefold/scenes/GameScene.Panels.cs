@@ -1,7 +1,10 @@
 using System.Numerics;
+using Ninefold.Display;
 using Ninefold.Platform;
+using Ninefold.Play;
+using Ninefold.Texts;
 
-namespace Ninefold;
+namespace Ninefold.Scenes;
 
 public static partial class GameScene
 {

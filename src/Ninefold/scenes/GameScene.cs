@@ -1,7 +1,12 @@
 using System.Numerics;
+using Ninefold.Ads;
+using Ninefold.Display;
 using Ninefold.Platform;
+using Ninefold.Play;
+using Ninefold.Saves;
+using Ninefold.Texts;
 
-namespace Ninefold;
+namespace Ninefold.Scenes;
 
 /// <summary>
 /// Builds the level scene "Game" for the 720 × 1280 reference screen: the camera object with the level's

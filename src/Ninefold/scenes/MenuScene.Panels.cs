@@ -1,7 +1,12 @@
 using System.Numerics;
+using Ninefold.Ads;
+using Ninefold.Display;
+using Ninefold.Online;
 using Ninefold.Platform;
+using Ninefold.Progress;
+using Ninefold.Texts;
 
-namespace Ninefold;
+namespace Ninefold.Scenes;
 
 public static partial class MenuScene
 {

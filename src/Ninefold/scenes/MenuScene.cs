@@ -1,7 +1,14 @@
 using System.Numerics;
+using Ninefold.Ads;
+using Ninefold.Display;
+using Ninefold.Levels;
+using Ninefold.Online;
 using Ninefold.Platform;
+using Ninefold.Progress;
+using Ninefold.Saves;
+using Ninefold.Texts;
 
-namespace Ninefold;
+namespace Ninefold.Scenes;
 
 /// <summary>
 /// Builds the menu scene "Menu" for the 720 × 1280 reference screen: the language component, the leaderboard

@@ -1,6 +1,11 @@
+using Ninefold.Ads;
 using Ninefold.Platform;
+using Ninefold.Play;
+using Ninefold.Progress;
+using Ninefold.Saves;
+using Ninefold.Texts;
 
-namespace Ninefold;
+namespace Ninefold.Scenes;
 
 /// <summary>
 /// For screenshots and look checks: once the level is set up, opens one of the level screen's states

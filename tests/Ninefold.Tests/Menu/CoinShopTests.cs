@@ -4,7 +4,7 @@ namespace Ninefold.Tests.Menu;
 
 public class CoinShopTests
 {
-    private static (MenuHarness h, Ninefold.Menu menu) Shop(int coins, params (string name, int count)[] owned)
+    private static (MenuHarness h, Ninefold.Progress.Menu menu) Shop(int coins, params (string name, int count)[] owned)
     {
         var h = new MenuHarness(levels: 2);
         PlayerPrefsSafe.SetInt("moneyPl", coins);
@@ -12,7 +12,7 @@ public class CoinShopTests
         var menu = h.Open();
         clientPHP.OnlineGame = true;
         menu.ButtonOpenPanel(3);
-        if (coins >= Ninefold.Menu.ShopThreshold)
+        if (coins >= Ninefold.Progress.Menu.ShopThreshold)
         {
             menu.ButtonLoadLevel(0);
         }
@@ -27,9 +27,9 @@ public class CoinShopTests
         return (h, menu);
     }
 
-    private static bool Affordable(Ninefold.Menu menu, int i) => menu.Helpers[i].GetChild(2).ActiveSelf;
-    private static string CountShown(Ninefold.Menu menu, int i) => menu.Helpers[i].GetChild(1).GetComponent<Text>()!.text;
-    private static SceneObject BuyButton(Ninefold.Menu menu, int i) => LevelMapTests.Descendants(menu.Helpers[i]).First(o => o.Name == "ButtonBuy");
+    private static bool Affordable(Ninefold.Progress.Menu menu, int i) => menu.Helpers[i].GetChild(2).ActiveSelf;
+    private static string CountShown(Ninefold.Progress.Menu menu, int i) => menu.Helpers[i].GetChild(1).GetComponent<Text>()!.text;
+    private static SceneObject BuyButton(Ninefold.Progress.Menu menu, int i) => LevelMapTests.Descendants(menu.Helpers[i]).First(o => o.Name == "ButtonBuy");
 
     [Theory]
     // coins, booster, coins after, owned after, affordable marks after (hammer, bomb, skip)
@@ -42,7 +42,7 @@ public class CoinShopTests
         using var _ = h;
         h.Click(BuyButton(menu, booster));
         Assert.Equal(left, PlayerPrefsSafe.GetInt("moneyPl"));
-        Assert.Equal(owned, PlayerPrefsSafe.GetInt(Ninefold.Menu.Boosters[booster].name));
+        Assert.Equal(owned, PlayerPrefsSafe.GetInt(Ninefold.Progress.Menu.Boosters[booster].name));
         Assert.Equal(owned.ToString(), CountShown(menu, booster));
         Assert.Equal(new[] { hammer, bomb, skip }, new[] { Affordable(menu, 0), Affordable(menu, 1), Affordable(menu, 2) });
         // A price out of reach is dimmed, one in reach keeps the buy colour.
@@ -74,7 +74,7 @@ public class CoinShopTests
         Assert.Equal("", menu.shopNotice.Shown);
     }
 
-    private static string Missing(Ninefold.Menu menu, int i)
+    private static string Missing(Ninefold.Progress.Menu menu, int i)
     {
         var line = menu.Helpers[i].Children.First(c => c.Name == "missing");
         return line.ActiveSelf ? line.GetComponent<Text>()!.text : "";

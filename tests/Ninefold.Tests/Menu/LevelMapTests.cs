@@ -110,7 +110,7 @@ public class LevelMapTests
         Assert.Equal(1, PlayerPrefsSafe.GetInt("idLevel"));
     }
 
-    private static SceneObject FindPlay(Ninefold.Menu menu) =>
+    private static SceneObject FindPlay(Ninefold.Progress.Menu menu) =>
         Descendants(menu.PanelBuyHelper).First(o => o.Name == "ButtonPlay");
 
     internal static IEnumerable<SceneObject> Descendants(SceneObject o)

@@ -57,10 +57,10 @@ public sealed class MenuHarness : SceneHarness
     public void WriteFile(string name) =>
         File.WriteAllText(Path.Combine(LevelFolder, name), "{\"totalBlock\":0,\"countMoves\":20,\"nameBlock\":[],\"posX\":[],\"posY\":[]}");
 
-    public Ninefold.Menu Menu => Engine.Current!.MainCamera!.Owner.GetComponent<Ninefold.Menu>()!;
+    public Ninefold.Progress.Menu Menu => Engine.Current!.MainCamera!.Owner.GetComponent<Ninefold.Progress.Menu>()!;
 
     /// <summary>Loads the menu scene and runs its first frame (the creation steps).</summary>
-    public Ninefold.Menu Open()
+    public Ninefold.Progress.Menu Open()
     {
         Engine.LoadSceneNow(MenuScene.Name);
         Step();

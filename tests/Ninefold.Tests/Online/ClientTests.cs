@@ -13,7 +13,7 @@ public class ClientTests
         return (h, h.ScriptServices(online));
     }
 
-    private static bool StatusShown(Ninefold.Menu m) => m.TextStatusBar.Owner.ActiveSelf;
+    private static bool StatusShown(Ninefold.Progress.Menu m) => m.TextStatusBar.Owner.ActiveSelf;
 
     /// <summary>Scripted answers by name (the names keep the test cases plain data).</summary>
     private static ScriptedReply Reply(string name) => name switch
@@ -198,7 +198,7 @@ public class ClientTests
         Assert.True(clientPHP.OnlineGame);
     }
 
-    private static string[] Entries(Ninefold.Menu menu) =>
+    private static string[] Entries(Ninefold.Progress.Menu menu) =>
         Enumerable.Range(0, menu.leadersContent.ChildCount).Select(i =>
         {
             var e = menu.leadersContent.GetChild(i);

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Ninefold;
+namespace Ninefold.Texts;
 
 /// <summary>
 /// Every key of the text table, so that screens and scene builders name them without typos. Each key has an

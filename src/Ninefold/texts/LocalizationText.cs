@@ -3,7 +3,7 @@ using System.Text;
 using System.Xml;
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Texts;
 
 /// <summary>
 /// The key-to-text table of the current language, read from the XML resource "Language/LocalizationText".

@@ -1,6 +1,6 @@
 using Ninefold.Platform;
 
-namespace Ninefold;
+namespace Ninefold.Texts;
 
 /// <summary>
 /// The language component of a scene. It keeps the player's language as the plain saved "gameLang" (an index
