@@ -56,7 +56,8 @@ public static class LevelEstimation
         return true;
     }
 
-    private static string OneLine(string s)
+    /// <summary>The first line of a message (a failure's message may carry a stack of lines).</summary>
+    internal static string OneLine(string s)
     {
         int nl = s.IndexOfAny(['\r', '\n']);
         return nl < 0 ? s : s[..nl];

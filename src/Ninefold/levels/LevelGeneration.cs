@@ -41,17 +41,11 @@ public static class LevelGeneration
         {
             string? level = null, error = null;
             if (t.IsCanceled) error = "the search was cancelled";
-            else if (t.IsFaulted) error = FirstLine(t.Exception!.GetBaseException().Message);
+            else if (t.IsFaulted) error = LevelEstimation.OneLine(t.Exception!.GetBaseException().Message);
             else if (string.IsNullOrWhiteSpace(t.Result)) error = "the generator gave no level";
             else level = t.Result;
             engine.Post(() => done(level, error));
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return true;
-    }
-
-    private static string FirstLine(string s)
-    {
-        int nl = s.IndexOfAny(['\r', '\n']);
-        return nl < 0 ? s : s[..nl];
     }
 }
