@@ -61,4 +61,20 @@ public static class TextFit
         }
         return string.Join('\n', lines);
     }
+
+    /// <summary>
+    /// <paramref name="caption"/> with <paramref name="value"/> filled in for "{0}", the value cut at its start
+    /// with "…" until the line fits <paramref name="width"/> (a path keeps its end, where it is most telling).
+    /// </summary>
+    public static string EllipsizeInside(string caption, string value, float width, float fontSize, bool bold)
+    {
+        float avail = width - 2 * MathF.Min(width * 0.04f, fontSize * 0.25f);
+        float k = bold ? 1.1f : 1f;
+        var metrics = Services.TextMetrics;
+        string Line(string v) => caption.Replace("{0}", v, StringComparison.Ordinal);
+        var line = Line(value);
+        for (int cut = 1; cut < value.Length && metrics.Width(line, 0, line.Length, fontSize) * k > avail; cut++)
+            line = Line(Ellipsis + value[cut..]);
+        return line;
+    }
 }

@@ -79,9 +79,11 @@ public static partial class EditorScene
         Ui.Label(top, "title", Ui.TopLeft, new Vector2(24 + 170, 40), new Vector2(340, 50), LocalizationText.GetText(TextKeys.EditorTitle), 36, Palette.TextMain,
             TextAlign.Left, bold: true);
 
-        var folder = Ui.Label(top, "folder", Ui.TopLeft, new Vector2(360, 72), new Vector2(672, 24), "", 16, Palette.TextMuted,
+        var folder = Ui.Label(top, "folder", Ui.TopLeft, new Vector2(360, 72), new Vector2(672, 26), "", 18, Palette.TextMuted,
             TextAlign.Left);
-        folder.text = LocalizationText.GetText(TextKeys.EditorFolder).Replace("{0}", LevelFolders.Describe, StringComparison.Ordinal);
+        // A long folder keeps its end in sight (where the levels are), its start cut with "…".
+        var caption = LocalizationText.GetText(TextKeys.EditorFolder);
+        folder.text = TextFit.EllipsizeInside(caption, LevelFolders.Describe, 672, folder.FontSize, folder.Bold);
         Caption(top, LocalizationText.GetText(TextKeys.EditorFileName), new Vector2(24, 90), 250);
         editor.nameLevel = Input(top, "nameLevel", new Vector2(24, 112), 250, InputContent.Standard, 12, "Level_0");
         editor.nameLevel.OnSubmit(_ => editor.ButtonSaveLevel());
@@ -122,7 +124,7 @@ public static partial class EditorScene
             var look = Resources.LoadTemplate("TrapAndKey/" + name)?.FirstSprite;
             if (look != null) Ui.Image(item, "look", Ui.Center, new Vector2(0, -18), new Vector2(50, 50), Color.White, look);
             var label = ElementLabels.Of(name).Replace(' ', '\n');
-            Ui.Label(item, "label", Ui.Center, new Vector2(0, 32), new Vector2(w - 4, 40), label, 15, Palette.TextMuted);
+            Ui.Label(item, "label", Ui.Center, new Vector2(0, 33), new Vector2(w - 2, 44), label, 18, Palette.TextMuted);
         }
 
         const float bw = 106, step = bw + 7;
@@ -141,9 +143,9 @@ public static partial class EditorScene
             LevelEstimation.Installed == null
                 ? LocalizationText.GetText(TextKeys.EditorNoEstimator)
                 : LocalizationText.GetText(TextKeys.EditorEstimateHint), 21, Palette.TextMuted);
-        Ui.Label(bottom, "hint", Ui.TopLeft, new Vector2(360, 340), new Vector2(672, 30),
+        Ui.Label(bottom, "hint", Ui.TopLeft, new Vector2(360, 346), new Vector2(672, 48),
             LocalizationText.GetText(TextKeys.EditorKeysHint),
-            16, new Color(0.6f, 0.65f, 0.77f, 0.7f));
+            18, new Color(0.6f, 0.65f, 0.77f, 0.8f));
     }
 
     private static void Caption(SceneObject parent, string text, Vector2 topLeft, float width) =>

@@ -185,7 +185,8 @@ public sealed class ScreenTextWalkTests
         var walk = new Walk(code);
         // The folder line names a path: only its caption is a text of the interface.
         var folder = h.Scene.Find("folder")!.GetComponent<Text>()!;
-        walk.CheckTexts("editor", folder.text.Replace(LevelFolders.Describe, "{0}"));
+        var caption = LocalizationText.GetText(TextKeys.EditorFolder);
+        Assert.StartsWith(caption[..caption.IndexOf("{0}", StringComparison.Ordinal)], folder.text);
         folder.Owner.SetActive(false);
         walk.Check(h.Scene, "editor");
         h.Drag("trapLockNoDest", 3, 3);
