@@ -27,6 +27,8 @@ public sealed class SqliteGameStore : SqlGameStore
     /// <summary>Checkpoint rounds still due since the last write: two, so that what a busy round left is copied by the next.</summary>
     private int _dueRounds;
 
+    private long _lastWrite;
+
     public SqliteGameStore(string path)
     {
         Path = System.IO.Path.GetFullPath(path);
@@ -51,6 +53,7 @@ public sealed class SqliteGameStore : SqlGameStore
     protected override Task WriteAsync(string sql, Action<System.Data.Common.DbCommand> bind, CancellationToken ct)
     {
         Volatile.Write(ref _dueRounds, 2);
+        Volatile.Write(ref _lastWrite, Environment.TickCount64);
         return _writes.WriteAsync(sql, bind, ct);
     }
 
@@ -88,9 +91,11 @@ public sealed class SqliteGameStore : SqlGameStore
     }
 
     /// <summary>
-    /// Copies the log back into the file once a second after writes, beside the requests: a passive
-    /// checkpoint waits for no reader or writer, and what it cannot copy yet waits for the next round. A
-    /// store nobody writes to does nothing (the game's own server idles for as long as the game plays).
+    /// Copies the log back into the file once writes have paused for a round, beside the requests: a passive
+    /// checkpoint waits for no reader or writer, and what it cannot copy yet waits for the next round. While
+    /// writes keep coming the write queue checkpoints between its batches instead (two checkpoints at once
+    /// would turn one of them away). A store nobody writes to does nothing (the game's own server idles for
+    /// as long as the game plays).
     /// </summary>
     private async Task CheckpointLoop()
     {
@@ -100,7 +105,7 @@ public sealed class SqliteGameStore : SqlGameStore
             while (await timer.WaitForNextTickAsync(_stop.Token))
             {
                 int due = Volatile.Read(ref _dueRounds);
-                if (due <= 0) continue;
+                if (due <= 0 || Environment.TickCount64 - Volatile.Read(ref _lastWrite) < CheckpointInterval.TotalMilliseconds) continue;
                 // A write meanwhile sets it to two again; then this round's decrement is dropped.
                 Interlocked.CompareExchange(ref _dueRounds, due - 1, due);
                 await Checkpoint(truncate: false, _stop.Token);

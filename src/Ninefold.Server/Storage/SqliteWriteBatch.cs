@@ -15,6 +15,16 @@ internal sealed class SqliteWriteBatch : IAsyncDisposable
 {
     public const int MaxBatch = 256;
 
+    /// <summary>
+    /// Statements committed between two checkpoints that the worker runs itself while writes keep coming.
+    /// A checkpoint beside a steady stream of commits never reaches the log's end, so the log is never
+    /// started again and grows without bound (gigabytes in a minute of uploads), and every page read then
+    /// searches all of it. Run between two batches, with no commit in between, the checkpoint reaches the
+    /// end, and the next commit starts the log from the beginning. The callers of the batch before it are
+    /// answered first; the store's background checkpoint covers the quiet moments.
+    /// </summary>
+    public const int CheckpointEvery = 250;
+
     private sealed record Item(string Sql, Action<DbCommand> Bind, TaskCompletionSource Done);
 
     private readonly Func<CancellationToken, ValueTask<DbConnection>> _open;
@@ -40,8 +50,14 @@ internal sealed class SqliteWriteBatch : IAsyncDisposable
     {
         var batch = new List<Item>(MaxBatch);
         var reader = _queue.Reader;
+        int sinceCheckpoint = 0;
         while (await reader.WaitToReadAsync())
         {
+            if (sinceCheckpoint >= CheckpointEvery)
+            {
+                await Checkpoint();
+                sinceCheckpoint = 0;
+            }
             while (batch.Count < MaxBatch && reader.TryRead(out var item)) batch.Add(item);
             try
             {
@@ -64,8 +80,22 @@ internal sealed class SqliteWriteBatch : IAsyncDisposable
             {
                 batch[0].Done.TrySetException(e);
             }
+            sinceCheckpoint += batch.Count;
             batch.Clear();
         }
+    }
+
+    /// <summary>A passive checkpoint: it waits for no reader, and a failure waits for the next one.</summary>
+    private async Task Checkpoint()
+    {
+        try
+        {
+            await using var c = await _open(CancellationToken.None);
+            await using var cmd = c.CreateCommand();
+            cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+            await cmd.ExecuteNonQueryAsync();
+        }
+        catch (DbException) { }
     }
 
     private async Task Commit(List<Item> items)

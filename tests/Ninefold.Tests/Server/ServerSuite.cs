@@ -307,6 +307,23 @@ public sealed class SqliteServerTests : ServerSuite
     }
 
     [Fact]
+    public async Task Under_a_steady_stream_of_uploads_the_write_ahead_log_starts_again_rather_than_growing()
+    {
+        await using var s = await Start();
+        var store = (SqliteGameStore)s.Store;
+        // 8000 uploads of players spread over the table, sixteen at a time, faster than the background
+        // checkpoint's round: left to it, the log would hold every commit's pages (tens of megabytes).
+        int next = 0;
+        await Task.WhenAll(Enumerable.Range(0, 16).Select(async _ =>
+        {
+            int i;
+            while ((i = Interlocked.Increment(ref next)) <= 8000) await s.Upload(1 + i * 7919 % 20000, i % 900, 0);
+        }));
+        long wal = new FileInfo(store.Path + "-wal").Length;
+        Assert.True(wal < 12 * 1024 * 1024, $"the log holds {wal / 1024} KiB");
+    }
+
+    [Fact]
     public async Task Connections_beyond_the_bound_are_closed_as_they_arrive()
     {
         await using var s = await Start(Limits with { MaxConnections = 2 });
