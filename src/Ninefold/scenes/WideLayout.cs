@@ -1,10 +1,10 @@
 using System.Numerics;
+using Ninefold.Display;
 using Ninefold.Platform;
 using Ninefold.Play;
-using Ninefold.Scenes;
 using Ninefold.Texts;
 
-namespace Ninefold.Display;
+namespace Ninefold.Scenes;
 
 /// <summary>
 /// Lays the level screen out for the window it is in. A portrait window keeps the screen as designed (the
