@@ -73,6 +73,19 @@ public static partial class EditorScene
         return board;
     }
 
+    /// <summary>Where the levels come from, in the designer's language (the log keeps <see cref="LevelFolders.Describe"/>).</summary>
+    internal static string FolderShown()
+    {
+        string dir = $"'{LevelFolders.WriteDirectory}'";
+        return LevelFolders.Source switch
+        {
+            LevelFolders.Origin.OverShipped => SettingLevel.Filled(TextKeys.EditorFolderOverShipped, dir),
+            LevelFolders.Origin.Checkout => SettingLevel.Filled(TextKeys.EditorFolderCheckout, dir),
+            LevelFolders.Origin.Given => dir,
+            _ => SettingLevel.Filled(TextKeys.EditorFolderShipped),
+        };
+    }
+
     private static void BuildTop(SceneObject canvas, SettingLevel editor)
     {
         var top = Ui.Rect(canvas, "TopBar", Ui.Top, new Vector2(0, 125), new Vector2(720, 250));
@@ -83,7 +96,7 @@ public static partial class EditorScene
             TextAlign.Left);
         // A long folder keeps its end in sight (where the levels are), its start cut with "…".
         var caption = LocalizationText.GetText(TextKeys.EditorFolder);
-        folder.text = TextFit.EllipsizeInside(caption, LevelFolders.Describe, 672, folder.FontSize, folder.Bold);
+        folder.text = TextFit.EllipsizeInside(caption, FolderShown(), 672, folder.FontSize, folder.Bold);
         Caption(top, LocalizationText.GetText(TextKeys.EditorFileName), new Vector2(24, 90), 250);
         editor.nameLevel = Input(top, "nameLevel", new Vector2(24, 112), 250, InputContent.Standard, 12, "Level_0");
         editor.nameLevel.OnSubmit(_ => editor.ButtonSaveLevel());

@@ -27,7 +27,7 @@ public sealed partial class SettingLevel
         {
             TextStar1.text = textStar2.text = textStar3.text = "–";
             ShowStarRules(null);
-            Say(MovesRefused, problem: true);
+            SayMovesRefused();
             return;
         }
         int a = LevelRules.ThirdStarMoves(n);
@@ -59,9 +59,20 @@ public sealed partial class SettingLevel
 
     private static string Filled(string key, int number) => Filled(key, number.ToString(CultureInfo.InvariantCulture));
 
-    private static string Filled(string key, string value) => LocalizationText.GetText(key).Replace("{0}", value, StringComparison.Ordinal);
+    /// <summary>The table's text for <paramref name="key"/> with <paramref name="parts"/> in its {0}, {1}, … places.</summary>
+    internal static string Filled(string key, params string[] parts)
+    {
+        var text = LocalizationText.GetText(key);
+        for (int i = 0; i < parts.Length; i++)
+            text = text.Replace("{" + i.ToString(CultureInfo.InvariantCulture) + "}", parts[i], StringComparison.Ordinal);
+        return text;
+    }
 
-    private static string MovesRefused => $"the move limit must be a whole number from {LevelFile.MinMoves} to {LevelFile.MaxMoves}";
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private void SayMovesRefused() =>
+        Say($"the move limit must be a whole number from {LevelFile.MinMoves} to {LevelFile.MaxMoves}", problem: true,
+            shown: Filled(TextKeys.EditorMovesRefused, Number(LevelFile.MinMoves), Number(LevelFile.MaxMoves)));
 
     /// <summary>The move limit typed, or none (with the reason shown) when it is not 1..999.</summary>
     private int? MoveLimit()
@@ -69,7 +80,7 @@ public sealed partial class SettingLevel
         if (int.TryParse(InputCountMove.text, NumberStyles.None, CultureInfo.InvariantCulture, out int n)
             && n >= LevelFile.MinMoves && n <= LevelFile.MaxMoves)
             return n;
-        Say(MovesRefused, problem: true);
+        SayMovesRefused();
         return null;
     }
 
@@ -82,12 +93,14 @@ public sealed partial class SettingLevel
         int count = LevelFile.Count();
         if (LevelFile.LevelId(name + LevelFile.Extension) is not int id)
         {
-            Say($"'{name}' is not a level name: use {LevelFile.NamePrefix} and a number, e.g. {LevelFile.NamePrefix}{count}", problem: true);
+            Say($"'{name}' is not a level name: use {LevelFile.NamePrefix} and a number, e.g. {LevelFile.NamePrefix}{count}", problem: true,
+                shown: Filled(TextKeys.EditorNotALevelName, $"'{name}'", LevelFile.NamePrefix + Number(count)));
             return null;
         }
         if (forSave && id > count)
         {
-            Say($"levels run from {LevelFile.NamePrefix}0 without a gap: the next new one is {LevelFile.NamePrefix}{count}", problem: true);
+            Say($"levels run from {LevelFile.NamePrefix}0 without a gap: the next new one is {LevelFile.NamePrefix}{count}", problem: true,
+                shown: Filled(TextKeys.EditorNameGap, LevelFile.NamePrefix + "0", LevelFile.NamePrefix + Number(count)));
             return null;
         }
         return id;
@@ -118,13 +131,14 @@ public sealed partial class SettingLevel
         var dir = LevelFolders.WriteDirectory;
         if (dir == null)
         {
-            Say("no levels folder was chosen; nothing saved", problem: true);
+            Say("no levels folder was chosen; nothing saved", problem: true, shown: Filled(TextKeys.EditorNoFolder));
             return;
         }
         var path = Path.GetFullPath(Path.Combine(dir, LevelFile.FileName(id)));
         if (!string.Equals(Path.GetDirectoryName(path), Path.GetFullPath(dir).TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal))
         {
-            Say($"'{name}' would be saved outside the levels folder; nothing saved", problem: true);
+            Say($"'{name}' would be saved outside the levels folder; nothing saved", problem: true,
+                shown: Filled(TextKeys.EditorOutsideFolder, $"'{name}'"));
             return;
         }
         string json = BuildLevel(moves).ToJson();
@@ -135,7 +149,8 @@ public sealed partial class SettingLevel
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Say($"could not save {name} in '{dir}': {e.Message}; the level is still here, unsaved", problem: true);
+            Say($"could not save {name} in '{dir}': {e.Message}; the level is still here, unsaved", problem: true,
+                shown: Filled(TextKeys.EditorSaveFailed, name));
             return;
         }
         unsaved = false;
@@ -156,7 +171,7 @@ public sealed partial class SettingLevel
         }
         if (!LevelFile.Parse(text, LevelFile.FileName(id), out var data, out var error))
         {
-            Say("cannot load: " + error, problem: true);
+            Say("cannot load: " + error, problem: true, shown: Filled(TextKeys.EditorCannotLoad, name));
             return;
         }
         ButtonCleatAll();
@@ -174,8 +189,12 @@ public sealed partial class SettingLevel
         unsaved = false;
         Say($"loaded {name}: {allTrap.Count} elements, {data.countMoves} moves" +
             (skipped == 0 ? "" : skipped == 1 ? "; 1 entry of an unknown element left out" : $"; {skipped} entries of unknown elements left out"),
-            good: true);
-        if (LevelFile.LocksOnKeyLines(data, name) is { } warning) Say(warning, problem: true);
+            good: true,
+            shown: skipped == 0
+                ? Filled(TextKeys.EditorLoaded, name, Number(allTrap.Count), Number(data.countMoves))
+                : Filled(TextKeys.EditorLoadedSkipped, name, Number(allTrap.Count), Number(data.countMoves), Number(skipped)));
+        if (LevelFile.LocksOnKeyLines(data, name) is { } warning)
+            Say(warning, problem: true, shown: Filled(TextKeys.EditorStoneOnKeyLine, name));
     }
 
     /// <summary>Starts <see cref="CheckAllMove"/> (again from level 0 when it is running).</summary>
@@ -195,9 +214,10 @@ public sealed partial class SettingLevel
             var text = Resources.LoadFileText(LevelFile.Folder, LevelFile.FileName(i));
             if (text == null) yield break;
             if (LevelFile.Parse(text, LevelFile.FileName(i), out var data, out var error))
-                Say("id level: " + i.ToString(CultureInfo.InvariantCulture) + " | moves: " + data!.countMoves.ToString(CultureInfo.InvariantCulture));
+                Say("id level: " + Number(i) + " | moves: " + Number(data!.countMoves),
+                    shown: Filled(TextKeys.EditorMoveListLine, Number(i), Number(data.countMoves)));
             else
-                Say("id level: " + i.ToString(CultureInfo.InvariantCulture) + " | " + error, problem: true);
+                Say("id level: " + Number(i) + " | " + error, problem: true, shown: Filled(TextKeys.EditorMoveListBroken, Number(i)));
             yield return Wait.Seconds(0.5f);
         }
     }

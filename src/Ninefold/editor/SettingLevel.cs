@@ -221,7 +221,9 @@ public sealed partial class SettingLevel : Component, IFrameStep
             for (int i = allTrap.Count - 1; i >= 0; i--)
             {
                 if (!SameSpot(allTrap[i], element)) continue;
-                Say($"{ElementLabels.Of(element.Name)} replaces the {ElementLabels.Of(allTrap[i].Name).ToLowerInvariant()} at {Square(element)}");
+                Say($"{ElementLabels.Of(element.Name)} replaces the {ElementLabels.Of(allTrap[i].Name).ToLowerInvariant()} at {Square(element, logged: true)}",
+                    shown: Filled(TextKeys.EditorReplaces, ElementLabels.Of(element.Name),
+                                  ElementLabels.Of(allTrap[i].Name).ToLowerInvariant(), Square(element, logged: false)));
                 Drop(allTrap[i]);
                 allTrap.RemoveAt(i);
             }
@@ -267,9 +269,7 @@ public sealed partial class SettingLevel : Component, IFrameStep
         return null;
     }
 
-    private static string Refusal(string key, int line, string square) => LocalizationText.GetText(key)
-        .Replace("{0}", line.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
-        .Replace("{1}", square, StringComparison.Ordinal);
+    private static string Refusal(string key, int line, string square) => Filled(key, Number(line), square);
 
     private static bool SameSpot(SceneObject a, SceneObject b)
     {
@@ -288,14 +288,15 @@ public sealed partial class SettingLevel : Component, IFrameStep
     /// <summary>An element's board square: its world position rounded (halves to even).</summary>
     internal static (int x, int y) SquareOf(SceneObject o) => (Mathx.RoundToInt(o.Position.X), Mathx.RoundToInt(o.Position.Y));
 
-    private static string Square(SceneObject o)
+    /// <summary>Where an element stands: its row or column for a key, its square otherwise (the log's words, or the table's).</summary>
+    private static string Square(SceneObject o, bool logged)
     {
         var (x, y) = SquareOf(o);
         return o.Name switch
         {
-            LevelFile.KeyHorizontal => $"row {y}",
-            LevelFile.KeyVertikal => $"column {x}",
-            _ => $"({x}, {y})",
+            LevelFile.KeyHorizontal => logged ? $"row {y}" : Filled(TextKeys.EditorRow, Number(y)),
+            LevelFile.KeyVertikal => logged ? $"column {x}" : Filled(TextKeys.EditorColumn, Number(x)),
+            _ => $"({Number(x)}, {Number(y)})",
         };
     }
 

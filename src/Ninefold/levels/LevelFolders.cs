@@ -17,13 +17,20 @@ public static class LevelFolders
     /// <summary>Where the level editor saves, or none when no folder was chosen (then it saves nothing).</summary>
     public static string? WriteDirectory { get; private set; }
 
-    /// <summary>Says in one line where levels come from (for the log and the editor).</summary>
+    /// <summary>Says in one line where levels come from (the log's line).</summary>
     public static string Describe { get; private set; } = "the shipped levels";
+
+    /// <summary>Where levels come from, for a screen that says it in the player's language.</summary>
+    public enum Origin { Shipped, OverShipped, Checkout, Given }
+
+    /// <summary>Which of the ways <see cref="Choose"/> took.</summary>
+    public static Origin Source { get; private set; } = Origin.Shipped;
 
     internal static void ResetForTests()
     {
         WriteDirectory = null;
         Describe = "the shipped levels";
+        Source = Origin.Shipped;
     }
 
     /// <summary>
@@ -33,12 +40,17 @@ public static class LevelFolders
     public static void Choose(string? levelsDir, string programDir, string dataFolder)
     {
         if (!string.IsNullOrEmpty(levelsDir)) UseOnly(levelsDir, "--levels-dir");
-        else if (FindCheckout(programDir) is { } checkout) UseOnly(Path.Combine(checkout, CheckoutLevels), "the source checkout");
+        else if (FindCheckout(programDir) is { } checkout)
+        {
+            UseOnly(Path.Combine(checkout, CheckoutLevels), "the source checkout");
+            Source = Origin.Checkout;
+        }
         else
         {
             var dir = Path.GetFullPath(Path.Combine(dataFolder, "levels"));
             Resources.MapFolder(LevelFile.Folder, dir, overRoots: true);
             WriteDirectory = dir;
+            Source = Origin.OverShipped;
             Describe = $"the shipped levels, with '{dir}' on top";
         }
         Services.Log.Write("levels: " + Describe);
@@ -50,6 +62,7 @@ public static class LevelFolders
         var full = Path.GetFullPath(dir);
         Resources.MapFolder(LevelFile.Folder, full, overRoots: false);
         WriteDirectory = full;
+        Source = Origin.Given;
         Describe = $"'{full}'" + (why.Length > 0 ? $" ({why})" : "");
     }
 

@@ -139,6 +139,24 @@ public static class TextKeys
     public const string EditorKeysHint = "text_editor_keys_hint";
     public const string EditorSaved = "text_editor_saved";
     public const string EditorNotFound = "text_editor_not_found";
+    public const string EditorMovesRefused = "text_editor_moves_refused";
+    public const string EditorNotALevelName = "text_editor_not_a_level_name";
+    public const string EditorNameGap = "text_editor_name_gap";
+    public const string EditorNoFolder = "text_editor_no_folder";
+    public const string EditorOutsideFolder = "text_editor_outside_folder";
+    public const string EditorSaveFailed = "text_editor_save_failed";
+    public const string EditorCannotLoad = "text_editor_cannot_load";
+    public const string EditorLoaded = "text_editor_loaded";
+    public const string EditorLoadedSkipped = "text_editor_loaded_skipped";
+    public const string EditorStoneOnKeyLine = "text_editor_stone_on_key_line";
+    public const string EditorReplaces = "text_editor_replaces";
+    public const string EditorRow = "text_editor_row";
+    public const string EditorColumn = "text_editor_column";
+    public const string EditorMoveListLine = "text_editor_move_list_line";
+    public const string EditorMoveListBroken = "text_editor_move_list_broken";
+    public const string EditorFolderShipped = "text_editor_folder_shipped";
+    public const string EditorFolderOverShipped = "text_editor_folder_over_shipped";
+    public const string EditorFolderCheckout = "text_editor_folder_checkout";
     // The editor's refusals of a stone on a keyed line ({0} the row or column, {1} the stone's square).
     public const string EditorStoneOnKeyRow = "text_editor_stone_on_key_row";
     public const string EditorStoneOnKeyColumn = "text_editor_stone_on_key_column";

@@ -58,7 +58,8 @@ public class EditorFileTests
         h.Editor.ButtonLoadLevel();
         h.Step();
         Assert.Equal(["trapIce (2, 0)", "KeyHorizontal (0, 6)", "KeyVertikal (7, 0)"], h.Placed());
-        Assert.Contains("1 entry of an unknown element left out", h.Editor.textLog.text.Replace('\n', ' '));
+        Assert.EndsWith("left out: 1", h.Editor.textLog.text);
+        Assert.Contains(h.Log.Lines, l => l.EndsWith("1 entry of an unknown element left out", StringComparison.Ordinal));
         h.Editor.ButtonSaveLevel();
         Assert.Equal("{\"totalBlock\":3,\"countMoves\":9,\"nameBlock\":[\"KeyHorizontal\",\"KeyVertikal\",\"trapIce\"]," +
                      "\"posX\":[0.0,7.0,2.0],\"posY\":[6.0,0.0,0.0]}", File.ReadAllText(h.LevelPath(0)));
@@ -186,7 +187,9 @@ public class EditorFileTests
 
         Assert.False(h.Saved);
         Assert.Equal(old, File.ReadAllText(h.LevelPath(3)));
-        Assert.Contains("could not save Level_3", h.Editor.textLog.text);
+        Assert.StartsWith("Could not save Level_3", h.Editor.textLog.text);
+        // The log says why.
+        Assert.Contains(h.Log.Lines, l => l.StartsWith("could not save Level_3 in", StringComparison.Ordinal));
         Assert.Equal(["trapLockX (2, 3)"], h.Placed());
 
         Directory.Delete(blocker);
@@ -217,7 +220,8 @@ public class EditorFileTests
 
         Assert.Equal(["trapIce (5, 5)"], h.Placed());
         Assert.Equal("33", h.Editor.InputCountMove.text);
-        Assert.StartsWith(text == null ? "No level file named Level_1" : "cannot load", h.Editor.textLog.text);
+        Assert.StartsWith(text == null ? "No level file named Level_1" : "Cannot load Level_1", h.Editor.textLog.text);
+        if (text != null) Assert.Contains(h.Log.Lines, l => l.StartsWith("cannot load: ", StringComparison.Ordinal));
         if (text == null) Assert.Contains(SettingLevel.LogNotFound, h.Log.Lines);
     }
 

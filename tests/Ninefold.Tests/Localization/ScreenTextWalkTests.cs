@@ -24,13 +24,36 @@ public sealed class ScreenTextWalkTests
     private sealed class Walk
     {
         private readonly HashSet<string> _table;
+        private readonly HashSet<string> _tableAnyCase;
+        /// <summary>The table's texts with places ("{0} replaces the {1} at {2}"), as patterns that capture the fills.</summary>
+        private readonly List<Regex> _templates;
         public readonly List<string> Faults = new();
 
         public Walk(string code)
         {
             LocalizationText.SetLanguage(code);
             _table = TextKeys.All.Select(k => OneLine(LocalizationText.GetText(k))).ToHashSet(StringComparer.Ordinal);
+            _tableAnyCase = _table.ToHashSet(StringComparer.OrdinalIgnoreCase);
+            _templates = _table.Where(t => Place.IsMatch(t) && Place.Replace(t, "").Any(char.IsLetter))
+                .Select(t => new Regex("^" + string.Join("(.+?)", Place.Split(t).Where((_, i) => i % 2 == 0).Select(Regex.Escape)) + "$",
+                                       RegexOptions.CultureInvariant))
+                .ToList();
         }
+
+        private static readonly Regex WholeLevelFileName = new(@"^Level_\d+$", RegexOptions.CultureInvariant);
+
+        private static readonly Regex Place = new(@"\{(\d)\}", RegexOptions.CultureInvariant);
+
+        /// <summary>
+        /// A table text whose places hold data (numbers, squares, level names, quoted names) or other table
+        /// texts in any case (an element's name inside a sentence): a sentence built from parts.
+        /// </summary>
+        private bool Filled(string t) => _templates.Any(p => p.Match(t) is { Success: true } m
+            && m.Groups.Values.Skip(1).All(g => FillOk(g.Value)));
+
+        private bool FillOk(string fill) =>
+            !fill.Any(char.IsLetter) || fill.StartsWith('\'') || WholeLevelFileName.IsMatch(fill)
+            || _tableAnyCase.Contains(fill) || FromTable(fill);
 
         /// <summary>A text with its line breaks as spaces: a screen may break a table text into lines to fit.</summary>
         private static string OneLine(string text) => Regex.Replace(text, @"\s+", " ").Trim();
@@ -46,7 +69,7 @@ public sealed class ScreenTextWalkTests
             // beside a number ("Level 3").
             if (_table.Contains(Number.Replace(t, "{0}")) || _table.Contains(Number.Replace(t, "{0}", 1))) return true;
             var bare = Regex.Replace(Number.Replace(t, " "), @"\s+", " ").Trim(' ', '/', '·', ':');
-            return _table.Contains(bare);
+            return _table.Contains(bare) || Filled(t);
         }
 
         /// <summary>Checks every text shown in the scene now; <paramref name="where"/> names the panel in a fault.</summary>
@@ -192,6 +215,19 @@ public sealed class ScreenTextWalkTests
         h.Drag("trapLockNoDest", 3, 3);
         h.Editor.ButtonSaveLevel();
         walk.Check(h.Scene, "editor, saved");
+        h.Drag("KeyHorizontal", 0, 3);
+        walk.See(h, "editor, a key refused on a stone's row");
+        h.Drag("trapIce", 3, 3);
+        walk.See(h, "editor, an element replaced");
+        h.WriteLevel(1, "{ not a level");
+        h.Editor.nameLevel.SetText("Level_1");
+        h.Editor.ButtonLoadLevel();
+        walk.See(h, "editor, a broken file");
+        h.Editor.nameLevel.SetText("Level_9");
+        h.Editor.ButtonSaveLevel();
+        walk.See(h, "editor, a gap in the level names");
+        h.Editor.CheckAllMove().MoveNext();
+        walk.See(h, "editor, the move list");
         h.Editor.ButtonGenerate();
         walk.See(h, "editor, generate panel");
         Assert.Empty(walk.Faults);
