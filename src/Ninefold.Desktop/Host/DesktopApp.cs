@@ -363,8 +363,8 @@ public sealed class DesktopApp
     public void StepEngine(Action<Engine>? step = null)
     {
         int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
-        // The level screen lays itself out for a wide window (see WideLayout); the other scenes keep the column.
-        bool wholeWindow = _engine.Current?.Name is GameScene.Name or PlayTest.SceneName;
+        // The level screen and the editor lay themselves out for a wide window (see WideLayout, EditorWide); the other scenes keep the column.
+        bool wholeWindow = _engine.Current?.Name is GameScene.Name or PlayTest.SceneName or EditorScene.Name;
         int column = wholeWindow ? w : Math.Min(w, Math.Max(1, (int)MathF.Round(h * 9f / 16f)));
         _columnLeft = (w - column) / 2;
         _engine.ScreenWidth = column;

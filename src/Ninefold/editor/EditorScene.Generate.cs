@@ -8,7 +8,7 @@ namespace Ninefold.Editor;
 
 public static partial class EditorScene
 {
-    private const float GenerateWidth = 660, GenerateHeight = 760;
+    internal const float GenerateWidth = 660, GenerateHeight = 760;
 
     /// <summary>The Generate panel over the whole editor: element chips, the win rate, the progress bar, Start and Close.</summary>
     private static void BuildGenerate(SceneObject canvas, SettingLevel editor)
@@ -40,8 +40,9 @@ public static partial class EditorScene
         Caption(panel, LocalizationText.GetText(TextKeys.GenerateRate), new Vector2(30, 376), 600);
         editor.generateTarget = Input(panel, "generateTarget", new Vector2(30, 402), 140, InputContent.Digits, 2, "60");
         editor.generateTarget.SetText("60");
+        // Two lines rather than one shrunk to fit.
         Ui.Label(panel, "targetHint", Ui.TopLeft, new Vector2(190 + 220, 432), new Vector2(440, 56),
-            LocalizationText.GetText(TextKeys.GenerateRateHint), 19, Palette.TextMuted, TextAlign.Left);
+            TextFit.Wrap(LocalizationText.GetText(TextKeys.GenerateRateHint), 440, 19, false), 19, Palette.TextMuted, TextAlign.Left);
 
         Ui.Image(panel, "barBack", Ui.TopLeft, new Vector2(GenerateWidth / 2, 510), new Vector2(600, 26), Palette.Slot.WithAlpha(0.12f),
             new Sprite(LookNames.Shape.Panel, Color.White));

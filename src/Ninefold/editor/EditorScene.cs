@@ -52,6 +52,14 @@ public static partial class EditorScene
         BuildTop(canvas, editor);
         BuildBottom(canvas, editor);
         BuildGenerate(canvas, editor);
+
+        var wide = camObj.AddComponent<EditorWide>();
+        wide.fit = camObj.GetComponent<CameraConstantWidth>()!;
+        wide.tallCamera = CameraPosition;
+        wide.tallSize = CameraSize;
+        wide.top = scene.Find("TopBar")!.GetComponent<UiRect>()!;
+        wide.bottom = scene.Find("BottomBar")!.GetComponent<UiRect>()!;
+        wide.generate = scene.Find("GeneratePanel")!.Children.First(c => c.Name == "panel");
     }
 
     private static SceneObject BuildBoard(Scene scene)

@@ -1,4 +1,5 @@
 using Ninefold.Platform;
+using Ninefold.Tests.Editor;
 using Ninefold.Tests.Menu;
 using Ninefold.Tests.Play;
 
@@ -119,5 +120,30 @@ public class TextSizeTests
         h.Step();
         Check(h.Scene, w, hgt, "pause", faults);
         Assert.Empty(faults);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, "EN")]
+    [InlineData(1280, 720, "RU")]
+    [InlineData(1600, 900, "RU")]
+    public void The_level_editor_draws_no_text_under_12_pixels(int w, int hgt, string code)
+    {
+        using var h = new EditorHarness();
+        Services.Store.SetInt("gameLang", code == "RU" ? 1 : 0);
+        Services.TextMetrics = new AverageFont();
+        h.Engine.ScreenWidth = w;
+        h.Engine.ScreenHeight = hgt;
+        h.Open();
+        h.Step();
+        var faults = new List<string>();
+        Check(h.Scene, w, hgt, "editor", faults);
+        // A placed element: the message line says so, and the board under the pointer took it.
+        h.Drag("trapIce", 4, 4);
+        h.Step();
+        Assert.Equal(["trapIce (4, 4)"], h.Placed());
+        h.Editor.ButtonGenerate();
+        h.Step();
+        Check(h.Scene, w, hgt, "generate panel", faults);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }
