@@ -1,20 +1,18 @@
 using System.Numerics;
 using Ninefold.Display;
 using Ninefold.Platform;
+using Ninefold.Scenes;
 
 namespace Ninefold.Editor;
 
 /// <summary>
 /// Lays the editor out for the window it is in. A portrait window keeps the column as designed (the fields
-/// above the board, the palette and the tools below it). A window at least <see cref="WideAspect"/> times as
+/// above the board, the palette and the tools below it). A window at least <see cref="WideLayout.WideAspect"/> times as
 /// wide as it is high stacks both bars, enlarged, in a column at the right and fits the camera so the board
 /// takes the height left of it. Checked every frame.
 /// </summary>
 public sealed class EditorWide : Component, IFrameStep
 {
-    /// <summary>Width over height from which the side-by-side layout is used.</summary>
-    public const float WideAspect = 1.2f;
-
     /// <summary>World x from the row keys to the board's right edge, and y from under the board to over the column keys.</summary>
     public const float WorldLeft = -1.8f, WorldRight = 9.1f, WorldBottom = -0.95f, WorldTop = 9.85f;
 
@@ -49,7 +47,8 @@ public sealed class EditorWide : Component, IFrameStep
     public void OnFrame()
     {
         int w = Engine.ScreenWidth, h = Engine.ScreenHeight;
-        bool wide = h > 0 && w >= WideAspect * h;
+        // The same window counts as wide here as for the level screen, so a play-test keeps the layout.
+        bool wide = h > 0 && w >= WideLayout.WideAspect * h;
         if (wide) Apply(w, h);
         else if (Wide) Tall();
     }
