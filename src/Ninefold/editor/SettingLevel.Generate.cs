@@ -127,7 +127,8 @@ public sealed partial class SettingLevel
         {
             generateBar.fillAmount = 0;
             var line = "Generate: " + (error ?? why ?? "the level does not read");
-            SetStatus(line, Problem);
+            // The generator's reason is its own (English) line, as its progress lines are; the table's words frame it.
+            SetStatus(Filled(TextKeys.EditorGenerateFailed, error ?? why ?? "the level does not read"), Problem);
             EditorLog.WriteQuietly(line);
             return;
         }
@@ -137,7 +138,8 @@ public sealed partial class SettingLevel
         InputCountMove.SetText(data.countMoves.ToString(CultureInfo.InvariantCulture));
         unsaved = true;
         generatePanel.SetActive(false);
-        Say($"generated a level of {data.totalBlock} elements and {data.countMoves} moves: edit it, then save it", good: true);
+        Say($"generated a level of {data.totalBlock} elements and {data.countMoves} moves: edit it, then save it", good: true,
+            shown: Filled(TextKeys.EditorGenerated, Number(data.totalBlock), Number(data.countMoves)));
         // The search's last line holds the bot's figures for the level found: the estimate line shows them.
         var figures = generateStatus.text.Replace('\n', ' ');
         if (figures.Length > 0)

@@ -2,6 +2,7 @@ using System.Globalization;
 using Ninefold.Display;
 using Ninefold.Levels;
 using Ninefold.Platform;
+using Ninefold.Texts;
 
 namespace Ninefold.Editor;
 
@@ -108,23 +109,26 @@ public sealed partial class SettingLevel
         if (!started)
         {
             _estimate = null;
-            ShowEstimate(null, "no level estimator is installed in this build");
+            SetEstimateLine(Filled(TextKeys.EditorNoEstimator), Problem);
+            EditorLog.WriteQuietly("estimate: no level estimator is installed in this build");
             return;
         }
-        if (_estimate != null) SetEstimateLine("estimating…", Normal);
+        if (_estimate != null) SetEstimateLine(Filled(TextKeys.EditorEstimating), Normal);
     }
 
     private void ShowEstimate(LevelEstimate? r, string? error)
     {
         if (r == null)
         {
-            SetEstimateLine("estimate: " + error, Problem);
+            // The estimator's reason is its own (English) line, framed by the table's words.
+            SetEstimateLine(Filled(TextKeys.EditorEstimateFailed, error ?? ""), Problem);
             EditorLog.WriteQuietly("estimate: " + error);
             return;
         }
         var line = string.Format(CultureInfo.InvariantCulture, "estimate: wins {0:0}% of {1} games, {2:0.0} stars per win",
                                  r.WinRate * 100, r.Games, r.StarsPerWin);
-        SetEstimateLine(line, Good);
+        SetEstimateLine(Filled(TextKeys.EditorEstimateLine, (r.WinRate * 100).ToString("0", CultureInfo.InvariantCulture),
+            Number(r.Games), r.StarsPerWin.ToString("0.0", CultureInfo.InvariantCulture)), Good);
         EditorLog.WriteQuietly(line);
     }
 

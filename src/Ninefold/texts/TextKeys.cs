@@ -157,6 +157,11 @@ public static class TextKeys
     public const string EditorFolderShipped = "text_editor_folder_shipped";
     public const string EditorFolderOverShipped = "text_editor_folder_over_shipped";
     public const string EditorFolderCheckout = "text_editor_folder_checkout";
+    public const string EditorEstimating = "text_editor_estimating";
+    public const string EditorEstimateFailed = "text_editor_estimate_failed";
+    public const string EditorEstimateLine = "text_editor_estimate_line";
+    public const string EditorGenerated = "text_editor_generated";
+    public const string EditorGenerateFailed = "text_editor_generate_failed";
     // The editor's refusals of a stone on a keyed line ({0} the row or column, {1} the stone's square).
     public const string EditorStoneOnKeyRow = "text_editor_stone_on_key_row";
     public const string EditorStoneOnKeyColumn = "text_editor_stone_on_key_column";

@@ -72,7 +72,8 @@ public class EditorGenerateTests
         Assert.True(h.Editor.unsaved);
         Assert.Equal("33", h.Editor.InputCountMove.text);
         Assert.Equal(Found, h.Editor.BuildLevel(33).ToJson());
-        Assert.Contains("generated a level of 3 elements and 33 moves", h.Editor.textLog.text.Replace('\n', ' '));
+        Assert.Contains("Generated a level of 3 elements and 33 moves", h.Editor.textLog.text.Replace('\n', ' '));
+        Assert.Contains(h.Log.Lines, l => l.StartsWith("generated a level of 3 elements and 33 moves", StringComparison.Ordinal));
         Assert.Equal("generated: greedy 52 %", h.Editor.textEstimate.text);
     }
 
@@ -97,7 +98,7 @@ public class EditorGenerateTests
     [InlineData("none installed", "60", "No level generator is installed in this build.")]
     [InlineData("no elements", "60", "Pick at least one element.")]
     [InlineData("installed", "0", "The win rate is a whole number of per cent from 1 to 99.")]
-    [InlineData("failing", "60", "Generate: no layout of these elements keeps the level rules")]
+    [InlineData("failing", "60", "No level came out: no layout of these elements keeps the level rules")]
     public void A_search_that_cannot_start_or_fails_says_why_and_leaves_the_level(string setUp, string target, string message)
     {
         using var h = new EditorHarness();

@@ -144,22 +144,22 @@ public class EditorPlayTestTests
         h.Open();
         h.Drag("KeyVertikal", 3, 3);
         h.Click("ButtonEstimate");
-        Assert.Equal("estimate: no level estimator is installed in this build", h.Editor.textEstimate.text);
+        Assert.Equal("Estimate: no level estimator is installed in this build.", h.Editor.textEstimate.text);
 
         var bot = new Scripted(new LevelEstimate(200, 150, 390));
         LevelEstimation.Installed = bot;
         h.Editor.ButtonEstimate();
-        Assert.Equal("estimating…", h.Editor.textEstimate.text);
+        Assert.Equal("Estimating…", h.Editor.textEstimate.text);
         h.Step();
-        Assert.Equal("estimate: wins 75% of 200 games, 2.6 stars per win", h.Editor.textEstimate.text);
+        Assert.Equal("Estimate: wins 75% of 200 games, 2.6 stars per win", h.Editor.textEstimate.text);
         Assert.Equal(h.Editor.BuildLevel(20).ToJson(), bot.Asked);
 
         LevelEstimation.Installed = new Scripted(null);
         h.Editor.ButtonEstimate();
         h.Step();
-        Assert.Equal("estimate: the bot could not start", h.Editor.textEstimate.text);
+        Assert.Equal("Estimate failed: the bot could not start", h.Editor.textEstimate.text);
         // Each answer shows once, on the estimate line; the log keeps it, the message line does not repeat it.
-        Assert.DoesNotContain("estimate", h.Editor.textLog.text);
+        Assert.DoesNotContain("stimate", h.Editor.textLog.text);
         Assert.Contains("estimate: wins 75% of 200 games, 2.6 stars per win", h.Log.Lines);
         Assert.Contains("estimate: the bot could not start", h.Log.Lines);
     }
