@@ -18,7 +18,7 @@ namespace Ninefold.Desktop;
 /// loop in the mode the command line chose (play, screenshot or bench). Exit codes: 0 fine, 1 failure
 /// (no window, no data folder, an error in the game), 3 a screenshot of one flat colour.
 /// </summary>
-public sealed class DesktopApp
+public sealed partial class DesktopApp
 {
     private readonly DesktopOptions _options;
     private InProcessServer? _server;
@@ -49,7 +49,6 @@ public sealed class DesktopApp
 
     /// <summary>The bench's memory sample: a short session after the first frame (see <see cref="BenchSession"/>).</summary>
     public bool Session { get; init; }
-
 
     /// <summary>Time from process start to the first frame on screen, once it was shown.</summary>
     public TimeSpan? StartupTime { get; private set; }
@@ -193,66 +192,6 @@ public sealed class DesktopApp
         });
     }
 
-    /// <summary>
-    /// The web services: the given servers, none (--offline), or by default the game's own server, started in
-    /// the background on a loopback port once the first frame is shown. Posts go through
-    /// <see cref="HttpWebForms"/> (a plain connection to a loopback address, the HTTP client to any other),
-    /// whose replies reach the frame loop.
-    /// </summary>
-    private void StartOnline()
-    {
-        // The level editor keeps no scores: no server of its own, and its message line shows the editor's lines.
-        if (_options.Editor) return;
-        if (_options.Offline)
-        {
-            Services.Log.Write("leaderboard: offline (--offline)");
-            return;
-        }
-        Task? ready = null;
-        string leaderboard;
-        if (_options.Leaderboard != null) leaderboard = _options.Leaderboard;
-        else
-        {
-            // It starts after the first frame (see NoteFirstFrame); posts wait for it.
-            _server = OwnServer(_dataFolder);
-            ready = _server.Ready;
-            leaderboard = _server.BaseAddress;
-        }
-        OnlineServices.LeaderboardBase = leaderboard;
-        OnlineServices.InstallBase = _options.InstallService ?? leaderboard;
-        _web = new HttpWebForms(work => _engine.Post(work), ready: ready);
-        Services.Web = _web;
-        Services.Log.Write($"leaderboard: {leaderboard}{(_server != null ? " (the game's own server)" : "")}, install reports: {OnlineServices.InstallBase}");
-    }
-
-    /// <summary>
-    /// The game's own server, in this process on a free loopback port, its database in the data folder. Only
-    /// the game talks to it: no rate limit. It accepts total scores up to what the levels the game plays can
-    /// pay, worked out when it starts (another level set may pay more than the shipped one).
-    /// </summary>
-    private static InProcessServer OwnServer(string dataFolder)
-    {
-        var address = $"http://127.0.0.1:{LocalProcess.FreeLoopbackPort()}";
-        var options = new ServerOptions
-        {
-            SqlitePath = Path.Combine(dataFolder, OnlineServices.OwnServerDatabase),
-            RateLimitPerSecond = 0,
-            FrameworkLogging = false,
-            Log = line => Services.Log.Write(line),
-        };
-        return new InProcessServer(address, options, AppContext.BaseDirectory, "leaderboard: the game's own server",
-            late: o => o with { MaxScore = LevelPayout.MaxTotalScore() });
-    }
-
-    /// <summary>Quitting: transfers in flight are cancelled, the game's own server gets under a second to close.</summary>
-    private void StopOnline()
-    {
-        Services.Web = new OfflineWebForms();
-        _web?.Dispose();
-        _server?.Stop(TimeSpan.FromMilliseconds(800));
-        OnlineServices.Reset();
-    }
-
     private void Play()
     {
         // Ctrl+C or a termination request ends the loop, so the game still closes as it does from its window.
@@ -317,110 +256,5 @@ public sealed class DesktopApp
                 Console.Error.WriteLine($"ninefold: the screenshot could not be saved: {detail}");
                 return 1;
         }
-    }
-
-    /// <summary>
-    /// One frame: input, engine step, drawing; with a folder, F12 saves a screenshot into it. A
-    /// <paramref name="step"/> (the bench's scripted gesture) stands for the input and the engine step.
-    /// </summary>
-    public void Frame(string? screenshotFolder, Action<Engine>? step = null)
-    {
-        StepEngine(step);
-        Raylib.BeginDrawing();
-        Draw();
-        if (screenshotFolder != null && _input.ScreenshotKey) ScreenCapture.SaveToFolder(screenshotFolder);
-        Raylib.EndDrawing();
-        NoteFirstFrame();
-        OpenSoundWhenMade();
-    }
-
-    /// <summary>Opens the audio device once the clips have been synthesized.</summary>
-    private void OpenSoundWhenMade()
-    {
-        if (_sound != null && _sound.Synthesized) OpenSound();
-    }
-
-    /// <summary>Opens the audio device now, waiting for the clips if need be (the bench plays with sound on, as the game does).</summary>
-    public void OpenSound()
-    {
-        if (_sound == null || _soundOpened) return;
-        _soundOpened = true;
-        _sound.Open();
-        if (_sound.Ready) Services.Sound = _sound;
-        // NOTE: the start-up is over: what it read, parsed and synthesized (font files, levels, clips) is
-        // garbage now. One collection, a few milliseconds in the menu's first second, gives it back
-        // before play; steady frames allocate nothing, so the heap does not grow again.
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-    }
-
-    /// <summary>
-    /// Fills the engine's screen size and input and steps it by the frame time (at most 0.1 s). The level
-    /// screen takes the whole window and lays itself out for it; in a window wider than 9:16 the other scenes
-    /// show in a centred 9:16 column, so everything fits; narrower windows use their whole width and see more
-    /// above and below.
-    /// A <paramref name="step"/> replaces the input and the step (it fills the pointer and steps the engine itself).
-    /// </summary>
-    public void StepEngine(Action<Engine>? step = null)
-    {
-        int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
-        // The level screen and the editor lay themselves out for a wide window (see WideLayout, EditorWide); the other scenes keep the column.
-        bool wholeWindow = _engine.Current?.Name is GameScene.Name or PlayTest.SceneName or EditorScene.Name;
-        int column = wholeWindow ? w : Math.Min(w, Math.Max(1, (int)MathF.Round(h * 9f / 16f)));
-        _columnLeft = (w - column) / 2;
-        _engine.ScreenWidth = column;
-        _engine.ScreenHeight = h;
-        if (step != null)
-        {
-            step(_engine);
-            return;
-        }
-        _input.Fill(_engine, _columnLeft);
-        _engine.Step(FixedStep ?? MathF.Min(Raylib.GetFrameTime(), 0.1f));
-    }
-
-    /// <summary>Game time a screenshot run steps each frame.</summary>
-    public const float ScreenshotStep = 1f / 60f;
-
-    /// <summary>When set, every frame steps game time by this much instead of the measured frame time.</summary>
-    public float? FixedStep { get; set; }
-
-    /// <summary>Draws the scene into the game's column; call between BeginDrawing and EndDrawing.</summary>
-    public void Draw()
-    {
-        _renderer.ScreenLeft = _columnLeft;
-        long start = Stopwatch.GetTimestamp();
-        _renderer.Prepare(_engine);
-        LastPrepareMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        if (_columnLeft == 0)
-        {
-            _renderer.Render();
-            return;
-        }
-        // The bars beside the column take the scene's own background, so the column has no visible edge.
-        var cam = _engine.Current?.MainCamera;
-        Raylib.ClearBackground(cam != null ? Tint.From(cam.Background) : Sides);
-        Raylib.BeginScissorMode(_columnLeft, 0, _engine.ScreenWidth, _engine.ScreenHeight);
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(_columnLeft, 0, 0);
-        _renderer.Render();
-        Rlgl.PopMatrix();
-        Raylib.EndScissorMode();
-    }
-
-    /// <summary>Milliseconds the last <see cref="Draw"/> spent working out its picture (the bench reports it).</summary>
-    public double LastPrepareMs { get; private set; }
-
-    public void NoteFirstFrame()
-    {
-        if (_firstFrameShown) return;
-        _firstFrameShown = true;
-        StartupClock.Mark("first frame");
-        StartupTime = TimeSpan.FromMilliseconds(StartupClock.Now);
-        _store?.Release();
-        // The clips are synthesized on a worker thread from now on; the device opens once they are made.
-        _sound = SynthSound.Prepare();
-        // The bench's start-up sample ends here; the server would only start to be stopped again.
-        if (!FirstFrameOnly) _server?.Launch();
-        Services.Log.Write($"ninefold: first frame shown {StartupTime.Value.TotalMilliseconds:0} ms after start");
     }
 }
