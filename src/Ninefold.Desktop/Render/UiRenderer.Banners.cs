@@ -66,6 +66,7 @@ public sealed partial class UiRenderer
         Paint.Detail = 1;
         Banner(item.Text!, item.Box.Size.X / rest, item.Box.Size.Y / rest, item.Scale / rest);
     }
+
     /// <summary>
     /// A message banner: a ribbon in a deep shade of the text's colour with a light rim, and the text light
     /// with a dark outline of the same tone, so a pure red or green reads as the banner's mood.

@@ -72,6 +72,7 @@ public sealed partial class UiRenderer
         }
         Rlgl.PopMatrix();
     }
+
     /// <summary>An image shown in part: horizontal from the left, vertical from the bottom, radial clockwise from the top.</summary>
     private void Filled(PImage image, Color c, UiBox box, float scale, bool pressed, float time)
     {

@@ -86,6 +86,7 @@ public sealed partial class WorldShapes
         Paint.Line(shaftTo - arrow * 0.09f, shaftTo - arrow * 0.09f + side * 0.06f, 0.04f, brown);
         if (glow > 0) Paint.SoftDisc(0, 0, 0.36f, 0.2f, Tint.WithAlpha(Shades.White, (byte)(200 * glow * a)));
     }
+
     /// <summary>A booster's hit square: a softly pulsing golden outline.</summary>
     private static void Target(Color tint, float now)
     {
