@@ -184,31 +184,38 @@ public static partial class LevelFile
             }
 
             var result = new DataSave { countMoves = moves };
-            // What stands on each square so far: a square takes one element (a lock, or an ice or destroy mark).
-            var onSquare = new Dictionary<(int, int), (string name, int index)>();
-            for (int i = 0; i < total; i++)
-            {
-                var n = names[i];
-                if (n.ValueKind != JsonValueKind.String) return $"nameBlock[{i}] must be a string, found {Describe(n.ValueKind)}";
-                if (TextOf(n) is not { } name) return $"nameBlock[{i}] is not valid text: it holds half a character ({n.GetRawText()})";
-                if (ReadPosition(xs[i], "posX", i, out float x) is { } ex) return ex;
-                if (ReadPosition(ys[i], "posY", i, out float y) is { } ey) return ey;
-                bool usesX = name != KeyHorizontal && IsKnownElement(name);
-                bool usesY = name != KeyVertikal && IsKnownElement(name);
-                if (usesX && OffBoard(x)) return $"posX[{i}] of \"{name}\" is {Show(x)}, outside the board (0..8)";
-                if (usesY && OffBoard(y)) return $"posY[{i}] of \"{name}\" is {Show(y)}, outside the board (0..8)";
-                if (usesX && usesY)
-                {
-                    var square = (Mathx.RoundToInt(x), Mathx.RoundToInt(y));
-                    if (onSquare.TryGetValue(square, out var first))
-                        return $"entry {i} (\"{name}\") and entry {first.index} (\"{first.name}\") are both on square {square}; a square takes one element";
-                    onSquare[square] = (name, i);
-                }
-                result.Add(name, x, y);
-            }
+            if (ReadEntries(names, xs, ys, total, result) is { } entryError) return entryError;
             data = result;
             return null;
         }
+    }
+
+    /// <summary>Checks the first <paramref name="total"/> entries and adds them to <paramref name="result"/>; the first fault, or null.</summary>
+    private static string? ReadEntries(JsonElement names, JsonElement xs, JsonElement ys, int total, DataSave result)
+    {
+        // What stands on each square so far: a square takes one element (a lock, or an ice or destroy mark).
+        var onSquare = new Dictionary<(int, int), (string name, int index)>();
+        for (int i = 0; i < total; i++)
+        {
+            var n = names[i];
+            if (n.ValueKind != JsonValueKind.String) return $"nameBlock[{i}] must be a string, found {Describe(n.ValueKind)}";
+            if (TextOf(n) is not { } name) return $"nameBlock[{i}] is not valid text: it holds half a character ({n.GetRawText()})";
+            if (ReadPosition(xs[i], "posX", i, out float x) is { } ex) return ex;
+            if (ReadPosition(ys[i], "posY", i, out float y) is { } ey) return ey;
+            bool usesX = name != KeyHorizontal && IsKnownElement(name);
+            bool usesY = name != KeyVertikal && IsKnownElement(name);
+            if (usesX && OffBoard(x)) return $"posX[{i}] of \"{name}\" is {Show(x)}, outside the board (0..8)";
+            if (usesY && OffBoard(y)) return $"posY[{i}] of \"{name}\" is {Show(y)}, outside the board (0..8)";
+            if (usesX && usesY)
+            {
+                var square = (Mathx.RoundToInt(x), Mathx.RoundToInt(y));
+                if (onSquare.TryGetValue(square, out var first))
+                    return $"entry {i} (\"{name}\") and entry {first.index} (\"{first.name}\") are both on square {square}; a square takes one element";
+                onSquare[square] = (name, i);
+            }
+            result.Add(name, x, y);
+        }
+        return null;
     }
 
     /// <summary>
