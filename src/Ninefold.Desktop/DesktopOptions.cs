@@ -113,15 +113,7 @@ public sealed class DesktopOptions
             if (IsFlag(name))
             {
                 if (inline != null) { error = $"option '{name}' takes no value"; return null; }
-                switch (name)
-                {
-                    case "--help": o.Help = true; break;
-                    case "--bench": o.Bench = true; break;
-                    case "--looks": o.Looks = true; break;
-                    case "--editor": o.Editor = true; break;
-                    case "--no-ads": o.NoAds = true; break;
-                    case "--offline": o.Offline = true; break;
-                }
+                SetFlag(o, name);
                 continue;
             }
             string? value = inline;
@@ -134,15 +126,35 @@ public sealed class DesktopOptions
             if (name == "--frames") framesGiven = true;
         }
         if (o.Help) return o;
-        if (framesGiven && o.Screenshot == null) { error = "--frames needs --screenshot"; return null; }
-        if (o.Bench && o.Screenshot != null) { error = "--bench and --screenshot cannot be used together"; return null; }
+        error = Conflict(o, seen, framesGiven);
+        return error == null ? o : null;
+    }
+
+    private static void SetFlag(DesktopOptions o, string name)
+    {
+        switch (name)
+        {
+            case "--help": o.Help = true; break;
+            case "--bench": o.Bench = true; break;
+            case "--looks": o.Looks = true; break;
+            case "--editor": o.Editor = true; break;
+            case "--no-ads": o.NoAds = true; break;
+            case "--offline": o.Offline = true; break;
+        }
+    }
+
+    /// <summary>The line naming options that cannot be used together, or null.</summary>
+    private static string? Conflict(DesktopOptions o, HashSet<string> seen, bool framesGiven)
+    {
+        if (framesGiven && o.Screenshot == null) return "--frames needs --screenshot";
+        if (o.Bench && o.Screenshot != null) return "--bench and --screenshot cannot be used together";
         if (o.Editor && (o.Looks || o.Show != null || o.Level != null))
-        { error = "--editor cannot be used with --looks, --show or --level"; return null; }
+            return "--editor cannot be used with --looks, --show or --level";
         if (o.Offline && (o.Leaderboard != null || o.InstallService != null))
-        { error = "--offline cannot be used with --leaderboard or --install-service"; return null; }
+            return "--offline cannot be used with --leaderboard or --install-service";
         if (o.NoAds && (seen.Contains("--ads-fill") || seen.Contains("--ads-delay")))
-        { error = "--no-ads cannot be used with --ads-fill or --ads-delay"; return null; }
-        return o;
+            return "--no-ads cannot be used with --ads-fill or --ads-delay";
+        return null;
     }
 
     private static readonly string[] Flags = ["--help", "--bench", "--looks", "--no-ads", "--editor", "--offline"];
