@@ -32,7 +32,7 @@ public static partial class EditorScene
             chip.Owner.AddComponent<Button>().AddListener(() => editor.ButtonGenerateElement(index));
             var look = Resources.LoadTemplate("TrapAndKey/" + names[i])?.FirstSprite;
             if (look != null) Ui.Image(chip.Owner, "look", Ui.Center, new Vector2(-chipW / 2 + 30, 0), new Vector2(38, 38), Color.White, look);
-            Ui.Label(chip.Owner, "label", Ui.Center, new Vector2(22, 0), new Vector2(chipW - 60, chipH - 8), ElementLabels.Of(names[i]), 22,
+            Ui.Label(chip.Owner, "label", Ui.Center, new Vector2(22, 0), new Vector2(chipW - 60, chipH - 6), ElementLabels.Of(names[i]).Replace(' ', '\n'), 22,
                 Palette.TextMain, bold: true);
             editor.generateChips[i] = chip;
         }

@@ -105,14 +105,15 @@ public static partial class EditorScene
         // A long folder keeps its end in sight (where the levels are), its start cut with "…".
         var caption = LocalizationText.GetText(TextKeys.EditorFolder);
         folder.text = TextFit.EllipsizeInside(caption, FolderShown(), 672, folder.FontSize, folder.Bold);
-        Caption(top, LocalizationText.GetText(TextKeys.EditorFileName), new Vector2(24, 90), 250);
-        editor.nameLevel = Input(top, "nameLevel", new Vector2(24, 112), 250, InputContent.Standard, 12, "Level_0");
+        Caption(top, LocalizationText.GetText(TextKeys.EditorFileName), new Vector2(24, 90), 230);
+        editor.nameLevel = Input(top, "nameLevel", new Vector2(24, 112), 230, InputContent.Standard, 12, "Level_0");
         editor.nameLevel.OnSubmit(_ => editor.ButtonSaveLevel());
         // The proposed name is usually replaced: focusing the field selects it, so typing writes over it.
         editor.nameLevel.SelectAllOnFocus = true;
-        Tool(top, "ButtonLoadLevel", new Vector2(290, 112), 130, LocalizationText.GetText(TextKeys.EditorLoad), Palette.Secondary, editor.ButtonLoadLevel);
-        Tool(top, "ButtonSaveLevel", new Vector2(434, 112), 130, LocalizationText.GetText(TextKeys.EditorSave), Palette.Good, editor.ButtonSaveLevel);
-        var mark = Ui.Label(top, "unsaved", Ui.TopLeft, new Vector2(634, 142), new Vector2(124, 50), LocalizationText.GetText(TextKeys.EditorUnsaved), 19, Palette.Accent);
+        Tool(top, "ButtonLoadLevel", new Vector2(266, 112), 136, LocalizationText.GetText(TextKeys.EditorLoad), Palette.Secondary, editor.ButtonLoadLevel);
+        Tool(top, "ButtonSaveLevel", new Vector2(412, 112), 140, LocalizationText.GetText(TextKeys.EditorSave), Palette.Good, editor.ButtonSaveLevel);
+        var mark = Ui.Label(top, "unsaved", Ui.TopLeft, new Vector2(626, 142), new Vector2(140, 50),
+            TextFit.Wrap(LocalizationText.GetText(TextKeys.EditorUnsaved), 140, 19, false), 19, Palette.Accent);
         mark.Owner.SetActive(false);
         editor.markUnsaved = mark.Owner;
 
@@ -133,39 +134,51 @@ public static partial class EditorScene
     private static void BuildBottom(SceneObject canvas, SettingLevel editor)
     {
         var bottom = Ui.Rect(canvas, "BottomBar", Ui.Bottom, new Vector2(0, -200), new Vector2(720, 400));
+        // The palette in two rows (five, then four), each element's look at the left of its two-line label.
         var names = LevelFile.ElementNames;
-        const float w = 76, gap = 2;
-        float x0 = (720 - names.Count * w - (names.Count - 1) * gap) / 2;
+        const float w = 132, h = 60, gap = 8, perRow = 5;
         for (int i = 0; i < names.Count; i++)
         {
             var name = names[i];
-            var item = Ui.Image(bottom, "ButtonTrap_" + name, Ui.TopLeft, new Vector2(x0 + i * (w + gap) + w / 2, 60),
-                new Vector2(w, 112), Palette.Panel, new Sprite(LookNames.Shape.Panel, Color.White)).Owner;
+            int col = i % (int)perRow, row = i / (int)perRow;
+            int inRow = Math.Min((int)perRow, names.Count - row * (int)perRow);
+            float x0 = (720 - inRow * w - (inRow - 1) * gap) / 2;
+            var item = Ui.Image(bottom, "ButtonTrap_" + name, Ui.TopLeft, new Vector2(x0 + col * (w + gap) + w / 2, 4 + h / 2 + row * (h + 6)),
+                new Vector2(w, h), Palette.Panel, new Sprite(LookNames.Shape.Panel, Color.White)).Owner;
             item.AddComponent<ButtonTrap>().nameTrap = name;
             var look = Resources.LoadTemplate("TrapAndKey/" + name)?.FirstSprite;
-            if (look != null) Ui.Image(item, "look", Ui.Center, new Vector2(0, -18), new Vector2(50, 50), Color.White, look);
+            if (look != null) Ui.Image(item, "look", Ui.Center, new Vector2(-w / 2 + 25, 0), new Vector2(40, 40), Color.White, look);
             var label = ElementLabels.Of(name).Replace(' ', '\n');
-            Ui.Label(item, "label", Ui.Center, new Vector2(0, 33), new Vector2(w - 2, 44), label, 18, Palette.TextMuted);
+            Ui.Label(item, "label", Ui.Center, new Vector2(21, 0), new Vector2(w - 46, h - 4), label, 18, Palette.TextMuted, TextAlign.Left);
         }
 
-        const float bw = 106, step = bw + 7;
-        float bx = 24;
-        Tool(bottom, "ButtonCancel", new Vector2(bx, 140), bw, LocalizationText.GetText(TextKeys.EditorUndo), Palette.Secondary, editor.ButtonCancel);
-        Tool(bottom, "ButtonCleatAll", new Vector2(bx += step, 140), bw, LocalizationText.GetText(TextKeys.EditorClear), Palette.Secondary, editor.ButtonCleatAll);
-        Tool(bottom, "ButtonPlayTest", new Vector2(bx += step, 140), bw, LocalizationText.GetText(TextKeys.EditorPlayTest), Palette.Primary, editor.ButtonPlayTest);
-        Tool(bottom, "ButtonEstimate", new Vector2(bx += step, 140), bw, LocalizationText.GetText(TextKeys.EditorEstimate), Palette.Primary, editor.ButtonEstimate);
-        Tool(bottom, "ButtonGenerate", new Vector2(bx += step, 140), bw, LocalizationText.GetText(TextKeys.EditorGenerate), Palette.Primary, editor.ButtonGenerate);
-        Tool(bottom, "ButtonCheckAllMove", new Vector2(bx += step, 140), bw, LocalizationText.GetText(TextKeys.EditorMoveList), Palette.Secondary, editor.ButtonCheckAllMove);
+        // The tools in two rows of three: the board's own tools above, the bot's below.
+        const float bw = 216, bh = 52, bgap = 12;
+        (string name, string key, Color color, Action click)[] tools =
+        [
+            ("ButtonCancel", TextKeys.EditorUndo, Palette.Secondary, editor.ButtonCancel),
+            ("ButtonCleatAll", TextKeys.EditorClear, Palette.Secondary, editor.ButtonCleatAll),
+            ("ButtonCheckAllMove", TextKeys.EditorMoveList, Palette.Secondary, editor.ButtonCheckAllMove),
+            ("ButtonPlayTest", TextKeys.EditorPlayTest, Palette.Primary, editor.ButtonPlayTest),
+            ("ButtonEstimate", TextKeys.EditorEstimate, Palette.Primary, editor.ButtonEstimate),
+            ("ButtonGenerate", TextKeys.EditorGenerate, Palette.Primary, editor.ButtonGenerate),
+        ];
+        for (int i = 0; i < tools.Length; i++)
+        {
+            var (name, key, color, click) = tools[i];
+            Tool(bottom, name, new Vector2(24 + i % 3 * (bw + bgap), 134 + i / 3 * (bh + 6)), bw, LocalizationText.GetText(key), color, click, bh);
+        }
 
-        editor.textLog = Ui.Label(bottom, "textLog", Ui.TopLeft, new Vector2(360, 222), new Vector2(672, 48),
+        editor.textLog = Ui.Label(bottom, "textLog", Ui.TopLeft, new Vector2(360, 266), new Vector2(672, 40),
             LocalizationText.GetText(TextKeys.EditorStart), 22, Palette.TextMuted);
-        editor.textLog.Owner.GetComponent<UiRect>()!.Offset = new Vector2(360, 244);
-        editor.textEstimate = Ui.Label(bottom, "textEstimate", Ui.TopLeft, new Vector2(360, 286), new Vector2(672, 34),
+        editor.textLog.Owner.GetComponent<UiRect>()!.Offset = new Vector2(360, 266);
+        editor.textEstimate = Ui.Label(bottom, "textEstimate", Ui.TopLeft, new Vector2(360, 303), new Vector2(672, 30),
             LevelEstimation.Installed == null
                 ? LocalizationText.GetText(TextKeys.EditorNoEstimator)
                 : LocalizationText.GetText(TextKeys.EditorEstimateHint), 21, Palette.TextMuted);
-        Ui.Label(bottom, "hint", Ui.TopLeft, new Vector2(360, 346), new Vector2(672, 48),
-            LocalizationText.GetText(TextKeys.EditorKeysHint),
+        // Broken into as many lines as the width needs (three in Russian) rather than shrunk.
+        Ui.Label(bottom, "hint", Ui.TopLeft, new Vector2(360, 358), new Vector2(672, 68),
+            TextFit.Wrap(LocalizationText.GetText(TextKeys.EditorKeysHint), 672, 18, false),
             18, new Color(0.6f, 0.65f, 0.77f, 0.8f));
     }
 
@@ -185,18 +198,19 @@ public static partial class EditorScene
         return f;
     }
 
-    private static Button Tool(SceneObject parent, string name, Vector2 topLeft, float width, string caption, Color color, Action onClick)
+    private static Button Tool(SceneObject parent, string name, Vector2 topLeft, float width, string caption, Color color, Action onClick,
+        float height = 60)
     {
-        var img = Ui.Image(parent, name, Ui.TopLeft, topLeft + new Vector2(width / 2, 30), new Vector2(width, 60), color,
+        var img = Ui.Image(parent, name, Ui.TopLeft, topLeft + new Vector2(width / 2, height / 2), new Vector2(width, height), color,
             new Sprite(LookNames.Shape.Button, Color.White));
         var b = img.Owner.AddComponent<Button>();
         b.AddListener(onClick);
-        Ui.Label(img.Owner, "caption", Ui.Center, new Vector2(0, -2), new Vector2(width - 16, 56), caption, 26, Palette.TextMain, bold: true);
+        Ui.Label(img.Owner, "caption", Ui.Center, new Vector2(0, -2), new Vector2(width - 16, height - 4), caption, 26, Palette.TextMain, bold: true);
         return b;
     }
 
     private static Text StarRule(SceneObject parent, string name, Vector2 topLeft) =>
-        Ui.Label(parent, name, Ui.TopLeft, topLeft + new Vector2(88, 12), new Vector2(176, 26), "", 18, Palette.TextMuted);
+        Ui.Label(parent, name, Ui.TopLeft, topLeft + new Vector2(88, 22), new Vector2(176, 44), "", 18, Palette.TextMuted);
 
     /// <summary>A chip of <paramref name="stars"/> stars and the threshold text beside them; returns the text.</summary>
     private static Text StarChip(SceneObject parent, string name, Vector2 topLeft, int stars)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ninefold.Display;
 using Ninefold.Levels;
 using Ninefold.Platform;
 using Ninefold.Play;
@@ -51,11 +52,15 @@ public sealed partial class SettingLevel
         foreach (var t in new[] { starRule3, starRule2, starRule1 }) t.Owner.SetActive(limit != null);
         if (limit is not int n) return;
         int a = LevelRules.ThirdStarMoves(n);
-        starRule3.text = a == 0 ? LocalizationText.GetText(TextKeys.StarRuleThirdAtOnce) : Filled(TextKeys.StarRuleThird, a);
+        Rule(starRule3, a == 0 ? LocalizationText.GetText(TextKeys.StarRuleThirdAtOnce) : Filled(TextKeys.StarRuleThird, a));
         // Moves left after the third star went, down to the last one that keeps the second.
-        starRule2.text = Filled(TextKeys.StarRuleSecond, n - a);
-        starRule1.text = Filled(TextKeys.StarRuleFirst, n);
+        Rule(starRule2, Filled(TextKeys.StarRuleSecond, n - a));
+        Rule(starRule1, Filled(TextKeys.StarRuleFirst, n));
     }
+
+    /// <summary>A rule under its chip, broken into lines of the chip's width rather than shrunk to one.</summary>
+    private static void Rule(Text t, string text) =>
+        t.text = TextFit.Wrap(text, t.Owner.GetComponent<UiRect>()!.Size.X, t.FontSize, t.Bold);
 
     private static string Filled(string key, int number) => Filled(key, number.ToString(CultureInfo.InvariantCulture));
 

@@ -126,6 +126,8 @@ public class TextSizeTests
     [InlineData(1280, 720, "EN")]
     [InlineData(1280, 720, "RU")]
     [InlineData(1600, 900, "RU")]
+    [InlineData(489, 870, "EN")]
+    [InlineData(489, 870, "RU")]
     public void The_level_editor_draws_no_text_under_12_pixels(int w, int hgt, string code)
     {
         using var h = new EditorHarness();
