@@ -326,7 +326,9 @@ public class EditorFileTests
         h.Open();
         h.Type(h.Editor.InputCountMove, limit.ToString());
         h.Step();
-        Assert.Equal((third, second, first), (h.Editor.starRule3!.text, h.Editor.starRule2!.text, h.Editor.starRule1!.text));
+        // A rule may break into lines to keep its size under a narrow chip; the words are what counts.
+        static string Words(Text t) => t.text.Replace('\n', ' ');
+        Assert.Equal((third, second, first), (Words(h.Editor.starRule3!), Words(h.Editor.starRule2!), Words(h.Editor.starRule1!)));
 
         // The number a line speaks of: the first one not part of a star count ("3★").
         int Number(string line) => int.Parse(System.Text.RegularExpressions.Regex.Match(line, @"\d+(?!\d|★)").Value);
