@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Globalization;
-using Ninefold.Ads;
 using Ninefold.Online;
 using Ninefold.Platform;
 using Raylib_cs;

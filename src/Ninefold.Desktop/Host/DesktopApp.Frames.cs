@@ -1,13 +1,9 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Ninefold.Ads;
 using Ninefold.Editor;
-using Ninefold.Levels;
 using Ninefold.Online;
 using Ninefold.Platform;
-using Ninefold.Saves;
 using Ninefold.Scenes;
-using Ninefold.Server;
 using Ninefold.Texts;
 using Raylib_cs;
 

@@ -1,8 +1,5 @@
-using Ninefold.Display;
 using Ninefold.Platform;
-using Raylib_cs;
 using Color = Raylib_cs.Color;
-using PImage = Ninefold.Platform.Image;
 using PText = Ninefold.Platform.Text;
 
 namespace Ninefold.Desktop;

@@ -1,9 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Ninefold.Display;
 using Ninefold.Platform;
 using Raylib_cs;
-using Color = Raylib_cs.Color;
 
 namespace Ninefold.Desktop;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ninefold.Display;
 using Raylib_cs;
 
 namespace Ninefold.Desktop;

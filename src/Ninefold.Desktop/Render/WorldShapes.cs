@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ninefold.Display;
 using Raylib_cs;
 

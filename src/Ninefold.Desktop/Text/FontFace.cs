@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Ninefold.Platform;
 using Raylib_cs;
 

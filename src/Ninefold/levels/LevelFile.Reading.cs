@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Ninefold.Platform;
 
 namespace Ninefold.Levels;
 
