@@ -1,10 +1,8 @@
-using System.Data.Common;
 using System.Net;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.AspNetCore.Http.Features;
 using Ninefold.Shared;
 
 namespace Ninefold.Server;
@@ -24,6 +22,36 @@ public static class ServerApp
         var builder = WebApplication.CreateSlimBuilder(args);
         if (!options.FrameworkLogging) builder.Logging.ClearProviders();
         builder.Logging.SetMinimumLevel(LogLevel.Warning).AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
+        LimitConnections(builder, options);
+        if (options.RateLimitPerSecond > 0) LimitRate(builder, options.RateLimitPerSecond);
+        if (options.TrustedProxies.Count > 0) TrustProxies(builder, options);
+
+        var store = await OpenStoreAsync(options, ct);
+        int maxScore = options.MaxScore ?? PayoutCap.MaxTotalScore(options.LevelsFolder);
+        var leaders = new LeaderCache(store, options.LeaderCount, options.LeaderRefresh);
+        var commands = new Commands(store, leaders, options, maxScore, log);
+        builder.Services.AddSingleton(store);
+        builder.Services.AddSingleton(leaders);
+
+        var app = builder.Build();
+        MapRoutes(app, store, commands, options, log);
+        try
+        {
+            await app.StartAsync(ct);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            await store.DisposeAsync();
+            throw;
+        }
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault() ?? "";
+        LogStart(log, address, store, maxScore, options);
+        return new RunningServer(app, store, address.TrimEnd('/'));
+    }
+
+    private static void LimitConnections(WebApplicationBuilder builder, ServerOptions options)
+    {
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
@@ -36,37 +64,40 @@ public static class ServerApp
             k.Limits.MaxConcurrentConnections = options.MaxConnections;
             k.Limits.MaxConcurrentUpgradedConnections = options.MaxConnections;
         });
-        if (options.RateLimitPerSecond > 0)
-        {
-            int rate = options.RateLimitPerSecond;
-            builder.Services.AddRateLimiter(o =>
-            {
-                o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
-                o.OnRejected = (context, ct) => new ValueTask(Refusals.Write(context.HttpContext.Response, StatusCodes.Status429TooManyRequests, ct: ct));
-                o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, IPAddress>(ctx =>
-                    RateLimitPartition.GetTokenBucketLimiter(ctx.Connection.RemoteIpAddress ?? IPAddress.None, _ => new TokenBucketRateLimiterOptions
-                    {
-                        TokenLimit = 2 * rate,
-                        TokensPerPeriod = rate,
-                        ReplenishmentPeriod = TimeSpan.FromSeconds(1),
-                        QueueLimit = 0,
-                        AutoReplenishment = true,
-                    }));
-            });
-        }
+    }
 
-        if (options.TrustedProxies.Count > 0)
+    private static void LimitRate(WebApplicationBuilder builder, int rate)
+    {
+        builder.Services.AddRateLimiter(o =>
         {
-            builder.Services.Configure<ForwardedHeadersOptions>(o =>
-            {
-                o.ForwardedHeaders = ForwardedHeaders.XForwardedFor;
-                o.ForwardLimit = 1;
-                o.KnownProxies.Clear();
-                o.KnownIPNetworks.Clear();
-                foreach (var proxy in options.TrustedProxies) o.KnownProxies.Add(proxy);
-            });
-        }
+            o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            o.OnRejected = (context, ct) => new ValueTask(Refusals.Write(context.HttpContext.Response, StatusCodes.Status429TooManyRequests, ct: ct));
+            o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, IPAddress>(ctx =>
+                RateLimitPartition.GetTokenBucketLimiter(ctx.Connection.RemoteIpAddress ?? IPAddress.None, _ => new TokenBucketRateLimiterOptions
+                {
+                    TokenLimit = 2 * rate,
+                    TokensPerPeriod = rate,
+                    ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+                    QueueLimit = 0,
+                    AutoReplenishment = true,
+                }));
+        });
+    }
 
+    private static void TrustProxies(WebApplicationBuilder builder, ServerOptions options)
+    {
+        builder.Services.Configure<ForwardedHeadersOptions>(o =>
+        {
+            o.ForwardedHeaders = ForwardedHeaders.XForwardedFor;
+            o.ForwardLimit = 1;
+            o.KnownProxies.Clear();
+            o.KnownIPNetworks.Clear();
+            foreach (var proxy in options.TrustedProxies) o.KnownProxies.Add(proxy);
+        });
+    }
+
+    private static async Task<IGameStore> OpenStoreAsync(ServerOptions options, CancellationToken ct)
+    {
         IGameStore store = options.PostgresConnection is { } pg
             ? new PostgresGameStore(pg, options.PoolSize, options.PoolWaitSeconds)
             : new SqliteGameStore(options.SqlitePath);
@@ -79,13 +110,11 @@ public static class ServerApp
             await store.DisposeAsync();
             throw;
         }
-        int maxScore = options.MaxScore ?? PayoutCap.MaxTotalScore(options.LevelsFolder);
-        var leaders = new LeaderCache(store, options.LeaderCount, options.LeaderRefresh);
-        var commands = new Commands(store, leaders, options, maxScore, log);
-        builder.Services.AddSingleton(store);
-        builder.Services.AddSingleton(leaders);
+        return store;
+    }
 
-        var app = builder.Build();
+    private static void MapRoutes(WebApplication app, IGameStore store, Commands commands, ServerOptions options, Action<string> log)
+    {
         var traffic = new Web.TrafficCounter(options.Clock);
         app.Use(traffic.Watch);
         // Refusals from routing (404, 405) get their text here; the others are written where they happen.
@@ -100,205 +129,15 @@ public static class ServerApp
         app.MapPost(WirePath.Leaderboard, async ctx => await (await commands.Handle(ctx, leaderboard: true)).ExecuteAsync(ctx));
         app.MapPost(WirePath.Install, async ctx => await (await commands.Handle(ctx, leaderboard: false)).ExecuteAsync(ctx));
         Web.WebEndpoints.MapWeb(app, store, traffic, options, log);
-        try
-        {
-            await app.StartAsync(ct);
-        }
-        catch
-        {
-            await app.DisposeAsync();
-            await store.DisposeAsync();
-            throw;
-        }
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault() ?? "";
+    }
+
+    private static void LogStart(Action<string> log, string address, IGameStore store, int maxScore, ServerOptions options)
+    {
         string pool = store is PostgresGameStore p
             ? $" (pool of {p.PoolSize} connections; the database allows {p.DatabaseConnections} for all its clients)"
             : "";
         if (store is PostgresGameStore { DatabaseConnections: > 0 } q && q.PoolSize > q.DatabaseConnections)
             log($"ninefold-server: warning: the pool ({q.PoolSize}) is larger than the database's max_connections ({q.DatabaseConnections}); give --pool at most max_connections divided by the number of server processes");
         log($"ninefold-server: listening on {address}, {store.Kind} {store.Location}{pool}, scores up to {maxScore}, at most {options.MaxConnections} connections");
-        return new RunningServer(app, store, address.TrimEnd('/'));
-    }
-}
-
-/// <summary>A started server; disposing it stops listening (at most a few seconds for open requests) and closes the store.</summary>
-public sealed class RunningServer : IAsyncDisposable
-{
-    private readonly WebApplication _app;
-    private int _stopped;
-
-    internal RunningServer(WebApplication app, IGameStore store, string baseAddress)
-    {
-        _app = app;
-        Store = store;
-        BaseAddress = baseAddress;
-    }
-
-    /// <summary>Scheme, host and port, e.g. "http://127.0.0.1:40123".</summary>
-    public string BaseAddress { get; }
-
-    public IGameStore Store { get; }
-
-    public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
-
-    public async Task StopAsync(TimeSpan grace)
-    {
-        if (Interlocked.Exchange(ref _stopped, 1) != 0) return;
-        using var cts = new CancellationTokenSource(grace);
-        try { await _app.StopAsync(cts.Token); }
-        catch (OperationCanceledException) { }
-        await _app.DisposeAsync();
-        await Store.DisposeAsync();
-    }
-
-    public ValueTask DisposeAsync() => new(StopAsync(TimeSpan.FromSeconds(2)));
-}
-
-/// <summary>Reads one form post, checks it and answers as the game expects: plain text, no BOM, no trailing newline.</summary>
-internal sealed class Commands
-{
-    private readonly IGameStore _store;
-    private readonly LeaderCache _leaders;
-    private readonly ServerOptions _options;
-    private readonly int _maxScore;
-    private readonly Action<string> _log;
-    private long _lastFailureLogged = Environment.TickCount64 - 1000;
-    private int _failuresNotLogged;
-
-    public Commands(IGameStore store, LeaderCache leaders, ServerOptions options, int maxScore, Action<string> log)
-    {
-        _store = store;
-        _leaders = leaders;
-        _options = options;
-        _maxScore = maxScore;
-        _log = log;
-    }
-
-    public async Task<IResult> Handle(HttpContext ctx, bool leaderboard)
-    {
-        var request = ctx.Request;
-        if (request.ContentLength > _options.MaxBodyBytes)
-        {
-            try { await request.Body.CopyToAsync(Stream.Null, ctx.RequestAborted); }
-            catch (Exception e) when (e is BadHttpRequestException or IOException or OperationCanceledException) { }
-            return Reply(StatusCodes.Status413PayloadTooLarge, "too large");
-        }
-        // A body without a length (chunked) stops at the same size.
-        if (ctx.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit) limit.MaxRequestBodySize = _options.MaxBodyBytes;
-        if (!request.HasFormContentType) return Reply(StatusCodes.Status415UnsupportedMediaType, "form expected");
-        IFormCollection form;
-        try
-        {
-            form = await request.ReadFormAsync(ctx.RequestAborted);
-        }
-        catch (BadHttpRequestException e) when (e.StatusCode is StatusCodes.Status413PayloadTooLarge or StatusCodes.Status408RequestTimeout)
-        {
-            return Reply(e.StatusCode, Refusals.Text(e.StatusCode));
-        }
-        catch (Exception e) when (e is BadHttpRequestException or InvalidDataException or IOException)
-        {
-            return Reply(StatusCodes.Status400BadRequest, "bad form");
-        }
-        if (!One(form, WireField.Command, out var command)) return Bad(WireField.Command);
-        try
-        {
-            return leaderboard ? await Leaderboard(command!, form, ctx.RequestAborted) : await Install(command!, form, ctx.RequestAborted);
-        }
-        catch (Exception e) when (e is DbException or TimeoutException or InvalidOperationException or IOException && !ctx.RequestAborted.IsCancellationRequested)
-        {
-            StorageFailed(command!, e);
-            return Reply(StatusCodes.Status503ServiceUnavailable, IsTimeout(e) ? "storage busy" : "storage unavailable");
-        }
-    }
-
-    private async Task<IResult> Leaderboard(string command, IFormCollection form, CancellationToken ct)
-    {
-        switch (command)
-        {
-            case WireCommand.GetOnline:
-                return Ok(WireReply.Online);
-            case WireCommand.GetPlayerData:
-                // Any well-formed id is an intact record: the server rejects no player. Never an empty 200,
-                // which the game takes as a rejection for good.
-                if (!One(form, WireField.IdPlayer, out var playerText) || !Wire.TryId(playerText, out _)) return Bad(WireField.IdPlayer);
-                return Ok(WireReply.RecordIntact);
-            case WireCommand.SetScoreAndMoney:
-            {
-                if (!One(form, WireField.IdPlayer, out var idText) || !Wire.TryId(idText, out var id)) return Bad(WireField.IdPlayer);
-                if (!One(form, WireField.Score, out var scoreText) || !Wire.TryCount(scoreText, out var score)) return Bad(WireField.Score);
-                if (score > _maxScore) return Bad(WireField.Score);
-                if (!One(form, WireField.Money, out var moneyText) || !Wire.TryCount(moneyText, out var money)) return Bad(WireField.Money);
-                string? name = null;
-                if (form.ContainsKey(WireField.NamePlayer))
-                {
-                    if (!One(form, WireField.NamePlayer, out name) || !Wire.IsValidName(name)) return Bad(WireField.NamePlayer);
-                }
-                await _store.SaveScoreAsync(id, score, money, name, _options.Clock.GetUtcNow().ToUnixTimeMilliseconds(), ct);
-                _leaders.Saved(score);
-                return Ok(WireReply.Saved);
-            }
-            case WireCommand.GetLeaders:
-                return Results.Bytes((await _leaders.GetAsync(ct)).Reply, Refusals.ContentType);
-            default:
-                return Bad(WireField.Command);
-        }
-    }
-
-    private async Task<IResult> Install(string command, IFormCollection form, CancellationToken ct)
-    {
-        var (kind, dateField, confirm) = command switch
-        {
-            WireCommand.RegInstal => (ReportKind.Install, WireField.DateInst, WireReply.InstallCounted),
-            WireCommand.DailyActivity => (ReportKind.Activity, WireField.DateActivity, WireReply.ActivityCounted),
-            _ => (default(ReportKind?), "", ""),
-        };
-        if (kind == null) return Bad(WireField.Command);
-        if (!One(form, WireField.NameGame, out var game) || !Wire.IsValidGameName(game)) return Bad(WireField.NameGame);
-        if (!One(form, dateField, out var dateText) || !Wire.TryDate(dateText, out var day)) return Bad(dateField);
-        await _store.CountReportAsync(kind.Value, game!, day, ct);
-        return Ok(confirm);
-    }
-
-    /// <summary>Exactly one value for the field.</summary>
-    private static bool One(IFormCollection form, string name, out string? value)
-    {
-        value = null;
-        if (!form.TryGetValue(name, out var values) || values.Count != 1) return false;
-        value = values[0];
-        return value != null;
-    }
-
-    /// <summary>
-    /// One line per second at most: when the database is down or full every request fails, and the log
-    /// says so once with the count of the others.
-    /// </summary>
-    private void StorageFailed(string command, Exception e)
-    {
-        long now = Environment.TickCount64;
-        long last = Interlocked.Read(ref _lastFailureLogged);
-        if (now - last < 1000 || Interlocked.CompareExchange(ref _lastFailureLogged, now, last) != last)
-        {
-            Interlocked.Increment(ref _failuresNotLogged);
-            return;
-        }
-        int others = Interlocked.Exchange(ref _failuresNotLogged, 0);
-        string more = others > 0 ? $" ({others} more failures since the last line)" : "";
-        _log($"ninefold-server: storage failed for '{command}': {e.GetType().Name}: {e.Message}{more}");
-    }
-
-    /// <summary>No connection free within the wait, or the database too slow to answer.</summary>
-    private static bool IsTimeout(Exception e) => e is TimeoutException || e.InnerException is TimeoutException;
-
-    private static IResult Ok(string text) => Reply(StatusCodes.Status200OK, text);
-
-    private static IResult Bad(string field) => Reply(StatusCodes.Status400BadRequest, "bad " + field);
-
-    private static IResult Reply(int status, string text) =>
-        Refusals.AsksToRetry(status) ? new RetryLater(status, text) : Results.Text(text, Refusals.ContentType, Refusals.Utf8NoBom, status);
-
-    /// <summary>A refusal that asks the client to come back (Retry-After).</summary>
-    private sealed class RetryLater(int status, string text) : IResult
-    {
-        public Task ExecuteAsync(HttpContext httpContext) => Refusals.Write(httpContext.Response, status, text);
     }
 }
