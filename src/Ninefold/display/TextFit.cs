@@ -14,9 +14,7 @@ public static class TextFit
     /// </summary>
     public static string Ellipsize(string text, float width, float fontSize, bool bold)
     {
-        // The label keeps a margin of its own on each side (as the host draws it).
-        float avail = width - 2 * MathF.Min(width * 0.04f, fontSize * 0.25f);
-        float k = bold ? 1.1f : 1f;
+        var (avail, k) = Room(width, fontSize, bold);
         var metrics = Services.TextMetrics;
         if (metrics.Width(text, 0, text.Length, fontSize) * k <= avail) return text;
         float ellipsis = metrics.Width(Ellipsis, 0, Ellipsis.Length, fontSize) * k;
@@ -25,6 +23,13 @@ public static class TextFit
         if (end > 0 && char.IsHighSurrogate(text[end - 1])) end--;
         return text[..end] + Ellipsis;
     }
+
+    /// <summary>
+    /// The width text has in a label <paramref name="width"/> wide, which keeps a margin of its own on each side
+    /// (as the host draws it), and the factor measured widths take (bold text is a tenth wider).
+    /// </summary>
+    private static (float Avail, float K) Room(float width, float fontSize, bool bold) =>
+        (width - 2 * MathF.Min(width * 0.04f, fontSize * 0.25f), bold ? 1.1f : 1f);
 
     /// <summary>Sets a label's text, cut with "…" when it would not fit the label's width at its font size.</summary>
     public static void SetFitted(Text label, string text)
@@ -40,8 +45,7 @@ public static class TextFit
     /// </summary>
     public static string Wrap(string text, float width, float fontSize, bool bold)
     {
-        float avail = width - 2 * MathF.Min(width * 0.04f, fontSize * 0.25f);
-        float k = bold ? 1.1f : 1f;
+        var (avail, k) = Room(width, fontSize, bold);
         var metrics = Services.TextMetrics;
         var lines = new List<string>();
         foreach (var paragraph in text.Split('\n'))
@@ -68,8 +72,7 @@ public static class TextFit
     /// </summary>
     public static string EllipsizeInside(string caption, string value, float width, float fontSize, bool bold)
     {
-        float avail = width - 2 * MathF.Min(width * 0.04f, fontSize * 0.25f);
-        float k = bold ? 1.1f : 1f;
+        var (avail, k) = Room(width, fontSize, bold);
         var metrics = Services.TextMetrics;
         string Line(string v) => caption.Replace("{0}", v, StringComparison.Ordinal);
         var line = Line(value);
