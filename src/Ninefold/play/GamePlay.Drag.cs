@@ -111,8 +111,7 @@ public sealed partial class GamePlay
         for (int i = 0; i < cells.Count; i++)
         {
             var p = cells[i].Position;
-            int x = Mathx.RoundToInt(p.X), y = Mathx.RoundToInt(p.Y);
-            if (x >= 0 && y >= 0 && x < width && y < height) return true;
+            if (BoardRules.OnBoard(Mathx.RoundToInt(p.X), Mathx.RoundToInt(p.Y))) return true;
         }
         return false;
     }

@@ -9,11 +9,11 @@ namespace Ninefold.Play;
 /// </summary>
 public sealed class LinePreview : Component, IFrameStep
 {
-    /// <summary>One glow per square, index x × 9 + y, hidden when not lit.</summary>
+    /// <summary>One glow per square, at the rules' index of the square (<see cref="BoardRules.At"/>), hidden when not lit.</summary>
     public SceneObject[] glows = Array.Empty<SceneObject>();
 
-    private readonly bool[] _piece = new bool[81];
-    private readonly bool[] _lit = new bool[81];
+    private readonly bool[] _piece = new bool[BoardRules.Size * BoardRules.Size];
+    private readonly bool[] _lit = new bool[BoardRules.Size * BoardRules.Size];
 
     public void OnFrame()
     {
@@ -37,13 +37,13 @@ public sealed class LinePreview : Component, IFrameStep
         {
             var p = cells[i].Position + shift;
             int x = Mathx.RoundToInt(p.X), y = Mathx.RoundToInt(p.Y);
-            if (x < 0 || y < 0 || x > 8 || y > 8) return;
-            _piece[x * 9 + y] = true;
+            if (!BoardRules.OnBoard(x, y)) return;
+            _piece[BoardRules.At(x, y)] = true;
         }
-        for (int n = 0; n < 9; n++)
+        for (int n = 0; n < BoardRules.Size; n++)
         {
-            if (WouldFill(board, n, row: true)) for (int x = 0; x < 9; x++) _lit[x * 9 + n] = true;
-            if (WouldFill(board, n, row: false)) for (int y = 0; y < 9; y++) _lit[n * 9 + y] = true;
+            if (WouldFill(board, n, row: true)) for (int x = 0; x < BoardRules.Size; x++) _lit[BoardRules.At(x, n)] = true;
+            if (WouldFill(board, n, row: false)) for (int y = 0; y < BoardRules.Size; y++) _lit[BoardRules.At(n, y)] = true;
         }
     }
 
@@ -51,10 +51,10 @@ public sealed class LinePreview : Component, IFrameStep
     private bool WouldFill(BoardRules board, int line, bool row)
     {
         bool touched = false;
-        for (int k = 0; k < 9; k++)
+        for (int k = 0; k < BoardRules.Size; k++)
         {
             int x = row ? k : line, y = row ? line : k;
-            if (_piece[x * 9 + y]) { touched = true; continue; }
+            if (_piece[BoardRules.At(x, y)]) { touched = true; continue; }
             if (board.IsEmpty(x, y) || board.BlocksLine(x, y, row)) return false;
         }
         return touched;
