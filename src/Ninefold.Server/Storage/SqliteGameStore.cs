@@ -40,7 +40,7 @@ public sealed class SqliteGameStore : SqlGameStore
             Pooling = true,
             DefaultTimeout = 5,
         }.ToString();
-        _writes = new SqliteWriteBatch(OpenAsync);
+        _writes = new SqliteWriteBatch(OpenAsync, ct => Checkpoint(truncate: false, ct));
     }
 
     public string Path { get; }

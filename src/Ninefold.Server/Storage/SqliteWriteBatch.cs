@@ -28,12 +28,15 @@ internal sealed class SqliteWriteBatch : IAsyncDisposable
     private sealed record Item(string Sql, Action<DbCommand> Bind, TaskCompletionSource Done);
 
     private readonly Func<CancellationToken, ValueTask<DbConnection>> _open;
+    private readonly Func<CancellationToken, Task> _checkpoint;
     private readonly Channel<Item> _queue = Channel.CreateUnbounded<Item>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _worker;
 
-    public SqliteWriteBatch(Func<CancellationToken, ValueTask<DbConnection>> open)
+    /// <param name="checkpoint">The store's passive checkpoint: it waits for no reader, and a failure waits for the next one.</param>
+    public SqliteWriteBatch(Func<CancellationToken, ValueTask<DbConnection>> open, Func<CancellationToken, Task> checkpoint)
     {
         _open = open;
+        _checkpoint = checkpoint;
         _worker = Task.Run(Work);
     }
 
@@ -55,7 +58,7 @@ internal sealed class SqliteWriteBatch : IAsyncDisposable
         {
             if (sinceCheckpoint >= CheckpointEvery)
             {
-                await Checkpoint();
+                await _checkpoint(CancellationToken.None);
                 sinceCheckpoint = 0;
             }
             while (batch.Count < MaxBatch && reader.TryRead(out var item)) batch.Add(item);
@@ -83,19 +86,6 @@ internal sealed class SqliteWriteBatch : IAsyncDisposable
             sinceCheckpoint += batch.Count;
             batch.Clear();
         }
-    }
-
-    /// <summary>A passive checkpoint: it waits for no reader, and a failure waits for the next one.</summary>
-    private async Task Checkpoint()
-    {
-        try
-        {
-            await using var c = await _open(CancellationToken.None);
-            await using var cmd = c.CreateCommand();
-            cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
-            await cmd.ExecuteNonQueryAsync();
-        }
-        catch (DbException) { }
     }
 
     private async Task Commit(List<Item> items)
