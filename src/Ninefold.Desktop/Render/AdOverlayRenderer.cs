@@ -21,7 +21,8 @@ public sealed class AdOverlayRenderer : IDisposable
     private static readonly Color Good = Tint.Hex(0x5BD08A);
     private static readonly Color Muted = Tint.Hex(0x9AA5C4);
     private static readonly Color TextMain = Tint.Hex(0xF2F5FF);
-    private static readonly Color[] Tiles = { Tint.Hex(0x4C8DF6), Tint.Hex(0x5BD08A), Tint.Hex(0xF5C451), Tint.Hex(0xEF5B8B) };
+    /// <summary>The colours of the ad's tiles (baked into the shape texture by <see cref="TileSprite"/>).</summary>
+    internal static readonly Color[] TileColours = { Tint.Hex(0x4C8DF6), Tint.Hex(0x5BD08A), Tint.Hex(0xF5C451), Tint.Hex(0xEF5B8B) };
 
     private readonly TextPainter _text;
     private readonly string[] _seconds = new string[100];
@@ -176,9 +177,11 @@ public sealed class AdOverlayRenderer : IDisposable
             float side = tile * land * pulse;
             float tx = grid.X + (col - 1) * (tile + gap);
             float ty = grid.Y + (row - 1) * (tile + gap) - (1 - land) * 40 * s;
-            var colour = Tiles[(col + row * 3 + row / 2) % Tiles.Length];
-            Paint.SoftRect(tx - side * 0.5f, ty - side * 0.5f + 4 * s, side, side, side * 0.22f, 10 * s, Tint.WithAlpha(Shades.Shadow, (byte)(a * 0.4f)));
-            Paint.RoundBox(tx, ty, side, side, side * 0.22f, Tint.WithAlpha(Tint.Lighter(colour, 0.15f), a), Tint.WithAlpha(Tint.Darker(colour, 0.1f), a));
+            int tone = (col + row * 3 + row / 2) % TileColours.Length;
+            var colour = TileColours[tone];
+            Paint.SoftRect(tx - side * 0.5f, ty - side * 0.5f + 4 * s, side, side, side * TileSprite.CornerShare, 10 * s, Tint.WithAlpha(Shades.Shadow, (byte)(a * 0.4f)));
+            if (SoftCorners.Ready) TileSprite.Draw(tone, tx, ty, side, a);
+            else Paint.RoundBox(tx, ty, side, side, side * TileSprite.CornerShare, Tint.WithAlpha(Tint.Lighter(colour, 0.15f), a), Tint.WithAlpha(Tint.Darker(colour, 0.1f), a));
         }
 
         float breathe = 1f + 0.025f * MathF.Sin(ad.Elapsed * 4f);

@@ -48,10 +48,10 @@ public static unsafe class CellSprite
         _white = Region(2 * (Res + Gap), top, texW, texH);
     }
 
-    private static EffectSprites.Region Region(int x0, int y0, int texW, int texH)
+    internal static EffectSprites.Region Region(int x0, int y0, int texW, int texH)
         => new(x0 / (float)texW, y0 / (float)texH, (x0 + Res) / (float)texW, (y0 + Res) / (float)texH);
 
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255 + 0.5f), 0, 255);
+    internal static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255 + 0.5f), 0, 255);
 
     /// <summary>
     /// The three layers at the point (px, py): the tinted layer's alpha and grey, then the ink's and white's
@@ -94,7 +94,7 @@ public static unsafe class CellSprite
     }
 
     /// <summary>Share of a texel at (px, py) inside the rounded rectangle (x, y, w, h) of corner radius r.</summary>
-    private static float Coverage(float px, float py, float x, float y, float w, float h, float r)
+    internal static float Coverage(float px, float py, float x, float y, float w, float h, float r)
     {
         float qx = MathF.Abs(px - (x + w * 0.5f)) - (w * 0.5f - r);
         float qy = MathF.Abs(py - (y + h * 0.5f)) - (h * 0.5f - r);

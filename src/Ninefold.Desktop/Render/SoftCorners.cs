@@ -6,7 +6,7 @@ namespace Ninefold.Desktop;
 /// <summary>
 /// The shape texture: small baked patches of a blurred rounded corner, one per ratio of corner radius to
 /// blur width, below them the effects' sprites (<see cref="EffectSprites"/>) and the piece cell's layers
-/// (<see cref="CellSprite"/>). A soft rectangle (shadow
+/// (<see cref="CellSprite"/>) and the ad's tile (<see cref="TileSprite"/>). A soft rectangle (shadow
 /// or glow) is then nine textured quads instead of hundreds of feathered triangles.
 /// </summary>
 public static unsafe class SoftCorners
@@ -26,8 +26,8 @@ public static unsafe class SoftCorners
     public static uint TextureId => _texture.Id;
 
     /// <summary>Texels across the whole texture and down it.</summary>
-    private static readonly int Width = Math.Max(Math.Max(Stride * Ratios.Length, EffectSprites.Width), CellSprite.Width);
-    private static readonly int Height = Size + 2 + EffectSprites.Height + 2 + CellSprite.Height;
+    private static readonly int Width = Math.Max(Math.Max(Stride * Ratios.Length, EffectSprites.Width), Math.Max(CellSprite.Width, TileSprite.Width));
+    private static readonly int Height = Size + 2 + EffectSprites.Height + 2 + CellSprite.Height + 2 + TileSprite.Height;
 
     /// <summary>Texture coordinates of a fully opaque white texel (the middle of the first patch).</summary>
     public static Vector2 White => new((K + 1) / (float)Width, (K + 1) / (float)Height);
@@ -77,6 +77,7 @@ public static unsafe class SoftCorners
         }
         EffectSprites.Bake(pixels, width, Height, Size + 2);
         CellSprite.Bake(pixels, width, Height, Size + 2 + EffectSprites.Height + 2);
+        TileSprite.Bake(pixels, width, Height, Size + 2 + EffectSprites.Height + 2 + CellSprite.Height + 2);
         return image;
     }
 
