@@ -57,7 +57,7 @@ public static unsafe class CellSprite
     /// The three layers at the point (px, py): the tinted layer's alpha and grey, then the ink's and white's
     /// alphas, so that tinted, then ink, then white laid over a background give the look's pixel.
     /// </summary>
-    private static (float Tinted, float Grey, float Ink, float White) Texel(float px, float py)
+    internal static (float Tinted, float Grey, float Ink, float White) Texel(float px, float py)
     {
         // Premultiplied shares of the cell's colour (k), white (m) and ink (n), and the coverage (a).
         float k = 0, m = 0, n = 0, a = 0;

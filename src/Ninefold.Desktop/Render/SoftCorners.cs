@@ -6,7 +6,7 @@ namespace Ninefold.Desktop;
 /// <summary>
 /// The shape texture: small baked patches of a blurred rounded corner, one per ratio of corner radius to
 /// blur width, below them the effects' sprites (<see cref="EffectSprites"/>) and the piece cell's layers
-/// (<see cref="CellSprite"/>) and the ad's tile (<see cref="TileSprite"/>). A soft rectangle (shadow
+/// (<see cref="CellSprite"/>) the ad's tile (<see cref="TileSprite"/>) and room for whole cells (<see cref="BakedCells"/>). A soft rectangle (shadow
 /// or glow) is then nine textured quads instead of hundreds of feathered triangles.
 /// </summary>
 public static unsafe class SoftCorners
@@ -26,8 +26,8 @@ public static unsafe class SoftCorners
     public static uint TextureId => _texture.Id;
 
     /// <summary>Texels across the whole texture and down it.</summary>
-    private static readonly int Width = Math.Max(Math.Max(Stride * Ratios.Length, EffectSprites.Width), Math.Max(CellSprite.Width, TileSprite.Width));
-    private static readonly int Height = Size + 2 + EffectSprites.Height + 2 + CellSprite.Height + 2 + TileSprite.Height;
+    private static readonly int Width = Math.Max(Math.Max(Stride * Ratios.Length, EffectSprites.Width), Math.Max(Math.Max(CellSprite.Width, TileSprite.Width), BakedCells.Width));
+    private static readonly int Height = Size + 2 + EffectSprites.Height + 2 + CellSprite.Height + 2 + TileSprite.Height + 2 + BakedCells.Height;
 
     /// <summary>Texture coordinates of a fully opaque white texel (the middle of the first patch).</summary>
     public static Vector2 White => new((K + 1) / (float)Width, (K + 1) / (float)Height);
@@ -59,26 +59,62 @@ public static unsafe class SoftCorners
         var image = Raylib.GenImageColor(width, Height, new Color(255, 255, 255, 0));
         var pixels = (Color*)image.Data;
         for (int i = 0; i < Ratios.Length; i++)
-        {
-            // Corner patch: blur band bt and radius rt with bt + rt = K.
-            float bt = K / (1 + Ratios[i]), rt = K - bt;
-            float inset = bt * 0.5f + rt;
-            for (int y = 0; y < Size; y++)
-            for (int x = 0; x < Size; x++)
-            {
-                float px = Fold(x + 0.5f), py = Fold(y + 0.5f);
-                // Signed distance to the rounded edge whose corner centre sits at (inset, inset).
-                float qx = inset - px, qy = inset - py;
-                float d = qx > 0 && qy > 0 ? MathF.Sqrt(qx * qx + qy * qy) - rt : MathF.Max(qx, qy) - rt;
-                float t = Math.Clamp((d + bt * 0.5f) / bt, 0f, 1f);
-                float alpha = 1 - t * t * (3 - 2 * t);
-                pixels[y * width + i * Stride + x] = new Color(255, 255, 255, (int)(alpha * 255 + 0.5f));
-            }
-        }
+        for (int y = 0; y < Size; y++)
+        for (int x = 0; x < Size; x++)
+            pixels[y * width + i * Stride + x] = new Color(255, 255, 255, (int)(PatchAlpha(i, Fold(x + 0.5f), Fold(y + 0.5f)) * 255 + 0.5f));
         EffectSprites.Bake(pixels, width, Height, Size + 2);
         CellSprite.Bake(pixels, width, Height, Size + 2 + EffectSprites.Height + 2);
         TileSprite.Bake(pixels, width, Height, Size + 2 + EffectSprites.Height + 2 + CellSprite.Height + 2);
+        BakedCells.Reserve(width, Height, Size + 2 + EffectSprites.Height + 2 + CellSprite.Height + 2 + TileSprite.Height + 2);
         return image;
+    }
+
+    /// <summary>
+    /// The corner patch of ratio <paramref name="ratio"/> (an index into <see cref="Ratios"/>) at (px, py) texels
+    /// from its outer edges: blur band bt and radius rt with bt + rt = K.
+    /// </summary>
+    private static float PatchAlpha(int ratio, float px, float py)
+    {
+        float bt = K / (1 + Ratios[ratio]), rt = K - bt;
+        float inset = bt * 0.5f + rt;
+        // Signed distance to the rounded edge whose corner centre sits at (inset, inset).
+        float qx = inset - px, qy = inset - py;
+        float d = qx > 0 && qy > 0 ? MathF.Sqrt(qx * qx + qy * qy) - rt : MathF.Max(qx, qy) - rt;
+        float t = Math.Clamp((d + bt * 0.5f) / bt, 0f, 1f);
+        return 1 - t * t * (3 - 2 * t);
+    }
+
+    /// <summary>
+    /// The opacity <see cref="Draw"/> gives the point (px, py) of the soft rectangle (x, y, w, h, r, blur), as the
+    /// nine quads sample the patch (for baking a picture that holds such a rectangle).
+    /// </summary>
+    public static float Opacity(float x, float y, float w, float h, float r, float blur, float px, float py)
+    {
+        int best = Nearest(r, blur);
+        float ox = x - blur * 0.5f, oy = y - blur * 0.5f, ow = w + blur, oh = h + blur;
+        float p = blur + r;
+        float cx = MathF.Min(p, ow * 0.5f), cy = MathF.Min(p, oh * 0.5f);
+        float ex = MathF.Min(px - ox, ox + ow - px), ey = MathF.Min(py - oy, oy + oh - py);
+        if (ex < 0 || ey < 0) return 0;
+        // Across a corner quad the patch's K texels; beyond it, its middle strip.
+        float fx = ex < cx ? ex / cx * K : K + 0.5f, fy = ey < cy ? ey / cy * K : K + 0.5f;
+        return PatchAlpha(best, fx, fy);
+    }
+
+    /// <summary>The baked ratio nearest to the corner radius over the blur.</summary>
+    private static int Nearest(float r, float blur)
+    {
+        float ratio = r / MathF.Max(1e-4f, blur);
+        int best = 0;
+        for (int i = 1; i < Ratios.Length; i++)
+            if (MathF.Abs(MathF.Log(Ratios[i] / ratio)) < MathF.Abs(MathF.Log(Ratios[best] / ratio))) best = i;
+        return best;
+    }
+
+    /// <summary>Replaces a block of the texture's texels (<paramref name="pixels"/>, <paramref name="w"/> x <paramref name="h"/>) at (x, y).</summary>
+    public static void Update(int x, int y, int w, int h, Color* pixels)
+    {
+        if (Ready) Raylib.UpdateTextureRec(_texture, new Rectangle(x, y, w, h), pixels);
     }
 
     /// <summary>Distance from the nearest texture border, in texels, so that every corner is the same.</summary>
@@ -90,6 +126,7 @@ public static unsafe class SoftCorners
         Raylib.UnloadTexture(_texture);
         _texture = default;
         Ready = false;
+        BakedCells.Forget();
     }
 
     /// <summary>
@@ -98,10 +135,7 @@ public static unsafe class SoftCorners
     /// </summary>
     public static void Draw(float x, float y, float w, float h, float r, float blur, Color c)
     {
-        float ratio = r / MathF.Max(1e-4f, blur);
-        int best = 0;
-        for (int i = 1; i < Ratios.Length; i++)
-            if (MathF.Abs(MathF.Log(Ratios[i] / ratio)) < MathF.Abs(MathF.Log(Ratios[best] / ratio))) best = i;
+        int best = Nearest(r, blur);
         float ox = x - blur * 0.5f, oy = y - blur * 0.5f, ow = w + blur, oh = h + blur;
         float p = blur + r;
         float px = MathF.Min(p, ow * 0.5f), py = MathF.Min(p, oh * 0.5f);

@@ -131,11 +131,13 @@ public sealed partial class WorldShapes
     {
         const float s = 0.92f, h = s / 2, r = 0.18f;
         float a = c.A / 255f;
-        Paint.SoftRect(-h, -h + 0.06f, s, s, r, 0.18f, Tint.Alpha(Shades.Shadow, 0.42f * a));
+        // An opaque cell is one quad of its colour's baked picture, shadow and all.
+        bool whole = BakedCells.TryDraw(c);
+        if (!whole) Paint.SoftRect(-h, -h + 0.06f, s, s, r, 0.18f, Tint.Alpha(Shades.Shadow, 0.42f * a));
         if (SoftCorners.Ready)
         {
             // The same look baked once: three quads where the polygons below cost about a hundred.
-            CellSprite.Draw(c);
+            if (!whole) CellSprite.Draw(c);
             if (glow > 0) Paint.RoundRect(-h, -h, s, s, r, Tint.WithAlpha(Shades.White, (byte)(255 * glow * a)));
             return;
         }
