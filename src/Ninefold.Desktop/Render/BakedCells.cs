@@ -23,9 +23,6 @@ public static unsafe class BakedCells
     private const int Gap = 2, Columns = 4, Rows = 4;
     public const int Slots = Columns * Rows;
 
-    // The cell's look, as WorldShapes.Cell draws it.
-    private const float S = 0.92f, H = S / 2, R = 0.18f, ShadowDrop = 0.06f, ShadowBlur = 0.18f, ShadowShare = 0.42f;
-
     private static readonly uint[] Colours = new uint[Slots];
     private static readonly EffectSprites.Region[] Regions = new EffectSprites.Region[Slots];
     private static int _used, _top, _texW, _texH;
@@ -72,7 +69,7 @@ public static unsafe class BakedCells
     private static void Bake(Color c, int slot)
     {
         var pixels = _scratch ??= new Color[Side * Side];
-        var shadow = Tint.Alpha(Shades.Shadow, ShadowShare);
+        var shadow = Tint.Alpha(Shades.Shadow, CellSprite.ShadowShare);
         var ink = Tint.Darker(new Color(255, 255, 255, 255), 1f);
         for (int y = 0; y < Side; y++)
         for (int x = 0; x < Side; x++)
@@ -88,7 +85,7 @@ public static unsafe class BakedCells
                 b = b * keep + alpha * colour.B * shade;
                 a = a * keep + alpha;
             }
-            Over(Quantized(SoftCorners.Opacity(-H, -H + ShadowDrop, S, S, R, ShadowBlur, px, py)) * shadow.A / 255f, shadow, 1);
+            Over(Quantized(SoftCorners.Opacity(-CellSprite.H, -CellSprite.H + CellSprite.ShadowDrop, CellSprite.S, CellSprite.S, CellSprite.R, CellSprite.ShadowBlur, px, py)) * shadow.A / 255f, shadow, 1);
             if (MathF.Abs(px) < 0.5f && MathF.Abs(py) < 0.5f)
             {
                 var (tinted, grey, inkShare, white) = CellSprite.Texel(px, py);

@@ -19,8 +19,10 @@ public static unsafe class CellSprite
     public const int Res = 128;
     private const int Gap = 2;
 
-    // The look, in the cell's unit square (as the polygon path draws it).
-    private const float S = 0.92f, H = S / 2, R = 0.18f;
+    // The look, in the cell's unit square (as the polygon path draws it): the body's side and corner radius,
+    // and the soft shadow under it (dropped a little, its blur, its share of the shadow colour).
+    internal const float S = 0.92f, H = S / 2, R = 0.18f;
+    internal const float ShadowDrop = 0.06f, ShadowBlur = 0.18f, ShadowShare = 0.42f;
 
     private static EffectSprites.Region _tinted, _ink, _white;
 

@@ -129,11 +129,11 @@ public sealed partial class WorldShapes
     /// <summary>A piece cell: rounded square with a soft shadow, a light top bevel and a darker lower lip.</summary>
     public static void Cell(Color c, float glow)
     {
-        const float s = 0.92f, h = s / 2, r = 0.18f;
+        const float s = CellSprite.S, h = CellSprite.H, r = CellSprite.R;
         float a = c.A / 255f;
         // An opaque cell is one quad of its colour's baked picture, shadow and all.
         bool whole = BakedCells.TryDraw(c);
-        if (!whole) Paint.SoftRect(-h, -h + 0.06f, s, s, r, 0.18f, Tint.Alpha(Shades.Shadow, 0.42f * a));
+        if (!whole) Paint.SoftRect(-h, -h + CellSprite.ShadowDrop, s, s, r, CellSprite.ShadowBlur, Tint.Alpha(Shades.Shadow, CellSprite.ShadowShare * a));
         if (SoftCorners.Ready)
         {
             // The same look baked once: three quads where the polygons below cost about a hundred.
