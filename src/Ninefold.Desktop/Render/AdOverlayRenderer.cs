@@ -87,8 +87,14 @@ public sealed class AdOverlayRenderer : IDisposable
         k = Hash.Mix(k, AdOverlayTexts.Tag(ad.TestUnit));
         k = Hash.Mix(k, AdOverlayTexts.Kind(rewarded));
         k = Hash.Mix(k, AdOverlayTexts.Product);
-        return Hash.Mix(k, AdOverlayTexts.Tagline(ad.TestUnit));
+        k = Hash.Mix(k, AdOverlayTexts.Tagline(ad.TestUnit));
+        return Hash.Mix(Hash.Mix(k, CloseFace(ad)), ad.ClosePressed);
     }
+
+    /// <summary>The close control's steady face: 1 the countdown's disc, 2 the cross once faded in, 0 while it fades in (drawn live).</summary>
+    private static int CloseFace(AdOverlay ad) => !ad.CanClose ? 1 : CrossFade(ad) >= 1 ? 2 : 0;
+
+    private static float CrossFade(AdOverlay ad) => ad.CloseAfter <= 0 ? 1 : Math.Clamp((ad.Elapsed - ad.CloseAfter) / 0.2f, 0, 1);
 
     public void Draw(IAdNetwork? network, int w, int h)
     {
@@ -125,9 +131,13 @@ public sealed class AdOverlayRenderer : IDisposable
         }
 
         Card(ad, w, h, s, Ease.OutBack(Math.Clamp(t / Settled, 0, 1)), parts);
-        if ((parts & Parts.Live) == 0) return;
+        if ((parts & Parts.Live) == 0)
+        {
+            CloseControl(ad, w, h, s, Parts.Still);
+            return;
+        }
         if (ad.Format == AdFormat.RewardedVideo) Progress(ad, w, h, s);
-        CloseControl(ad, w, h, s);
+        CloseControl(ad, w, h, s, parts);
     }
 
     /// <summary>
@@ -213,20 +223,26 @@ public sealed class AdOverlayRenderer : IDisposable
         _text.DrawInBox(caption, true, w * 0.5f, cy + 46 * s, bw, 44 * s, 28 * s, TextAlign.Center, ad.Rewarded ? Good : TextMain, true);
     }
 
-    /// <summary>The round control top right: a countdown ring until the ad may be closed, then a cross.</summary>
-    private void CloseControl(AdOverlay ad, int w, int h, float s)
+    /// <summary>
+    /// The round control top right: a countdown ring until the ad may be closed, then a cross. What stays the
+    /// same of it (the countdown's disc, the cross once faded in) is among the still parts.
+    /// </summary>
+    private void CloseControl(AdOverlay ad, int w, int h, float s, Parts parts)
     {
         var (c, r) = AdOverlayLayout.Close(w, h);
+        bool still = (parts & Parts.Still) != 0, live = (parts & Parts.Live) != 0;
         if (!ad.CanClose)
         {
-            Paint.Disc(c.X, c.Y, r, new Color(255, 255, 255, 26));
+            if (still) Paint.Disc(c.X, c.Y, r, new Color(255, 255, 255, 26));
+            if (!live) return;
             float done = Math.Clamp(ad.Elapsed / MathF.Max(0.01f, ad.CloseAfter), 0, 1);
             Paint.Ring(c.X, c.Y, r - 5 * s, r, -90, -90 + 360 * done, Tint.Hex(0xF5C451));
             _text.DrawInBox(Seconds(ad.CloseAfter - ad.Elapsed), true, c.X, c.Y, r * 2, r * 2, 36 * s, TextAlign.Center, TextMain, false);
             return;
         }
-        float fade = Math.Clamp((ad.Elapsed - ad.CloseAfter) / 0.2f, 0, 1);
-        if (ad.CloseAfter <= 0) fade = 1;
+        // The cross is drawn with the still parts once it has faded in, live while it fades.
+        if (CloseFace(ad) == 2 ? !still : !live) return;
+        float fade = CrossFade(ad);
         var face = ad.ClosePressed ? new Color(255, 255, 255, 70) : new Color(255, 255, 255, 40);
         Paint.SoftDisc(c.X, c.Y + 3 * s, r, 10 * s, Tint.Alpha(Shades.Shadow, 0.5f * fade));
         Paint.Disc(c.X, c.Y, r, Tint.Alpha(face, fade));
