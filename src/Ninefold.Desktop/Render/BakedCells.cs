@@ -17,7 +17,7 @@ namespace Ninefold.Desktop;
 public static unsafe class BakedCells
 {
     /// <summary>Texels per board square; the picture spans <see cref="Reach"/> each way from the cell's centre.</summary>
-    private const int PerUnit = CellSprite.Res;
+    private const int PerUnit = 96;
     private const float Reach = 0.625f;
     private const int Side = (int)(2 * Reach * PerUnit);
     private const int Gap = 2, Columns = 4, Rows = 4;

@@ -95,14 +95,17 @@ public static unsafe class CellSprite
         return (tinted, grey, ink, white);
     }
 
-    /// <summary>Share of a texel at (px, py) inside the rounded rectangle (x, y, w, h) of corner radius r.</summary>
-    internal static float Coverage(float px, float py, float x, float y, float w, float h, float r)
+    /// <summary>
+    /// Share of a texel at (px, py) inside the rounded rectangle (x, y, w, h) of corner radius r, for a picture of
+    /// <paramref name="res"/> texels per unit.
+    /// </summary>
+    internal static float Coverage(float px, float py, float x, float y, float w, float h, float r, int res = Res)
     {
         float qx = MathF.Abs(px - (x + w * 0.5f)) - (w * 0.5f - r);
         float qy = MathF.Abs(py - (y + h * 0.5f)) - (h * 0.5f - r);
         float ox = MathF.Max(qx, 0), oy = MathF.Max(qy, 0);
         float d = MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0) - r;
-        return Math.Clamp(0.5f - d * Res, 0, 1);
+        return Math.Clamp(0.5f - d * res, 0, 1);
     }
 
     /// <summary>The cell's look (without its shadow) in colour <paramref name="c"/> over the unit square about the origin.</summary>

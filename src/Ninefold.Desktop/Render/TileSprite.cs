@@ -13,7 +13,7 @@ public static unsafe class TileSprite
 {
     public const float CornerShare = 0.22f;
     private const float TopWhite = 0.15f, FootInk = 0.1f;
-    private const int Res = CellSprite.Res;
+    private const int Res = 96;
     private const int Gap = 2;
 
     private static readonly EffectSprites.Region[] Regions = new EffectSprites.Region[AdOverlayRenderer.TileColours.Length];
@@ -34,11 +34,11 @@ public static unsafe class TileSprite
                 var shade = Tint.Mix(lit, foot, (y + 0.5f) / Res);
                 for (int x = 0; x < Res; x++)
                 {
-                    float cover = CellSprite.Coverage(-0.5f + (x + 0.5f) / Res, -0.5f + (y + 0.5f) / Res, -0.5f, -0.5f, 1, 1, CornerShare);
+                    float cover = CellSprite.Coverage(-0.5f + (x + 0.5f) / Res, -0.5f + (y + 0.5f) / Res, -0.5f, -0.5f, 1, 1, CornerShare, Res);
                     pixels[(top + y) * texW + left + x] = new Color(shade.R, shade.G, shade.B, CellSprite.ToByte(cover));
                 }
             }
-            Regions[i] = CellSprite.Region(left, top, texW, texH);
+            Regions[i] = new EffectSprites.Region(left / (float)texW, top / (float)texH, (left + Res) / (float)texW, (top + Res) / (float)texH);
         }
     }
 
