@@ -195,7 +195,11 @@ public sealed class AdOverlayRenderer : IDisposable
         }
 
         float breathe = 1f + 0.025f * MathF.Sin(ad.Elapsed * 4f);
-        Paint.RoundBox(c.X, by, bw * breathe, bh * breathe, bh * 0.5f, Tint.WithAlpha(Tint.Lighter(Good, 0.12f), a), Tint.WithAlpha(Tint.Darker(Good, 0.1f), a));
+        // It breathes in every frame: nine quads of a sharp patch rather than the feathered shape.
+        float pw = bw * breathe, ph = bh * breathe;
+        var (face, foot) = (Tint.WithAlpha(Tint.Lighter(Good, 0.12f), a), Tint.WithAlpha(Tint.Darker(Good, 0.1f), a));
+        if (SoftCorners.Ready) SoftCorners.Crisp(c.X - pw * 0.5f, by - ph * 0.5f, pw, ph, bh * 0.5f, face, foot);
+        else Paint.RoundBox(c.X, by, pw, ph, bh * 0.5f, face, foot);
         _text.DrawInBox(AdOverlayTexts.Action(ad.LeftApplication), true, c.X, by, bw, bh, 34 * s, TextAlign.Center,
             Tint.WithAlpha(TextMain, a), true);
     }

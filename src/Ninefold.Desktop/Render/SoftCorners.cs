@@ -14,7 +14,10 @@ public static unsafe class SoftCorners
     /// <summary>Texels of the corner patch; the texture is two patches and a two-texel middle strip.</summary>
     public const int K = 32;
     public const int Size = 2 * K + 2;
-    private static readonly float[] Ratios = [0.4f, 1.2f, 3f];
+    private static readonly float[] Ratios = [0.4f, 1.2f, 3f, 12f, 24f, 48f];
+
+    /// <summary>The patches for soft shapes come first; the crisp ones (<see cref="Crisp"/>) after them.</summary>
+    private const int SoftPatches = 3;
 
     public static bool Ready { get; private set; }
 
@@ -105,8 +108,13 @@ public static unsafe class SoftCorners
     private static int Nearest(float r, float blur)
     {
         float ratio = r / MathF.Max(1e-4f, blur);
-        int best = 0;
-        for (int i = 1; i < Ratios.Length; i++)
+        return Nearest(ratio, 0, SoftPatches);
+    }
+
+    private static int Nearest(float ratio, int from, int to)
+    {
+        int best = from;
+        for (int i = from + 1; i < to; i++)
             if (MathF.Abs(MathF.Log(Ratios[i] / ratio)) < MathF.Abs(MathF.Log(Ratios[best] / ratio))) best = i;
         return best;
     }
@@ -134,8 +142,22 @@ public static unsafe class SoftCorners
     /// as nine quads of the baked texture with the nearest ratio.
     /// </summary>
     public static void Draw(float x, float y, float w, float h, float r, float blur, Color c)
+        => Patch(Nearest(r, blur), x, y, w, h, r, blur, c, c);
+
+    /// <summary>
+    /// A rounded rectangle with a vertical gradient and an edge smoothed over about a pixel, as nine quads of a
+    /// patch with a sharp edge, where <see cref="Paint.RoundRect(float,float,float,float,float,Color,Color)"/>
+    /// lays about a hundred feathered triangles: for large corners drawn every frame (a breathing button).
+    /// The smoothing follows the corner's size within a factor of 1.4 either way.
+    /// </summary>
+    public static void Crisp(float x, float y, float w, float h, float r, Color top, Color bottom)
     {
-        int best = Nearest(r, blur);
+        float blur = 1f / MathF.Max(Paint.Detail, 1e-4f);
+        Patch(Nearest(r / blur, SoftPatches, Ratios.Length), x, y, w, h, r, blur, top, bottom);
+    }
+
+    private static void Patch(int best, float x, float y, float w, float h, float r, float blur, Color top, Color bottom)
+    {
         float ox = x - blur * 0.5f, oy = y - blur * 0.5f, ow = w + blur, oh = h + blur;
         float p = blur + r;
         float px = MathF.Min(p, ow * 0.5f), py = MathF.Min(p, oh * 0.5f);
@@ -146,16 +168,19 @@ public static unsafe class SoftCorners
         float u0 = best * Stride / width;
         Span<float> us = [u0, u0 + K / width, u0 + (Size - K) / width, u0 + Size / width];
         Span<float> vs = [0, K / height, (Size - K) / height, Size / height];
+        // The gradient runs over the shape itself, as RoundRect's does; the soft edge beyond it keeps the end colours.
+        Span<Color> shade = stackalloc Color[4];
+        for (int j = 0; j < 4; j++) shade[j] = Tint.Mix(top, bottom, h > 0 ? Math.Clamp((ys[j] - y) / h, 0, 1) : 0);
         Rlgl.CheckRenderBatchLimit(36);
         BatchCalls.Begin(DrawMode.Quads, _texture.Id);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int j = 0; j < 3; j++)
         for (int i = 0; i < 3; i++)
         {
-            Rlgl.TexCoord2f(us[i], vs[j]); Rlgl.Vertex2f(xs[i], ys[j]);
-            Rlgl.TexCoord2f(us[i], vs[j + 1]); Rlgl.Vertex2f(xs[i], ys[j + 1]);
+            Color a = shade[j], b = shade[j + 1];
+            Rlgl.Color4ub(a.R, a.G, a.B, a.A); Rlgl.TexCoord2f(us[i], vs[j]); Rlgl.Vertex2f(xs[i], ys[j]);
+            Rlgl.Color4ub(b.R, b.G, b.B, b.A); Rlgl.TexCoord2f(us[i], vs[j + 1]); Rlgl.Vertex2f(xs[i], ys[j + 1]);
             Rlgl.TexCoord2f(us[i + 1], vs[j + 1]); Rlgl.Vertex2f(xs[i + 1], ys[j + 1]);
-            Rlgl.TexCoord2f(us[i + 1], vs[j]); Rlgl.Vertex2f(xs[i + 1], ys[j]);
+            Rlgl.Color4ub(a.R, a.G, a.B, a.A); Rlgl.TexCoord2f(us[i + 1], vs[j]); Rlgl.Vertex2f(xs[i + 1], ys[j]);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
