@@ -189,9 +189,10 @@ public sealed class AdOverlayRenderer : IDisposable
             float ty = grid.Y + (row - 1) * (tile + gap) - (1 - land) * 40 * s;
             int tone = (col + row * 3 + row / 2) % TileColours.Length;
             var colour = TileColours[tone];
+            // Shadow and tile are one baked picture, its shadow's measures as shares of the tile's resting side.
+            if (TileSprite.TryDraw(tone, tx, ty, side, 4 * s / tile, 10 * s / tile, a)) continue;
             Paint.SoftRect(tx - side * 0.5f, ty - side * 0.5f + 4 * s, side, side, side * TileSprite.CornerShare, 10 * s, Tint.WithAlpha(Shades.Shadow, (byte)(a * 0.4f)));
-            if (SoftCorners.Ready) TileSprite.Draw(tone, tx, ty, side, a);
-            else Paint.RoundBox(tx, ty, side, side, side * TileSprite.CornerShare, Tint.WithAlpha(Tint.Lighter(colour, 0.15f), a), Tint.WithAlpha(Tint.Darker(colour, 0.1f), a));
+            Paint.RoundBox(tx, ty, side, side, side * TileSprite.CornerShare, Tint.WithAlpha(Tint.Lighter(colour, 0.15f), a), Tint.WithAlpha(Tint.Darker(colour, 0.1f), a));
         }
 
         float breathe = 1f + 0.025f * MathF.Sin(ad.Elapsed * 4f);

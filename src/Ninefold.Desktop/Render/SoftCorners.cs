@@ -67,7 +67,7 @@ public static unsafe class SoftCorners
             pixels[y * width + i * Stride + x] = new Color(255, 255, 255, (int)(PatchAlpha(i, Fold(x + 0.5f), Fold(y + 0.5f)) * 255 + 0.5f));
         EffectSprites.Bake(pixels, width, Height, Size + 2);
         CellSprite.Bake(pixels, width, Height, Size + 2 + EffectSprites.Height + 2);
-        TileSprite.Bake(pixels, width, Height, Size + 2 + EffectSprites.Height + 2 + CellSprite.Height + 2);
+        TileSprite.Reserve(width, Height, Size + 2 + EffectSprites.Height + 2 + CellSprite.Height + 2);
         BakedCells.Reserve(width, Height, Size + 2 + EffectSprites.Height + 2 + CellSprite.Height + 2 + TileSprite.Height + 2);
         return image;
     }
@@ -135,6 +135,7 @@ public static unsafe class SoftCorners
         _texture = default;
         Ready = false;
         BakedCells.Forget();
+        TileSprite.Reserve(0, 0, 0);
     }
 
     /// <summary>
