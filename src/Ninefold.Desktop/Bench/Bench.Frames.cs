@@ -29,8 +29,10 @@ public sealed partial class Bench
         for (int i = 0; i < WarmFrames; i++) _app.Frame(null);
     }
 
-    private static void EmptyLoop(Measure m, bool steady)
+    private void EmptyLoop(Measure m, bool steady)
     {
+        // These frames are not the renderer's: the next one it draws must not count on their picture.
+        _app.Renderer.Forget();
         var cpu = ProcessorTime();
         var sw = new Stopwatch();
         for (int i = 0; i < FramesPerRound; i++)

@@ -80,12 +80,14 @@ public sealed partial class DesktopApp
     public void Draw()
     {
         _renderer.ScreenLeft = _columnLeft;
+        _renderer.BeginFrame();
         long start = Stopwatch.GetTimestamp();
         _renderer.Prepare(_engine);
         LastPrepareMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         if (_columnLeft == 0)
         {
             _renderer.Render();
+            _renderer.EndFrame(_engine.ScreenHeight);
             return;
         }
         // The bars beside the column take the scene's own background, so the column has no visible edge.
@@ -97,6 +99,7 @@ public sealed partial class DesktopApp
         _renderer.Render();
         Rlgl.PopMatrix();
         Raylib.EndScissorMode();
+        _renderer.EndFrame(_engine.ScreenHeight);
     }
 
     /// <summary>Milliseconds the last <see cref="Draw"/> spent working out its picture (the bench reports it).</summary>

@@ -67,14 +67,22 @@ public sealed class CopyProgram : IDisposable
     /// Copies a whole-screen picture (a render texture of <paramref name="w"/> x <paramref name="h"/>) to the
     /// current target at its origin with this program, without blending: it replaces what is there.
     /// </summary>
-    public void Cover(Texture2D texture, int w, int h)
+    public void Cover(Texture2D texture, int w, int h) => Cover(texture, h, 0, 0, w, h);
+
+    /// <summary>
+    /// Copies the block (x, y, width, height) of a whole-screen picture (a render texture <paramref name="h"/>
+    /// high) to the same place of the current target with this program, without blending.
+    /// </summary>
+    public void Cover(Texture2D texture, int h, int x, int y, int width, int height)
     {
+        if (width <= 0 || height <= 0) return;
         Rlgl.DrawRenderBatchActive();
         // NOTE: blending into a texture leaves its alpha below 1 where translucent shapes fell; the copy must
         // not blend, or what lies under it would show through there.
         Rlgl.DisableColorBlend();
         bool own = Begin();
-        Raylib.DrawTextureRec(texture, new Rectangle(0, 0, w, -h), System.Numerics.Vector2.Zero, Raylib_cs.Color.White);
+        // A render texture holds its rows bottom up: the block's rows are counted from the foot, read flipped.
+        Raylib.DrawTextureRec(texture, new Rectangle(x, h - y - height, width, -height), new System.Numerics.Vector2(x, y), Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         if (own) Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();

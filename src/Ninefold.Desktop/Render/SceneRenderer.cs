@@ -18,6 +18,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly StaticLayer _layer = new();
     private readonly DrawKept _drawBase;
     private readonly AdOverlayRenderer _ads;
+    private readonly KeptPicture _kept = new();
+    private bool _anyLive;
+    private Bounds _live;
     private Scene? _lastScene;
     private Color _background;
     private int _w, _h;
@@ -84,15 +87,41 @@ public sealed class SceneRenderer : IDisposable
             LastUiElements = _ui.Drawn;
         }
         _layer.Prepare(_list, Hash.Mix(Hash.Seed, _background), _w, _h, _drawBase);
+        NoteLive();
         _list.Release();
         _ads.Prepare(Services.Ads, _w, _h);
     }
+
+    /// <summary>The area of the items drawn live over the static layer this frame.</summary>
+    private void NoteLive()
+    {
+        _anyLive = false;
+        var kept = _layer.Kept;
+        var bounds = _list.Bounds;
+        for (int i = 0; i < bounds.Length; i++)
+        {
+            if (i < kept.Length && kept[i]) continue;
+            var b = bounds[i];
+            _live = _anyLive ? new Bounds(MathF.Min(_live.Left, b.Left), MathF.Min(_live.Top, b.Top), MathF.Max(_live.Right, b.Right), MathF.Max(_live.Bottom, b.Bottom)) : b;
+            _anyLive = true;
+        }
+    }
+
+    /// <summary>Call as a frame's drawing begins, before anything is drawn (see <see cref="KeptPicture"/>).</summary>
+    public void BeginFrame() => _kept.Begin();
+
+    /// <summary>Call when a frame's drawing is done, before it is shown.</summary>
+    public void EndFrame(int h) => _kept.End(h);
+
+    /// <summary>The last frame was drawn without this renderer: the next one draws the whole screen.</summary>
+    public void Forget() => _kept.Forget();
 
     /// <summary>Draws the frame prepared by <see cref="Prepare"/>; call between BeginDrawing and EndDrawing.</summary>
     public void Render()
     {
         // A settled full-screen ad covers everything with opaque colour: the scene under it is not drawn.
         if (!_ads.CoversScreen) RenderScene();
+        else _kept.Forget();
         _world.Release();
         _ui.Release();
         _ads.Draw(Services.Ads, _w, _h);
@@ -101,7 +130,11 @@ public sealed class SceneRenderer : IDisposable
     private void RenderScene()
     {
         var kept = _layer.Kept;
-        if (_layer.Length >= 0) _layer.Draw();
+        // Only the layer and the live items make the picture when no ad shows and the game fills the window.
+        var ads = Services.Ads;
+        bool layered = _layer.Length >= 0 && ScreenLeft == 0 && ads?.Covering == null && ads?.ShownBanner == null;
+        if (_kept.Part(layered, _layer.Rebuilds, _anyLive, _live, _w, _h, out int x, out int y, out int pw, out int ph)) _layer.Draw(x, y, pw, ph);
+        else if (_layer.Length >= 0) _layer.Draw();
         else DrawBackground();
         _ui.Origin = _ui.ScreenLeft;
         int n = LastSprites + LastUiElements;

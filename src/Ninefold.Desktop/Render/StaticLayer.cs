@@ -205,6 +205,12 @@ public sealed class StaticLayer : IDisposable
         if (_useBaked) _copy.Cover(_target.Texture, _w, _h);
     }
 
+    /// <summary>Copies the block (x, y, width, height) of the texture to the same place of the current target.</summary>
+    public void Draw(int x, int y, int width, int height)
+    {
+        if (_useBaked) _copy.Cover(_target.Texture, _h, x, y, width, height);
+    }
+
     /// <summary>Forgets the texture's content (a new scene); the texture itself is kept.</summary>
     public void Invalidate()
     {
