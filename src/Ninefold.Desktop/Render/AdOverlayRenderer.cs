@@ -96,16 +96,68 @@ public sealed class AdOverlayRenderer : IDisposable
 
     private static float CrossFade(AdOverlay ad) => ad.CloseAfter <= 0 ? 1 : Math.Clamp((ad.Elapsed - ad.CloseAfter) / 0.2f, 0, 1);
 
-    public void Draw(IAdNetwork? network, int w, int h)
+    /// <summary>
+    /// Draws what the network shows. <paramref name="continues"/>: the screen still holds the last frame's
+    /// picture (<see cref="KeptPicture.Continues"/>); when that was this ad over the same still parts, only the
+    /// areas of its moving parts are copied from the texture again, not the whole screen.
+    /// </summary>
+    public void Draw(IAdNetwork? network, int w, int h, bool continues)
     {
+        bool lastShown = _lastShown;
+        _lastShown = false;
         if (network == null) return;
         Paint.Detail = 1;
         if (network.Covering is { } ad)
         {
-            if (_stillUsed) _copy.Cover(_still.Texture, w, h);
+            if (_stillUsed)
+            {
+                bool part = continues && lastShown && _shownKey == _stillKey && _shownW == w && _shownH == h && _sinceWhole < KeptPicture.WholeEvery;
+                if (part) CopyLiveAreas(ad, w, h);
+                else _copy.Cover(_still.Texture, w, h);
+                _sinceWhole = part ? _sinceWhole + 1 : 0;
+                (_lastShown, _shownKey, _shownW, _shownH) = (true, _stillKey, w, h);
+            }
             Overlay(ad, w, h, _stillUsed ? Parts.Live : Parts.All);
         }
         else if (network.ShownBanner is { } banner) Banner(banner, w, h);
+    }
+
+    private bool _lastShown;
+    private ulong _shownKey;
+    private int _shownW, _shownH, _sinceWhole;
+
+    /// <summary>
+    /// Copies from the still texture the areas the moving parts cover, with room for how far they move: the
+    /// card's header band (its tiles land from above it), the breathing button, the close control and a
+    /// rewarded video's progress bar and caption.
+    /// </summary>
+    private void CopyLiveAreas(AdOverlay ad, int w, int h)
+    {
+        _areaCount = 0;
+        float s = AdOverlayLayout.Scale(w, h);
+        var (c, size) = AdOverlayLayout.Card(w, h);
+        float x = c.X - size.X * 0.5f, y = c.Y - size.Y * 0.5f, bandH = size.Y * 0.46f;
+        Copy(x, y - 50 * s, size.X, bandH + 80 * s, w, h);
+        float bw = MathF.Min(size.X - 120 * s, 360 * s), bh = 84 * s, by = y + size.Y - 40 * s - bh * 0.5f;
+        Copy(c.X - bw * 0.55f, by - bh * 0.55f, bw * 1.1f, bh * 1.1f, w, h);
+        var (cc, r) = AdOverlayLayout.Close(w, h);
+        Copy(cc.X - r - 16 * s, cc.Y - r - 16 * s, 2 * r + 32 * s, 2 * r + 32 * s, w, h);
+        if (ad.Format == AdFormat.RewardedVideo)
+        {
+            float cy = MathF.Min(h - 150 * s, h * 0.5f + size.Y * 0.5f + 70 * s);
+            Copy(0, cy - 20 * s, w, 100 * s, w, h);
+        }
+        _copy.Cover(_still.Texture, h, _areas.AsSpan(0, _areaCount));
+    }
+
+    private readonly CopyProgram.Block[] _areas = new CopyProgram.Block[4];
+    private int _areaCount;
+
+    private void Copy(float x, float y, float width, float height, int w, int h)
+    {
+        int x0 = Math.Max(0, (int)MathF.Floor(x)), y0 = Math.Max(0, (int)MathF.Floor(y));
+        int x1 = Math.Min(w, (int)MathF.Ceiling(x + width)), y1 = Math.Min(h, (int)MathF.Ceiling(y + height));
+        _areas[_areaCount++] = new CopyProgram.Block(x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>Which parts of a full-screen ad to draw: those that stay the same once it has settled, those that move, or both.</summary>
@@ -138,6 +190,35 @@ public sealed class AdOverlayRenderer : IDisposable
         }
         if (ad.Format == AdFormat.RewardedVideo) Progress(ad, w, h, s);
         CloseControl(ad, w, h, s, parts);
+        SayAll();
+    }
+
+    /// <summary>A text of the moving parts, drawn after all their shapes.</summary>
+    private readonly record struct Words(string Text, float X, float Y, float W, float H, float Size, Color Colour, bool Shadow);
+
+    private readonly Words[] _words = new Words[4];
+    private int _wordCount;
+
+    /// <summary>
+    /// Keeps a bold centred text of the moving parts for <see cref="SayAll"/>: their shapes and texts then
+    /// go to the GL as two draws, one per texture, instead of one per change between them. No text of
+    /// theirs lies under another of their shapes, so the picture is the same.
+    /// </summary>
+    private void Say(string text, float x, float y, float w, float h, float size, Color colour, bool shadow)
+    {
+        if (_wordCount < _words.Length) _words[_wordCount++] = new Words(text, x, y, w, h, size, colour, shadow);
+        else _text.DrawInBox(text, true, x, y, w, h, size, TextAlign.Center, colour, shadow);
+    }
+
+    private void SayAll()
+    {
+        for (int i = 0; i < _wordCount; i++)
+        {
+            ref readonly var t = ref _words[i];
+            _text.DrawInBox(t.Text, true, t.X, t.Y, t.W, t.H, t.Size, TextAlign.Center, t.Colour, t.Shadow);
+        }
+        Array.Clear(_words, 0, _wordCount);
+        _wordCount = 0;
     }
 
     /// <summary>
@@ -201,8 +282,7 @@ public sealed class AdOverlayRenderer : IDisposable
         var (face, foot) = (Tint.WithAlpha(Tint.Lighter(Good, 0.12f), a), Tint.WithAlpha(Tint.Darker(Good, 0.1f), a));
         if (SoftCorners.Ready) SoftCorners.Crisp(c.X - pw * 0.5f, by - ph * 0.5f, pw, ph, bh * 0.5f, face, foot);
         else Paint.RoundBox(c.X, by, pw, ph, bh * 0.5f, face, foot);
-        _text.DrawInBox(AdOverlayTexts.Action(ad.LeftApplication), true, c.X, by, bw, bh, 34 * s, TextAlign.Center,
-            Tint.WithAlpha(TextMain, a), true);
+        Say(AdOverlayTexts.Action(ad.LeftApplication), c.X, by, bw, bh, 34 * s, Tint.WithAlpha(TextMain, a), true);
     }
 
     /// <summary>A rewarded video's progress bar and what watching to the end earns.</summary>
@@ -225,7 +305,7 @@ public sealed class AdOverlayRenderer : IDisposable
         string caption = ad.Rewarded
             ? AdOverlayTexts.RewardEarned
             : AdOverlayTexts.WatchToEnd((int)MathF.Ceiling(ad.Length - ad.Elapsed - 1e-3f));
-        _text.DrawInBox(caption, true, w * 0.5f, cy + 46 * s, bw, 44 * s, 28 * s, TextAlign.Center, ad.Rewarded ? Good : TextMain, true);
+        Say(caption, w * 0.5f, cy + 46 * s, bw, 44 * s, 28 * s, ad.Rewarded ? Good : TextMain, true);
     }
 
     /// <summary>
@@ -242,7 +322,7 @@ public sealed class AdOverlayRenderer : IDisposable
             if (!live) return;
             float done = Math.Clamp(ad.Elapsed / MathF.Max(0.01f, ad.CloseAfter), 0, 1);
             Paint.Ring(c.X, c.Y, r - 5 * s, r, -90, -90 + 360 * done, Tint.Hex(0xF5C451));
-            _text.DrawInBox(Seconds(ad.CloseAfter - ad.Elapsed), true, c.X, c.Y, r * 2, r * 2, 36 * s, TextAlign.Center, TextMain, false);
+            Say(Seconds(ad.CloseAfter - ad.Elapsed), c.X, c.Y, r * 2, r * 2, 36 * s, TextMain, false);
             return;
         }
         // The cross is drawn with the still parts once it has faded in, live while it fades.

@@ -74,15 +74,23 @@ public sealed class CopyProgram : IDisposable
     /// high) to the same place of the current target with this program, without blending.
     /// </summary>
     public void Cover(Texture2D texture, int h, int x, int y, int width, int height)
+        => Cover(texture, h, [new Block(x, y, width, height)]);
+
+    /// <summary>A block of pixels: its top left corner and its size.</summary>
+    public readonly record struct Block(int X, int Y, int Width, int Height);
+
+    /// <summary>Copies blocks of a whole-screen picture (a render texture <paramref name="h"/> high) to the same places, in one draw.</summary>
+    public void Cover(Texture2D texture, int h, ReadOnlySpan<Block> blocks)
     {
-        if (width <= 0 || height <= 0) return;
         Rlgl.DrawRenderBatchActive();
         // NOTE: blending into a texture leaves its alpha below 1 where translucent shapes fell; the copy must
         // not blend, or what lies under it would show through there.
         Rlgl.DisableColorBlend();
         bool own = Begin();
-        // A render texture holds its rows bottom up: the block's rows are counted from the foot, read flipped.
-        Raylib.DrawTextureRec(texture, new Rectangle(x, h - y - height, width, -height), new System.Numerics.Vector2(x, y), Raylib_cs.Color.White);
+        // A render texture holds its rows bottom up: a block's rows are counted from the foot, read flipped.
+        foreach (var b in blocks)
+            if (b.Width > 0 && b.Height > 0)
+                Raylib.DrawTextureRec(texture, new Rectangle(b.X, h - b.Y - b.Height, b.Width, -b.Height), new System.Numerics.Vector2(b.X, b.Y), Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         if (own) Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();

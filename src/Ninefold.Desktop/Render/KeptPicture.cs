@@ -36,6 +36,14 @@ public sealed unsafe class KeptPicture
     public bool Known { get; private set; }
     public bool Kept { get; private set; }
 
+    private bool _continuous;
+
+    /// <summary>
+    /// The picture this frame began with is the last frame's, whole, as drawn through this class's frames (valid
+    /// after <see cref="Begin"/>): what another drawer of a whole screen (the ad overlay) may count on.
+    /// </summary>
+    public bool Continues { get; private set; }
+
     private bool _lastLayered;
     private int _lastRebuilds, _lastW, _lastH, _sinceWhole;
     private Bounds _lastLive;
@@ -44,6 +52,8 @@ public sealed unsafe class KeptPicture
     /// <summary>Call as a frame's drawing begins, before anything is drawn: reads back the last frame's mark.</summary>
     public void Begin()
     {
+        Continues = _continuous;
+        _continuous = false;
         if (Known || _marked == 0) return;
         byte* pixel = stackalloc byte[4];
         _readPixels(0, 0, 1, 1, GlRgba, GlUnsignedByte, pixel);
@@ -54,6 +64,7 @@ public sealed unsafe class KeptPicture
     /// <summary>Call when a frame's drawing is done, before it is shown: marks it while the check runs.</summary>
     public void End(int h)
     {
+        _continuous = Known && Kept;
         if (Known) return;
         if (_readPixels == null && !Bind())
         {
@@ -93,6 +104,7 @@ public sealed unsafe class KeptPicture
     public void Forget()
     {
         _lastLayered = false;
+        _continuous = false;
         if (!Known) _marked = 0;
     }
 

@@ -78,6 +78,9 @@ public sealed class SceneRenderer : IDisposable
         _background.A = 255;
         _list.Clear();
         LastSprites = LastUiElements = 0;
+        // Under a settled full-screen ad nothing of the scene shows (and the game stands still): it is not worked out.
+        _ads.Prepare(Services.Ads, _w, _h);
+        if (_ads.CoversScreen) return;
         if (scene != null)
         {
             _world.Collect(scene, _w, _h, _list);
@@ -89,7 +92,6 @@ public sealed class SceneRenderer : IDisposable
         _layer.Prepare(_list, Hash.Mix(Hash.Seed, _background), _w, _h, _drawBase);
         NoteLive();
         _list.Release();
-        _ads.Prepare(Services.Ads, _w, _h);
     }
 
     /// <summary>The area of the items drawn live over the static layer this frame.</summary>
@@ -124,7 +126,7 @@ public sealed class SceneRenderer : IDisposable
         else _kept.Forget();
         _world.Release();
         _ui.Release();
-        _ads.Draw(Services.Ads, _w, _h);
+        _ads.Draw(Services.Ads, _w, _h, _kept.Continues);
     }
 
     private void RenderScene()
