@@ -112,6 +112,11 @@ public sealed class AdOverlayRenderer : IDisposable
             if (_stillUsed)
             {
                 bool part = continues && lastShown && _shownKey == _stillKey && _shownW == w && _shownH == h && _sinceWhole < KeptPicture.WholeEvery;
+                // The header band as the last frame left it, when its colour is the same and its tiles have landed:
+                // only what lies around the tiles is drawn again.
+                var band = BandTop(ad);
+                _bandKept = part && Same(_shownBand, band) && ad.Elapsed >= TilesLanded;
+                _shownBand = band;
                 if (part) CopyLiveAreas(ad, w, h);
                 else _copy.Cover(_still.Texture, w, h);
                 _sinceWhole = part ? _sinceWhole + 1 : 0;
@@ -122,7 +127,20 @@ public sealed class AdOverlayRenderer : IDisposable
         else if (network.ShownBanner is { } banner) Banner(banner, w, h);
     }
 
-    private bool _lastShown;
+    private bool _lastShown, _bandKept;
+    private Color _shownBand;
+
+    private static bool Same(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+
+    /// <summary>Seconds after which the last of the nine tiles has fallen into place.</summary>
+    private const float TilesLanded = 0.2f + 0.12f * 8 + 0.4f;
+
+    /// <summary>The header band's top colour: it shimmers slowly, so that many frames running show the same.</summary>
+    private static Color BandTop(AdOverlay ad)
+    {
+        float shimmer = 0.5f + 0.5f * MathF.Sin(ad.Elapsed * 1.6f);
+        return Tint.Mix(Tint.Hex(0x3B5BA8), Tint.Hex(0x6A4FB8), shimmer);
+    }
     private ulong _shownKey;
     private int _shownW, _shownH, _sinceWhole;
 
@@ -137,7 +155,7 @@ public sealed class AdOverlayRenderer : IDisposable
         float s = AdOverlayLayout.Scale(w, h);
         var (c, size) = AdOverlayLayout.Card(w, h);
         float x = c.X - size.X * 0.5f, y = c.Y - size.Y * 0.5f, bandH = size.Y * 0.46f;
-        Copy(x, y - 50 * s, size.X, bandH + 80 * s, w, h);
+        if (!_bandKept) Copy(x, y - 50 * s, size.X, bandH + 80 * s, w, h);
         float bw = MathF.Min(size.X - 120 * s, 360 * s), bh = 84 * s, by = y + size.Y - 40 * s - bh * 0.5f;
         Copy(c.X - bw * 0.55f, by - bh * 0.55f, bw * 1.1f, bh * 1.1f, w, h);
         var (cc, r) = AdOverlayLayout.Close(w, h);
@@ -250,14 +268,19 @@ public sealed class AdOverlayRenderer : IDisposable
         }
         if ((parts & Parts.Live) == 0) return;
 
-        // Header band with a slow shimmer.
-        float shimmer = 0.5f + 0.5f * MathF.Sin(ad.Elapsed * 1.6f);
-        Paint.RoundRect(x + 14 * s, y + 14 * s, cw - 28 * s, bandH, r * 0.7f,
-            Tint.WithAlpha(Tint.Mix(Tint.Hex(0x3B5BA8), Tint.Hex(0x6A4FB8), shimmer), a), Tint.WithAlpha(Tint.Hex(0x243463), a));
-
         float tile = MathF.Min(bandH * 0.22f, 64 * s);
         float gap = tile * 0.16f;
         var grid = new Vector2(c.X, y + 14 * s + bandH * 0.5f);
+        // Header band with a slow shimmer; when it stays as the last frame left it, only around the tiles.
+        bool clipped = _bandKept && (parts & Parts.Still) == 0;
+        if (clipped)
+        {
+            // The tiles' pictures reach three quarters of a side from their centres, pulsing 6 % larger.
+            int reach = (int)MathF.Ceiling(tile + gap + 0.8f * tile) + 2;
+            Raylib.BeginScissorMode((int)grid.X - reach, (int)grid.Y - reach, 2 * reach, 2 * reach);
+        }
+        Paint.RoundRect(x + 14 * s, y + 14 * s, cw - 28 * s, bandH, r * 0.7f,
+            Tint.WithAlpha(BandTop(ad), a), Tint.WithAlpha(Tint.Hex(0x243463), a));
         for (int i = 0; i < 9; i++)
         {
             int col = i % 3, row = i / 3;
@@ -275,6 +298,7 @@ public sealed class AdOverlayRenderer : IDisposable
             Paint.SoftRect(tx - side * 0.5f, ty - side * 0.5f + 4 * s, side, side, side * TileSprite.CornerShare, 10 * s, Tint.WithAlpha(Shades.Shadow, (byte)(a * 0.4f)));
             Paint.RoundBox(tx, ty, side, side, side * TileSprite.CornerShare, Tint.WithAlpha(Tint.Lighter(colour, 0.15f), a), Tint.WithAlpha(Tint.Darker(colour, 0.1f), a));
         }
+        if (clipped) Raylib.EndScissorMode();
 
         float breathe = 1f + 0.025f * MathF.Sin(ad.Elapsed * 4f);
         // It breathes in every frame: nine quads of a sharp patch rather than the feathered shape.

@@ -126,7 +126,8 @@ public sealed class SceneRenderer : IDisposable
         else _kept.Forget();
         _world.Release();
         _ui.Release();
-        _ads.Draw(Services.Ads, _w, _h, _kept.Continues);
+        // In a column of a wider window the whole window is cleared first: nothing of the last frame stays.
+        _ads.Draw(Services.Ads, _w, _h, _kept.Continues && ScreenLeft == 0);
     }
 
     private void RenderScene()
