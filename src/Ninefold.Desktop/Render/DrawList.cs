@@ -50,6 +50,10 @@ public readonly record struct Bounds(float Left, float Top, float Right, float B
 {
     /// <summary>The square of half-side <paramref name="r"/> around (x, y).</summary>
     public static Bounds Around(float x, float y, float rx, float ry) => new(x - rx, y - ry, x + rx, y + ry);
+
+    /// <summary>The smallest rectangle holding this one and <paramref name="other"/>.</summary>
+    public Bounds Union(Bounds other) =>
+        new(MathF.Min(Left, other.Left), MathF.Min(Top, other.Top), MathF.Max(Right, other.Right), MathF.Max(Bottom, other.Bottom));
 }
 
 /// <summary>A small 64-bit hash for the pictures of draw items (FNV-style mixing); not for security.</summary>

@@ -122,7 +122,7 @@ public sealed unsafe class KeptPicture
         bool any = anyLive;
         if (_lastAny)
         {
-            area = any ? Union(area, _lastLive) : _lastLive;
+            area = any ? area.Union(_lastLive) : _lastLive;
             any = true;
         }
         _lastLayered = layered;
@@ -142,7 +142,4 @@ public sealed unsafe class KeptPicture
         _sinceWhole = part ? _sinceWhole + 1 : 0;
         return part;
     }
-
-    private static Bounds Union(Bounds a, Bounds b) =>
-        new(MathF.Min(a.Left, b.Left), MathF.Min(a.Top, b.Top), MathF.Max(a.Right, b.Right), MathF.Max(a.Bottom, b.Bottom));
 }

@@ -104,7 +104,7 @@ public sealed class SceneRenderer : IDisposable
         {
             if (i < kept.Length && kept[i]) continue;
             var b = bounds[i];
-            _live = _anyLive ? new Bounds(MathF.Min(_live.Left, b.Left), MathF.Min(_live.Top, b.Top), MathF.Max(_live.Right, b.Right), MathF.Max(_live.Bottom, b.Bottom)) : b;
+            _live = _anyLive ? _live.Union(b) : b;
             _anyLive = true;
         }
     }
