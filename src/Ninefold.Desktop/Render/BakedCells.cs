@@ -3,14 +3,15 @@ using Raylib_cs;
 namespace Ninefold.Desktop;
 
 /// <summary>
-/// Whole opaque piece cells, their soft shadow and the three layers of <see cref="CellSprite"/> laid over it,
-/// baked once per colour into room kept in the shape texture: a cell drawn every frame (the breathing
-/// preview, the dragged piece) is then one textured quad. Under a software rasteriser a cell's four layers
-/// over a few screen tiles were what a moving piece cost, each pixel blended four times.
+/// Square-sized looks made of several layers, baked once per colour into room kept in the shape texture and
+/// then drawn as one textured quad: whole opaque piece cells (their soft shadow and the three layers of
+/// <see cref="CellSprite"/>), empty board squares, a lit cell's glow, the lit-line highlight and the refusal
+/// mark. Under a software rasteriser a moving piece cost its cells' four blended layers, and redrawing the
+/// board cost the set-up of about 300 feathered triangles for each of its 81 squares.
 /// </summary>
 /// <remarks>
-/// The picture is the layers composed exactly as the blending would lay them over anything (the "over"
-/// operation composes), kept as straight colour. A cell that is not opaque, or a colour beyond the
+/// A picture is its layers composed exactly as the blending would lay them over anything (the "over"
+/// operation composes), kept as straight colour. A look that is not opaque, or a colour beyond the
 /// <see cref="Slots"/> the room holds, is drawn in layers as before: a translucent cell's shadow shows
 /// through its body, which a composed picture cannot give.
 /// </remarks>
@@ -48,10 +49,44 @@ public static unsafe class BakedCells
     /// origin, baking the colour first when new; false when it cannot (not opaque, the room is full, no texture),
     /// and nothing was drawn.
     /// </summary>
-    public static bool TryDraw(Color c)
+    public static bool TryDraw(Color c) => TryDraw(Kind.Cell, c);
+
+    /// <summary>
+    /// Draws an empty board square (<see cref="WorldShapes"/>' slot: three shaded rounded rectangles) of colour
+    /// <paramref name="c"/> the same way: 81 of them are what a full redraw of the board costs, about 300
+    /// feathered triangles each.
+    /// </summary>
+    public static bool TryDrawSlot(Color c) => TryDraw(Kind.Slot, c);
+
+    /// <summary>
+    /// Lays white of opacity <paramref name="alpha"/> over a cell's body (the glow of a cell that lights up, in a
+    /// line about to clear), as one quad of a baked mask instead of a feathered rounded rectangle.
+    /// </summary>
+    public static bool TryDrawGlow(byte alpha)
+    {
+        if (alpha == 0) return true;
+        return TryDraw(Kind.Glow, Shades.White, alpha);
+    }
+
+    /// <summary>
+    /// Draws the soft glow over a square where a line would clear (<see cref="WorldShapes"/>' highlight: a soft
+    /// square and a thin bright outline) in colour <paramref name="c"/> the same way: a drag over full lines
+    /// lights eighteen of them at once, each outline some hundred thin triangles.
+    /// </summary>
+    public static bool TryDrawHighlight(Color c) => TryDraw(Kind.Highlight, c);
+
+    /// <summary>Draws the mark under a held piece's cell that cannot land there (<see cref="WorldShapes"/>' refusal) the same way.</summary>
+    public static bool TryDrawRefusal(Color c) => TryDraw(Kind.Refusal, c);
+
+    private enum Kind { Cell, Slot, Glow, Highlight, Refusal }
+
+    /// <summary>How far a kind's picture reaches from the square's centre, in squares (a highlight's soft edge reaches further).</summary>
+    private static float ReachOf(Kind kind) => kind == Kind.Highlight ? 0.7f : Reach;
+
+    private static bool TryDraw(Kind kind, Color c, byte alpha = 255)
     {
         if (c.A != 255 || !SoftCorners.Ready || _texW == 0) return false;
-        uint key = (uint)c.R | (uint)c.G << 8 | (uint)c.B << 16;
+        uint key = (uint)c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)kind << 24;
         int slot = -1;
         for (int i = 0; i < _used; i++)
             if (Colours[i] == key) { slot = i; break; }
@@ -60,10 +95,109 @@ public static unsafe class BakedCells
             if (_used == Slots) return false;
             slot = _used++;
             Colours[slot] = key;
-            Bake(c, slot);
+            if (kind == Kind.Cell) Bake(c, slot);
+            else if (kind == Kind.Slot) BakeSlot(c, slot);
+            else if (kind == Kind.Glow) BakeGlow(slot);
+            else if (kind == Kind.Highlight) BakeHighlight(c, slot);
+            else BakeRefusal(c, slot);
         }
-        Paint.Sprite(-Reach, -Reach, Reach, Reach, Regions[slot], Shades.White);
+        float reach = ReachOf(kind);
+        Paint.Sprite(-reach, -reach, reach, reach, Regions[slot], Tint.WithAlpha(Shades.White, alpha));
         return true;
+    }
+
+    /// <summary>The refusal's faint rounded square, then its outline band over it.</summary>
+    private static void BakeRefusal(Color tint, int slot)
+    {
+        var pixels = _scratch ??= new Color[Side * Side];
+        var (o, w, r, t) = WorldShapes.RefusalShape;
+        var fill = WorldShapes.RefusalFill(tint);
+        for (int y = 0; y < Side; y++)
+        for (int x = 0; x < Side; x++)
+        {
+            float px = -Reach + (x + 0.5f) / PerUnit, py = -Reach + (y + 0.5f) / PerUnit;
+            float a1 = CellSprite.Coverage(px, py, o, o, w, w, r, PerUnit) * fill.A / 255f;
+            float a2 = Math.Clamp(CellSprite.Coverage(px, py, o, o, w, w, r, PerUnit) - CellSprite.Coverage(px, py, o + t, o + t, w - 2 * t, w - 2 * t, r - t, PerUnit), 0, 1) * tint.A / 255f;
+            pixels[y * Side + x] = Over(fill, a1, tint, a2);
+        }
+        Upload(pixels, slot);
+    }
+
+    /// <summary>Colour <paramref name="top"/> at opacity <paramref name="a2"/> laid over <paramref name="under"/> at <paramref name="a1"/>, as straight colour.</summary>
+    private static Color Over(Color under, float a1, Color top, float a2)
+    {
+        float a = a2 + a1 * (1 - a2);
+        if (a <= 1e-4f) return new Color(0, 0, 0, 0);
+        float k = a1 * (1 - a2);
+        return new Color(Channel((top.R * a2 + under.R * k) / a), Channel((top.G * a2 + under.G * k) / a), Channel((top.B * a2 + under.B * k) / a), Channel(a * 255));
+    }
+
+    /// <summary>The highlight's soft square, then its outline band just inside a rounded square, over it.</summary>
+    private static void BakeHighlight(Color tint, int slot)
+    {
+        var pixels = _scratch ??= new Color[Side * Side];
+        float reach = ReachOf(Kind.Highlight), perUnit = Side / (2 * reach);
+        var glow = WorldShapes.HighlightGlow(tint);
+        var line = WorldShapes.HighlightLine(tint);
+        var (o, ow, r, blur) = WorldShapes.HighlightSoft;
+        var (l, lw, lr, lt) = WorldShapes.HighlightOutline;
+        int res = (int)perUnit;
+        for (int y = 0; y < Side; y++)
+        for (int x = 0; x < Side; x++)
+        {
+            float px = -reach + (x + 0.5f) / perUnit, py = -reach + (y + 0.5f) / perUnit;
+            float a1 = Quantized(SoftCorners.Opacity(o, o, ow, ow, r, blur, px, py)) * glow.A / 255f;
+            float band = CellSprite.Coverage(px, py, l, l, lw, lw, lr, res) - CellSprite.Coverage(px, py, l + lt, l + lt, lw - 2 * lt, lw - 2 * lt, lr - lt, res);
+            float a2 = Math.Clamp(band, 0, 1) * line.A / 255f;
+            pixels[y * Side + x] = Over(glow, a1, line, a2);
+        }
+        Upload(pixels, slot);
+    }
+
+    /// <summary>The cell body's outline as a white mask.</summary>
+    private static void BakeGlow(int slot)
+    {
+        var pixels = _scratch ??= new Color[Side * Side];
+        for (int y = 0; y < Side; y++)
+        for (int x = 0; x < Side; x++)
+        {
+            float px = -Reach + (x + 0.5f) / PerUnit, py = -Reach + (y + 0.5f) / PerUnit;
+            float cover = CellSprite.Coverage(px, py, -CellSprite.H, -CellSprite.H, CellSprite.S, CellSprite.S, CellSprite.R, PerUnit);
+            pixels[y * Side + x] = new Color((byte)255, (byte)255, (byte)255, CellSprite.ToByte(cover));
+        }
+        Upload(pixels, slot);
+    }
+
+    /// <summary>The slot's three rounded rectangles, each shaded from top to foot, laid one over the other.</summary>
+    private static void BakeSlot(Color c, int slot)
+    {
+        var pixels = _scratch ??= new Color[Side * Side];
+        var (s, h, r) = (WorldShapes.SlotSide, WorldShapes.SlotSide / 2, WorldShapes.SlotRadius);
+        var face = Tint.Times(Shades.SlotShade, c);
+        Color rimTop = Tint.Lighter(face, 0.07f), rimFoot = Tint.Lighter(face, 0.1f), bedTop = Tint.Darker(face, 0.35f);
+        Color shadeTop = Tint.Alpha(Shades.Shadow, 0.35f), shadeFoot = Tint.Alpha(Shades.Shadow, 0);
+        for (int y = 0; y < Side; y++)
+        for (int x = 0; x < Side; x++)
+        {
+            float px = -Reach + (x + 0.5f) / PerUnit, py = -Reach + (y + 0.5f) / PerUnit;
+            float pr = 0, pg = 0, pb = 0, pa = 0;
+            void Over(float cover, Color top, Color foot, float from, float height)
+            {
+                if (cover <= 0) return;
+                var k = Tint.Mix(top, foot, Math.Clamp((py - from) / height, 0, 1));
+                float alpha = cover * k.A / 255f, keep = 1 - alpha;
+                pr = pr * keep + alpha * k.R;
+                pg = pg * keep + alpha * k.G;
+                pb = pb * keep + alpha * k.B;
+                pa = pa * keep + alpha;
+            }
+            Over(CellSprite.Coverage(px, py, -h, -h, s, s, r, PerUnit), rimTop, rimFoot, -h, s);
+            Over(CellSprite.Coverage(px, py, -h, -h, s, s - 0.035f, r, PerUnit), bedTop, face, -h, s - 0.035f);
+            Over(CellSprite.Coverage(px, py, -h + 0.02f, -h + 0.02f, s - 0.04f, s * 0.35f, r * 0.8f, PerUnit), shadeTop, shadeFoot, -h + 0.02f, s * 0.35f);
+            pixels[y * Side + x] = pa <= 1e-4f ? new Color(0, 0, 0, 0)
+                : new Color(Channel(pr / pa), Channel(pg / pa), Channel(pb / pa), Channel(pa * 255));
+        }
+        Upload(pixels, slot);
     }
 
     private static void Bake(Color c, int slot)
@@ -96,6 +230,11 @@ public static unsafe class BakedCells
             pixels[y * Side + x] = a <= 1e-4f ? new Color(0, 0, 0, 0)
                 : new Color(Channel(r / a), Channel(g / a), Channel(b / a), Channel(a * 255));
         }
+        Upload(pixels, slot);
+    }
+
+    private static void Upload(Color[] pixels, int slot)
+    {
         int left = slot % Columns * (Side + Gap), top = _top + slot / Columns * (Side + Gap);
         fixed (Color* p = pixels) SoftCorners.Update(left, top, Side, Side, p);
         Regions[slot] = new EffectSprites.Region(left / (float)_texW, top / (float)_texH, (left + Side) / (float)_texW, (top + Side) / (float)_texH);

@@ -99,15 +99,29 @@ public sealed partial class WorldShapes
     /// <summary>A crisp outline in the tint over a faint wash of it: a held cell that cannot go where it is.</summary>
     private static void Refuse(Color tint)
     {
-        Paint.RoundRect(-0.47f, -0.47f, 0.94f, 0.94f, 0.17f, Tint.Alpha(tint, 0.22f));
-        Paint.RoundRectLine(-0.47f, -0.47f, 0.94f, 0.94f, 0.17f, 0.075f, tint);
+        if (BakedCells.TryDrawRefusal(tint)) return;
+        var (o, w, r, t) = RefusalShape;
+        Paint.RoundRect(o, o, w, w, r, RefusalFill(tint));
+        Paint.RoundRectLine(o, o, w, w, r, t, tint);
     }
 
-    /// <summary>A soft glow over a square (where a line would clear).</summary>
+    /// <summary>The refusal's square (corner, side, radius, outline thickness), in squares, and its faint fill.</summary>
+    internal static readonly (float Corner, float Side, float Radius, float Thickness) RefusalShape = (-0.47f, 0.94f, 0.17f, 0.075f);
+    internal static Color RefusalFill(Color tint) => Tint.Alpha(tint, 0.22f);
+
+    /// <summary>A soft glow over a square (where a line would clear); an opaque tint is one quad of its baked picture.</summary>
     private static void Highlight(Color tint)
     {
-        var c = Tint.Lighter(tint, 0.45f);
-        Paint.SoftRect(-0.54f, -0.54f, 1.08f, 1.08f, 0.26f, 0.26f, Tint.Alpha(c, 0.3f));
-        Paint.RoundRectLine(-0.44f, -0.44f, 0.88f, 0.88f, 0.16f, 0.03f, Tint.Alpha(Tint.Lighter(c, 0.5f), 0.35f));
+        if (BakedCells.TryDrawHighlight(tint)) return;
+        var (o, w, r, blur) = HighlightSoft;
+        var (l, lw, lr, t) = HighlightOutline;
+        Paint.SoftRect(o, o, w, w, r, blur, HighlightGlow(tint));
+        Paint.RoundRectLine(l, l, lw, lw, lr, t, HighlightLine(tint));
     }
+
+    /// <summary>The highlight's soft square (corner, side, radius, blur) and outline (corner, side, radius, thickness), in squares.</summary>
+    internal static readonly (float Corner, float Side, float Radius, float Blur) HighlightSoft = (-0.54f, 1.08f, 0.26f, 0.26f);
+    internal static readonly (float Corner, float Side, float Radius, float Thickness) HighlightOutline = (-0.44f, 0.88f, 0.16f, 0.03f);
+    internal static Color HighlightGlow(Color tint) => Tint.Alpha(Tint.Lighter(tint, 0.45f), 0.3f);
+    internal static Color HighlightLine(Color tint) => Tint.Alpha(Tint.Lighter(Tint.Lighter(tint, 0.45f), 0.5f), 0.35f);
 }

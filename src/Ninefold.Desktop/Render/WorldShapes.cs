@@ -138,7 +138,8 @@ public sealed partial class WorldShapes
         {
             // The same look baked once: three quads where the polygons below cost about a hundred.
             if (!whole) CellSprite.Draw(c);
-            if (glow > 0) Paint.RoundRect(-h, -h, s, s, r, Tint.WithAlpha(Shades.White, (byte)(255 * glow * a)));
+            if (glow > 0 && !BakedCells.TryDrawGlow((byte)(255 * glow * a)))
+                Paint.RoundRect(-h, -h, s, s, r, Tint.WithAlpha(Shades.White, (byte)(255 * glow * a)));
             return;
         }
         Paint.RoundRect(-h, -h, s, s, r, Tint.Darker(c, 0.25f), Tint.Darker(c, 0.45f));
@@ -150,9 +151,14 @@ public sealed partial class WorldShapes
     }
 
     /// <summary>An empty board square, sunk into the board: darker at the top edge, a faint light lip below.</summary>
+    /// <summary>An empty board square's side and corner radius, in squares.</summary>
+    internal const float SlotSide = 0.92f, SlotRadius = 0.16f;
+
     private static void Slot(Color tint)
     {
-        const float s = 0.92f, h = s / 2, r = 0.16f;
+        // An opaque square is one quad of its baked picture.
+        if (BakedCells.TryDrawSlot(tint)) return;
+        const float s = SlotSide, h = s / 2, r = SlotRadius;
         var c = Tint.Times(Shades.SlotShade, tint);
         float a = tint.A / 255f;
         Paint.RoundRect(-h, -h, s, s, r, Tint.Alpha(Tint.Lighter(c, 0.07f), 1), Tint.Alpha(Tint.Lighter(c, 0.1f), 1));
