@@ -15,21 +15,22 @@ namespace Ninefold.Desktop;
 /// A software driver copies its back buffer to the window and keeps it; a graphics card's driver may hand
 /// the next frame another buffer. So it is found out, not assumed: over the first frames a one-pixel mark is
 /// drawn in the bottom left corner and read back as the next frame begins (the only read-back); if each
-/// mark is still there, the picture is kept. Until then, and when it is not, every frame copies the whole
-/// layer. A frame copies the whole layer too after a frame drawn another way (no layer, a new or redrawn
+/// mark is still there, the picture is kept. A mark that is gone starts the check again a little later, up
+/// to <see cref="Attempts"/> times: a window given its size after it opened loses its first frames' picture.
+/// Until then, and when it is not kept, every frame copies the whole layer. A frame copies the whole layer too after a frame drawn another way (no layer, a new or redrawn
 /// layer, an ad over the game, the game in a column of a wider window, another size, a frame drawn outside
 /// the renderer: <see cref="Forget"/>), and every <see cref="WholeEvery"/> frames regardless.
 /// </remarks>
 public sealed unsafe class KeptPicture
 {
-    private const int Checks = 4;
+    private const int Checks = 4, Attempts = 4;
     public const int WholeEvery = 120;
     /// <summary>Pixels added around the live area: its items' bounds hold every pixel they touch, this is for rounding.</summary>
     private const int Margin = 2;
     private const uint GlRgba = 0x1908, GlUnsignedByte = 0x1401;
 
     private delegate* unmanaged[Cdecl]<int, int, int, int, uint, uint, void*, void> _readPixels;
-    private int _marked;
+    private int _marked, _attempts, _wait;
     private byte _mark;
 
     /// <summary>Whether the check is over; <see cref="Kept"/> then says its outcome.</summary>
@@ -57,8 +58,23 @@ public sealed unsafe class KeptPicture
         if (Known || _marked == 0) return;
         byte* pixel = stackalloc byte[4];
         _readPixels(0, 0, 1, 1, GlRgba, GlUnsignedByte, pixel);
-        if (pixel[0] != _mark || pixel[1] != (byte)(255 - _mark) || pixel[2] != 7) Decide(false);
+        if (pixel[0] != _mark || pixel[1] != (byte)(255 - _mark) || pixel[2] != 7) Retry();
         else if (_marked == Checks) Decide(true);
+    }
+
+    /// <summary>
+    /// A mark was gone. The window may have been given its size in the first frames (a new size brings new
+    /// buffers), so the check runs again a little later, a few times, before the answer is no.
+    /// </summary>
+    private void Retry()
+    {
+        if (++_attempts >= Attempts)
+        {
+            Decide(false);
+            return;
+        }
+        _marked = 0;
+        _wait = 30 * _attempts;
     }
 
     /// <summary>Call when a frame's drawing is done, before it is shown: marks it while the check runs.</summary>
@@ -66,6 +82,11 @@ public sealed unsafe class KeptPicture
     {
         _continuous = Known && Kept;
         if (Known) return;
+        if (_wait > 0)
+        {
+            _wait--;
+            return;
+        }
         if (_readPixels == null && !Bind())
         {
             Decide(false);
