@@ -115,7 +115,7 @@ public sealed class AdOverlayRenderer : IDisposable
                 // The header band as the last frame left it, when its colour is the same and its tiles have landed:
                 // only what lies around the tiles is drawn again.
                 var band = BandTop(ad);
-                _bandKept = part && Same(_shownBand, band) && ad.Elapsed >= TilesLanded;
+                _bandKept = part && Tint.Same(_shownBand, band) && ad.Elapsed >= TilesLanded;
                 _shownBand = band;
                 if (part) CopyLiveAreas(ad, w, h);
                 else _copy.Cover(_still.Texture, w, h);
@@ -127,13 +127,20 @@ public sealed class AdOverlayRenderer : IDisposable
         else if (network.ShownBanner is { } banner) Banner(banner, w, h);
     }
 
+    // The last frame as this overlay drew it: whether it showed a settled ad, over which still parts, at
+    // which size and band colour, and frames since it last copied the whole still picture.
     private bool _lastShown, _bandKept;
     private Color _shownBand;
+    private ulong _shownKey;
+    private int _shownW, _shownH, _sinceWhole;
+    private readonly CopyProgram.Block[] _areas = new CopyProgram.Block[4];
+    private int _areaCount;
 
-    private static bool Same(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+    /// <summary>When the first tile starts to fall, the pause before each next one, and how long one falls, in seconds.</summary>
+    private const float TileFirst = 0.2f, TileStagger = 0.12f, TileFall = 0.4f;
 
     /// <summary>Seconds after which the last of the nine tiles has fallen into place.</summary>
-    private const float TilesLanded = 0.2f + 0.12f * 8 + 0.4f;
+    private const float TilesLanded = TileFirst + TileStagger * 8 + TileFall;
 
     /// <summary>The header band's top colour: it shimmers slowly, so that many frames running show the same.</summary>
     private static Color BandTop(AdOverlay ad)
@@ -141,8 +148,6 @@ public sealed class AdOverlayRenderer : IDisposable
         float shimmer = 0.5f + 0.5f * MathF.Sin(ad.Elapsed * 1.6f);
         return Tint.Mix(Tint.Hex(0x3B5BA8), Tint.Hex(0x6A4FB8), shimmer);
     }
-    private ulong _shownKey;
-    private int _shownW, _shownH, _sinceWhole;
 
     /// <summary>
     /// Copies from the still texture the areas the moving parts cover, with room for how far they move: the
@@ -156,8 +161,8 @@ public sealed class AdOverlayRenderer : IDisposable
         var (c, size) = AdOverlayLayout.Card(w, h);
         float x = c.X - size.X * 0.5f, y = c.Y - size.Y * 0.5f, bandH = size.Y * 0.46f;
         if (!_bandKept) Copy(x, y - 50 * s, size.X, bandH + 80 * s, w, h);
-        float bw = MathF.Min(size.X - 120 * s, 360 * s), bh = 84 * s, by = y + size.Y - 40 * s - bh * 0.5f;
-        Copy(c.X - bw * 0.55f, by - bh * 0.55f, bw * 1.1f, bh * 1.1f, w, h);
+        var (action, button) = AdOverlayLayout.Action(w, h);
+        Copy(action.X - button.X * 0.55f, action.Y - button.Y * 0.55f, button.X * 1.1f, button.Y * 1.1f, w, h);
         var (cc, r) = AdOverlayLayout.Close(w, h);
         Copy(cc.X - r - 16 * s, cc.Y - r - 16 * s, 2 * r + 32 * s, 2 * r + 32 * s, w, h);
         if (ad.Format == AdFormat.RewardedVideo)
@@ -167,9 +172,6 @@ public sealed class AdOverlayRenderer : IDisposable
         }
         _copy.Cover(_still.Texture, h, _areas.AsSpan(0, _areaCount));
     }
-
-    private readonly CopyProgram.Block[] _areas = new CopyProgram.Block[4];
-    private int _areaCount;
 
     private void Copy(float x, float y, float width, float height, int w, int h)
     {
@@ -284,8 +286,7 @@ public sealed class AdOverlayRenderer : IDisposable
         for (int i = 0; i < 9; i++)
         {
             int col = i % 3, row = i / 3;
-            float delay = 0.12f * i;
-            float land = Ease.OutBack(Math.Clamp((ad.Elapsed - 0.2f - delay) / 0.4f, 0, 1));
+            float land = Ease.OutBack(Math.Clamp((ad.Elapsed - TileFirst - TileStagger * i) / TileFall, 0, 1));
             if (land <= 0) continue;
             float pulse = 1f + 0.06f * MathF.Sin(ad.Elapsed * 3f + i * 0.7f);
             float side = tile * land * pulse;

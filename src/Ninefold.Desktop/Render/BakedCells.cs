@@ -106,131 +106,95 @@ public static unsafe class BakedCells
         return true;
     }
 
-    /// <summary>The refusal's faint rounded square, then its outline band over it.</summary>
-    private static void BakeRefusal(Color tint, int slot)
+    /// <summary>Bakes the texel <paramref name="texel"/> gives at each texel centre (in squares, reaching <paramref name="reach"/> each way) into <paramref name="slot"/>.</summary>
+    private static void Bake(int slot, float reach, Func<float, float, Color> texel)
     {
         var pixels = _scratch ??= new Color[Side * Side];
-        var (o, w, r, t) = WorldShapes.RefusalShape;
-        var fill = WorldShapes.RefusalFill(tint);
+        float perUnit = Side / (2 * reach);
         for (int y = 0; y < Side; y++)
         for (int x = 0; x < Side; x++)
-        {
-            float px = -Reach + (x + 0.5f) / PerUnit, py = -Reach + (y + 0.5f) / PerUnit;
-            float a1 = CellSprite.Coverage(px, py, o, o, w, w, r, PerUnit) * fill.A / 255f;
-            float a2 = Math.Clamp(CellSprite.Coverage(px, py, o, o, w, w, r, PerUnit) - CellSprite.Coverage(px, py, o + t, o + t, w - 2 * t, w - 2 * t, r - t, PerUnit), 0, 1) * tint.A / 255f;
-            pixels[y * Side + x] = Over(fill, a1, tint, a2);
-        }
+            pixels[y * Side + x] = texel(-reach + (x + 0.5f) / perUnit, -reach + (y + 0.5f) / perUnit);
         Upload(pixels, slot);
     }
 
-    /// <summary>Colour <paramref name="top"/> at opacity <paramref name="a2"/> laid over <paramref name="under"/> at <paramref name="a1"/>, as straight colour.</summary>
-    private static Color Over(Color under, float a1, Color top, float a2)
+    /// <summary>The refusal's faint rounded square, then its outline band over it.</summary>
+    private static void BakeRefusal(Color tint, int slot)
     {
-        float a = a2 + a1 * (1 - a2);
-        if (a <= 1e-4f) return new Color(0, 0, 0, 0);
-        float k = a1 * (1 - a2);
-        return new Color(Channel((top.R * a2 + under.R * k) / a), Channel((top.G * a2 + under.G * k) / a), Channel((top.B * a2 + under.B * k) / a), Channel(a * 255));
+        var (o, w, r, t) = WorldShapes.RefusalShape;
+        var fill = WorldShapes.RefusalFill(tint);
+        Bake(slot, Reach, (px, py) =>
+        {
+            var p = new Composite();
+            float cover = CellSprite.Coverage(px, py, o, o, w, w, r, PerUnit);
+            p.Over(cover * fill.A / 255f, fill);
+            p.Over(Math.Clamp(cover - CellSprite.Coverage(px, py, o + t, o + t, w - 2 * t, w - 2 * t, r - t, PerUnit), 0, 1) * tint.A / 255f, tint);
+            return p.Straight;
+        });
     }
 
     /// <summary>The highlight's soft square, then its outline band just inside a rounded square, over it.</summary>
     private static void BakeHighlight(Color tint, int slot)
     {
-        var pixels = _scratch ??= new Color[Side * Side];
-        float reach = ReachOf(Kind.Highlight), perUnit = Side / (2 * reach);
+        float reach = ReachOf(Kind.Highlight);
+        int res = (int)(Side / (2 * reach));
         var glow = WorldShapes.HighlightGlow(tint);
         var line = WorldShapes.HighlightLine(tint);
         var (o, ow, r, blur) = WorldShapes.HighlightSoft;
         var (l, lw, lr, lt) = WorldShapes.HighlightOutline;
-        int res = (int)perUnit;
-        for (int y = 0; y < Side; y++)
-        for (int x = 0; x < Side; x++)
+        Bake(slot, reach, (px, py) =>
         {
-            float px = -reach + (x + 0.5f) / perUnit, py = -reach + (y + 0.5f) / perUnit;
-            float a1 = Quantized(SoftCorners.Opacity(o, o, ow, ow, r, blur, px, py)) * glow.A / 255f;
+            var p = new Composite();
+            p.Over(Quantized(SoftCorners.Opacity(o, o, ow, ow, r, blur, px, py)) * glow.A / 255f, glow);
             float band = CellSprite.Coverage(px, py, l, l, lw, lw, lr, res) - CellSprite.Coverage(px, py, l + lt, l + lt, lw - 2 * lt, lw - 2 * lt, lr - lt, res);
-            float a2 = Math.Clamp(band, 0, 1) * line.A / 255f;
-            pixels[y * Side + x] = Over(glow, a1, line, a2);
-        }
-        Upload(pixels, slot);
+            p.Over(Math.Clamp(band, 0, 1) * line.A / 255f, line);
+            return p.Straight;
+        });
     }
 
     /// <summary>The cell body's outline as a white mask.</summary>
-    private static void BakeGlow(int slot)
-    {
-        var pixels = _scratch ??= new Color[Side * Side];
-        for (int y = 0; y < Side; y++)
-        for (int x = 0; x < Side; x++)
-        {
-            float px = -Reach + (x + 0.5f) / PerUnit, py = -Reach + (y + 0.5f) / PerUnit;
-            float cover = CellSprite.Coverage(px, py, -CellSprite.H, -CellSprite.H, CellSprite.S, CellSprite.S, CellSprite.R, PerUnit);
-            pixels[y * Side + x] = new Color((byte)255, (byte)255, (byte)255, CellSprite.ToByte(cover));
-        }
-        Upload(pixels, slot);
-    }
+    private static void BakeGlow(int slot) => Bake(slot, Reach, (px, py) =>
+        new Color((byte)255, (byte)255, (byte)255, CellSprite.ToByte(CellSprite.Coverage(px, py, -CellSprite.H, -CellSprite.H, CellSprite.S, CellSprite.S, CellSprite.R, PerUnit))));
 
     /// <summary>The slot's three rounded rectangles, each shaded from top to foot, laid one over the other.</summary>
     private static void BakeSlot(Color c, int slot)
     {
-        var pixels = _scratch ??= new Color[Side * Side];
         var (s, h, r) = (WorldShapes.SlotSide, WorldShapes.SlotSide / 2, WorldShapes.SlotRadius);
         var face = Tint.Times(Shades.SlotShade, c);
         Color rimTop = Tint.Lighter(face, 0.07f), rimFoot = Tint.Lighter(face, 0.1f), bedTop = Tint.Darker(face, 0.35f);
         Color shadeTop = Tint.Alpha(Shades.Shadow, 0.35f), shadeFoot = Tint.Alpha(Shades.Shadow, 0);
-        for (int y = 0; y < Side; y++)
-        for (int x = 0; x < Side; x++)
+        Bake(slot, Reach, (px, py) =>
         {
-            float px = -Reach + (x + 0.5f) / PerUnit, py = -Reach + (y + 0.5f) / PerUnit;
-            float pr = 0, pg = 0, pb = 0, pa = 0;
-            void Over(float cover, Color top, Color foot, float from, float height)
+            var p = new Composite();
+            void Shaded(float cover, Color top, Color foot, float from, float height)
             {
-                if (cover <= 0) return;
                 var k = Tint.Mix(top, foot, Math.Clamp((py - from) / height, 0, 1));
-                float alpha = cover * k.A / 255f, keep = 1 - alpha;
-                pr = pr * keep + alpha * k.R;
-                pg = pg * keep + alpha * k.G;
-                pb = pb * keep + alpha * k.B;
-                pa = pa * keep + alpha;
+                p.Over(cover * k.A / 255f, k);
             }
-            Over(CellSprite.Coverage(px, py, -h, -h, s, s, r, PerUnit), rimTop, rimFoot, -h, s);
-            Over(CellSprite.Coverage(px, py, -h, -h, s, s - 0.035f, r, PerUnit), bedTop, face, -h, s - 0.035f);
-            Over(CellSprite.Coverage(px, py, -h + 0.02f, -h + 0.02f, s - 0.04f, s * 0.35f, r * 0.8f, PerUnit), shadeTop, shadeFoot, -h + 0.02f, s * 0.35f);
-            pixels[y * Side + x] = pa <= 1e-4f ? new Color(0, 0, 0, 0)
-                : new Color(Channel(pr / pa), Channel(pg / pa), Channel(pb / pa), Channel(pa * 255));
-        }
-        Upload(pixels, slot);
+            Shaded(CellSprite.Coverage(px, py, -h, -h, s, s, r, PerUnit), rimTop, rimFoot, -h, s);
+            Shaded(CellSprite.Coverage(px, py, -h, -h, s, s - 0.035f, r, PerUnit), bedTop, face, -h, s - 0.035f);
+            Shaded(CellSprite.Coverage(px, py, -h + 0.02f, -h + 0.02f, s - 0.04f, s * 0.35f, r * 0.8f, PerUnit), shadeTop, shadeFoot, -h + 0.02f, s * 0.35f);
+            return p.Straight;
+        });
     }
 
+    /// <summary>The cell: its soft shadow, then CellSprite's tinted, ink and white layers.</summary>
     private static void Bake(Color c, int slot)
     {
-        var pixels = _scratch ??= new Color[Side * Side];
         var shadow = Tint.Alpha(Shades.Shadow, CellSprite.ShadowShare);
         var ink = Tint.Darker(new Color(255, 255, 255, 255), 1f);
-        for (int y = 0; y < Side; y++)
-        for (int x = 0; x < Side; x++)
+        Bake(slot, Reach, (px, py) =>
         {
-            float px = -Reach + (x + 0.5f) / PerUnit, py = -Reach + (y + 0.5f) / PerUnit;
-            // Premultiplied colour and coverage, each layer laid over the ones before.
-            float r = 0, g = 0, b = 0, a = 0;
-            void Over(float alpha, Color colour, float shade)
-            {
-                float keep = 1 - alpha;
-                r = r * keep + alpha * colour.R * shade;
-                g = g * keep + alpha * colour.G * shade;
-                b = b * keep + alpha * colour.B * shade;
-                a = a * keep + alpha;
-            }
-            Over(Quantized(SoftCorners.Opacity(-CellSprite.H, -CellSprite.H + CellSprite.ShadowDrop, CellSprite.S, CellSprite.S, CellSprite.R, CellSprite.ShadowBlur, px, py)) * shadow.A / 255f, shadow, 1);
+            var p = new Composite();
+            p.Over(Quantized(SoftCorners.Opacity(-CellSprite.H, -CellSprite.H + CellSprite.ShadowDrop, CellSprite.S, CellSprite.S, CellSprite.R, CellSprite.ShadowBlur, px, py)) * shadow.A / 255f, shadow);
             if (MathF.Abs(px) < 0.5f && MathF.Abs(py) < 0.5f)
             {
                 var (tinted, grey, inkShare, white) = CellSprite.Texel(px, py);
-                Over(Quantized(tinted), c, Quantized(grey));
-                Over(Quantized(inkShare), ink, 1);
-                Over(Quantized(white), Shades.White, 1);
+                p.Over(Quantized(tinted), c, Quantized(grey));
+                p.Over(Quantized(inkShare), ink);
+                p.Over(Quantized(white), Shades.White);
             }
-            pixels[y * Side + x] = a <= 1e-4f ? new Color(0, 0, 0, 0)
-                : new Color(Channel(r / a), Channel(g / a), Channel(b / a), Channel(a * 255));
-        }
-        Upload(pixels, slot);
+            return p.Straight;
+        });
     }
 
     private static void Upload(Color[] pixels, int slot)
@@ -243,5 +207,25 @@ public static unsafe class BakedCells
     /// <summary>A share as the texture keeps it, in 255ths.</summary>
     private static float Quantized(float v) => CellSprite.ToByte(v) / 255f;
 
-    private static byte Channel(float v) => (byte)Math.Clamp((int)(v + 0.5f), 0, 255);
+    /// <summary>A texel built up layer by layer as the blending would lay them: premultiplied colour and coverage.</summary>
+    internal struct Composite
+    {
+        private float _r, _g, _b, _a;
+
+        /// <summary>Lays <paramref name="colour"/> (times <paramref name="shade"/>) at opacity <paramref name="alpha"/> over what is there.</summary>
+        public void Over(float alpha, Color colour, float shade = 1)
+        {
+            float keep = 1 - alpha;
+            _r = _r * keep + alpha * colour.R * shade;
+            _g = _g * keep + alpha * colour.G * shade;
+            _b = _b * keep + alpha * colour.B * shade;
+            _a = _a * keep + alpha;
+        }
+
+        /// <summary>The texel as straight colour, as the texture keeps it.</summary>
+        public readonly Color Straight => _a <= 1e-4f ? new Color(0, 0, 0, 0)
+            : new Color(Channel(_r / _a), Channel(_g / _a), Channel(_b / _a), Channel(_a * 255));
+
+        private static byte Channel(float v) => (byte)Math.Clamp((int)(v + 0.5f), 0, 255);
+    }
 }

@@ -17,9 +17,10 @@ namespace Ninefold.Desktop;
 /// drawn in the bottom left corner and read back as the next frame begins (the only read-back); if each
 /// mark is still there, the picture is kept. A mark that is gone starts the check again a little later, up
 /// to <see cref="Attempts"/> times: a window given its size after it opened loses its first frames' picture.
-/// Until then, and when it is not kept, every frame copies the whole layer. A frame copies the whole layer too after a frame drawn another way (no layer, a new or redrawn
-/// layer, an ad over the game, the game in a column of a wider window, another size, a frame drawn outside
-/// the renderer: <see cref="Forget"/>), and every <see cref="WholeEvery"/> frames regardless.
+/// Until then, and when it is not kept, every frame copies the whole layer. A frame copies the whole layer
+/// too after a frame drawn another way (no layer, a new or redrawn layer, an ad over the game, the game in a
+/// column of a wider window, another size, a frame drawn outside the renderer: <see cref="Forget"/>), and
+/// every <see cref="WholeEvery"/> frames regardless.
 /// </remarks>
 public sealed unsafe class KeptPicture
 {
@@ -33,9 +34,8 @@ public sealed unsafe class KeptPicture
     private int _marked, _attempts, _wait;
     private byte _mark;
 
-    /// <summary>Whether the check is over; <see cref="Kept"/> then says its outcome.</summary>
-    public bool Known { get; private set; }
-    public bool Kept { get; private set; }
+    // Whether the check is over, and its outcome.
+    private bool _known, _kept;
 
     private bool _continuous;
 
@@ -55,7 +55,7 @@ public sealed unsafe class KeptPicture
     {
         Continues = _continuous;
         _continuous = false;
-        if (Known || _marked == 0) return;
+        if (_known || _marked == 0) return;
         byte* pixel = stackalloc byte[4];
         _readPixels(0, 0, 1, 1, GlRgba, GlUnsignedByte, pixel);
         if (pixel[0] != _mark || pixel[1] != (byte)(255 - _mark) || pixel[2] != 7) Retry();
@@ -80,8 +80,8 @@ public sealed unsafe class KeptPicture
     /// <summary>Call when a frame's drawing is done, before it is shown: marks it while the check runs.</summary>
     public void End(int h)
     {
-        _continuous = Known && Kept;
-        if (Known) return;
+        _continuous = _known && _kept;
+        if (_known) return;
         if (_wait > 0)
         {
             _wait--;
@@ -100,8 +100,8 @@ public sealed unsafe class KeptPicture
 
     private void Decide(bool kept)
     {
-        Known = true;
-        Kept = kept;
+        _known = true;
+        _kept = kept;
         Services.Log.Write(kept
             ? "render: the window keeps its picture between frames; frames copy only what changed of the static layer"
             : "render: the window does not keep its picture between frames; every frame copies the whole static layer");
@@ -126,7 +126,7 @@ public sealed unsafe class KeptPicture
     {
         _lastLayered = false;
         _continuous = false;
-        if (!Known) _marked = 0;
+        if (!_known) _marked = 0;
     }
 
     /// <summary>
@@ -137,7 +137,7 @@ public sealed unsafe class KeptPicture
     /// </summary>
     public bool Part(bool layered, int rebuilds, bool anyLive, Bounds live, int w, int h, out int x, out int y, out int width, out int height)
     {
-        bool part = Kept && layered && _lastLayered && rebuilds == _lastRebuilds && w == _lastW && h == _lastH
+        bool part = _kept && layered && _lastLayered && rebuilds == _lastRebuilds && w == _lastW && h == _lastH
                     && _sinceWhole < WholeEvery;
         var area = anyLive ? live : default;
         bool any = anyLive;

@@ -31,7 +31,7 @@ public static partial class Paint
 
     private static void Shade(Color[] cols, Vector2[] pts, int n, float y, float h, Color top, Color bottom, float alpha)
     {
-        if (PackedEquals(top, bottom) || h <= 0)
+        if (Tint.Same(top, bottom) || h <= 0)
         {
             var c = alpha >= 1 ? top : Tint.WithAlpha(top, (byte)(top.A * alpha));
             for (int i = 0; i < n; i++) cols[i] = c;
@@ -44,7 +44,6 @@ public static partial class Paint
         }
     }
 
-    private static bool PackedEquals(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
     /// <summary>A rounded rectangle (top-left x, y) filled with a vertical gradient, its edge smoothed.</summary>
     public static void RoundRect(float x, float y, float w, float h, float r, Color top, Color bottom)
@@ -112,7 +111,7 @@ public static partial class Paint
 
     /// <summary>The colour of a vertical gradient from <paramref name="top"/> at <paramref name="y"/> to <paramref name="bottom"/> at <paramref name="y"/> + <paramref name="h"/>, at height <paramref name="at"/>.</summary>
     private static Color ShadeAt(float at, float y, float h, Color top, Color bottom)
-        => PackedEquals(top, bottom) || h <= 0 ? top : Tint.Mix(top, bottom, (at - y) / h);
+        => Tint.Same(top, bottom) || h <= 0 ? top : Tint.Mix(top, bottom, (at - y) / h);
 
     public static void RoundRect(float x, float y, float w, float h, float r, Color c) => RoundRect(x, y, w, h, r, c, c);
 

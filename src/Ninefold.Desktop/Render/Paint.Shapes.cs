@@ -231,7 +231,7 @@ public static partial class Paint
         float h = maxY - minY;
         Shade(ColA, inner, n, minY, h, top, bottom, 1);
         Shade(ColB, outer, n, minY, h, top, bottom, 0);
-        var cc = PackedEquals(top, bottom) ? top : Tint.Mix(top, bottom, h <= 0 ? 0 : (centre.Y - minY) / h);
+        var cc = Tint.Same(top, bottom) ? top : Tint.Mix(top, bottom, h <= 0 ? 0 : (centre.Y - minY) / h);
         Start(FanQuads(n) + 4 * n);
         FillFan(centre, cc, inner, ColA, n);
         Band(inner, ColA, outer, ColB, n);

@@ -74,16 +74,11 @@ public static unsafe class TileSprite
                 for (int x = 0; x < Side; x++)
                 {
                     float px = -Reach + (x + 0.5f) / Res;
-                    // The shadow, then the tile over it, composed with premultiplied colour; kept straight.
-                    float a = SoftCorners.Opacity(-0.5f, -0.5f + drop, 1, 1, CornerShare, blur, px, py) * shadowAlpha;
-                    float r = shadow.R * a, g = shadow.G * a, b = shadow.B * a;
-                    float cover = CellSprite.Coverage(px, py, -0.5f, -0.5f, 1, 1, CornerShare, Res);
-                    r = r * (1 - cover) + shade.R * cover;
-                    g = g * (1 - cover) + shade.G * cover;
-                    b = b * (1 - cover) + shade.B * cover;
-                    a = a * (1 - cover) + cover;
-                    pixels[y * Side + x] = a <= 1e-4f ? new Color(0, 0, 0, 0)
-                        : new Color(Channel(r / a), Channel(g / a), Channel(b / a), Channel(a * 255));
+                    // The shadow, then the tile over it.
+                    var p = new BakedCells.Composite();
+                    p.Over(SoftCorners.Opacity(-0.5f, -0.5f + drop, 1, 1, CornerShare, blur, px, py) * shadowAlpha, shadow);
+                    p.Over(CellSprite.Coverage(px, py, -0.5f, -0.5f, 1, 1, CornerShare, Res), shade);
+                    pixels[y * Side + x] = p.Straight;
                 }
             }
             int left = i % Columns * (Side + Gap), top = _top + i / Columns * (Side + Gap);
@@ -92,5 +87,4 @@ public static unsafe class TileSprite
         }
     }
 
-    private static byte Channel(float v) => (byte)Math.Clamp((int)(v + 0.5f), 0, 255);
 }

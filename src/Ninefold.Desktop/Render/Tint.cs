@@ -38,4 +38,7 @@ public static class Tint
     public static float Luma(Color c) => (0.299f * c.R + 0.587f * c.G + 0.114f * c.B) / 255f;
 
     public static bool IsWhite(Color c) => c.R == 255 && c.G == 255 && c.B == 255;
+
+    /// <summary>The same four channels (Raylib's colour has no equality of its own; the object one boxes).</summary>
+    public static bool Same(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 }
